@@ -1,0 +1,8 @@
+namespace Wildtown.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,15 @@
+namespace Wildtown.Engine.Hosting;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Use this data folder (kept afterwards) instead of a fresh temporary one (removed afterwards).</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    public App.IUrlLauncher? UrlLauncher { get; init; }
+}

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+
+namespace Wildtown.Engine.Hosting;
+
+/// <summary>
+/// Hands work from other threads (ad network callbacks, downloads) to the frame loop, which
+/// runs it at the start of the next frame.
+/// </summary>
+public sealed class MainThreadDispatcher
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    public MainThreadDispatcher() => MainThreadId = Environment.CurrentManagedThreadId;
+
+    public int MainThreadId { get; internal set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public int PendingCount => _queue.Count;
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    internal void RunPending(Diagnostics.Logger log)
+    {
+        // Only what was queued before this pass, so a handler that posts again cannot starve the frame.
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out var a); i++)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception ex)
+            {
+                log.Error($"Dispatched work failed: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text;
+
+namespace Wildtown.Engine.Input;
+
+/// <summary>
+/// Keyboard and pointer state. Hosts write the live state at any time; the runtime takes a
+/// snapshot at the start of each frame, so a whole frame sees one consistent input.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Count;
+    private readonly bool[] _live = new bool[KeyCount];
+    private readonly bool[] _now = new bool[KeyCount];
+    private readonly bool[] _prev = new bool[KeyCount];
+    private readonly bool[] _pressedLatch = new bool[KeyCount];
+    private readonly bool[] _mouseLive = new bool[3];
+    private readonly bool[] _mouseNow = new bool[3];
+    private readonly bool[] _mousePrev = new bool[3];
+    private readonly bool[] _mouseLatch = new bool[3];
+    private readonly StringBuilder _typedLive = new();
+    private Vector2 _pointerLive;
+    private Vector2 _pointerPrev;
+    private float _scrollLive;
+
+    /// <summary>Window size in pixels, for mapping the pointer into the UI.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public float Scroll { get; private set; }
+
+    /// <summary>Characters typed during the last frame, for text fields.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    public bool HasFocus { get; internal set; } = true;
+
+    public void SetKey(Key key, bool down)
+    {
+        _live[(int)key] = down;
+        if (down)
+        {
+            // A press and release inside one frame still counts as a press.
+            _pressedLatch[(int)key] = true;
+        }
+    }
+
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouseLive[(int)button] = down;
+        if (down)
+        {
+            _mouseLatch[(int)button] = true;
+        }
+    }
+
+    public void SetPointer(Vector2 windowPixels) => _pointerLive = windowPixels;
+
+    public void AddScroll(float amount) => _scrollLive += amount;
+
+    public void AddTypedText(string text) => _typedLive.Append(text);
+
+    public bool GetKey(Key key) => _now[(int)key];
+
+    public bool GetKeyDown(Key key) => _now[(int)key] && !_prev[(int)key];
+
+    public bool GetKeyUp(Key key) => !_now[(int)key] && _prev[(int)key];
+
+    public bool GetMouseButton(MouseButton b) => _mouseNow[(int)b];
+
+    public bool GetMouseButtonDown(MouseButton b) => _mouseNow[(int)b] && !_mousePrev[(int)b];
+
+    public bool GetMouseButtonUp(MouseButton b) => !_mouseNow[(int)b] && _mousePrev[(int)b];
+
+    /// <summary>-1, 0 or 1 from a pair of keys.</summary>
+    public float Axis(Key negative, Key positive) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _prev[i] = _now[i];
+            _now[i] = _live[i] || _pressedLatch[i];
+            _pressedLatch[i] = false;
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            _mousePrev[i] = _mouseNow[i];
+            _mouseNow[i] = _mouseLive[i] || _mouseLatch[i];
+            _mouseLatch[i] = false;
+        }
+
+        PointerPosition = _pointerLive;
+        PointerDelta = _pointerLive - _pointerPrev;
+        _pointerPrev = _pointerLive;
+        Scroll = _scrollLive;
+        _scrollLive = 0;
+        TypedText = _typedLive.Length == 0 ? string.Empty : _typedLive.ToString();
+        _typedLive.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Wildtown.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,7 @@
+namespace Wildtown.Engine.Objects;
+
+public enum Space
+{
+    Self,
+    World,
+}

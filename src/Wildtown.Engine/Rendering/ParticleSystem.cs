@@ -1,0 +1,158 @@
+using System.Numerics;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+
+namespace Wildtown.Engine.Rendering;
+
+/// <summary>Billboard particles emitted from its object; simulated on game time.</summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private Particle[] _particles = new Particle[64];
+    private float _emitAccumulator;
+    private float _elapsed;
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Seconds one emission cycle lasts (for non-looping systems, how long they emit).</summary>
+    public float Duration { get; set; } = 1f;
+
+    public float EmissionRate { get; set; } = 20f;
+
+    /// <summary>Particles emitted at once when playing starts.</summary>
+    public int Burst { get; set; }
+
+    public float Lifetime { get; set; } = 1f;
+
+    public float StartSpeed { get; set; } = 2f;
+
+    public float StartSize { get; set; } = 0.3f;
+
+    public float EndSize { get; set; } = 0.1f;
+
+    public ColorRgba StartColor { get; set; } = ColorRgba.White;
+
+    public ColorRgba EndColor { get; set; } = ColorRgba.White.WithAlpha(0f);
+
+    public Vector3 Gravity { get; set; }
+
+    /// <summary>Spread of the emission direction around the object's up (0 straight, 1 a hemisphere).</summary>
+    public float Spread { get; set; } = 0.5f;
+
+    public bool IsPlaying { get; private set; }
+
+    public bool IsEmitting => IsPlaying && (Looping || _elapsed < Duration);
+
+    public int AliveCount { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, AliveCount);
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _elapsed = 0f;
+        for (int i = 0; i < Burst; i++)
+        {
+            Emit();
+        }
+    }
+
+    /// <summary>Stops emitting; live particles fade out.</summary>
+    public void Stop() => IsPlaying = false;
+
+    public void Clear() => AliveCount = 0;
+
+    protected override void Awake()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Timing.Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        for (int i = AliveCount - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--AliveCount];
+                continue;
+            }
+
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            float u = p.Age / p.Lifetime;
+            p.Size = StartSize + ((EndSize - StartSize) * u);
+            p.Color = ColorRgba.Lerp(StartColor, EndColor, u);
+        }
+
+        if (IsPlaying)
+        {
+            _elapsed += dt;
+            if (!Looping && _elapsed >= Duration)
+            {
+                if (AliveCount == 0)
+                {
+                    IsPlaying = false;
+                }
+
+                return;
+            }
+
+            _emitAccumulator += EmissionRate * dt;
+            while (_emitAccumulator >= 1f)
+            {
+                _emitAccumulator -= 1f;
+                Emit();
+            }
+        }
+    }
+
+    private void Emit()
+    {
+        if (AliveCount == _particles.Length)
+        {
+            if (_particles.Length >= 1024)
+            {
+                return;
+            }
+
+            Array.Resize(ref _particles, _particles.Length * 2);
+        }
+
+        var rnd = Runtime.Random;
+        var dir = Transform.Up + (new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), rnd.Range(-1f, 1f)) * Spread);
+        _particles[AliveCount++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = dir.NormalizedOrZero() * StartSpeed,
+            Lifetime = Math.Max(0.01f, Lifetime),
+            Size = StartSize,
+            Color = StartColor,
+        };
+    }
+
+    protected internal override void OnAttached() => Runtime.Registry.Add(this);
+
+    protected internal override void OnDetached() => Runtime.Registry.Remove(this);
+
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public ColorRgba Color;
+    }
+}

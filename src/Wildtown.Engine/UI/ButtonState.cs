@@ -1,0 +1,9 @@
+namespace Wildtown.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,9 @@
+namespace Wildtown.Engine.UI;
+
+public enum ImageFillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,45 @@
+using Wildtown.Engine.Objects;
+
+namespace Wildtown.Engine.UI;
+
+/// <summary>A one-line text entry; focused by a click, typed into from the keyboard.</summary>
+public sealed class InputField : Behaviour
+{
+    private string _text = string.Empty;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = value ?? string.Empty;
+            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            {
+                v = v[..CharacterLimit];
+            }
+
+            if (v != _text)
+            {
+                _text = v;
+                OnValueChanged.Invoke(_text);
+            }
+        }
+    }
+
+    public int CharacterLimit { get; set; } = 16;
+
+    public string Placeholder { get; set; } = string.Empty;
+
+    public bool IsFocused { get; set; }
+
+    /// <summary>The text element that shows the value.</summary>
+    public Text? TextComponent { get; set; }
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    protected internal override void OnAttached() => Runtime.Registry.Add(this);
+
+    protected internal override void OnDetached() => Runtime.Registry.Remove(this);
+}

@@ -1,0 +1,17 @@
+namespace Wildtown.Game;
+
+/// <summary>What a host asks of a run: where to start, and where the ad configuration comes from.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Start at this scene instead of the start-up splash (for looking at a screen and for window tests).</summary>
+    public string? StartScene { get; init; }
+
+    public int Mode { get; init; }
+
+    public int Level { get; init; }
+
+    /// <summary>Address of the remote ad configuration; null uses the sample document the game ships.</summary>
+    public string? AdConfigUrl { get; init; }
+
+    public bool Mute { get; init; }
+}
