@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
@@ -386,7 +387,7 @@ public class TweenTests
         host.Step(2);
         Assert.False(tween.IsActive);
         Assert.False(completed);
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level >= Diagnostics.LogLevel.Warning);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -432,6 +433,6 @@ public class TweenTests
         Assert.Equal(0f, X(content));
         host.RunUntil(() => !second!.IsActive, 60, "the second step");
         Assert.Equal(1f, X(content));
-        Assert.Contains(host.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error && l.Message.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("boom", StringComparison.Ordinal));
     }
 }
