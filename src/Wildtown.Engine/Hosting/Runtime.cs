@@ -53,6 +53,11 @@ public sealed class Runtime : IDisposable
             Log.AddSink(s);
         }
 
+        if (options.LogToFile && options.DataDirectory is not null)
+        {
+            Log.AddSink(new FileLogSink(Path.Combine(options.DataDirectory, "wildtown.log")));
+        }
+
         Clock = new GameClock();
         Input = new InputState();
         Random = new GameRandom(options.Seed);
