@@ -48,6 +48,14 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        if (_current is not null && _states.TryGetValue(state, out var target))
+        {
+            if ((target == _current && !target.RestartOnTrigger) || target.Priority < _current.Priority)
+            {
+                return;
+            }
+        }
+
         Play(state);
     }
 

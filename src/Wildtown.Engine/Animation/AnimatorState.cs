@@ -19,5 +19,11 @@ public sealed class AnimatorState
 
     public string? Next { get; }
 
+    /// <summary>A trigger into a state of lower priority than the playing one is ignored (a fall is not cut short by a step).</summary>
+    public int Priority { get; set; }
+
+    /// <summary>Whether a trigger into this state while it plays starts it over; off, it plays through.</summary>
+    public bool RestartOnTrigger { get; set; } = true;
+
     internal List<(float Time, Action Action)> Events { get; } = new();
 }

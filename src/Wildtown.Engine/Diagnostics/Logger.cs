@@ -38,7 +38,7 @@ public sealed class Logger
                 {
                     s.Write(line);
                 }
-                catch (IOException)
+                catch (Exception)
                 {
                     // A sink that cannot write must not take the game down.
                 }

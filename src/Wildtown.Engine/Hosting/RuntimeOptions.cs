@@ -14,6 +14,9 @@ public sealed class RuntimeOptions
 
     public IUrlLauncher? UrlLauncher { get; init; }
 
+    /// <summary>Also write the log to DATA_DIR/wildtown.log (size-capped); needs a data folder.</summary>
+    public bool LogToFile { get; init; }
+
     /// <summary>The data folder a player's run uses by default: $XDG_DATA_HOME/wildtown or ~/.local/share/wildtown.</summary>
     public static string DefaultDataDirectory()
     {

@@ -13,6 +13,7 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private bool _writeFailing;
 
     public PreferenceStore(string? filePath, Logger log)
     {
@@ -32,7 +33,17 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
 
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no NaN or infinity; storing one would make every later save fail.
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"Preference \"{key}\" not set: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+            return;
+        }
+
+        Set(key, JsonValue.Create(value));
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
@@ -127,11 +138,21 @@ public sealed class PreferenceStore
             }
 
             File.Move(tmp, FilePath, overwrite: true);
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                _log.Info($"Preferences written to {FilePath} again.");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Stay dirty so the next frame retries, but report a lasting failure once, not every frame.
             IsDirty = true;
-            _log.Error($"Preferences could not be written to {FilePath}: {ex.Message}");
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                _log.Error($"Preferences could not be written to {FilePath}: {ex.Message}");
+            }
         }
     }
 
@@ -177,7 +198,7 @@ public sealed class PreferenceStore
             {
                 File.Move(FilePath, aside, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 // Leave it; the next save replaces it.
             }

@@ -1,13 +1,35 @@
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>Builds the objects of the scene, sets their fields and binds their buttons.</summary>
+/// <summary>The start-up scene: the objects that live for the whole run, then the splash.</summary>
 public static class StartupSceneBuilder
 {
     public static void Build(GameOptions options)
     {
-        _ = options;
-        _ = new GameObject("Startup");
+        var data = WildtownGame.Data;
+        BuildSurvivors(data);
+
+        if (!string.IsNullOrEmpty(options.StartScene) && options.StartScene != WildtownGame.StartupScene)
+        {
+            var jump = new GameObject("DirectStart").AddComponent<DirectStart>();
+            jump.SceneName = options.StartScene;
+            jump.Mode = options.Mode;
+            jump.Level = options.Level;
+            return;
+        }
+
+        SplashScreen.Build(data);
+    }
+
+    /// <summary>Game manager, persistence, the ad manager (which adds its adapters) and the clip catalogue; each marks itself to survive scene changes.</summary>
+    public static void BuildSurvivors(GameData data)
+    {
+        new GameObject("GameManager").AddComponent<GameManager>().Gdata = data;
+        new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
+        new GameObject("MonetizationManager").AddComponent<MonetizationManager>().Gdata = data;
+        new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().UseSynthesisedClips();
     }
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Wildtown.Engine.Animation;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
+using Wildtown.Engine.UI;
+
+namespace Wildtown.Game.Actors;
+
+/// <summary>The hunter's rifle: aims along the camera's line and shoots on the shoot button.</summary>
+public class Gun : Behaviour
+{
+    public static Gun instance = null!;
+
+    public GameObject GaintBearLaser1 = null!;
+    public GameObject GaintBearLaser2 = null!;
+    public GameObject Cam = null!;
+    public float damage = 10f;
+    public float range;
+    public float imapactForce = 30f;
+    public Transform GunStartingPos = null!;
+    public Prefab muzzleFlash = null!;
+    public Button ShootBtn = null!;
+#pragma warning disable IDE0052, CS0414 // carried configuration, read by no rule
+    private Vector3 direction = Vector3.Zero;
+#pragma warning restore IDE0052, CS0414
+    public float speed = 71f;
+    private int layerMask = 256;
+    public Prefab BloodEffect = null!;
+    public GameObject DummyGaintBear = null!;
+    private int DeerShotCount;
+    private bool chk;
+
+    /// <summary>Keys that press the shoot button from the keyboard.</summary>
+    public static readonly Key[] ShootKeys = [Key.Space, Key.K];
+
+    /// <summary>The mask both rays use (readable for tests and tools).</summary>
+    public int LayerMask => layerMask;
+
+    /// <summary>Hits on giant-bear bodies so far.</summary>
+    public int GaintBearHits => DeerShotCount;
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+
+        // The rays see every layer but 8.
+        layerMask = ~layerMask;
+        ShootBtn?.OnClick.AddListener(shoot);
+    }
+
+    protected override void Update()
+    {
+        GunLookPlayer();
+        // The keyboard presses the same button, so a shot is still only reached through it.
+        if (ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
+        {
+            foreach (var key in ShootKeys)
+            {
+                if (Input.GetKeyDown(key))
+                {
+                    ShootBtn.Press();
+                    break;
+                }
+            }
+        }
+    }
+
+    public void GunLookPlayer()
+    {
+        if (Raycast(out var hit))
+        {
+            Transform.LookAt(hit.Point);
+        }
+    }
+
+    public void shoot()
+    {
+        if (Raycast(out var hit))
+        {
+            var body = hit.Transform.GameObject;
+            Log.Info("target= " + body.Name);
+            Log.Info("Hitted object = " + hit.Collider.GameObject.Name);
+            if (body.Tag == "Animal")
+            {
+                body.Tag = GameObject.DefaultTag;
+                body.GetComponentInParent<mypatrol>(true)?.Die();
+                SpawnBlood(body);
+            }
+            else if (body.Tag == "GaintBear")
+            {
+                DeerShotCount++;
+                SpawnBlood(body);
+                if (DeerShotCount >= 5 && !chk)
+                {
+                    var animator = body.GetComponentInParent<Animator>(true);
+                    if (animator is not null)
+                    {
+                        animator.Enabled = true;
+                    }
+
+                    // wired after merge: GamePlayHandler.instance.AnimalDestroyedDone()
+                    GaintBearLaser1?.SetActive(false);
+                    GaintBearLaser2?.SetActive(false);
+                    chk = true;
+                }
+            }
+        }
+
+        if (muzzleFlash is not null && GunStartingPos.IsAlive())
+        {
+            EngineObject.Instantiate(muzzleFlash, GunStartingPos);
+        }
+    }
+
+    private bool Raycast(out RaycastHit hit)
+    {
+        var cam = Cam.Transform;
+        return PhysicsQuery.Raycast(cam.Position, cam.Forward, out hit, range, layerMask);
+    }
+
+    private void SpawnBlood(GameObject body)
+    {
+        if (BloodEffect is not null)
+        {
+            EngineObject.Instantiate(BloodEffect, body.Transform.Position, body.Transform.Rotation, body.Transform);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Wildtown.Engine.Objects;
+
+namespace Wildtown.Game.Actors;
+
+/// <summary>The giant bear: keeps turned to its aim point and fires its eye beams while the player is near.</summary>
+public class LaserBear : Behaviour
+{
+    public static LaserBear instance = null!;
+
+    public GameObject Player = null!;
+    public GameObject Laser1 = null!;
+    public GameObject Laser2 = null!;
+    private float dis;
+    public GameObject DeerLaserPoint = null!;
+    public GameObject HumanLaserPoint = null!;
+    public float MaxDis;
+
+    /// <summary>This frame's distance to the aim point.</summary>
+    public float Distance => dis;
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        // wired after merge: DeerLaserPoint when GameManager.instance.LevelSelected is 4
+        Player = HumanLaserPoint;
+    }
+
+    public void AssignPlayer() => Player = DeerLaserPoint;
+
+    protected override void Update()
+    {
+        if (!Player.IsAlive())
+        {
+            return;
+        }
+
+        var aim = Player.Transform.Position;
+        Transform.LookAt(aim);
+        dis = Vector3.Distance(Transform.Position, aim);
+        if (dis < MaxDis)
+        {
+            Laser1.SetActive(true);
+            Laser2.SetActive(true);
+        }
+        else if (dis > MaxDis)
+        {
+            Laser1.SetActive(false);
+            Laser2.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Wildtown.Game.Core;
+
+/// <summary>
+/// The saved-game document: the record's public fields in declaration order, compact, absent
+/// text as <c>null</c>. Reading starts from a zero record, ignores unknown members and fails
+/// as a whole on malformed text or a member of the wrong type.
+/// </summary>
+public static class GameDataDocument
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    public static string Write(GameData data) => JsonSerializer.Serialize(data, Options);
+
+    /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
+    /// <exception cref="JsonException">The text is not such a document.</exception>
+    public static GameData? Read(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"The saved game is a JSON {doc.RootElement.ValueKind}, not an object.");
+        }
+
+        return doc.RootElement.Deserialize<GameData>(Options) ?? throw new JsonException("The saved game could not be read.");
+    }
+}

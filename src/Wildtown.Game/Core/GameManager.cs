@@ -1,0 +1,114 @@
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Scenes;
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Ads;
+
+namespace Wildtown.Game.Core;
+
+/// <summary>
+/// Lives for the whole run: carries the chosen mode and level into gameplay, performs every
+/// scene change a screen asks for, records won levels, forwards saves, tells the ad manager
+/// which screen starts, and slows the clock and silences sound while the app is out of focus.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    /// <summary>Time scale while the application is out of focus (never 0, so routines still creep on).</summary>
+    public const float UnfocusedTimeScale = 0.0001f;
+
+    public static GameManager? instance;
+
+    public GameData Gdata = null!;
+
+    public int LevelSelected;
+
+    public int ModeSelected;
+
+    public bool FromGamePlay;
+
+    public bool ChangingSceneFromMainMenu;
+
+    public bool TempGameplay;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    public void SaveData() => PersistentDataManager.instance?.SaveData();
+
+    /// <summary>Replaces the current scene once the caller's handler has returned, so its later steps still run here.</summary>
+    public void ChangeScene(string sceneName, bool chk)
+    {
+        ChangingSceneFromMainMenu = chk;
+        MonetizationManager.instance?.HideBigBanner();
+        SceneManager.LoadScene(sceneName);
+    }
+
+    public void MainMenuStart()
+    {
+        if (FromGamePlay)
+        {
+            FromGamePlay = false;
+            MonetizationManager.instance?.ShowInterstitialMediationGamePlayToMainMenu();
+        }
+
+        MonetizationManager.instance?.ShowBanner(Gdata.OtherBanner);
+    }
+
+    public void GamePlayStart()
+    {
+        FromGamePlay = true;
+        MonetizationManager.instance?.HideBigBanner();
+        MonetizationManager.instance?.ShowBanner(Gdata.GamePlayBanner);
+    }
+
+    public void LevelSelectionStart()
+    {
+        TempGameplay = false;
+        MonetizationManager.instance?.HideBigBanner();
+        MonetizationManager.instance?.ShowInterstitialMainMenuToLevel();
+    }
+
+    public void WinLevel(int levelselected)
+    {
+        if (TempGameplay)
+        {
+            return;
+        }
+
+        // A replay of an earlier level records nothing.
+        if (Gdata.LevelCompleted > levelselected)
+        {
+            return;
+        }
+
+        Gdata.LevelCompleted = levelselected + 1;
+        SaveData();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        if (hasFocus)
+        {
+            Time.TimeScale = 1f;
+            SingletonSounds<SoundManager>.instance?.Resume();
+        }
+        else
+        {
+            Time.TimeScale = UnfocusedTimeScale;
+            SingletonSounds<SoundManager>.instance?.Pause();
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Storage;
+
+namespace Wildtown.PrefsWriter;
+
+/// <summary>
+/// Saves a counter and a payload that carries it, again and again, until it is killed.
+/// Prints each value once its save has returned, so the test knows what was completed.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Wildtown.PrefsWriter PREFS_FILE");
+            return 2;
+        }
+
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink());
+        var store = new PreferenceStore(args[0], log);
+        for (int i = 1; ; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            store.SetInt("counter", i);
+
+            // A large value makes each write take long enough for the kill to land inside one.
+            store.SetString("payload", n + ":" + new string('x', 256 * 1024));
+            store.Save();
+            Console.Out.WriteLine(n);
+            Console.Out.Flush();
+        }
+    }
+}
