@@ -1,11 +1,9 @@
+using Wildtown.Game;
+
 namespace Wildtown.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        _ = args;
-        Console.WriteLine("Wildtown");
-        return 0;
-    }
+    public static int Main(string[] args) =>
+        DesktopCommandLine.Run(args, (runtime, options) => WildtownGame.Register(runtime, options.ToGameOptions()));
 }

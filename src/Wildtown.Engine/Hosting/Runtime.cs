@@ -3,6 +3,7 @@ using System.Reflection;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Randomness;
@@ -67,6 +68,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenSystem(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Ui = new UiSystem(this);
         Registry = new ComponentRegistry();
         Dispatcher = new MainThreadDispatcher();
@@ -102,6 +104,8 @@ public sealed class Runtime : IDisposable
     public TweenSystem Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     public UiSystem Ui { get; }
 

@@ -33,9 +33,16 @@ public sealed class RotationTween : Tween
     public static float ShortestDelta(float start, float end)
     {
         float d = (end % 360f) - start;
-        if (MathF.Abs(d) > 180f)
+
+        // A start outside [0, 360) or a negative end can leave more than one turn to take off.
+        while (d > 180f)
         {
-            d -= MathF.Sign(d) * 360f;
+            d -= 360f;
+        }
+
+        while (d < -180f)
+        {
+            d += 360f;
         }
 
         return d;

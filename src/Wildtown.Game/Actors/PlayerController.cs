@@ -1,6 +1,4 @@
-using System.Collections;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
 
 namespace Wildtown.Game.Actors;
@@ -55,22 +53,5 @@ public class PlayerController : Behaviour
         {
             gun.Enabled = true;
         }
-    }
-
-    /// <summary>Fades an image's alpha to 0 over a second of game time, then hides it.</summary>
-    internal static IEnumerator FadeOut(Image image, float duration)
-    {
-        float start = image.Color.A;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Time.DeltaTime;
-            float u = Math.Min(1f, elapsed / duration);
-            float eased = -u * (u - 2f);
-            image.Color = image.Color.WithAlpha(start + ((0f - start) * eased));
-            yield return null;
-        }
-
-        image.GameObject.SetActive(false);
     }
 }

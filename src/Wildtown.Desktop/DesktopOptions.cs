@@ -1,0 +1,39 @@
+using Wildtown.Game;
+
+namespace Wildtown.Desktop;
+
+/// <summary>What the command line asks of one run of the window.</summary>
+public sealed record DesktopOptions
+{
+    public required string DataDirectory { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames drawn before the screenshot is taken and the run ends.</summary>
+    public int Frames { get; init; } = 60;
+
+    public string? Scene { get; init; }
+
+    public int Mode { get; init; }
+
+    public int Level { get; init; }
+
+    public bool Mute { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public int? Seed { get; init; }
+
+    public string? AdConfigUrl { get; init; }
+
+    public GameOptions ToGameOptions() => new()
+    {
+        StartScene = Scene,
+        Mode = Mode,
+        Level = Level,
+        AdConfigUrl = AdConfigUrl,
+        Mute = Mute,
+    };
+}

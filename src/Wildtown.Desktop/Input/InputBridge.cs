@@ -1,0 +1,105 @@
+using Raylib_cs;
+using Wildtown.Engine.Input;
+using EngineMouse = Wildtown.Engine.Input.MouseButton;
+using RayMouse = Raylib_cs.MouseButton;
+
+namespace Wildtown.Desktop.Input;
+
+/// <summary>Copies the window's keyboard, mouse and typed text into the engine's input once a frame.</summary>
+public sealed class InputBridge
+{
+    private static readonly (KeyboardKey Ray, Key Key)[] KeyMap = BuildKeyMap();
+    private readonly bool[] _down = new bool[(int)Key.Count];
+
+    public static IReadOnlyList<(KeyboardKey Ray, Key Key)> Keys => KeyMap;
+
+    public void Poll(InputState input)
+    {
+        Array.Clear(_down);
+        foreach (var (ray, key) in KeyMap)
+        {
+            _down[(int)key] |= Raylib.IsKeyDown(ray);
+        }
+
+        // A key pressed and released between two polls never shows as down; the queue still has it.
+        for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        {
+            var key = Map((KeyboardKey)raw);
+            if (key != Key.None)
+            {
+                input.SetKey(key, true);
+            }
+        }
+
+        for (int i = 1; i < _down.Length; i++)
+        {
+            input.SetKey((Key)i, _down[i]);
+        }
+
+        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RayMouse.Left));
+        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right));
+        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RayMouse.Middle));
+        input.SetPointer(Raylib.GetMousePosition());
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp >= 32 && cp <= 0x10FFFF && !char.IsControl((char)Math.Min(cp, char.MaxValue)) && (cp < 0xD800 || cp > 0xDFFF))
+            {
+                input.AddTypedText(char.ConvertFromUtf32(cp));
+            }
+        }
+
+        input.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        input.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    public static Key Map(KeyboardKey ray)
+    {
+        foreach (var (r, k) in KeyMap)
+        {
+            if (r == ray)
+            {
+                return k;
+            }
+        }
+
+        return Key.None;
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++)
+        {
+            map.Add((KeyboardKey.A + i, Key.A + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+            map.Add((KeyboardKey.Kp0 + i, Key.Digit0 + i));
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
+
+        map.AddRange(
+        [
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.LeftShift, Key.LeftShift),
+            (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl),
+            (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftAlt, Key.LeftAlt),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        ]);
+        return map.ToArray();
+    }
+}

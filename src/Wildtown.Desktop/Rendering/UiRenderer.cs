@@ -1,0 +1,317 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using EngineImage = Wildtown.Engine.UI.Image;
+using Transform = Wildtown.Engine.Objects.Transform;
+
+namespace Wildtown.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the 3D view: lowest sort order first, each canvas depth-first in
+/// child order, skipping inactive objects and disabled parts.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float PressedShrink = 0.95f;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly RenderStats _stats;
+    private readonly List<Canvas> _canvases = new();
+    private readonly HashSet<Text> _caretTexts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> _lines = new();
+    private readonly Vector2[] _fan = new Vector2[48];
+    private int _width;
+    private int _height;
+    private float _scale;
+    private double _time;
+
+    public UiRenderer(TextureCache textures, FontLibrary fonts, RenderStats stats)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _stats = stats;
+    }
+
+    public void Draw(Runtime runtime, int width, int height, double realTime)
+    {
+        _width = width;
+        _height = height;
+        _scale = UiLayout.Scale(width, height);
+        _time = realTime;
+        _caretTexts.Clear();
+        foreach (var field in runtime.Registry.Get<InputField>())
+        {
+            if (field.IsAlive() && field.IsFocused && field.TextComponent is { } t && t.IsAlive())
+            {
+                _caretTexts.Add(t);
+            }
+        }
+
+        _canvases.Clear();
+        foreach (var c in runtime.Registry.Get<Canvas>())
+        {
+            if (c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy)
+            {
+                _canvases.Add(c);
+            }
+        }
+
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+
+        foreach (var canvas in _canvases)
+        {
+            DrawNode(canvas.Transform, true, 1f, Vector2.Zero);
+        }
+    }
+
+    /// <summary>Draws an object and its children; pressed buttons shrink their whole subtree by (k, o): x → x·k + o.</summary>
+    private void DrawNode(Transform t, bool isRoot, float k, Vector2 o)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || (!isRoot && go.GetComponent<Canvas>() is { } nested && nested.IsAlive()))
+        {
+            return;
+        }
+
+        if (go.GetComponent<RectTransform>() is { } rect)
+        {
+            var r = UiLayout.ScreenRect(rect, _width, _height);
+            var button = go.GetComponent<Button>();
+            if (button is not null && button.Enabled && button.Interactable && button.State == ButtonState.Pressed)
+            {
+                var c = r.Center;
+                o = (c * (1f - PressedShrink) * k) + o;
+                k *= PressedShrink;
+            }
+
+            r = new UiRect((r.X * k) + o.X, (r.Y * k) + o.Y, r.Width * k, r.Height * k);
+            var pivot = new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
+            float rotation = -UiLayout.ScreenRotation(rect);
+
+            if (go.GetComponent<EngineImage>() is { Enabled: true } image)
+            {
+                var tint = button is not null && button.Enabled ? Convert.Multiply(image.Color, button.CurrentTint) : image.Color;
+                DrawImage(image, r, pivot, rotation, tint, k);
+            }
+
+            if (go.GetComponent<Text>() is { Enabled: true } text)
+            {
+                DrawText(text, r, pivot, rotation, k);
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            DrawNode(t.GetChild(i), false, k, o);
+        }
+    }
+
+    private void DrawImage(EngineImage image, UiRect r, Vector2 pivot, float rotation, ColorRgba tint, float k)
+    {
+        if (tint.A <= 0.002f || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        var color = Convert.ToColor(tint);
+        var sprite = image.ActiveSprite;
+        var tex = sprite is null ? _textures.White : _textures.Get(sprite.Texture);
+        var src = sprite is null ? new Rectangle(0, 0, 1, 1) : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        float fill = image.FillMethod == ImageFillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        _stats.UiElements++;
+        _stats.DrawCalls++;
+        if (image.FillMethod == ImageFillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex, src, r, pivot, rotation, fill, image.FillOrigin, color);
+            return;
+        }
+
+        var dest = r;
+        if (fill < 1f && image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            bool fromRight = image.FillOrigin == 1;
+            dest = new UiRect(fromRight ? r.X + (r.Width * (1f - fill)) : r.X, r.Y, r.Width * fill, r.Height);
+            src = new Rectangle(fromRight ? src.X + (src.Width * (1f - fill)) : src.X, src.Y, src.Width * fill, src.Height);
+        }
+        else if (fill < 1f && image.FillMethod == ImageFillMethod.Vertical)
+        {
+            bool fromTop = image.FillOrigin == 1;
+            dest = new UiRect(r.X, fromTop ? r.Y : r.Y + (r.Height * (1f - fill)), r.Width, r.Height * fill);
+            src = new Rectangle(src.X, fromTop ? src.Y : src.Y + (src.Height * (1f - fill)), src.Width, src.Height * fill);
+        }
+
+        float radius = image.CornerRadius * _scale * k;
+        if (sprite is null && radius > 0.5f && rotation == 0f)
+        {
+            // A partly filled rounded bar keeps its rounded ends: clip the whole shape to the fill.
+            bool clip = dest != r;
+            if (clip)
+            {
+                Raylib.BeginScissorMode((int)MathF.Floor(dest.X), (int)MathF.Floor(dest.Y), (int)MathF.Ceiling(dest.Width), (int)MathF.Ceiling(dest.Height));
+            }
+
+            float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, 6, color);
+            if (clip)
+            {
+                Raylib.EndScissorMode();
+            }
+
+            return;
+        }
+
+        // Rotation turns the rectangle about its pivot, which keeps its place in the layout.
+        var origin = pivot - new Vector2(dest.X, dest.Y);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), origin, rotation, color);
+    }
+
+    /// <summary>A clockwise sweep from the top (or from the origin's side) as a triangle fan clipped to the rectangle.</summary>
+    private void DrawRadial(Texture2D tex, Rectangle src, UiRect r, Vector2 pivot, float rotation, float fill, int fillOrigin, Color color)
+    {
+        var c = r.Center;
+        float start = fillOrigin switch { 1 => 90f, 2 => 180f, 3 => 270f, _ => 0f };
+        int steps = Math.Clamp((int)MathF.Ceiling(fill * 40f), 2, _fan.Length - 2);
+        int n = 0;
+        _fan[n++] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float deg = start + (360f * fill * i / steps);
+            float a = deg * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float tx = MathF.Abs(dir.X) > 1e-6f ? (r.Width / 2f) / MathF.Abs(dir.X) : float.MaxValue;
+            float ty = MathF.Abs(dir.Y) > 1e-6f ? (r.Height / 2f) / MathF.Abs(dir.Y) : float.MaxValue;
+            _fan[n++] = c + (dir * MathF.Min(tx, ty));
+        }
+
+        float rad = rotation * MathF.PI / 180f;
+        float cs = MathF.Cos(rad);
+        float sn = MathF.Sin(rad);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            // Screen space is y down, so this order is counter-clockwise on screen.
+            Vertex(_fan[0]);
+            Vertex(_fan[i + 1]);
+            Vertex(_fan[i]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            float u = (p.X - r.X) / r.Width;
+            float v = (p.Y - r.Y) / r.Height;
+            Rlgl.TexCoord2f((src.X + (u * src.Width)) / tex.Width, (src.Y + (v * src.Height)) / tex.Height);
+            var d = p - pivot;
+            Rlgl.Vertex2f(pivot.X + (d.X * cs) - (d.Y * sn), pivot.Y + (d.X * sn) + (d.Y * cs));
+        }
+    }
+
+    private void DrawText(Text text, UiRect r, Vector2 pivot, float rotation, float k)
+    {
+        bool caret = _caretTexts.Contains(text) && ((long)(_time * 2.0) % 2 == 0);
+        if ((text.Value.Length == 0 && !caret) || text.Color.A <= 0.002f)
+        {
+            return;
+        }
+
+        float px = MathF.Max(1f, text.FontSize * _scale * k);
+        var font = _fonts.Get(text.Bold, px);
+        float spacing = _fonts.HasTrueType ? 0f : px / 10f;
+        float lineHeight = px * 1.15f;
+        Wrap(text.Value, font, px, spacing, r.Width);
+        float blockHeight = _lines.Count * lineHeight;
+        int align = (int)text.Alignment;
+        int column = align % 3;
+        int row = align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + ((r.Height - blockHeight) / 2f), _ => r.Y + r.Height - blockHeight };
+        var color = Convert.ToColor(text.Color);
+        float endX = r.X;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, px, spacing).X;
+            float x = column switch { 0 => r.X, 1 => r.X + ((r.Width - w) / 2f), _ => r.X + r.Width - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - px) / 2f)));
+            if (line.Length > 0)
+            {
+                if (rotation == 0f)
+                {
+                    Raylib.DrawTextEx(font, line, pos, px, spacing, color);
+                }
+                else
+                {
+                    Raylib.DrawTextPro(font, line, pivot, pivot - pos, rotation, px, spacing, color);
+                }
+            }
+
+            endX = x + w;
+            if (i < _lines.Count - 1)
+            {
+                y += lineHeight;
+            }
+        }
+
+        _stats.UiElements++;
+        _stats.DrawCalls++;
+        if (caret)
+        {
+            float top = y + ((lineHeight - px) / 2f);
+            Raylib.DrawRectangleRec(new Rectangle(endX + 2f, top, MathF.Max(2f, px / 12f), px), color);
+        }
+    }
+
+    /// <summary>Splits on new lines and wraps words that would run past the rectangle.</summary>
+    private void Wrap(string value, Font font, float px, float spacing, float maxWidth)
+    {
+        _lines.Clear();
+        foreach (var para in value.Split('\n'))
+        {
+            if (maxWidth <= 0f || Raylib.MeasureTextEx(font, para, px, spacing).X <= maxWidth + 0.5f)
+            {
+                _lines.Add(para);
+                continue;
+            }
+
+            var words = para.Split(' ');
+            var current = string.Empty;
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, px, spacing).X > maxWidth + 0.5f)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+
+            _lines.Add(current);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Wildtown.Engine.Json;
+
+/// <summary>
+/// A record's public instance fields and properties as one compact JSON object, in declaration
+/// order, absent text as null; and back, all or nothing.
+/// </summary>
+public static class JsonRecord
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+
+        // The text goes to the preference file and the log, never into a web page: plain \" escapes
+        // and readable letters beat the HTML-safe \u0022 forms.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        NumberHandling = JsonNumberHandling.Strict,
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+    };
+
+    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into a new record (zero values except the members present).
+    /// Unknown members are ignored; malformed text, a member of the wrong type, or anything but
+    /// an object fails the whole read and gives no record.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record)
+        where T : class, new() => TryDeserialize(text, out record, out _);
+
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, out string error)
+        where T : class, new()
+    {
+        record = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "the text is empty";
+            return false;
+        }
+
+        try
+        {
+            // Only an object is a record; "null", arrays and bare values are refused rather than read as nothing.
+            using (var doc = JsonDocument.Parse(text))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    error = $"expected a JSON object, found {doc.RootElement.ValueKind}";
+                    return false;
+                }
+            }
+
+            record = JsonSerializer.Deserialize<T>(text, Options);
+            if (record is null)
+            {
+                error = "the text holds no record";
+                return false;
+            }
+
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            record = null;
+            error = ex.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Net;
+using System.Text;
+
+namespace Wildtown.Engine.Net;
+
+/// <summary>
+/// Blocking downloads of http, https and file addresses with a time-out of the client's own.
+/// Every failure (bad address, refused connection, unknown host, error status, time-out) comes
+/// back as a failed result, never as an exception. Dispose it when done.
+/// </summary>
+public sealed class WebClient : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient _http;
+    private bool _disposed;
+
+    public WebClient(TimeSpan? timeout = null)
+    {
+        Timeout = timeout ?? DefaultTimeout;
+        if (Timeout <= TimeSpan.Zero || Timeout == System.Threading.Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeout), "A download needs a finite, positive time-out.");
+        }
+
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = Timeout,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout };
+    }
+
+    /// <summary>The longest a whole download (connect, headers and body) may take.</summary>
+    public TimeSpan Timeout { get; }
+
+    public WebTextResult DownloadText(string? address) => DownloadTextAsync(address, CancellationToken.None).GetAwaiter().GetResult();
+
+    public WebImageResult DownloadImage(string? address) => DownloadImageAsync(address, CancellationToken.None).GetAwaiter().GetResult();
+
+    public async Task<WebTextResult> DownloadTextAsync(string? address, CancellationToken cancel)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!TryParse(address, out var uri, out var why))
+        {
+            return WebTextResult.Failure(why);
+        }
+
+        if (uri.IsFile)
+        {
+            try
+            {
+                return WebTextResult.Success(await File.ReadAllTextAsync(uri.LocalPath, cancel), null);
+            }
+            catch (Exception ex)
+            {
+                return WebTextResult.Failure($"{uri.LocalPath} could not be read: {ex.Message}");
+            }
+        }
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                return WebTextResult.Failure($"{uri} answered {status} {response.ReasonPhrase}", status);
+            }
+
+            return WebTextResult.Success(await response.Content.ReadAsStringAsync(deadline.Token), status);
+        }
+        catch (Exception ex)
+        {
+            return WebTextResult.Failure(Describe(uri, ex, cancel));
+        }
+    }
+
+    public async Task<WebImageResult> DownloadImageAsync(string? address, CancellationToken cancel)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!TryParse(address, out var uri, out var why))
+        {
+            return WebImageResult.Failure(why);
+        }
+
+        var name = Path.GetFileName(uri.AbsolutePath) is { Length: > 0 } file ? file : uri.Host;
+        if (uri.IsFile)
+        {
+            try
+            {
+                if (new FileInfo(uri.LocalPath).Length > ImageDecoder.MaxBytes)
+                {
+                    return WebImageResult.Failure($"{uri.LocalPath} is larger than {ImageDecoder.MaxBytes} bytes");
+                }
+
+                return ImageDecoder.Decode(await File.ReadAllBytesAsync(uri.LocalPath, cancel), name);
+            }
+            catch (Exception ex)
+            {
+                return WebImageResult.Failure($"{uri.LocalPath} could not be read: {ex.Message}");
+            }
+        }
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                return WebImageResult.Failure($"{uri} answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+
+            if (response.Content.Headers.ContentLength > ImageDecoder.MaxBytes)
+            {
+                return WebImageResult.Failure($"{uri} sends {response.Content.Headers.ContentLength} bytes; at most {ImageDecoder.MaxBytes} are accepted");
+            }
+
+            // The announced length may be absent or wrong, so the cap also holds while reading.
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = await body.ReadAsync(chunk, deadline.Token)) > 0)
+            {
+                if (buffer.Length + read > ImageDecoder.MaxBytes)
+                {
+                    return WebImageResult.Failure($"{uri} sends more than {ImageDecoder.MaxBytes} bytes");
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+
+            return ImageDecoder.Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), name);
+        }
+        catch (Exception ex)
+        {
+            return WebImageResult.Failure(Describe(uri, ex, cancel));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _http.Dispose();
+        }
+    }
+
+    /// <summary>Accepts absolute http, https and file addresses only.</summary>
+    public static bool TryParse(string? address, out Uri uri, out string why)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            why = "the address is empty";
+            return false;
+        }
+
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed))
+        {
+            why = $"\"{address}\" is not a valid address";
+            return false;
+        }
+
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeFile)
+        {
+            why = $"\"{address}\" is not an http, https or file address";
+            return false;
+        }
+
+        uri = parsed;
+        why = string.Empty;
+        return true;
+    }
+
+    private string Describe(Uri uri, Exception ex, CancellationToken cancel)
+    {
+        if (ex is OperationCanceledException)
+        {
+            return cancel.IsCancellationRequested
+                ? $"the download of {uri} was cancelled"
+                : $"{uri} did not answer within {Timeout.TotalSeconds:0.###} s";
+        }
+
+        var message = new StringBuilder($"{uri} could not be downloaded: {ex.Message}");
+        if (ex.InnerException is { } inner)
+        {
+            message.Append(" (").Append(inner.Message).Append(')');
+        }
+
+        return message.ToString();
+    }
+}

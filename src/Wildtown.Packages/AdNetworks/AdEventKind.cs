@@ -1,0 +1,8 @@
+namespace Wildtown.Packages.AdNetworks;
+
+internal enum AdEventKind
+{
+    Rewarded,
+    Closed,
+    Failed,
+}

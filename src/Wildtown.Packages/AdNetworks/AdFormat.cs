@@ -1,0 +1,7 @@
+namespace Wildtown.Packages.AdNetworks;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+}

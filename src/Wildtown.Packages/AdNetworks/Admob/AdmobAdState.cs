@@ -1,0 +1,10 @@
+namespace Wildtown.Packages.AdNetworks.Admob;
+
+public enum AdmobAdState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    NoFill,
+    Shown,
+}

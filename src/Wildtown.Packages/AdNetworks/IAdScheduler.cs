@@ -1,0 +1,14 @@
+namespace Wildtown.Packages.AdNetworks;
+
+/// <summary>When the simulated networks' background work (loads, callbacks) comes due.</summary>
+public interface IAdScheduler
+{
+    /// <summary>Runs <paramref name="work"/> on a background thread after <paramref name="seconds"/>.</summary>
+    void Schedule(double seconds, Action work);
+
+    /// <summary>Work scheduled and not yet handed over.</summary>
+    int Pending { get; }
+
+    /// <summary>Work that is due now and not yet handed over (for a manual clock; real time hands over by itself).</summary>
+    int Due { get; }
+}

@@ -1,0 +1,79 @@
+namespace Wildtown.Packages.AdNetworks;
+
+/// <summary>
+/// Virtual time for tests: work comes due only when <see cref="Advance"/> moves the clock past
+/// it, then is raised on a background thread in due order. Work scheduled with no delay is due
+/// at once.
+/// </summary>
+public sealed class ManualAdScheduler : IAdScheduler
+{
+    private readonly SerialEventQueue _events;
+    private readonly object _gate = new();
+    private readonly List<(double Due, long Order, Action Work)> _items = new();
+    private long _order;
+    private double _now;
+
+    public ManualAdScheduler(SerialEventQueue events) => _events = events;
+
+    public double Now
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _now;
+            }
+        }
+    }
+
+    public int Pending
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _items.Count;
+            }
+        }
+    }
+
+    public int Due
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _items.Count(i => i.Due <= _now);
+            }
+        }
+    }
+
+    public void Schedule(double seconds, Action work)
+    {
+        lock (_gate)
+        {
+            if (seconds <= 0)
+            {
+                _events.Enqueue(work);
+                return;
+            }
+
+            _items.Add((_now + seconds, _order++, work));
+        }
+    }
+
+    /// <summary>Moves virtual time on and hands over everything that has come due, earliest first.</summary>
+    public void Advance(double seconds)
+    {
+        lock (_gate)
+        {
+            _now += Math.Max(0, seconds);
+            var due = _items.Where(i => i.Due <= _now).OrderBy(i => i.Due).ThenBy(i => i.Order).ToList();
+            _items.RemoveAll(i => i.Due <= _now);
+            foreach (var item in due)
+            {
+                _events.Enqueue(item.Work);
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+namespace Wildtown.Packages.AdNetworks;
+
+/// <summary>
+/// Raises a network's events one after another on thread-pool threads, the way real SDKs call
+/// back from their own threads, while keeping the order in which they were queued (a reward
+/// queued before a close is never overtaken by it).
+/// </summary>
+public sealed class SerialEventQueue
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
+    private int _draining;
+    private int _outstanding;
+    private int _failures;
+
+    /// <summary>Events queued or being raised.</summary>
+    public int Outstanding => Volatile.Read(ref _outstanding);
+
+    /// <summary>Listeners that threw; a real SDK would lose them too, we only count them.</summary>
+    public int ListenerFailures => Volatile.Read(ref _failures);
+
+    public void Enqueue(Action raise)
+    {
+        Interlocked.Increment(ref _outstanding);
+        _queue.Enqueue(raise);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static q => q.Drain(), this, preferLocal: false);
+        }
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            while (_queue.TryDequeue(out var raise))
+            {
+                try
+                {
+                    raise();
+                }
+                catch (Exception)
+                {
+                    Interlocked.Increment(ref _failures);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _outstanding);
+                }
+            }
+
+            Volatile.Write(ref _draining, 0);
+            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Wildtown.Packages.AdNetworks.Unity;
+
+public enum UnityPlacementState
+{
+    NotInitialized,
+    Loading,
+    Ready,
+    NoFill,
+    Showing,
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
+using Wildtown.Engine.Timing;
+
+namespace Wildtown.Packages.ThirdPerson;
+
+/// <summary>
+/// Orbits behind a character: it swings round behind the way the character faces while it
+/// moves, the right mouse button or Q/E turns it by hand, and walls pull it closer.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    private bool _placed;
+
+    public Transform? Target { get; set; }
+
+    public float Distance { get; set; } = 6.5f;
+
+    /// <summary>Height of the point looked at, above the target's feet.</summary>
+    public float LookHeight { get; set; } = 1.6f;
+
+    /// <summary>Degrees; positive looks down.</summary>
+    public float Pitch { get; set; } = 16f;
+
+    public float Yaw { get; set; }
+
+    /// <summary>Degrees per second of the swing back behind a moving character.</summary>
+    public float FollowSpeed { get; set; } = 160f;
+
+    public float MouseSensitivity { get; set; } = 0.25f;
+
+    /// <summary>Layers the view ray stops at (walls); the characters' layers are best left out.</summary>
+    public int ObstacleMask { get; set; } = PhysicsQuery.AllLayers;
+
+    /// <summary>Puts the camera straight behind the target at once.</summary>
+    public void SnapBehind()
+    {
+        if (Target is null)
+        {
+            return;
+        }
+
+        Yaw = Euler.FromQuaternion(Target.Rotation).Y;
+        Place();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Target is null || !Target.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!_placed)
+        {
+            SnapBehind();
+            _placed = true;
+            return;
+        }
+
+        var input = Runtime.Input;
+        float dt = Time.DeltaTime;
+        if (input.GetMouseButton(MouseButton.Right))
+        {
+            Yaw += input.PointerDelta.X * MouseSensitivity;
+            Pitch = Math.Clamp(Pitch + (input.PointerDelta.Y * MouseSensitivity), -5f, 60f);
+        }
+        else if (input.GetKey(Key.Q) || input.GetKey(Key.E))
+        {
+            Yaw += input.Axis(Key.Q, Key.E) * 120f * dt;
+        }
+        else if (Target.GameObject.GetComponent<CharacterMotor>() is { IsMoving: true })
+        {
+            float want = Euler.FromQuaternion(Target.Rotation).Y;
+            Yaw += Math.Clamp(Euler.DeltaAngle(Yaw, want), -FollowSpeed * dt, FollowSpeed * dt);
+        }
+
+        Place();
+    }
+
+    private void Place()
+    {
+        if (Target is null)
+        {
+            return;
+        }
+
+        var look = Target.Position + new Vector3(0f, LookHeight, 0f);
+        var rot = Euler.ToQuaternion(Pitch, Yaw, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rot);
+        float dist = Distance;
+        if (PhysicsQuery.Raycast(look, back, out var hit, Distance, ObstacleMask) && !hit.Transform.IsChildOf(Target))
+        {
+            dist = MathF.Max(1.2f, hit.Distance - 0.3f);
+        }
+
+        Transform.Position = look + (back * dist);
+        Transform.Rotation = rot;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+
+namespace Wildtown.Packages.ThirdPerson;
+
+/// <summary>
+/// Drives a player character from the keyboard and mouse (WASD or arrows, shift to run, left
+/// button or J to strike) and from the on-screen stick and attack button, relative to the camera.
+/// </summary>
+public sealed class ThirdPersonController : Behaviour
+{
+    private bool _attackRequested;
+
+    public CharacterMotor? Motor { get; set; }
+
+    public MeleeAttacker? Attacker { get; set; }
+
+    public CharacterHealth? Health { get; set; }
+
+    /// <summary>Movement is relative to this view (the orbit camera); world axes when unset.</summary>
+    public Transform? View { get; set; }
+
+    public VirtualStick? Stick { get; set; }
+
+    /// <summary>The direction the last frame asked for, world space, length up to 1.</summary>
+    public Vector3 LastMoveInput { get; private set; }
+
+    /// <summary>The attack button's operation: strikes on the next frame.</summary>
+    public void RequestAttack() => _attackRequested = true;
+
+    protected override void Update()
+    {
+        if (Health is { IsDead: true })
+        {
+            _attackRequested = false;
+            Motor?.Move(Vector3.Zero, false);
+            return;
+        }
+
+        var input = Runtime.Input;
+        float x = input.Axis(Key.A, Key.D) + input.Axis(Key.Left, Key.Right);
+        float y = input.Axis(Key.S, Key.W) + input.Axis(Key.Down, Key.Up);
+        var stick = Stick is { IsActiveAndEnabled: true } s ? s.Value : Vector2.Zero;
+        var local = new Vector2(Math.Clamp(x + stick.X, -1f, 1f), Math.Clamp(y + stick.Y, -1f, 1f));
+        if (local.LengthSquared() > 1f)
+        {
+            local = Vector2.Normalize(local);
+        }
+
+        var forward = View is null ? Vector3.UnitZ : View.Forward.Flat().NormalizedOrZero();
+        if (forward == Vector3.Zero)
+        {
+            forward = Vector3.UnitZ;
+        }
+
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var move = (right * local.X) + (forward * local.Y);
+        LastMoveInput = move;
+        bool run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || stick.LengthSquared() > 0.81f;
+        if (Attacker is { IsStriking: true })
+        {
+            // Turn into the strike, but let the lunge do the moving.
+            Motor?.Face(move, Engine.Timing.Time.DeltaTime);
+            Motor?.Move(Vector3.Zero, false);
+        }
+        else
+        {
+            Motor?.Move(move, run);
+        }
+
+        bool mouseStrike = input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControl(input);
+        if (_attackRequested || mouseStrike || input.GetKeyDown(Key.J))
+        {
+            Attacker?.Strike();
+        }
+
+        _attackRequested = false;
+    }
+
+    protected override void OnDisable()
+    {
+        _attackRequested = false;
+        LastMoveInput = Vector3.Zero;
+    }
+
+    // A click on a HUD button or the stick is not a strike.
+    private bool PointerOverControl(InputState input)
+    {
+        var p = input.PointerPosition;
+        foreach (var b in Runtime.Registry.Span<Button>())
+        {
+            if (OverRect(b.GameObject, p, input))
+            {
+                return true;
+            }
+        }
+
+        return Stick is not null && OverRect(Stick.GameObject, p, input);
+    }
+
+    private static bool OverRect(GameObject go, Vector2 p, InputState input)
+    {
+        if (!go.ActiveInHierarchy || go.GetComponent<RectTransform>() is not { } rect || go.GetComponentInParent<Canvas>() is not { Enabled: true })
+        {
+            return false;
+        }
+
+        return UiLayout.ScreenRect(rect, input.ScreenWidth, input.ScreenHeight).Contains(p);
+    }
+}
