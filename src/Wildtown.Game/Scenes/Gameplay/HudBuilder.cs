@@ -23,6 +23,9 @@ public sealed class Hud
     public required Image HeartFill { get; init; }
 
     public required Button ObjectiveStartBtn { get; init; }
+
+    /// <summary>The objective panel's own copy of the level's objective.</summary>
+    public required Text ObjectivePanelText { get; init; }
 }
 
 /// <summary>
@@ -140,7 +143,7 @@ public static class HudBuilder
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
-        var startBtn = ObjectivePanel(ui, play, panels, info);
+        var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
@@ -159,10 +162,10 @@ public static class HudBuilder
 
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
-        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn };
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
     }
 
-    private static Button ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
+    private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
         var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
         ui.ObjectivePanelGamePlay = panel;
@@ -181,9 +184,8 @@ public static class HudBuilder
             text.Value = play.CurrentLevel.ObjectiveText;
             ui.OpenObjectivePanelGamePlayBtn();
         });
-        text.Value = play.CurrentLevel.ObjectiveText;
         panel.SetActive(true);
-        return start;
+        return (start, text);
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
