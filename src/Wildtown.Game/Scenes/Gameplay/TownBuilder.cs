@@ -97,7 +97,7 @@ public static class TownBuilder
         var lights = new GameObject("TrafficLights", root.Transform).Transform;
         foreach (var (cx, cz, yaw) in new[] { (-6.5f, -6.5f, 45f), (6.5f, 6.5f, 225f), (6.5f, -6.5f, 315f), (-6.5f, 6.5f, 135f) })
         {
-            var pole = kit.Box(lights, "TrafficLight", new Vector3(cx, 2f, cz), new Vector3(0.18f, 4f, 0.18f), TownKit.Hex("#2B2D30"), solid: true);
+            var pole = kit.Box(lights, "TrafficLight", new Vector3(cx, 2f, cz), new Vector3(0.18f, 4f, 0.18f), TownKit.Hex("#2B2D30"));
             _ = pole;
             var head = kit.Shape(lights, "Lamp", PrimitiveShape.Box, new Vector3(cx, 4.3f, cz), new Vector3(0.45f, 1.2f, 0.45f), trafficLight, yaw: yaw);
             _ = head;
