@@ -42,7 +42,7 @@ public sealed class GamePlayHandler : Behaviour
     {
         get
         {
-            var gm = GameManager.instance;
+            var gm = GameManager.instance!;
             int mode = gm.ModeSelected;
             int level = gm.LevelSelected;
             if (mode >= 0 && mode < modes.Length && level >= 0 && level < modes[mode].levels.Length)
