@@ -157,7 +157,7 @@ public sealed class NavAgent : Behaviour
     {
         var world = Runtime.Navigation;
         double since = now - _plannedAt;
-        if (world.Version != _plannedVersion || _corners.Count == 0 && _needsPlan)
+        if (world.Version != _plannedVersion || (_corners.Count == 0 && _needsPlan))
         {
             Plan(world, now);
             return;

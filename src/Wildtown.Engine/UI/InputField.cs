@@ -6,6 +6,7 @@ namespace Wildtown.Engine.UI;
 public sealed class InputField : Behaviour
 {
     private string _text = string.Empty;
+    private Text? _textComponent;
 
     public string Text
     {
@@ -21,6 +22,7 @@ public sealed class InputField : Behaviour
             if (v != _text)
             {
                 _text = v;
+                ShowText();
                 OnValueChanged.Invoke(_text);
             }
         }
@@ -32,12 +34,28 @@ public sealed class InputField : Behaviour
 
     public bool IsFocused { get; set; }
 
-    /// <summary>The text element that shows the value.</summary>
-    public Text? TextComponent { get; set; }
+    /// <summary>The text element that shows the value; it follows every change of <see cref="Text"/>.</summary>
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            ShowText();
+        }
+    }
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    private void ShowText()
+    {
+        if (_textComponent.IsAlive())
+        {
+            _textComponent.Value = _text;
+        }
+    }
 
     protected internal override void OnAttached() => Runtime.Registry.Add(this);
 

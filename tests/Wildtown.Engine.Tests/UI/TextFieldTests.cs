@@ -27,6 +27,9 @@ public class TextFieldTests
         fieldObject.AddComponent<Image>();
         _field = fieldObject.AddComponent<InputField>();
         _field.CharacterLimit = characterLimit;
+        var shown = new GameObject("Shown", fieldObject.Transform);
+        shown.AddComponent<RectTransform>().Stretch();
+        _field.TextComponent = shown.AddComponent<Text>();
         _field.OnEndEdit.AddListener(_ended.Add);
 
         var ok = new GameObject("Ok", canvas.Transform);
@@ -60,6 +63,7 @@ public class TextFieldTests
         host.Type("a\u00e9");
         host.Step();
         Assert.Equal("Annaé", _field.Text);
+        Assert.Equal("Annaé", _field.TextComponent!.Value);
     }
 
     [Fact]
