@@ -138,6 +138,7 @@ public static class GameplaySceneBuilder
         }
 
         hud.ObjectivePanelText.Value = play.CurrentLevel.ObjectiveText;
+        ui.TimeText.Value = TimeHandler.Format(play.CurrentLevel.LevelTime);
     }
 
     private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)

@@ -56,8 +56,8 @@ public static class HudBuilder
         attack.GameObject.SetActive(false);
 
         // Objective strip with the button that reopens the objective panel.
-        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(820f, 96f));
-        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, UiPalette.SmallSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(700f, 88f), alignment: TextAlignment.MiddleLeft);
+        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(700f, 96f));
+        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, UiPalette.SmallSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(590f, 88f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
         // Counters, each with its icon: destroyed / total.
