@@ -14,4 +14,9 @@ public sealed class GameOptions
     public string? AdConfigUrl { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>The privacy policy the main menu opens; only http and https addresses are opened.</summary>
+    public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
+
+    public const string DefaultPrivacyPolicyUrl = "https://www.example.com/wildtown/privacy";
 }

@@ -1,22 +1,67 @@
 using System.Numerics;
-using Wildtown.Game.Core;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>Builds the objects of the scene, sets their fields and binds their buttons.</summary>
+/// <summary>
+/// Level selection: a grid with one card per level, every card built locked (a lock, and a
+/// video badge to play it once); the handler opens the cards the player has reached.
+/// </summary>
 public static class LevelSelectionSceneBuilder
 {
+    public const int LevelCount = 10;
+
     public static void Build(GameOptions options)
     {
         _ = options;
+        var data = WildtownGame.Data;
         var canvas = UiKit.Canvas("LevelSelectionCanvas");
-        UiKit.Backdrop(canvas.Transform, "Background", UiPalette.Sky);
-        var b = UiKit.Button(canvas.Transform, "PlayButton0", "LEVEL 1", UiAnchor.Center, Vector2.Zero, new Vector2(420, 140));
-        b.OnClick.AddListener(() =>
+        Scenery.Town(canvas.Transform);
+        var handler = canvas.AddComponent<LevelHandler>();
+        handler.Gdata = data;
+        UiKit.Label(canvas.Transform, "Title", "SELECT A LEVEL", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
+        var board = UiKit.Panel(canvas.Transform, "Board", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1640f, 700f));
+
+        var locks = new Button[LevelCount];
+        var plays = new Button[LevelCount];
+        var watches = new Button[LevelCount];
+        const int columns = 5;
+        var card = new Vector2(280f, 280f);
+        for (int i = 0; i < LevelCount; i++)
         {
-            GameManager.instance!.LevelSelected = 0;
-            GameManager.instance.ChangeScene(SceneNames.Loading, false);
-        });
+            int level = i;
+            float x = ((i % columns) - 2) * 310f;
+            float y = ((i / columns) - 0.5f) * 320f;
+            var cell = UiKit.Group(board.Transform, "Level" + (i + 1), UiAnchor.Center, new Vector2(x, y), card);
+
+            var lockButton = UiKit.Button(cell.Transform, "LockButton" + i, string.Empty, UiAnchor.Center, Vector2.Zero, card, ButtonStyle.Neutral);
+            lockButton.GetComponent<Image>()!.Color = UiPalette.Locked;
+            UiKit.Image(lockButton.Transform, "Lock", UiSprites.Lock, UiAnchor.Center, new Vector2(0f, -40f), new Vector2(110f, 110f), UiPalette.TextMuted);
+            UiKit.Label(lockButton.Transform, "Number", "LEVEL " + (i + 1), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 16f), new Vector2(260f, 36f), bold: true, color: UiPalette.TextMuted);
+            lockButton.OnClick.AddListener(handler.LockBtn);
+
+            var play = UiKit.Button(cell.Transform, "PlayButton" + i, (i + 1).ToString(), UiAnchor.Center, Vector2.Zero, card, ButtonStyle.Primary, fontSize: 110);
+            UiKit.Image(play.Transform, "Star", UiSprites.Star, UiAnchor.Bottom, new Vector2(0f, -18f), new Vector2(60f, 60f));
+            play.OnClick.AddListener(() => handler.ChangeLevel(level));
+            play.Interactable = false;
+            play.GameObject.SetActive(false);
+
+            var watch = UiKit.Button(cell.Transform, "WatchButton" + i, "PLAY", UiAnchor.Bottom, new Vector2(0f, -20f), new Vector2(220f, 70f), ButtonStyle.Secondary, UiSprites.Video, UiPalette.HudSize);
+            watch.OnClick.AddListener(() => handler.WatchVideo(level));
+
+            locks[i] = lockButton;
+            plays[i] = play;
+            watches[i] = watch;
+        }
+
+        handler.LockButtons = locks;
+        handler.PlayButton = plays;
+        handler.WatchBtn = watches;
+        UiKit.Label(canvas.Transform, "Hint", "Locked? Watch a video to play it once.", UiPalette.SmallSize + 4, UiAnchor.Bottom, new Vector2(0f, -120f), new Vector2(1200f, 44f), color: UiPalette.Text);
+
+        var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
+        back.OnClick.AddListener(handler.BackBtn);
     }
 }

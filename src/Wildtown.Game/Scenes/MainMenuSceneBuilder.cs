@@ -1,22 +1,151 @@
 using System.Numerics;
-using Wildtown.Game.Core;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>Builds the objects of the scene, sets their fields and binds their buttons.</summary>
+/// <summary>
+/// The main menu: logo, coins, the name card and the big play button on the main panel, and
+/// the settings, info and exit panels built hidden with their frames and contents at scale 0.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
     public static void Build(GameOptions options)
     {
-        _ = options;
         var canvas = UiKit.Canvas("MainMenuCanvas");
-        UiKit.Backdrop(canvas.Transform, "Background", UiPalette.Sky);
-        var play = UiKit.Button(canvas.Transform, "PlayButton", "PLAY", UiAnchor.Center, Vector2.Zero, new Vector2(420, 140));
-        play.OnClick.AddListener(() =>
+        Scenery.Town(canvas.Transform);
+        var menu = canvas.AddComponent<MainMenuHandler>();
+        menu.Gdata = WildtownGame.Data;
+        menu.privacyPolicy = options.PrivacyPolicyUrl;
+
+        var main = UiKit.Fill(canvas.Transform, "MainPanel");
+        menu.MainPanel = main;
+        menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
+        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 370f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+
+        // Coins, top right.
+        var coins = UiKit.Panel(main.Transform, "Coins", UiAnchor.TopRight, new Vector2(-UiPalette.Margin, UiPalette.Margin), new Vector2(300f, 90f), radius: 45f);
+        UiKit.Image(coins.Transform, "CoinIcon", UiSprites.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(66f, 66f));
+        menu.MainCoinText = UiKit.Label(coins.Transform, "CoinText", "0", UiPalette.HeadingSize, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(190f, 70f), bold: true, alignment: TextAlignment.MiddleRight, color: UiPalette.Gold);
+
+        // Name card, top left.
+        var card = UiKit.Panel(main.Transform, "NameCard", UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), new Vector2(560f, 250f));
+        UiKit.Image(card.Transform, "PersonIcon", UiSprites.Person, UiAnchor.TopLeft, new Vector2(24f, 22f), new Vector2(56f, 56f), UiPalette.Accent);
+        menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
+        var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
+        menu.NameTextInChangeName = field.TextComponent!;
+        menu.SaveNamebtn = UiKit.Button(card.Transform, "SaveNameButton", "SAVE NAME", UiAnchor.TopLeft, new Vector2(24f, 182f), new Vector2(512f, 56f), ButtonStyle.Secondary, UiSprites.Check, UiPalette.HudSize);
+        menu.SaveNamebtn.GameObject.AddComponent<Pulse>();
+        Bind(menu, menu.SaveNamebtn, menu.SaveNameBtn);
+
+        menu.PlayButton = UiKit.Button(main.Transform, "PlayButton", "PLAY", UiAnchor.Bottom, new Vector2(0f, -230f), new Vector2(560f, 170f), ButtonStyle.Primary, UiSprites.Play, 72);
+        Bind(menu, menu.PlayButton, menu.PlayBtn);
+
+        // Round buttons along the bottom left.
+        float x = UiPalette.Margin;
+        foreach (var (name, icon, style, action) in new (string, Engine.Rendering.Sprite, ButtonStyle, Action)[]
         {
-            GameManager.instance?.SaveData();
-            GameManager.instance?.ChangeScene(SceneNames.Loading, true);
-        });
+            ("SettingsButton", UiSprites.Gear, ButtonStyle.Neutral, menu.OpenSettingsBtn),
+            ("InfoButton", UiSprites.Info, ButtonStyle.Neutral, menu.OpenInfoBtn),
+            ("ExitButton", UiSprites.Close, ButtonStyle.Danger, menu.OpenExitPanel),
+        })
+        {
+            Bind(menu, UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style), action);
+            x += 140f;
+        }
+
+        BuildSettings(canvas.Transform, menu);
+        BuildInfo(canvas.Transform, menu);
+        BuildExit(canvas.Transform, menu);
     }
+
+    private static void BuildSettings(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUp(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
+        menu.SettingPanel = panel;
+        menu.SoundButtonEnable = UiSprites.MusicOnBadge;
+        menu.SoundButtonDisable = UiSprites.MusicOffBadge;
+        menu.EffectButtonEnable = UiSprites.EffectsOnBadge;
+        menu.EffectButtonDisable = UiSprites.EffectsOffBadge;
+
+        menu.MusicButton = Switch(content, "MusicButton", "MUSIC", UiSprites.MusicOnBadge, new Vector2(-200f, -40f));
+        Bind(menu, menu.MusicButton, menu.MusicEnableBtn);
+        menu.EffectsButton = Switch(content, "EffectsButton", "EFFECTS", UiSprites.EffectsOnBadge, new Vector2(200f, -40f));
+        Bind(menu, menu.EffectsButton, menu.EffectsEnableBtn);
+
+        var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
+        Bind(menu, privacy, menu.PrivacyPolicyBtn);
+    }
+
+    private static void BuildInfo(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUp(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
+        menu.InfoPanel = panel;
+        string[] lines =
+        [
+            "Each level names what must go: cars, people, wild animals or the giant bear.",
+            "Move with WASD or the arrows, look with the mouse, strike with the left button or J.",
+            "Earn the hunter: press the change button when it appears, then shoot with space or K.",
+            "Beat the clock. Run out once and a video buys you 40 more seconds.",
+            "Win a level to open the next. Coins and score add up as you play.",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            UiKit.Label(content, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f + (i * 90f)), new Vector2(1080f, 80f), alignment: TextAlignment.MiddleLeft);
+        }
+    }
+
+    private static void BuildExit(Transform canvas, MainMenuHandler menu)
+    {
+        var panel = UiKit.Fill(canvas, "ExitPanel");
+        panel.AddComponent<Image>().Color = UiPalette.Dim;
+        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, new Vector2(860f, 440f), UiPalette.BackdropSolid.WithAlpha(0.95f));
+        UiKit.Label(frame.Transform, "Heading", "LEAVE WILDTOWN?", UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 60f), new Vector2(800f, 70f), bold: true);
+        UiKit.Label(frame.Transform, "Line", "Your progress is saved.", UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(800f, 50f), color: UiPalette.TextMuted);
+        var yes = UiKit.Button(frame.Transform, "ConfirmExitButton", "QUIT", UiAnchor.Bottom, new Vector2(-190f, -50f), new Vector2(320f, 110f), ButtonStyle.Danger);
+        Bind(menu, yes, menu.ConfirmExit);
+        var no = UiKit.Button(frame.Transform, "CloseExitButton", "STAY", UiAnchor.Bottom, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Primary);
+        Bind(menu, no, menu.CloseExitPanel);
+        frame.Transform.LocalScale = Vector3.Zero;
+        menu.ExitPanel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
+    private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
+    {
+        var panel = UiKit.Fill(canvas, name);
+        panel.AddComponent<Image>().Color = UiPalette.Dim;
+        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
+        var content = UiKit.Fill(frame.Transform, "Content");
+        UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
+        var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
+        Bind(menu, closeButton, close);
+        frame.Transform.LocalScale = Vector3.Zero;
+        content.Transform.LocalScale = Vector3.Zero;
+        panel.SetActive(false);
+        return (panel, content.Transform);
+    }
+
+    // A switch whose own image is its picture, with its name under it.
+    private static Button Switch(Transform parent, string name, string label, Engine.Rendering.Sprite picture, Vector2 position)
+    {
+        var go = UiKit.Group(parent, name, UiAnchor.Center, position, new Vector2(200f, 200f));
+        var img = go.AddComponent<Image>();
+        img.Sprite = picture;
+        var button = go.AddComponent<Button>();
+        UiKit.Label(parent, name + "Label", label, UiPalette.ButtonSize, UiAnchor.Center, position + new Vector2(0f, 150f), new Vector2(300f, 50f), bold: true);
+        return button;
+    }
+
+    // Every ordinary button also plays the click.
+    private static void Bind(MainMenuHandler menu, Button button, Action action)
+    {
+        button.OnClick.AddListener(action);
+        button.OnClick.AddListener(menu.GenericBtnClick);
+    }
+
 }

@@ -1,27 +1,45 @@
 using System.Numerics;
-using Wildtown.Game.Core;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>Builds the objects of the scene, sets their fields and binds their buttons.</summary>
+/// <summary>Mode selection: one big card per mode, and back.</summary>
 public static class ModeSelectionSceneBuilder
 {
+    private static readonly (string Title, string Line, Sprite Icon, ButtonStyle Style)[] Modes =
+    [
+        ("FREE ROAM", "Roam the town. Wrecked cars come back.", UiSprites.Car, ButtonStyle.Secondary),
+        ("MISSIONS", "Ten levels. Win one to open the next.", UiSprites.Paw, ButtonStyle.Primary),
+    ];
+
     public static void Build(GameOptions options)
     {
         _ = options;
         var canvas = UiKit.Canvas("ModeSelectionCanvas");
-        UiKit.Backdrop(canvas.Transform, "Background", UiPalette.Sky);
-        for (int m = 0; m < 2; m++)
+        Scenery.Town(canvas.Transform);
+        var screen = canvas.AddComponent<ModeSelection>();
+        UiKit.Label(canvas.Transform, "Title", "CHOOSE A MODE", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 90f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
+
+        var buttons = new Button[Modes.Length];
+        for (int m = 0; m < Modes.Length; m++)
         {
             int mode = m;
-            var b = UiKit.Button(canvas.Transform, "ModeButton" + m, "MODE " + (m + 1), UiAnchor.Center, new Vector2((m * 500) - 250, 0), new Vector2(420, 140));
-            b.OnClick.AddListener(() =>
-            {
-                var gm = GameManager.instance!;
-                gm.ModeSelected = mode;
-                gm.ChangeScene(mode == 0 ? SceneNames.Loading : SceneNames.Level, mode != 0);
-            });
+            var (title, line, icon, style) = Modes[m];
+            float x = (m - ((Modes.Length - 1) / 2f)) * 640f;
+            var b = UiKit.Button(canvas.Transform, "ModeButton" + m, string.Empty, UiAnchor.Center, new Vector2(x, 0f), new Vector2(560f, 420f), style);
+            var textColor = style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
+            UiKit.Image(b.Transform, "Icon", icon, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(150f, 150f), textColor);
+            UiKit.Label(b.Transform, "Title", title, 56, UiAnchor.Top, new Vector2(0f, 220f), new Vector2(520f, 70f), bold: true, color: textColor);
+            UiKit.Label(b.Transform, "Line", line, UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 300f), new Vector2(500f, 80f), color: textColor);
+            b.OnClick.AddListener(() => screen.SelectMode(mode));
+            buttons[m] = b;
         }
+
+        screen.ModeBtns = buttons;
+        var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
+        back.OnClick.AddListener(screen.BackBtn);
     }
 }

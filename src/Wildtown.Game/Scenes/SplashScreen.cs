@@ -1,19 +1,31 @@
 using System.Numerics;
-using Wildtown.Engine.Objects;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>The start-up splash's look.</summary>
+/// <summary>The start-up splash: the town, the logo and a loading bar that fills over ten seconds.</summary>
 public static class SplashScreen
 {
     public static void Build(GameData data)
     {
-        _ = data;
         var canvas = UiKit.Canvas("SplashCanvas");
-        UiKit.Backdrop(canvas.Transform, "Background", UiPalette.Sky);
-        UiKit.Label(canvas.Transform, "Title", "WILDTOWN", UiPalette.TitleSize, UiAnchor.Center, Vector2.Zero, bold: true);
-        canvas.AddComponent<PlaceholderAdvance>().Target = SceneNames.MainMenu;
+        Scenery.Town(canvas.Transform);
+        UiKit.Image(canvas.Transform, "Logo", UiSprites.Logo, UiAnchor.Center, new Vector2(0f, -150f), new Vector2(380f, 380f));
+        UiKit.Label(canvas.Transform, "Title", "WILDTOWN", 96, UiAnchor.Center, new Vector2(0f, 110f), new Vector2(1200f, 130f), bold: true, color: UiPalette.BackdropSolid);
+
+        var track = UiKit.Panel(canvas.Transform, "LoadingBar", UiAnchor.Center, new Vector2(0f, 250f), new Vector2(900f, 44f), UiPalette.Backdrop, 22f);
+        var fill = UiKit.Image(track.Transform, "Fill", null, UiAnchor.Left, new Vector2(6f, 0f), new Vector2(888f, 32f), UiPalette.Accent);
+        fill.CornerRadius = 16f;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        UiKit.Label(canvas.Transform, "LoadingText", "Loading the town…", UiPalette.SmallSize, UiAnchor.Center, new Vector2(0f, 310f), color: ColorRgba.FromHex("#101820"));
+
+        var splash = canvas.AddComponent<StartLoading>();
+        splash.LoadingFilImage = fill;
+        splash.Gdata = data;
     }
 }

@@ -148,6 +148,31 @@ public static class UiSprites
         .Fill(SpritePainter.Circle(new Vector2(0.56f, 0.545f), 0.05f), ColorRgba.FromHex("#FFB627"))
         .Fill(SpritePainter.Circle(new Vector2(0.65f, 0.6f), 0.045f), ColorRgba.FromHex("#FFB627")));
 
+    /// <summary>The music switch as built (on): a blue disc with a note.</summary>
+    public static Sprite MusicOnBadge => Get("badge-music-on", p => p.Fill(SpritePainter.Circle(C, 0.48f), UiPalette.Secondary).Fill(Scaled(Note(), 0.6f), W));
+
+    public static Sprite MusicOffBadge => Get("badge-music-off", p => p
+        .Fill(SpritePainter.Circle(C, 0.48f), UiPalette.Locked)
+        .Fill(Scaled(Note(), 0.6f), W.WithAlpha(0.7f))
+        .Fill(Line(new Vector2(0.24f, 0.24f), new Vector2(0.76f, 0.76f), 0.08f), UiPalette.Danger));
+
+    public static Sprite EffectsOnBadge => Get("badge-effects-on", p => p
+        .Fill(SpritePainter.Circle(C, 0.48f), UiPalette.Secondary)
+        .Fill(Scaled(SpeakerBody(), 0.6f), W)
+        .Fill(Scaled(Arc(C, 0.2f, 0.06f), 0.6f), W)
+        .Fill(Scaled(Arc(C, 0.34f, 0.06f), 0.6f), W));
+
+    public static Sprite EffectsOffBadge => Get("badge-effects-off", p => p
+        .Fill(SpritePainter.Circle(C, 0.48f), UiPalette.Locked)
+        .Fill(Scaled(SpeakerBody(), 0.6f), W.WithAlpha(0.7f))
+        .Fill(Line(new Vector2(0.24f, 0.24f), new Vector2(0.76f, 0.76f), 0.08f), UiPalette.Danger));
+
+    /// <summary>A spinner: a ring with a bright head.</summary>
+    public static Sprite Spinner => Get("spinner", p => p
+        .Fill(SpritePainter.Ring(C, 0.38f, 0.1f), W.WithAlpha(0.3f))
+        .Fill(Arc(C, 0.38f, 0.1f, skipTopRight: false), W)
+        .Fill(SpritePainter.Circle(new Vector2(0.88f, 0.5f), 0.07f), UiPalette.Accent));
+
     private static Vector2 C => new(0.5f, 0.5f);
 
     private static Sprite Get(string name, Action<SpritePainter> paint) => Get(name, IconSize, paint);
@@ -159,6 +184,9 @@ public static class UiSprites
             paint(painter);
             return painter.ToSprite(n);
         });
+
+    // The shape shrunk about the centre by k.
+    private static Func<Vector2, float> Scaled(Func<Vector2, float> shape, float k) => p => shape(C + ((p - C) / k)) * k;
 
     private static Func<Vector2, float> HeartShape() => Union(
         SpritePainter.Circle(new Vector2(0.34f, 0.38f), 0.2f),

@@ -1,0 +1,157 @@
+using Wildtown.Engine.App;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.Tweens;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
+
+namespace Wildtown.Game.Screens;
+
+/// <summary>
+/// The main menu: music, coins, the player's name, settings (music and effects switches),
+/// info, the privacy policy, exit with a confirmation, and play.
+/// </summary>
+public sealed class MainMenuHandler : Behaviour
+{
+    public const float PanelSeconds = 0.6f;
+
+    public GameData Gdata = null!;
+    public GameObject MainPanel = null!;
+    public GameObject InfoPanel = null!;
+    public GameObject SettingPanel = null!;
+    public GameObject ExitPanel = null!;
+    public Button PlayButton = null!;
+    public Button EffectsButton = null!;
+    public Button MusicButton = null!;
+    public Button SaveNamebtn = null!;
+    public Text NameTextMain = null!;
+    public Text NameTextInChangeName = null!;
+    public Text MainCoinText = null!;
+    public Image Logo = null!;
+    public Sprite? EffectButtonEnable;
+    public Sprite? EffectButtonDisable;
+    public Sprite? SoundButtonEnable;
+    public Sprite? SoundButtonDisable;
+    public bool musicStatus = true;
+    public bool effectStatus = true;
+
+    /// <summary>Address of the privacy policy; only http and https addresses are opened.</summary>
+    public string privacyPolicy = string.Empty;
+
+    protected override void Start()
+    {
+        SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?.MainMenuClip);
+        PlayButton.Transform.TweenScale(0.9f, 1.5f).SetLoops(-1, LoopType.Yoyo);
+        Logo.Transform.TweenScale(0.7f, 1.5f).SetLoops(-1, LoopType.Yoyo);
+        UpdateCoins();
+        GameManager.instance!.MainMenuStart();
+    }
+
+    public void UpdateCoins() => MainCoinText.Value = Gdata.Coins.ToString();
+
+    public void PlayBtn()
+    {
+        GameManager.instance!.SaveData();
+        GameManager.instance.ChangeScene(SceneNames.Loading, true);
+    }
+
+    public void SaveNameBtn()
+    {
+        var text = NameTextInChangeName.Value;
+        if (text.Length == 0)
+        {
+            Tweens.PlayBackwards(SaveNamebtn.GameObject);
+            return;
+        }
+
+        Gdata.PlayerName = text;
+        Gdata.SetPlayerName = true;
+        NameTextMain.Value = text;
+        GameManager.instance!.SaveData();
+    }
+
+    public void OpenSettingsBtn() => OpenPanel(SettingPanel);
+
+    public void CloseSettingsBtn() => ClosePanel(SettingPanel);
+
+    public void OpenInfoBtn() => OpenPanel(InfoPanel);
+
+    public void CloseInfoBtn() => ClosePanel(InfoPanel);
+
+    public void OpenExitPanel()
+    {
+        MonetizationManager.instance!.ShowBigBanner(Gdata.ExitPanelBB);
+        Frame(ExitPanel).TweenScale(1f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+        {
+            ExitPanel.SetActive(true);
+            MainPanel.SetActive(false);
+        });
+    }
+
+    public void CloseExitPanel()
+    {
+        Frame(ExitPanel).TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+        {
+            ExitPanel.SetActive(false);
+            MainPanel.SetActive(true);
+            MonetizationManager.instance!.HideBigBanner();
+        });
+    }
+
+    public void ConfirmExit() => Application.Quit();
+
+    public void PrivacyPolicyBtn() => Application.OpenUrl(privacyPolicy);
+
+    public void EffectsEnableBtn()
+    {
+        effectStatus = !effectStatus;
+        if (EffectButtonEnable is null && EffectButtonDisable is null)
+        {
+            return;
+        }
+
+        EffectsButton.GetComponent<Image>()!.OverrideSprite = effectStatus ? EffectButtonEnable : EffectButtonDisable;
+        SingletonSounds<SoundManager>.instance!.EffectsEnabled = effectStatus;
+    }
+
+    public void MusicEnableBtn()
+    {
+        musicStatus = !musicStatus;
+        if (SoundButtonEnable is null && SoundButtonDisable is null)
+        {
+            return;
+        }
+
+        MusicButton.GetComponent<Image>()!.OverrideSprite = musicStatus ? SoundButtonEnable : SoundButtonDisable;
+        SingletonSounds<SoundManager>.instance!.MusicEnabled = musicStatus;
+    }
+
+    public void GenericBtnClick() => Sounds.Click();
+
+    private void OpenPanel(GameObject panel)
+    {
+        MonetizationManager.instance!.ShowBigBanner(Gdata.MainMenuScreenBB);
+        MainPanel.SetActive(false);
+        panel.SetActive(true);
+        var frame = Frame(panel);
+        var content = frame.GetChild(0);
+        frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
+            .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
+    }
+
+    private void ClosePanel(GameObject panel)
+    {
+        var frame = Frame(panel);
+        var content = frame.GetChild(0);
+        content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+            {
+                panel.SetActive(false);
+                MainPanel.SetActive(true);
+                MonetizationManager.instance!.HideBigBanner();
+            }));
+    }
+
+    private static Transform Frame(GameObject panel) => panel.Transform.GetChild(0);
+}
