@@ -24,6 +24,7 @@ internal sealed unsafe class AudioMixer : IDisposable
 
     public static AudioMixer Open(Runtime runtime, bool mute)
     {
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready)
@@ -89,7 +90,6 @@ internal sealed unsafe class AudioMixer : IDisposable
     {
         if (!IsReady)
         {
-            Raylib.CloseAudioDevice();
             return;
         }
 

@@ -24,6 +24,8 @@ internal sealed partial class SceneRenderer
             return;
         }
 
+        // State changes take effect at once while the batched vertices wait: flush around them.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var line in lines)
@@ -50,6 +52,7 @@ internal sealed partial class SceneRenderer
             }
         }
 
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -131,6 +134,7 @@ internal sealed partial class SceneRenderer
             return;
         }
 
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var ps in systems)
         {
@@ -150,6 +154,7 @@ internal sealed partial class SceneRenderer
             _stats.DrawCalls++;
         }
 
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 

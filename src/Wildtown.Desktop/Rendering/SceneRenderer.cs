@@ -134,7 +134,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var fogRange = light is null ? new Vector2(60f, 160f) : new Vector2(light.FogStart, light.FogEnd);
 
         // Tuned so the palette's colours show near their own value on a face turned to the light.
-        _shader.SetScene(Convert.ToGl(lightDir), lightColor * 0.55f, ambient * 0.75f, fogColor, fogRange, glCamera.Position);
+        _shader.SetScene(Convert.ToGl(lightDir), lightColor * 0.7f, ambient * 0.7f, fogColor, fogRange, glCamera.Position);
 
         Raylib.BeginMode3D(glCamera);
         CollectMeshes(runtime, pos, forward, MathF.Min(far, fogRange.Y));

@@ -5,13 +5,12 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using EngineImage = Wildtown.Engine.UI.Image;
-using Transform = Wildtown.Engine.Objects.Transform;
 
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>
-/// Draws the canvases over the 3D view: lowest sort order first, each canvas depth-first in
-/// child order, skipping inactive objects and disabled parts.
+/// Draws the interface over the 3D view, in the UI system's stacking order (the same order
+/// the pointer is routed by), so what is drawn on top is what takes the click.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -19,7 +18,6 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly RenderStats _stats;
-    private readonly List<Canvas> _canvases = new();
     private readonly HashSet<Text> _caretTexts = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _lines = new();
     private readonly Vector2[] _fan = new Vector2[48];
@@ -50,73 +48,45 @@ internal sealed class UiRenderer
             }
         }
 
-        _canvases.Clear();
-        foreach (var c in runtime.Registry.Get<Canvas>())
+        foreach (ref readonly var item in runtime.Ui.CollectVisibleGraphics(width, height))
         {
-            if (c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy)
-            {
-                _canvases.Add(c);
-            }
-        }
-
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = c;
-        }
-
-        foreach (var canvas in _canvases)
-        {
-            DrawNode(canvas.Transform, true, 1f, Vector2.Zero);
+            DrawItem(item);
         }
     }
 
-    /// <summary>Draws an object and its children; pressed buttons shrink their whole subtree by (k, o): x → x·k + o.</summary>
-    private void DrawNode(Transform t, bool isRoot, float k, Vector2 o)
+    private void DrawItem(in UiDrawItem item)
     {
-        var go = t.GameObject;
-        if (!go.ActiveSelf || (!isRoot && go.GetComponent<Canvas>() is { } nested && nested.IsAlive()))
+        var g = item.Graphic;
+        var rect = g.GetComponent<RectTransform>();
+        if (rect is null)
         {
             return;
         }
 
-        if (go.GetComponent<RectTransform>() is { } rect)
+        var r = item.Rect;
+        float k = 1f;
+        var button = item.Button;
+        if (button is not null && button.Interactable && button.State == ButtonState.Pressed
+            && button.GetComponent<RectTransform>() is { } buttonRect)
         {
-            var r = UiLayout.ScreenRect(rect, _width, _height);
-            var button = go.GetComponent<Button>();
-            if (button is not null && button.Enabled && button.Interactable && button.State == ButtonState.Pressed)
-            {
-                var c = r.Center;
-                o = (c * (1f - PressedShrink) * k) + o;
-                k *= PressedShrink;
-            }
-
-            r = new UiRect((r.X * k) + o.X, (r.Y * k) + o.Y, r.Width * k, r.Height * k);
-            var pivot = new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
-            float rotation = -UiLayout.ScreenRotation(rect);
-
-            if (go.GetComponent<EngineImage>() is { Enabled: true } image)
-            {
-                var tint = button is not null && button.Enabled ? Convert.Multiply(image.Color, button.CurrentTint) : image.Color;
-                DrawImage(image, r, pivot, rotation, tint, k);
-            }
-
-            if (go.GetComponent<Text>() is { Enabled: true } text)
-            {
-                DrawText(text, r, pivot, rotation, k);
-            }
+            // A pressed button shrinks with everything on it, about its own centre.
+            var c = UiLayout.ScreenRect(buttonRect, _width, _height).Center;
+            k = PressedShrink;
+            r = new UiRect(c.X + ((r.X - c.X) * k), c.Y + ((r.Y - c.Y) * k), r.Width * k, r.Height * k);
         }
 
-        for (int i = 0; i < t.ChildCount; i++)
+        var pivot = new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
+        float rotation = -item.Rotation;
+        switch (g)
         {
-            DrawNode(t.GetChild(i), false, k, o);
+            case EngineImage image:
+                // The button tints its own picture; labels and icons on it keep their colours.
+                var tint = button is not null && ReferenceEquals(button.GameObject, g.GameObject) ? Convert.Multiply(image.Color, button.CurrentTint) : image.Color;
+                DrawImage(image, r, pivot, rotation, tint, k);
+                break;
+            case Text text:
+                DrawText(text, r, pivot, rotation, k);
+                break;
         }
     }
 

@@ -1,5 +1,7 @@
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 
 namespace Wildtown.Game.Ads;
@@ -7,29 +9,71 @@ namespace Wildtown.Game.Ads;
 /// <summary>
 /// The one entry point for advertising: six interstitial placements, rewarded videos, the
 /// standard and the large banner, and the cross-promotion panel. Every operation returns at
-/// once and reports nothing; a placement whose gate flags are off does nothing.
+/// once and reports nothing; a placement whose gate flags are off does nothing. Each placement
+/// tries its first network, then its second, and shows the first ad that is ready.
 /// </summary>
-public sealed class MonetizationManager : Behaviour
+public sealed partial class MonetizationManager : Behaviour
 {
+    public enum BannerAdPos
+    {
+        BOTTOM = 0,
+        BOTTOMLEFT = 1,
+        BOTTOMRIGHT = 2,
+        TOP = 3,
+        TOPLEFT = 4,
+        TOPRIGHT = 5,
+    }
+
+    public enum BigBannerAdPos
+    {
+        TOPLEFT = 0,
+        TOPRIGHT = 1,
+        BOTTOMLEFT = 2,
+        BOTTOMRIGHT = 3,
+    }
+
     public static MonetizationManager? instance;
 
+    // Address of the remote configuration; scene data, not for callers.
+    internal string url = string.Empty;
     public GameData Gdata = null!;
-
     public int countInterstitialPriority;
     public int countRewardedPriority;
     public int Interstitialpriorirty;
     public int Rewardedpriorirty;
     public bool chk = true;
-
     public AdmobMonetization AdmobV = null!;
     public UnityMonetization UnityV = null!;
     public BigBannerAd BB = null!;
-
+    public string UnityId = string.Empty;
+    public string AdmobInterstitialId = string.Empty;
+    public string AdmobRewardedId = string.Empty;
+    public string AdmobBannerId = string.Empty;
+    public Prefab? CrossPromoCanvas;
+    public GameObject? NewCrossPromoCanvas;
+    public Sprite? mySprite;
+    public Image? img;
+    public Texture2D? TextureForDownloadImage;
+    public BannerAdPos BannerAdPosition;
+    public int BannerWidth = 320;
+    public int BannerHeight = 50;
+    public string BigBannerAdId = string.Empty;
+    public int BigBannerWidth = 300;
+    public int BigBannerHeight = 250;
+    public BigBannerAdPos BigBannerAdPosition;
     public WhichAdPlacementCall AdPlacement;
+    public bool IsTesting;
+    public string InterstitialTestID = "ca-app-pub-3940256099942544/1033173712";
+    public string RewardedTestID = "ca-app-pub-3940256099942544/5224354917";
+    public string BannerTestID = "ca-app-pub-3940256099942544/6300978111";
+    public string BigBannerTestID = "ca-app-pub-3940256099942544/6300978111";
 
-    // The screen waiting for the reward of the video it asked for, and what to call on it.
-    private Behaviour? _rewardRequester;
-    private Action? _rewardHandler;
+    // A rewarded request waiting for a network to show its video, and the last one shown.
+    private RewardTicket? _pendingReward;
+    private RewardTicket? _shownReward;
+
+    /// <summary>The one dispatcher every network event goes through to reach the main loop.</summary>
+    public AdEventDispatcher AdEvents { get; private set; } = null!;
 
     protected override void Awake()
     {
@@ -41,6 +85,7 @@ public sealed class MonetizationManager : Behaviour
         }
 
         instance = this;
+        AdEvents = new AdEventDispatcher();
         AddAdapters();
     }
 
@@ -52,41 +97,87 @@ public sealed class MonetizationManager : Behaviour
         BB = GameObject.AddComponent<BigBannerAd>();
     }
 
+    protected override void Start()
+    {
+        if (!ReferenceEquals(instance, this))
+        {
+            return;
+        }
+
+        AdmobV.AdmobInterstitialAd = IsTesting ? InterstitialTestID : AdmobInterstitialId;
+        AdmobV.AdmobRewardedAd = IsTesting ? RewardedTestID : AdmobRewardedId;
+        AdmobV.AdmobBannerAd = IsTesting ? BannerTestID : AdmobBannerId;
+        AdmobV.width = BannerWidth;
+        AdmobV.height = BannerHeight;
+        UnityV.UnityGameId = UnityId;
+        BB.BigBannerAdId = IsTesting ? BigBannerTestID : BigBannerAdId;
+        BB.width = BigBannerWidth;
+        BB.height = BigBannerHeight;
+        BannerPosition();
+        BigBannerPosition();
+        try
+        {
+            GdataInititalizationFromServer();
+        }
+        catch (Exception ex)
+        {
+            ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
+            Log.Error($"The ad configuration could not be read: {ex.Message}");
+            return;
+        }
+
+        Invoke(nameof(DownloadImage), 1f);
+    }
+
+    public void BannerPosition()
+    {
+        AdmobV.BannerAdPosition = (AdmobMonetization.BannerAdPos)(int)BannerAdPosition;
+        UnityV.BannerAdPosition = (UnityMonetization.BannerAdPos)(int)BannerAdPosition;
+    }
+
+    public void BigBannerPosition() => BB.BigBannerAdPosition = (BigBannerAd.BigBannerPos)(int)BigBannerAdPosition;
+
     public void ShowInterstitialMainMenuToLevel()
     {
         if (Gdata.ShowCompaign && chk)
         {
             chk = false;
+            Decide(WhichAdPlacementCall.MainMenuToLevel.ToString(), "ShowCompaign on, cross-promotion's turn").Finish("cross-promotion panel");
             ShowCrossPromo();
         }
         else if (Gdata.PlayButtonInterstitial)
         {
             AdPlacement = WhichAdPlacementCall.MainMenuToLevel;
             chk = true;
-            PriorityInterstitialCheck();
+            RunInterstitial("PlayButtonInterstitial on");
+        }
+        else
+        {
+            Decide(WhichAdPlacementCall.MainMenuToLevel.ToString(), "PlayButtonInterstitial off").Finish("nothing");
         }
     }
 
-    public void ShowInterstitialLevelToLoading() => Placement(Gdata.LevelButtonInterstitial, WhichAdPlacementCall.LevelToLoading);
+    public void ShowInterstitialLevelToLoading() => Placement(Gdata.LevelButtonInterstitial, nameof(GameData.LevelButtonInterstitial), WhichAdPlacementCall.LevelToLoading);
 
-    public void ShowInterstitialMediationPauseBtn() => Placement(Gdata.PauseButtonInterstitial, WhichAdPlacementCall.Pause);
+    public void ShowInterstitialMediationPauseBtn() => Placement(Gdata.PauseButtonInterstitial, nameof(GameData.PauseButtonInterstitial), WhichAdPlacementCall.Pause);
 
-    public void ShowInterstitialMediationLevelComplete() => Placement(Gdata.LevelCompleteInterstitial, WhichAdPlacementCall.LevelComplete);
+    public void ShowInterstitialMediationLevelComplete() => Placement(Gdata.LevelCompleteInterstitial, nameof(GameData.LevelCompleteInterstitial), WhichAdPlacementCall.LevelComplete);
 
-    public void ShowInterstitialMediationLevelFail() => Placement(Gdata.LevelFailInterstitial, WhichAdPlacementCall.LevelFail);
+    public void ShowInterstitialMediationLevelFail() => Placement(Gdata.LevelFailInterstitial, nameof(GameData.LevelFailInterstitial), WhichAdPlacementCall.LevelFail);
 
     public void ShowInterstitialMediationGamePlayToMainMenu()
     {
         if (Gdata.GPtoMM)
         {
+            Decide(WhichAdPlacementCall.GamePlayToMainMenu.ToString(), "GPtoMM on").Finish("cross-promotion panel");
             ShowCrossPromo();
             return;
         }
 
-        Placement(Gdata.MenuButtonInterstitial, WhichAdPlacementCall.GamePlayToMainMenu);
+        Placement(Gdata.MenuButtonInterstitial, nameof(GameData.MenuButtonInterstitial), WhichAdPlacementCall.GamePlayToMainMenu);
     }
 
-    /// <summary>Asks for a rewarded video with no screen to reward (a reward that arrives is dropped).</summary>
+    /// <summary>Asks for a rewarded video with no screen named to reward; a reward that comes is logged and dropped.</summary>
     public void ShowRewardedVideoMediation() => ShowRewardedVideoMediation(null, null);
 
     /// <summary>
@@ -97,29 +188,65 @@ public sealed class MonetizationManager : Behaviour
     {
         if (!Gdata.RewardedVideo)
         {
+            Decide("Rewarded", "RewardedVideo off").Finish("nothing");
             return;
         }
 
-        _rewardRequester = requester;
-        _rewardHandler = onReward;
+        var ticket = new RewardTicket(requester, onReward, requester?.GetType().Name ?? "no screen");
+        _pendingReward = ticket;
+        _decision = Decide("Rewarded", $"RewardedVideo on, {ticket}");
         PriorityRewarded();
+        if (ReferenceEquals(_pendingReward, ticket))
+        {
+            // Nothing was shown: no reward can come for this request.
+            _pendingReward = null;
+        }
+
+        EndDecision();
     }
 
-    /// <summary>Called by the adapters when the viewer has earned the reward: the screen that asked gets it, once.</summary>
-    public void RewardedVideoComplete()
+    /// <summary>Called by an adapter that starts showing a rewarded video: the request it pays.</summary>
+    internal RewardTicket? TakeRewardTicket()
     {
-        var requester = _rewardRequester;
-        var handler = _rewardHandler;
-        _rewardRequester = null;
-        _rewardHandler = null;
-        if (handler is null || !requester.IsAlive())
+        var ticket = _pendingReward;
+        _pendingReward = null;
+        if (ticket is not null)
+        {
+            ticket.Shown = true;
+            _shownReward = ticket;
+        }
+
+        return ticket;
+    }
+
+    /// <summary>The viewer earned the reward of the video shown last: the screen that asked gets it, once.</summary>
+    public void RewardedVideoComplete() => RewardedVideoComplete(_shownReward);
+
+    /// <summary>The viewer earned the reward of this request's video: its screen gets it, once.</summary>
+    public void RewardedVideoComplete(RewardTicket? ticket)
+    {
+        if (ticket is null || ticket.Redeemed)
         {
             Log.Info("A rewarded video was earned with no screen waiting for it.");
+            Note($"reward with no pending request{(ticket is null ? string.Empty : " (" + ticket + " already paid)")}: dropped");
             return;
         }
 
-        handler();
+        ticket.Redeemed = true;
+        if (ticket.OnReward is null || !ticket.Requester.IsAlive())
+        {
+            Log.Info("A rewarded video was earned with no screen waiting for it.");
+            Note($"reward {ticket}: the screen is gone, dropped");
+            return;
+        }
+
+        Note($"reward {ticket}: delivered");
+        RewardsDelivered++;
+        ticket.OnReward();
     }
+
+    /// <summary>Rewards handed to a waiting screen in this run.</summary>
+    public int RewardsDelivered { get; private set; }
 
     public void ShowBanner(bool BannerCheck)
     {
@@ -168,28 +295,23 @@ public sealed class MonetizationManager : Behaviour
 
     public void LoadRewardedVideoMediation() => AdmobV.LoadRewardedVideoAdmob();
 
-    public void ShowCrossPromo()
-    {
-        // The campaign panel comes with the cross-promotion work.
-    }
-
-    public void CloseCrossPromo()
-    {
-    }
-
-    public void DownloadButton()
-    {
-    }
-
-    private void Placement(bool gate, WhichAdPlacementCall placement)
+    private void Placement(bool gate, string gateName, WhichAdPlacementCall placement)
     {
         if (!gate)
         {
+            Decide(placement.ToString(), gateName + " off").Finish("nothing");
             return;
         }
 
         AdPlacement = placement;
+        RunInterstitial(gateName + " on");
+    }
+
+    private void RunInterstitial(string gates)
+    {
+        _decision = Decide(AdPlacement.ToString(), gates);
         PriorityInterstitialCheck();
+        EndDecision();
     }
 
     public void PriorityInterstitialCheck()
@@ -223,6 +345,7 @@ public sealed class MonetizationManager : Behaviour
         else
         {
             countInterstitialPriority = 0;
+            _decision?.Finish("nothing ready");
         }
     }
 
@@ -230,9 +353,12 @@ public sealed class MonetizationManager : Behaviour
     {
         if (Interstitialpriorirty == 0)
         {
-            if (AdmobV.AdmobInterstitialLoaded())
+            bool ready = AdmobV.AdmobInterstitialLoaded();
+            _decision?.Ask("AdMob", ready);
+            if (ready)
             {
                 countInterstitialPriority = 0;
+                _decision?.Finish("AdMob interstitial");
                 AdmobV.ShowInterstitialAdmob();
                 return;
             }
@@ -241,14 +367,21 @@ public sealed class MonetizationManager : Behaviour
         }
         else if (Interstitialpriorirty == 1)
         {
-            if (UnityV.UnityInterstitialLoaded())
+            bool ready = UnityV.UnityInterstitialLoaded();
+            _decision?.Ask("Unity", ready);
+            if (ready)
             {
                 countInterstitialPriority = 0;
+                _decision?.Finish("Unity interstitial");
                 UnityV.ShowInterstitialUnity();
                 return;
             }
 
             PriorityInterstitialCheck();
+        }
+        else
+        {
+            _decision?.Finish($"nothing (unknown network {Interstitialpriorirty})");
         }
     }
 
@@ -269,6 +402,7 @@ public sealed class MonetizationManager : Behaviour
         else
         {
             countRewardedPriority = 0;
+            _decision?.Finish("nothing ready");
         }
     }
 
@@ -276,9 +410,12 @@ public sealed class MonetizationManager : Behaviour
     {
         if (Rewardedpriorirty == 0)
         {
-            if (AdmobV.AdmobRewardedLoaded())
+            bool ready = AdmobV.AdmobRewardedLoaded();
+            _decision?.Ask("AdMob", ready);
+            if (ready)
             {
                 countRewardedPriority = 0;
+                _decision?.Finish("AdMob rewarded video");
                 AdmobV.ShowRewardedVideoAdmob();
                 return;
             }
@@ -287,14 +424,21 @@ public sealed class MonetizationManager : Behaviour
         }
         else if (Rewardedpriorirty == 1)
         {
-            if (UnityV.UnityRewardedLoaded())
+            bool ready = UnityV.UnityRewardedLoaded();
+            _decision?.Ask("Unity", ready);
+            if (ready)
             {
                 countRewardedPriority = 0;
+                _decision?.Finish("Unity rewarded video");
                 UnityV.ShowRewardedVideoUnity();
                 return;
             }
 
             PriorityRewarded();
+        }
+        else
+        {
+            _decision?.Finish($"nothing (unknown network {Rewardedpriorirty})");
         }
     }
 

@@ -10,7 +10,7 @@ public static class StartupSceneBuilder
     public static void Build(GameOptions options)
     {
         var data = WildtownGame.Data;
-        BuildSurvivors(data);
+        BuildSurvivors(data, options);
 
         if (!string.IsNullOrEmpty(options.StartScene) && options.StartScene != WildtownGame.StartupScene)
         {
@@ -25,11 +25,13 @@ public static class StartupSceneBuilder
     }
 
     /// <summary>Game manager, persistence, the ad manager (which adds its adapters) and the clip catalogue; each marks itself to survive scene changes.</summary>
-    public static void BuildSurvivors(GameData data)
+    public static void BuildSurvivors(GameData data, GameOptions? options = null)
     {
         new GameObject("GameManager").AddComponent<GameManager>().Gdata = data;
         new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
-        new GameObject("MonetizationManager").AddComponent<MonetizationManager>().Gdata = data;
+        var ads = new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
+        ads.Gdata = data;
+        AdSceneData.Apply(ads, options ?? new GameOptions());
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().UseSynthesisedClips();
     }
 }

@@ -1,0 +1,50 @@
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Hosting;
+
+namespace Wildtown.Game.Ads;
+
+/// <summary>
+/// The one way the ad networks' events reach the game: the networks raise them on their own
+/// threads, and this hands each one to the frame loop, which runs it on the main thread.
+/// Made on the main thread, so it knows which thread that is.
+/// </summary>
+public sealed class AdEventDispatcher
+{
+    private readonly MainThreadDispatcher _mainLoop;
+    private int _posted;
+    private int _handled;
+    private int _offMainLoop;
+
+    public AdEventDispatcher()
+    {
+        _mainLoop = Runtime.Current.Dispatcher;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public int MainThreadId { get; }
+
+    public int Posted => Volatile.Read(ref _posted);
+
+    /// <summary>Events whose handler has run.</summary>
+    public int Handled => _handled;
+
+    /// <summary>Handlers that found themselves off the main thread; must stay 0.</summary>
+    public int HandledOffMainLoop => _offMainLoop;
+
+    /// <summary>Called from any thread: runs <paramref name="handler"/> on the main loop at the start of the next frame.</summary>
+    public void Post(string what, Action handler)
+    {
+        Interlocked.Increment(ref _posted);
+        _mainLoop.Post(() =>
+        {
+            if (Environment.CurrentManagedThreadId != MainThreadId)
+            {
+                _offMainLoop++;
+                Log.Error($"Ad event \"{what}\" ran off the main loop.");
+            }
+
+            _handled++;
+            handler();
+        });
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Numerics;
+using Wildtown.Engine.App;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Net;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
+
+namespace Wildtown.Game.Ads;
+
+public sealed partial class MonetizationManager
+{
+    /// <summary>Seconds of game time before the panel's close button appears.</summary>
+    public const float CloseButtonDelay = 5f;
+
+    /// <summary>Whether the campaign picture download was started in this run (for the inspector and tests).</summary>
+    public bool ImageDownloadStarted { get; private set; }
+
+    /// <summary>Starts the campaign picture download, if the configuration names a picture.</summary>
+    public void DownloadImage()
+    {
+        if (string.IsNullOrEmpty(Gdata.CompaignImgUrl))
+        {
+            return;
+        }
+
+        StartCoroutine(DownloadImageProcess());
+    }
+
+    /// <summary>
+    /// Downloads the picture once. The engine decodes it in managed code with its size limits;
+    /// anything that is not a usable picture leaves the template's own picture in place.
+    /// </summary>
+    public IEnumerator DownloadImageProcess()
+    {
+        ImageDownloadStarted = true;
+        var address = CampaignImageAddress();
+        using var www = ImageDownload.Start(address);
+        yield return www;
+        var result = www.Result;
+        if (result?.Texture is { } texture)
+        {
+            TextureForDownloadImage = texture;
+            mySprite = new Sprite(texture, 0, 0, texture.Width, texture.Height, "campaign");
+        }
+        else
+        {
+            Log.Warning($"The campaign picture \"{address}\" could not be used: {result?.Error ?? "no answer"}");
+        }
+    }
+
+    /// <summary>The picture's address; a relative one is read against the configuration's own address, so a document can ship beside its picture.</summary>
+    public string CampaignImageAddress()
+    {
+        var image = Gdata.CompaignImgUrl ?? string.Empty;
+        if (Uri.TryCreate(image, UriKind.Absolute, out _))
+        {
+            return image;
+        }
+
+        return Uri.TryCreate(url, UriKind.Absolute, out var baseUri) && Uri.TryCreate(baseUri, image, out var resolved)
+            ? resolved.AbsoluteUri
+            : image;
+    }
+
+    public void ShowCrossPromo()
+    {
+        var template = CrossPromoCanvas ??= CrossPromoTemplate.Create();
+        NewCrossPromoCanvas = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var content = NewCrossPromoCanvas.Transform.GetChild(0);
+        var picture = content.GetChild(0).GameObject;
+        img = picture.GetComponent<Image>();
+        if (picture.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Material.Texture = TextureForDownloadImage;
+        }
+
+        if (img is not null)
+        {
+            img.OverrideSprite = mySprite;
+        }
+
+        Invoke(nameof(ActiveCloseButton), CloseButtonDelay);
+        content.GetChild(1).GameObject.GetComponent<Button>()?.OnClick.AddListener(CloseCrossPromo);
+        content.GetChild(2).GameObject.GetComponent<Button>()?.OnClick.AddListener(DownloadButton);
+        if (content.GetChild(3).GameObject.GetComponent<Text>() is { } title)
+        {
+            title.Value = Gdata.CompaignName ?? string.Empty;
+        }
+    }
+
+    public void ActiveCloseButton()
+    {
+        if (NewCrossPromoCanvas.IsAlive())
+        {
+            NewCrossPromoCanvas!.Transform.GetChild(0).GetChild(1).GameObject.SetActive(true);
+        }
+    }
+
+    public void CloseCrossPromo()
+    {
+        if (NewCrossPromoCanvas.IsAlive())
+        {
+            Destroy(NewCrossPromoCanvas);
+            NewCrossPromoCanvas = null;
+        }
+    }
+
+    /// <summary>Opens the promoted game's address; only web addresses are opened, and the panel stays.</summary>
+    public void DownloadButton()
+    {
+        var address = Gdata.CompaignURL;
+        if (string.IsNullOrEmpty(address))
+        {
+            return;
+        }
+
+        if (AppServices.TryParseWebAddress(address, out _))
+        {
+            Application.OpenUrl(address);
+        }
+        else
+        {
+            Log.Warning($"The campaign address \"{address}\" is not a web address; nothing was opened.");
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Wildtown.Engine.Net;
+
+namespace Wildtown.Game.Ads;
+
+public sealed partial class MonetizationManager
+{
+    /// <summary>How the last configuration fetch went, for the ad inspector.</summary>
+    public string ConfigSource { get; private set; } = "not fetched yet: built-in values";
+
+    /// <summary>The web client's own time-out for the configuration fetch; the start-up waits at most this long.</summary>
+    public TimeSpan ConfigTimeout { get; set; } = WebClient.DefaultTimeout;
+
+    /// <summary>
+    /// Fetches a JSON document into a record with one blocking request. A failed request gives a
+    /// fresh record; a body that is not a JSON object throws.
+    /// </summary>
+    public static T _download_serialized_json_data<T>(string url) where T : new() => Download<T>(url, WebClient.DefaultTimeout, out _);
+
+    public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() => Download<T>(url, timeout, out _);
+
+    private static T Download<T>(string url, TimeSpan timeout, out string outcome) where T : new()
+    {
+        var json_data = string.Empty;
+        using (var client = new WebClient(timeout))
+        {
+            var result = client.DownloadText(url);
+            if (result.Ok)
+            {
+                json_data = result.Text;
+                outcome = $"fetched {json_data.Length} characters";
+            }
+            else
+            {
+                outcome = $"not reachable ({result.Error})";
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(json_data))
+        {
+            return new T();
+        }
+
+        return JsonSerializer.Deserialize<T>(json_data)
+            ?? throw new JsonException("the document is not a JSON object");
+    }
+
+    /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its conversion.</summary>
+    public void GdataInititalizationFromServer()
+    {
+        var data = Download<ServerDataAds>(url, ConfigTimeout, out var outcome);
+        ConfigSource = outcome.StartsWith("fetched", StringComparison.Ordinal)
+            ? $"remote {url}: {outcome}"
+            : $"{url}: {outcome}; every ad switched off";
+        Gdata.FirstPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.FirstPriorityMainMenuToLevel);
+        Gdata.SecondPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.SecondPriorityMainMenuToLevel);
+        Gdata.FirstPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.FirstPriorityLevelToLoading);
+        Gdata.SecondPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.SecondPriorityLevelToLoading);
+        Gdata.FirstPriorityPause = InterstitialPrioritySetFromServer(data.FirstPriorityPause);
+        Gdata.SecondPriorityPause = InterstitialPrioritySetFromServer(data.SecondPriorityPause);
+        Gdata.FirstPriorityLevelComplete = InterstitialPrioritySetFromServer(data.FirstPriorityLevelComplete);
+        Gdata.SecondPriorityLevelComplete = InterstitialPrioritySetFromServer(data.SecondPriorityLevelComplete);
+        Gdata.FirstPriorityLevelFail = InterstitialPrioritySetFromServer(data.FirstPriorityLevelFail);
+        Gdata.SecondPriorityLevelFail = InterstitialPrioritySetFromServer(data.SecondPriorityLevelFail);
+        Gdata.FirstPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.FirstPriorityGamePlayToMainMenu);
+        Gdata.SecondPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.SecondPriorityGamePlayToMainMenu);
+        Gdata.FirstPriorityRewarded = InterstitialPrioritySetFromServer(data.FirstPriorityRewarded);
+        Gdata.SecondPriorityRewarded = InterstitialPrioritySetFromServer(data.SecondPriorityRewarded);
+        Gdata.FirstPriorityBanner = InterstitialPrioritySetFromServer(data.FirstPriorityBanner);
+        Gdata.SecondPriorityBanner = InterstitialPrioritySetFromServer(data.SecondPriorityBanner);
+        Gdata.PlayButtonInterstitial = ButtonChecksSetFromServer(data.PlayButtonInstertitial);
+        Gdata.LevelButtonInterstitial = ButtonChecksSetFromServer(data.LevelButtonInstertitial);
+        Gdata.PauseButtonInterstitial = ButtonChecksSetFromServer(data.PauseButtonInstertitial);
+        Gdata.LevelCompleteInterstitial = ButtonChecksSetFromServer(data.LevelCompleteInstertitial);
+        Gdata.LevelFailInterstitial = ButtonChecksSetFromServer(data.LevelFailInstertitial);
+        Gdata.MenuButtonInterstitial = ButtonChecksSetFromServer(data.MainMenuInstertitial);
+        Gdata.RewardedVideo = ButtonChecksSetFromServer(data.Rewarded);
+        Gdata.GamePlayBanner = BannerSetFromServer(data.GamePlayBanner);
+        Gdata.OtherBanner = BannerSetFromServer(data.OtherBanner);
+        Gdata.FirstLoadingScreenBB = BigBannerSetFromServer(data.FirstLoadingScreenNativeAd);
+        Gdata.MainMenuScreenBB = BigBannerSetFromServer(data.MainMenuScreenNativeAd);
+        Gdata.CharacterSelectionScreenBB = BigBannerSetFromServer(data.CharacterSelectionScreenNativeAd);
+        Gdata.SecondLoadingScreenBB = BigBannerSetFromServer(data.SecondLoadingScreenNativeAd);
+        Gdata.PausePanelBB = BigBannerSetFromServer(data.PausePanelNativeAd);
+        Gdata.LevelCompletePanelBB = BigBannerSetFromServer(data.LevelCompletePanelNativeAd);
+        Gdata.LevelFailPanelBB = BigBannerSetFromServer(data.LevelFailPanelNativeAd);
+        Gdata.ExitPanelBB = BigBannerSetFromServer(data.ExitPanelNativeAd);
+        Gdata.CompaignName = data.CompaignName ?? string.Empty;
+        Gdata.CompaignURL = data.CompaignURL ?? string.Empty;
+        Gdata.CompaignImgUrl = data.CompaignImgURL ?? string.Empty;
+        Gdata.ShowCompaign = CrossPromoSetFromServer(data.ShowCompaign);
+        Gdata.GPtoMM = CrossPromoSetFromServer(data.GPtoMM);
+    }
+
+    /// <summary>"Admob" is network 0, "Unity" network 1; anything else falls back to 0. Exact and case-sensitive.</summary>
+    public int InterstitialPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 1 : 0;
+
+    public bool ButtonChecksSetFromServer(string? ServerData) => IsOn(ServerData);
+
+    public bool BannerSetFromServer(string? ServerData) => IsOn(ServerData);
+
+    public bool BigBannerSetFromServer(string? ServerData) => IsOn(ServerData);
+
+    public bool CrossPromoSetFromServer(string? ServerData) => IsOn(ServerData);
+
+    private static bool IsOn(string? value) => value == "true";
+}

@@ -1,0 +1,80 @@
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Core;
+using Wildtown.Packages.ThirdPerson;
+
+namespace Wildtown.Game.Play;
+
+/// <summary>
+/// The character health of the town's fighters (people tagged "Enemy" and the player) with this
+/// game's rule of what a hit does: people count towards the objective when they fall, the
+/// player's hits drain the HUD's health bar in mode 1.
+/// </summary>
+public sealed class FighterHealth : CharacterHealth
+{
+    /// <summary>Shows the person's health above its head.</summary>
+    public Image EnemyFillImage = null!;
+
+    public override void TakeDamage(Damage? damage)
+    {
+        if (damage is null)
+        {
+            return;
+        }
+
+        BeginDamage(damage);
+        if (CurrentHealth <= 0f)
+        {
+            return;
+        }
+
+        if (CompareTag("Enemy"))
+        {
+            if (Name is "P2-vEnemyAI" or "P6-vEnemyAI")
+            {
+                LowerFill(0.1f);
+                CurrentHealth -= 1f;
+                if (CurrentHealth <= 0f)
+                {
+                    GamePlayHandler.instance.PeopleDestroyedDone();
+                    PlayerController.instance.DecreaseHealth(-1f);
+                }
+            }
+            else
+            {
+                LowerFill(1f);
+                CurrentHealth -= 100f;
+                if (CurrentHealth <= 0f)
+                {
+                    GamePlayHandler.instance.PeopleDestroyedDone();
+                    GamePlayHandler.RemoveMapIcon(GameObject);
+                }
+            }
+
+            return;
+        }
+
+        if (CompareTag("Player") && GameManager.instance!.ModeSelected == 1)
+        {
+            PlayerController.instance.DecreaseHealth(0.1f);
+            CurrentHealth -= 1f;
+            if (CurrentHealth <= 0f)
+            {
+                UIManager.instance.OpenLevelFail();
+            }
+
+            return;
+        }
+
+        CurrentHealth -= damage.DamageValue;
+    }
+
+    private void LowerFill(float amount)
+    {
+        if (EnemyFillImage.IsAlive())
+        {
+            EnemyFillImage.FillAmount -= amount;
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
+using Wildtown.Packages.MiniMap;
+
+namespace Wildtown.Game.Play;
+
+/// <summary>
+/// The level controller: builds the selected level from the catalogue, starts play when the
+/// objective panel is dismissed, counts what the player destroys and applies the level's win rule.
+/// </summary>
+public sealed class GamePlayHandler : Behaviour
+{
+    public const float FrozenTimeScale = 0.0000001f;
+
+    public static GamePlayHandler instance = null!;
+
+    public GameData Gdata = null!;
+    public Modes[] modes = [];
+    public GameObject DeerPlayer = null!;
+    public GameObject HumanPlayer = null!;
+    public GameObject PlayerCam = null!;
+    public GameObject PlayerControls = null!;
+    public GameObject MinMap = null!;
+    public int CheckPoint;
+    public GameObject TimeHandler = null!;
+    public GameObject CurrentPlayer = null!;
+    public int DestroyCarCont;
+    public int DestroyPeopleCont;
+    public int DestroyAnimalCont;
+    public int totalCount;
+    public int ClickCount;
+
+    private bool _reportedMissingLevel;
+
+    /// <summary>The selected level, looked up anew on every use.</summary>
+    public Levels CurrentLevel
+    {
+        get
+        {
+            var gm = GameManager.instance!;
+            int mode = gm.ModeSelected;
+            int level = gm.LevelSelected;
+            if (mode >= 0 && mode < modes.Length && level >= 0 && level < modes[mode].levels.Length)
+            {
+                return modes[mode].levels[level];
+            }
+
+            // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
+            int m = Math.Clamp(mode, 0, Math.Max(0, modes.Length - 1));
+            var list = modes.Length == 0 ? [] : modes[m].levels;
+            int l = Math.Clamp(level, 0, Math.Max(0, list.Length - 1));
+            if (!_reportedMissingLevel)
+            {
+                _reportedMissingLevel = true;
+                Log.Warning($"No level {level} in mode {mode}; playing level {l} of mode {m} instead.");
+            }
+
+            return list.Length == 0 ? Empty : list[l];
+        }
+    }
+
+    private static readonly Levels Empty = new();
+
+    /// <summary>The mini-map's canvas: the one on the map root's child 1.</summary>
+    public Canvas MiniMapCanvas => MinMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>()!;
+
+    public Canvas PlayerControlsCanvas => PlayerControls.GetComponent<Canvas>()!;
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        MonetizationManager.instance?.HideBigBanner();
+        GameManager.instance!.GamePlayStart();
+        LevelStart();
+    }
+
+    private void LevelStart()
+    {
+        TimeHandler.SetActive(true);
+        ActivePlayer(GameManager.instance!.LevelSelected == 4 ? DeerPlayer : HumanPlayer);
+        MiniMapCanvas.Enabled = true;
+        ActiveAnimals();
+        ActiveCars();
+        ActivePeople();
+        ActiveOthers();
+        TimeHandler.SetActive(false);
+        if (GameManager.instance!.ModeSelected == 0)
+        {
+            UIManager.instance.HealthPanel.SetActive(false);
+        }
+
+        if (GameManager.instance!.LevelSelected == 4)
+        {
+            UIManager.instance.ShootBtn.GameObject.SetActive(true);
+        }
+
+        Time.TimeScale = FrozenTimeScale;
+    }
+
+    public void ActivePlayer(GameObject Player)
+    {
+        CurrentPlayer = Player;
+        var pose = CurrentLevel.PlayerPos;
+        Player.Transform.Position = pose.Position;
+        Player.Transform.Rotation = pose.Rotation;
+        Player.SetActive(true);
+        PlayerCam.SetActive(true);
+    }
+
+    public void ActiveAnimals() => SetAll(CurrentLevel.Animals, true);
+
+    public void ActiveCars() => SetAll(CurrentLevel.Cars, true);
+
+    public void ActivePeople() => SetAll(CurrentLevel.People, true);
+
+    public void ActiveOthers() => SetAll(CurrentLevel.Others, true);
+
+    public void DisActiveAnimals() => SetAll(CurrentLevel.Animals, false);
+
+    public void AssignPlayerToAnimals()
+    {
+        foreach (var animal in CurrentLevel.Animals)
+        {
+            var patrol = animal.GetComponent<mypatrol>();
+            if (patrol is not null && !patrol.target.IsAlive())
+            {
+                patrol.PLAYER = DeerPlayer;
+                patrol.target = DeerPlayer.Transform;
+            }
+
+            animal.GetComponentInChildren<LaserBear>(false)?.AssignPlayer();
+        }
+    }
+
+    public void CloseObj()
+    {
+        UIManager.instance.ObjectivePanelGamePlay.SetActive(false);
+        TimeHandler.SetActive(true);
+        Time.TimeScale = 1f;
+        PlayerControlsCanvas.Enabled = true;
+    }
+
+    public void DisActivePlayer()
+    {
+        PlayerControlsCanvas.Enabled = false;
+        PlayerCam.SetActive(false);
+        if (CurrentPlayer.IsAlive())
+        {
+            CurrentPlayer.SetActive(false);
+        }
+    }
+
+    public void CarDestroyedDone()
+    {
+        DestroyCarCont++;
+        var level = CurrentLevel;
+        var ui = UIManager.instance;
+        if (DestroyCarCont >= level.Cars.Length)
+        {
+            if (GameManager.instance!.LevelSelected == 1)
+            {
+                ui.OpenLevelComplete();
+            }
+            else if (DestroyPeopleCont >= level.Animals.Length)
+            {
+                ui.ControllerChangeBtn.GameObject.SetActive(true);
+            }
+            else
+            {
+                ui.ControllerChangeBtn.GameObject.SetActive(true);
+                if (DestroyCarCont >= level.People.Length)
+                {
+                    ui.ControllerChangeImage.SetActive(true);
+                    Invoke(nameof(DisActiveCOntrollerBtn), 5f);
+                }
+                else
+                {
+                    Log.Info("/////// else ////// ");
+                }
+            }
+        }
+
+        ui.TotalCarText.Value = Number(level.Cars.Length);
+        ui.DestroyedCarText.Value = Number(DestroyCarCont);
+    }
+
+    public void PeopleDestroyedDone()
+    {
+        DestroyPeopleCont++;
+        var level = CurrentLevel;
+        var ui = UIManager.instance;
+        int index = GameManager.instance!.LevelSelected;
+        if (DestroyPeopleCont >= level.People.Length)
+        {
+            if (index == 3 || DestroyCarCont >= level.Cars.Length)
+            {
+                ui.ControllerChangeBtn.GameObject.SetActive(true);
+                ui.ControllerChangeImage.SetActive(true);
+                Invoke(nameof(DisActiveCOntrollerBtn), 5f);
+            }
+            else if (index == 6 || index == 8)
+            {
+                ui.OpenLevelComplete();
+            }
+        }
+
+        ui.TotalPeopleText.Value = Number(level.People.Length);
+        ui.DestroyedPeopleText.Value = Number(DestroyPeopleCont);
+    }
+
+    public void AnimalDestroyedDone()
+    {
+        DestroyAnimalCont++;
+        var level = CurrentLevel;
+        int index = GameManager.instance!.LevelSelected;
+        if (DestroyAnimalCont >= level.Animals.Length && index is 2 or 3 or 4 or 5 or 7 or 9)
+        {
+            Invoke(nameof(LevelComplete), 2f);
+        }
+
+        UIManager.instance.TotalAnimalText.Value = Number(level.Animals.Length);
+        UIManager.instance.DestroyedAnimalText.Value = Number(DestroyAnimalCont);
+    }
+
+    /// <summary>A person's fall also takes its mark off the mini-map.</summary>
+    public static void RemoveMapIcon(GameObject person)
+    {
+        var marker = person.GetComponentInParent<MapMarker>(true);
+        if (marker is not null && marker.IconObject.IsAlive())
+        {
+            Destroy(marker.IconObject);
+        }
+    }
+
+    internal static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void LevelComplete() => UIManager.instance.OpenLevelComplete();
+
+    private void DisActiveCOntrollerBtn() => UIManager.instance.ControllerChangeImage.SetActive(false);
+
+    private static void SetAll(GameObject[] group, bool active)
+    {
+        foreach (var go in group)
+        {
+            go.SetActive(active);
+        }
+    }
+}

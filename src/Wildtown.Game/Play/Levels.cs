@@ -1,0 +1,15 @@
+using Wildtown.Engine.Objects;
+
+namespace Wildtown.Game.Play;
+
+/// <summary>One level's content in the gameplay scene: where the player starts and what it holds.</summary>
+public sealed class Levels
+{
+    public Transform PlayerPos = null!;
+    public GameObject[] Animals = [];
+    public GameObject[] Cars = [];
+    public GameObject[] People = [];
+    public GameObject[] Others = [];
+    public string ObjectiveText = string.Empty;
+    public float LevelTime;
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Randomness;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.Timing;
+using Wildtown.Engine.Tweens;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
+
+namespace Wildtown.Game.Play;
+
+/// <summary>
+/// The gameplay HUD: objective and counters, coins, the pause, objective and second-chance
+/// panels, and the level-end panels that pay the level's score and coins and save.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public const float PausedTimeScale = 0.0001f;
+
+    public static UIManager instance = null!;
+
+    public GameData Gdata = null!;
+    public GameObject Cam = null!;
+    public GameObject MainPanel = null!;
+    public GameObject LevelCompletePanel = null!;
+    public GameObject PausePanel = null!;
+    public GameObject LevelFailed = null!;
+    public GameObject ObjectivePanelGamePlay = null!;
+    public GameObject WatchVideoPanel = null!;
+    public GameObject AttackPanel = null!;
+    public GameObject HealthPanel = null!;
+    public Image FadeImage = null!;
+    public GameObject ControllerChangeImage = null!;
+    public Image CrossAir = null!;
+    public Button ShootBtn = null!;
+    public Button ControllerChangeBtn = null!;
+    public Text CoinText = null!;
+    public Text TimeText = null!;
+    public Text ObjectiveText = null!;
+    public Text ScoreWinText = null!;
+    public Text ScoreLoseText = null!;
+    public Text TotalCarText = null!;
+    public Text DestroyedCarText = null!;
+    public Text TotalPeopleText = null!;
+    public Text DestroyedPeopleText = null!;
+    public Text TotalAnimalText = null!;
+    public Text DestroyedAnimalText = null!;
+    private bool AlreadyWon;
+    private bool AlreadyLost;
+    public Material TrafficLight = null!;
+    public GameObject Wings = null!;
+    public GameObject[] TutorialImages = [];
+
+    private static GameManager Gm => GameManager.instance!;
+
+    private static GamePlayHandler Play => GamePlayHandler.instance;
+
+    private Canvas HudCanvas => MainPanel.GetComponent<Canvas>()!;
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Gm.ModeSelected == 1 && Gm.LevelSelected == 0)
+        {
+            for (int i = 0; i <= 2; i++)
+            {
+                ShowPulsing(i);
+            }
+
+            Invoke(nameof(DeActiveTutrial), 5f);
+        }
+
+        var level = Play.CurrentLevel;
+        ObjectiveText.Value = level.ObjectiveText;
+        TotalCarText.Value = GamePlayHandler.Number(level.Cars.Length);
+        DestroyedCarText.Value = GamePlayHandler.Number(Play.DestroyCarCont);
+        TotalAnimalText.Value = GamePlayHandler.Number(level.Animals.Length);
+        DestroyedAnimalText.Value = GamePlayHandler.Number(Play.DestroyAnimalCont);
+        TotalPeopleText.Value = GamePlayHandler.Number(level.People.Length);
+        DestroyedPeopleText.Value = GamePlayHandler.Number(Play.DestroyPeopleCont);
+
+        TrafficLight.SetTextureOffset(Material.MainTex, new Vector2(0.14f, 0f));
+        TrafficLight.TweenTextureOffset(Material.MainTex, new Vector2(-0.11f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo).SetLink(GameObject);
+        Wings.Transform.TweenLocalRotation(new Vector3(360f, 0f, 0f), 2f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void DeActiveTutrial()
+    {
+        for (int i = 0; i <= 2; i++)
+        {
+            TutorialImages[i].SetActive(false);
+        }
+
+        for (int i = 3; i <= 5; i++)
+        {
+            ShowPulsing(i);
+            Log.Info("//////");
+        }
+    }
+
+    /// <summary>Shows a tutorial hint image, pulsing.</summary>
+    public void ShowPulsing(int index)
+    {
+        var img = TutorialImages[index];
+        img.SetActive(true);
+        img.Transform.TweenScale(1.2f, 1f).SetEase(Ease.Flash).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void AddCoins(int coins)
+    {
+        Gdata.Coins += coins;
+        UpdateCoins();
+    }
+
+    public bool DeductCoins(int coins)
+    {
+        if (Gdata.Coins <= coins)
+        {
+            return false;
+        }
+
+        Gdata.Coins -= coins;
+        UpdateCoins();
+        return true;
+    }
+
+    private void UpdateCoins() => CoinText.Value = GamePlayHandler.Number(Gdata.Coins);
+
+    public void OpenObjectivePanelGamePlayBtn()
+    {
+        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        ObjectivePanelGamePlay.SetActive(true);
+        HudCanvas.Enabled = false;
+        Play.TimeHandler.SetActive(false);
+    }
+
+    public void CloseObjectivePanelGamePlayBtn()
+    {
+        Time.TimeScale = 1f;
+        ObjectivePanelGamePlay.SetActive(false);
+        HudCanvas.Enabled = true;
+        Play.TimeHandler.SetActive(true);
+    }
+
+    public void PauseBtn()
+    {
+        Ads?.ShowBigBanner(Gdata.PausePanelBB);
+        PausePanel.SetActive(true);
+        Play.MiniMapCanvas.Enabled = false;
+        HudCanvas.Enabled = false;
+        Time.TimeScale = PausedTimeScale;
+        Ads?.ShowInterstitialMediationPauseBtn();
+    }
+
+    public void ResumeBtn()
+    {
+        Ads?.BB.HideBigBannerAd();
+        Time.TimeScale = 1f;
+        Play.MiniMapCanvas.Enabled = true;
+        HudCanvas.Enabled = true;
+        PausePanel.SetActive(false);
+    }
+
+    public void MainMenuBtn()
+    {
+        Time.TimeScale = 1f;
+        Play.DisActivePlayer();
+        Gm.ChangeScene(SceneNames.MainMenu, false);
+    }
+
+    public void RestartBtn()
+    {
+        Time.TimeScale = 1f;
+        Play.MiniMapCanvas.Enabled = true;
+        Play.PlayerControlsCanvas.Enabled = true;
+        Gm.ChangeScene(SceneNames.Gameplay, false);
+    }
+
+    public void NextBtn()
+    {
+        Gm.LevelSelected += 1;
+        Time.TimeScale = 1f;
+        Gm.ChangeScene(SceneNames.Gameplay, false);
+    }
+
+    public void OpenLevelFail()
+    {
+        if (AlreadyLost)
+        {
+            return;
+        }
+
+        AlreadyLost = true;
+        Play.DisActivePlayer();
+        Cam.SetActive(true);
+        Play.MiniMapCanvas.Enabled = false;
+        Ads?.ShowBigBanner(Gdata.LevelFailPanelBB);
+        Gdata.TotalScores += Rng.Range(0, 500);
+        Gdata.Coins += Rng.Range(5, 10);
+        Gm.SaveData();
+        LevelFailed.SetActive(true);
+        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        Ads?.ShowInterstitialMediationLevelFail();
+    }
+
+    public void OpenLevelComplete()
+    {
+        if (AlreadyWon)
+        {
+            return;
+        }
+
+        AlreadyWon = true;
+        Play.DisActivePlayer();
+        Cam.SetActive(true);
+        Play.MiniMapCanvas.Enabled = false;
+        Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
+        Gm.WinLevel(Gm.LevelSelected);
+        PersistentDataManager.instance?.SaveData();
+        Gdata.TotalScores += Rng.Range(2000, 3000);
+        Gdata.Coins += Rng.Range(30, 40);
+        LevelCompletePanel.SetActive(true);
+        if (Gm.LevelSelected == 9 || Gm.TempGameplay)
+        {
+            LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.SetActive(false);
+        }
+
+        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        Ads?.ShowInterstitialMediationLevelComplete();
+    }
+
+    public void OpenWatchVideoPanel()
+    {
+        HudCanvas.Enabled = false;
+        Play.MiniMapCanvas.Enabled = false;
+        WatchVideoPanel.SetActive(true);
+        Time.TimeScale = PausedTimeScale;
+    }
+
+    public void WatchVideo() => Ads?.ShowRewardedVideoMediation(this, OnWatchVideoSuccessful);
+
+    public void OnWatchVideoSuccessful()
+    {
+        Play.MiniMapCanvas.Enabled = true;
+        Play.PlayerControlsCanvas.Enabled = true;
+        Time.TimeScale = 1f;
+        TimeHandler.instance.check = true;
+        TimeHandler.instance.timeLeft = 40f;
+        CloseWatchVideoPanel();
+    }
+
+    public void NoThanks()
+    {
+        CloseWatchVideoPanel();
+        OpenLevelFail();
+    }
+
+    public void CloseWatchVideoPanel()
+    {
+        Time.TimeScale = 1f;
+        HudCanvas.Enabled = true;
+        WatchVideoPanel.SetActive(false);
+        Play.MiniMapCanvas.Enabled = true;
+    }
+
+    public void GenericBtnClick() => SoundManager.instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClick);
+
+    private static MonetizationManager? Ads => MonetizationManager.instance.IsAlive() ? MonetizationManager.instance : null;
+}

@@ -1,0 +1,11 @@
+namespace Wildtown.Desktop.Tests.Fixture;
+
+/// <summary>
+/// Started as its own process by the window tests (<c>dotnet Wildtown.Desktop.Tests.dll ...</c>):
+/// the real desktop host with the render fixture instead of the game.
+/// </summary>
+public static class FixtureProgram
+{
+    public static int Main(string[] args) =>
+        DesktopCommandLine.Run(args, (runtime, _) => RenderFixture.Register(runtime), "Wildtown render fixture.");
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.Storage;
+using Wildtown.Engine.UI;
+
+namespace Wildtown.Desktop.Tests.Fixture;
+
+/// <summary>
+/// A scene with one of each thing the window draws, laid out so that a screenshot can be
+/// checked region by region: lit shapes in a row (red box on the left, orange cone on the
+/// right), a magenta scrolling strip above them, a yellow particle fountain, a half-filled
+/// green bar, a title text and an accent button.
+/// </summary>
+public static class RenderFixture
+{
+    public const string SceneName = "RenderFixture";
+    public const string QuitKey = "fixture.quit";
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
+
+    private static void Build()
+    {
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>().ClearColor = ColorRgba.FromHex("#8EC9F0");
+        camera.Transform.Position = new Vector3(0f, 3f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        camera.AddComponent<QuitMarker>();
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+
+        Shape("Ground", PrimitiveShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f), "#6BA84F");
+        Shape("Box", PrimitiveShape.Box, new Vector3(-4f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), "#E63946");
+        Shape("Sphere", PrimitiveShape.Sphere, new Vector3(-2f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), "#3A86FF");
+        Shape("Cylinder", PrimitiveShape.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.2f), "#E3D7A3");
+        Shape("Capsule", PrimitiveShape.Capsule, new Vector3(2f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f), "#F2F2E6");
+        Shape("Cone", PrimitiveShape.Cone, new Vector3(4f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), "#FF8C1A");
+
+        var beam = new GameObject("Beam");
+        var line = beam.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-4.5f, 3.2f, 0f));
+        line.SetPosition(1, new Vector3(4.5f, 3.2f, 0f));
+        line.Width = 0.6f;
+        line.Material = new Material(ColorRgba.White) { Unlit = true, Texture = Stripes() };
+        line.Material.SetTextureScale(Material.MainTex, new Vector2(6f, 1f));
+        beam.AddComponent<ScrollTexture>();
+
+        var fountain = new GameObject("Fountain");
+        fountain.Transform.Position = new Vector3(0f, 0.5f, -3f);
+        var ps = fountain.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 60f;
+        ps.Burst = 30;
+        ps.Lifetime = 1.5f;
+        ps.StartSpeed = 2.5f;
+        ps.StartSize = 0.45f;
+        ps.EndSize = 0.2f;
+        ps.Spread = 0.35f;
+        ps.StartColor = ColorRgba.FromHex("#FFE14D");
+        ps.EndColor = ColorRgba.FromHex("#FFE14D", 0.5f);
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        canvasObject.AddComponent<Canvas>();
+
+        var barBack = Ui("BarBack", canvasObject, new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(600f, 60f));
+        barBack.AddComponent<Image>().Color = ColorRgba.FromHex("#101820", 0.8f);
+        var bar = Ui("Bar", barBack, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
+        bar.GetComponent<RectTransform>()!.Stretch();
+        var fill = bar.AddComponent<Image>();
+        fill.Color = ColorRgba.FromHex("#2ECC71");
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
+        fill.CornerRadius = 20f;
+
+        var title = Ui("Title", canvasObject, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 100f));
+        var text = title.AddComponent<Text>();
+        text.Value = "WILDTOWN";
+        text.FontSize = 72;
+        text.Bold = true;
+        text.Color = ColorRgba.White;
+
+        var buttonObject = Ui("PlayButton", canvasObject, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(420f, 120f));
+        var buttonImage = buttonObject.AddComponent<Image>();
+        buttonImage.Color = ColorRgba.FromHex("#FFB627");
+        buttonImage.CornerRadius = 24f;
+        buttonObject.AddComponent<Button>();
+        var label = Ui("Label", buttonObject, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        label.GetComponent<RectTransform>()!.Stretch();
+        var labelText = label.AddComponent<Text>();
+        labelText.Value = "PLAY";
+        labelText.FontSize = 48;
+        labelText.Bold = true;
+        labelText.Color = ColorRgba.FromHex("#101820");
+
+        // Hidden things must not show: an inactive object and a disabled canvas, both in bright cyan.
+        var hidden = Ui("Hidden", canvasObject, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(300f, 300f));
+        hidden.AddComponent<Image>().Color = ColorRgba.FromHex("#00FFFF");
+        hidden.SetActive(false);
+        var offCanvas = new GameObject("OffCanvas");
+        offCanvas.AddComponent<RectTransform>().Stretch();
+        offCanvas.AddComponent<Canvas>().Enabled = false;
+        var offImage = Ui("OffImage", offCanvas, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(300f, 300f));
+        offImage.AddComponent<Image>().Color = ColorRgba.FromHex("#00FFFF");
+    }
+
+    private static void Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string hex)
+    {
+        var go = new GameObject(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = new Material(ColorRgba.FromHex(hex));
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+    }
+
+    private static GameObject Ui(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        return go;
+    }
+
+    private static Texture2D Stripes()
+    {
+        var tex = new Texture2D(16, 4, name: "stripes");
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                tex.SetPixel(x, y, x < 8 ? ColorRgba.FromHex("#FF00FF") : ColorRgba.FromHex("#7A0080"));
+            }
+        }
+
+        return tex;
+    }
+
+    /// <summary>Scrolls the strip's main texture along its length, as the laser beams do.</summary>
+    private sealed class ScrollTexture : Behaviour
+    {
+        protected override void Update()
+        {
+            var m = GetComponent<LineRenderer>()!.Material;
+            var o = m.GetTextureOffset(Material.MainTex);
+            m.SetTextureOffset(Material.MainTex, o with { X = o.X - (Engine.Timing.Time.DeltaTime * 2f) });
+        }
+    }
+
+    /// <summary>Leaves a mark in the preferences when the quit notification arrives.</summary>
+    private sealed class QuitMarker : Behaviour
+    {
+        protected override void OnApplicationQuit() => Prefs.SetString(QuitKey, "saved");
+    }
+}

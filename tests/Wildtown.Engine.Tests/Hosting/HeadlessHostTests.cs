@@ -1,0 +1,84 @@
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+
+namespace Wildtown.Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    private static HeadlessHost Empty() => new(rt => rt.Scenes.Register("Empty", () => { }));
+
+    [Fact]
+    public void Run_until_fails_with_a_message_after_its_frame_limit_instead_of_hanging()
+    {
+        using var host = Empty();
+        Time.TimeScale = 0.5f;
+
+        var ex = Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, 90, "the door to open"));
+
+        Assert.Equal(90, host.Frame);
+        Assert.Contains("90 frames", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("the door to open", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("\"Empty\"", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("0.5", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Run_until_returns_as_soon_as_the_condition_holds()
+    {
+        using var host = Empty();
+        host.RunUntil(() => host.Frame >= 7, 100);
+        Assert.Equal(7, host.Frame);
+    }
+
+    [Fact]
+    public void Run_for_steps_real_seconds_at_sixty_frames_a_second_whatever_the_time_scale()
+    {
+        using var host = Empty();
+        Time.TimeScale = 0f;
+        host.RunFor(1f);
+        Assert.Equal(60, host.Frame);
+        Assert.Equal(0f, Time.GameTime);
+        Assert.Equal(1f, Time.UnscaledTime, 3);
+    }
+
+    [Fact]
+    public void Each_host_has_a_fresh_runtime_and_a_data_folder_removed_afterwards()
+    {
+        var first = Empty();
+        var dir = first.DataDirectory;
+        Assert.True(Directory.Exists(dir));
+        first.Runtime.Prefs.SetInt("k", 1);
+        first.Step();
+        Assert.True(File.Exists(first.PrefsPath));
+
+        using var second = Empty();
+        first.Dispose();
+
+        Assert.False(Directory.Exists(dir));
+        Assert.NotEqual(dir, second.DataDirectory);
+        Assert.False(second.Runtime.Prefs.HasKey("k"));
+        Assert.Same(second.Runtime, Runtime.Current);
+    }
+
+    [Fact]
+    public void Focus_changes_reach_behaviours_once_per_change()
+    {
+        FocusProbe? probe = null;
+        using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("p").AddComponent<FocusProbe>()));
+        host.Focus(false);
+        host.Focus(false);
+        host.Focus(true);
+        host.Quit();
+        Assert.Equal(["focus False", "focus True", "quit"], probe!.Heard);
+    }
+
+    private sealed class FocusProbe : Behaviour
+    {
+        public readonly List<string> Heard = new();
+
+        protected override void OnApplicationFocus(bool hasFocus) => Heard.Add($"focus {hasFocus}");
+
+        protected override void OnApplicationQuit() => Heard.Add("quit");
+    }
+}
