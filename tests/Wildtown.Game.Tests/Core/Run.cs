@@ -11,12 +11,13 @@ internal static class Run
     /// A fresh run from the start-up scene. <paramref name="stored"/> is put into the preference
     /// store first, as a previous run would have left it.
     /// </summary>
-    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null, Wildtown.Engine.App.IUrlLauncher? launcher = null)
+    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
     {
         return new HeadlessHost(
             rt =>
             {
                 WildtownGame.Register(rt, options ?? new GameOptions());
+                setup?.Invoke(rt);
                 foreach (var (k, v) in stored ?? new Dictionary<string, string>())
                 {
                     rt.Prefs.SetString(k, v);
@@ -26,10 +27,10 @@ internal static class Run
     }
 
     /// <summary>A run started straight at <paramref name="scene"/>, its first frames done.</summary>
-    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null)
+    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
     {
         var o = options ?? new GameOptions();
-        var host = Game(new GameOptions { StartScene = scene, Mode = mode, Level = level, PrivacyPolicyUrl = o.PrivacyPolicyUrl }, stored, launcher: launcher);
+        var host = Game(new GameOptions { StartScene = scene, Mode = mode, Level = level, PrivacyPolicyUrl = o.PrivacyPolicyUrl }, stored, launcher: launcher, setup: setup);
         host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == scene, 10, "scene " + scene);
         host.Step(2);
         return host;

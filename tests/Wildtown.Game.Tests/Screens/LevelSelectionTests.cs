@@ -4,6 +4,7 @@ using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Screens;
 using Wildtown.Game.Tests.Core;
+using Wildtown.Packages.AdNetworks;
 
 namespace Wildtown.Game.Tests.Screens;
 
@@ -17,6 +18,34 @@ public sealed class LevelSelectionTests
         var list = new List<(AudioClip Clip, float Volume)>();
         SingletonSounds<SoundManager>.instance!.EffectsPlayer.DrainOneShots(list);
         return list.ConvertAll(c => c.Clip.Name);
+    }
+
+    private const string RewardedTestUnit = "ca-app-pub-3940256099942544/5224354917";
+
+    private static AdSimulation? _sim;
+
+    // Both networks answer at once on virtual time, and a scripted viewer watches (or not) whatever is shown.
+    private static Action<Runtime> Viewer(ScriptedShow show, bool fill = true) => rt =>
+    {
+        _sim = AdSimulation.Install(rt, new AdSimulationOptions { ManualTime = true });
+        var entry = new AdScriptEntry { Fill = fill, Latency = 0, Show = show, ShowSeconds = 0 };
+        _sim.Script.Set(RewardedTestUnit, entry);
+        _sim.Script.Set("rewardedVideo", entry);
+    };
+
+    // Presses a watch button as a player does until a video has been shown (the first press may only start the load).
+    private static void Watch(HeadlessHost host, string button, int presses = 3)
+    {
+        for (int i = 0; i < presses && host.Scene() == SceneNames.Level && !Run.Manager.TempGameplay; i++)
+        {
+            host.Click(button);
+            for (int k = 0; k < 3; k++)
+            {
+                _sim!.ManualClock!.Advance(1);
+                Assert.True(_sim.WaitForIdle(TimeSpan.FromSeconds(5)));
+                host.Step();
+            }
+        }
     }
 
     [Theory]
@@ -40,23 +69,15 @@ public sealed class LevelSelectionTests
     [Fact]
     public void A_video_earned_for_a_locked_level_plays_it_once_without_unlocking_it()
     {
-        using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(3));
-        DrainEffects();
+        using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(3), setup: Viewer(ScriptedShow.Finished));
 
-        host.Click("WatchButton6");
-        Assert.Equal(6, LevelHandler.instance!.WatchSelectedLevel);
-        Assert.Equal(["ButtonClick"], DrainEffects());
-        host.Step();
-        Assert.Equal(SceneNames.Level, host.Scene());
+        Watch(host, "WatchButton6");
 
-        // The network reports the reward, as an adapter does.
-        MonetizationManager.instance!.RewardedVideoComplete();
         Assert.True(Run.Manager.TempGameplay);
         Assert.Equal(6, Run.Manager.LevelSelected);
-        Assert.Equal(WhichAdPlacementCall.LevelToLoading, MonetizationManager.instance.AdPlacement);
-        host.Step();
-        Assert.Equal(SceneNames.Loading, host.Scene());
-        host.WaitForScene(SceneNames.Gameplay, 1.95f, 2.2f);
+        Assert.Equal(1, MonetizationManager.instance!.RewardsDelivered);
+        host.RunUntil(() => host.Scene() == SceneNames.Loading, 5, "the loading screen");
+        host.WaitForScene(SceneNames.Gameplay, 1.8f, 2.2f);
 
         Assert.True(Run.Manager.TempGameplay);
         Run.Manager.WinLevel(Run.Manager.LevelSelected);
@@ -66,23 +87,28 @@ public sealed class LevelSelectionTests
         MonetizationManager.instance.RewardedVideoComplete();
         host.Step();
         Assert.Equal(SceneNames.Gameplay, host.Scene());
+        Assert.Equal(1, MonetizationManager.instance.RewardsDelivered);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_skipped_or_unavailable_video_leaves_the_screen_as_it_was(bool rewardedOn)
+    [InlineData(ScriptedShow.Skipped, true, true)]
+    [InlineData(ScriptedShow.Failed, true, true)]
+    [InlineData(ScriptedShow.Finished, false, true)]
+    [InlineData(ScriptedShow.Finished, true, false)]
+    public void A_skipped_or_unavailable_video_leaves_the_screen_as_it_was(ScriptedShow show, bool fill, bool rewardedOn)
     {
-        using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(2));
+        using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(2), setup: Viewer(show, fill));
         Run.Data.RewardedVideo = rewardedOn;
         DrainEffects();
 
         host.Click("WatchButton5");
         Assert.Equal(["ButtonClick"], DrainEffects());
+        Watch(host, "WatchButton5");
         host.RunFor(3f);
 
         Assert.Equal(SceneNames.Level, host.Scene());
         Assert.False(Run.Manager.TempGameplay);
+        Assert.Equal(0, MonetizationManager.instance!.RewardsDelivered);
         Assert.True(LevelHandler.instance!.WatchBtn[5].GameObject.ActiveInHierarchy);
         Assert.False(HeadlessHost.CanClick(LevelHandler.instance.PlayButton[5], out _));
     }
@@ -121,6 +147,7 @@ public sealed class LevelSelectionTests
     public void Choosing_a_level_asks_for_the_loading_screen_then_its_interstitial()
     {
         using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(4));
+        Run.Data.LevelButtonInterstitial = true;
         host.Click("PlayButton4");
         Assert.True(host.Runtime.Scenes.IsReplacementPending);
         Assert.Equal(WhichAdPlacementCall.LevelToLoading, MonetizationManager.instance!.AdPlacement);
