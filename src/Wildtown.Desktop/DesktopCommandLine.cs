@@ -21,6 +21,7 @@ public static class DesktopCommandLine
         var mode = new Option<int>("--mode") { Description = "Game mode selected when starting at a scene." };
         var level = new Option<int>("--level") { Description = "Level selected when starting at a scene." };
         var mute = new Option<bool>("--mute") { Description = "Play without sound." };
+        var stats = new Option<bool>("--stats") { Description = "Print frame times (median, p95, FPS) when the run ends." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
@@ -29,7 +30,7 @@ public static class DesktopCommandLine
         AtLeast(width, 320);
         AtLeast(height, 180);
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, width, height, seed, adConfig };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, seed, adConfig };
         root.SetAction(parse =>
         {
             var options = new DesktopOptions
@@ -41,6 +42,7 @@ public static class DesktopCommandLine
                 Mode = parse.GetValue(mode),
                 Level = parse.GetValue(level),
                 Mute = parse.GetValue(mute),
+                Stats = parse.GetValue(stats),
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
                 Seed = parse.GetValue(seed),

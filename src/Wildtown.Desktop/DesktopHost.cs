@@ -31,6 +31,8 @@ public sealed class DesktopHost : IDisposable
     private bool _focused = true;
     private double _lastTime;
     private float _frameMs;
+    private int _frameCount;
+    private double _sceneDone;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -39,6 +41,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>Frame-to-frame times of this run, for <c>--stats</c>.</summary>
+    public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
 
@@ -70,6 +75,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         _runtime.NotifyQuit();
+        if (_options.Stats)
+        {
+            Console.WriteLine(FrameTimes.Summary());
+            Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+        }
+
         return screenshotSaved ? 0 : 1;
     }
 
@@ -131,6 +142,7 @@ public sealed class DesktopHost : IDisposable
 
         _runtime.Step(delta);
         _audio!.Update(_runtime);
+        double stepped = Raylib.GetTime();
 
         Raylib.BeginDrawing();
         Draw();
@@ -140,9 +152,15 @@ public sealed class DesktopHost : IDisposable
             beforePresent();
         }
 
+        double drawn = Raylib.GetTime();
         Raylib.EndDrawing();
         _textures!.EndFrame();
-        _frameMs = (float)((Raylib.GetTime() - now) * 1000.0);
+        double end = Raylib.GetTime();
+        _frameMs = (float)((end - now) * 1000.0);
+        if (_frameCount++ > 0)
+        {
+            FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
+        }
     }
 
     /// <summary>Draws the current state without stepping (for measurements and the screenshot).</summary>
@@ -152,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
         _scene!.Draw(_runtime);
+        _sceneDone = Raylib.GetTime();
         _ui!.Draw(_runtime, w, h, Raylib.GetTime());
         if (_overlay)
         {

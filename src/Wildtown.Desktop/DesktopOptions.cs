@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Print a frame-time summary (median, p95, FPS) when the run ends.</summary>
+    public bool Stats { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

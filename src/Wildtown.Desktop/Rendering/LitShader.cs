@@ -22,7 +22,11 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
-            fragNormal = mat3(transpose(inverse(mat3(instanceTransform)))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to its determinant: three cross
+            // products per vertex instead of an inverse, which a software renderer feels.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            fragNormal = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * sign(dot(m[0], c0));
             gl_Position = mvp * world;
         }
         """;

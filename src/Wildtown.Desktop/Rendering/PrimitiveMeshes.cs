@@ -17,11 +17,12 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 7, Slices), Matrix4x4.Identity);
+        Set(PrimitiveShape.Sphere, BuildSphere(), Matrix4x4.Identity);
 
-        // The library's cylinder and cone stand on the origin; the unit shapes are centred on it.
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, Slices), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-        Set(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
+        // Turned from profiles with shared vertices: the library's own round meshes carry five
+        // to eight times the vertices, and vertex work is where a software renderer spends.
+        Set(PrimitiveShape.Cylinder, BuildCylinder(), Matrix4x4.Identity);
+        Set(PrimitiveShape.Cone, BuildCone(), Matrix4x4.Identity);
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
         Set(PrimitiveShape.Capsule, BuildCapsule(), Matrix4x4.Identity);
     }
@@ -47,6 +48,34 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _base[(int)shape] = place;
     }
 
+    private static Mesh BuildSphere()
+    {
+        const int rings = 6;
+        var profile = new List<(float R, float Y, float Nr, float Ny)>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = -MathF.PI / 2f + (MathF.PI * i / rings);
+            profile.Add((0.5f * MathF.Cos(t), 0.5f * MathF.Sin(t), MathF.Cos(t), MathF.Sin(t)));
+        }
+
+        return Lathe(profile);
+    }
+
+    /// <summary>Flat caps: the rim is repeated with the cap's normal and with the side's.</summary>
+    private static Mesh BuildCylinder() => Lathe(
+    [
+        (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
+        (0.5f, -0.5f, 1f, 0f), (0.5f, 0.5f, 1f, 0f),
+        (0.5f, 0.5f, 0f, 1f), (0f, 0.5f, 0f, 1f),
+    ]);
+
+    /// <summary>A cone 1 m tall on a 1 m base, centred on the origin; the side normal leans out along the slope.</summary>
+    private static Mesh BuildCone() => Lathe(
+    [
+        (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
+        (0.5f, -0.5f, 1f, 0.5f), (0f, 0.5f, 1f, 0.5f),
+    ]);
+
     /// <summary>
     /// A capsule 1 m tall and 1 m wide: a cylinder between two caps flattened to a quarter
     /// metre each, so that a thin, tall scale still reads as a rounded limb.
@@ -67,9 +96,24 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             profile.Add((0.5f * MathF.Cos(t), 0.25f + (0.25f * MathF.Sin(t)), 0.25f * MathF.Cos(t), 0.5f * MathF.Sin(t)));
         }
 
+        return Lathe(profile);
+    }
+
+    /// <summary>
+    /// Turns a profile, bottom to top, round the Y axis. Neighbouring rows at the same point
+    /// (a crease with two normals) get no triangles between them.
+    /// </summary>
+    private static Mesh Lathe(List<(float R, float Y, float Nr, float Ny)> profile)
+    {
         int rows = profile.Count;
         int cols = Slices + 1;
-        var mesh = new Mesh { VertexCount = rows * cols, TriangleCount = (rows - 1) * Slices * 2 };
+        int bands = 0;
+        for (int i = 0; i < rows - 1; i++)
+        {
+            bands += Crease(profile, i) ? 0 : 1;
+        }
+
+        var mesh = new Mesh { VertexCount = rows * cols, TriangleCount = bands * Slices * 2 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
@@ -101,6 +145,11 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         int k = 0;
         for (int i = 0; i < rows - 1; i++)
         {
+            if (Crease(profile, i))
+            {
+                continue;
+            }
+
             for (int j = 0; j < Slices; j++)
             {
                 ushort a = (ushort)((i * cols) + j);
@@ -119,4 +168,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    private static bool Crease(List<(float R, float Y, float Nr, float Ny)> profile, int row) =>
+        profile[row].R == profile[row + 1].R && profile[row].Y == profile[row + 1].Y;
 }

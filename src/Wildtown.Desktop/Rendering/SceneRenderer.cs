@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
@@ -24,6 +25,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
+    private readonly List<Batch> _ground = new();
+    private readonly Dictionary<MeshRenderer, Placement> _static = new();
+    private readonly List<MeshRenderer> _deadStatics = new();
     private readonly List<EngineCamera> _cameras = new();
 
     public SceneRenderer(TextureCache textures, RenderStats stats)
@@ -137,8 +141,11 @@ internal sealed partial class SceneRenderer : IDisposable
         _shader.SetScene(Convert.ToGl(lightDir), lightColor * 0.7f, ambient * 0.7f, fogColor, fogRange, glCamera.Position);
 
         Raylib.BeginMode3D(glCamera);
-        CollectMeshes(runtime, pos, forward, MathF.Min(far, fogRange.Y));
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, aspect);
+        CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y));
         DrawBatches(_opaque);
+        DrawBatches(_ground);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -152,7 +159,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void CollectMeshes(Runtime runtime, Vector3 camPos, Vector3 camForward, float maxDistance)
+    private void CollectMeshes(Runtime runtime, in Frustum frustum, float maxDistance)
     {
         foreach (var b in _batches.Values)
         {
@@ -161,6 +168,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
         _opaque.Clear();
         _transparent.Clear();
+        _ground.Clear();
+        int staticSeen = 0;
         foreach (var r in runtime.Registry.Span<MeshRenderer>())
         {
             if (!r.IsAlive() || !r.Enabled || !r.GameObject.ActiveInHierarchy)
@@ -168,20 +177,30 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            var tr = r.Transform;
-            var world = tr.LocalToWorld;
-            var center = world.Translation;
-            var s = tr.LossyScale;
-            float radius = 0.87f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var toObj = center - camPos;
+            Placement place;
+            if (r.IsStatic)
+            {
+                staticSeen++;
+                ref var cached = ref CollectionsMarshal.GetValueRefOrAddDefault(_static, r, out bool found);
+                if (!found)
+                {
+                    cached = Place(r);
+                }
 
-            // Behind the camera, or past the fog where it would be drawn in the fog colour anyway.
-            if (Vector3.Dot(toObj, camForward) < -radius || (!r.Material.Unlit && toObj.Length() - radius > maxDistance))
+                place = cached;
+            }
+            else
+            {
+                place = Place(r);
+            }
+
+            // Outside the view, or past the fog where it would be drawn in the fog colour anyway.
+            if (!frustum.Sees(place.Center, place.Radius) || (!r.Material.Unlit && Vector3.Distance(place.Center, frustum.Position) - place.Radius > maxDistance))
             {
                 continue;
             }
 
-            var key = BatchKey.Of(r.Shape, r.Material);
+            var key = BatchKey.Of(r.Shape, r.Material, place.Ground);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -190,11 +209,55 @@ internal sealed partial class SceneRenderer : IDisposable
 
             if (batch.Count == 0)
             {
-                (key.Color.A < 0.999f ? _transparent : _opaque).Add(batch);
+                batch.Top = float.MinValue;
+                (key.Color.A < 0.999f ? _transparent : key.Ground ? _ground : _opaque).Add(batch);
             }
 
-            batch.Add(Convert.ToGlModel(_meshes.Base(r.Shape) * world));
+            batch.Top = MathF.Max(batch.Top, place.Top);
+            batch.Add(place.Model);
         }
+
+        if (_static.Count > (2 * staticSeen) + 256)
+        {
+            ForgetDeadStatics();
+        }
+
+        // Ground last and its top layers first: whatever stands on it, and the layer above, have
+        // already filled the depth buffer, so the hidden ground is rejected before it is shaded.
+        _ground.Sort(static (a, b) => b.Top.CompareTo(a.Top));
+    }
+
+    private Placement Place(MeshRenderer r)
+    {
+        var tr = r.Transform;
+        var world = tr.LocalToWorld;
+        var s = tr.LossyScale;
+        var size = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        float radius = 0.87f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var center = world.Translation;
+
+        // Only unrotated-enough flat pieces count as ground: a thin slab at street level.
+        bool ground = r.IsStatic && r.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && size.Y < 0.2f && center.Y < 0.2f && MathF.Min(size.X, size.Z) > 1.5f && MathF.Abs(world.M22) > 0.99f * size.Y;
+        return new Placement(Convert.ToGlModel(_meshes.Base(r.Shape) * world), center, radius, center.Y + (size.Y * 0.5f), ground);
+    }
+
+    private void ForgetDeadStatics()
+    {
+        _deadStatics.Clear();
+        foreach (var r in _static.Keys)
+        {
+            if (!r.IsAlive())
+            {
+                _deadStatics.Add(r);
+            }
+        }
+
+        foreach (var r in _deadStatics)
+        {
+            _static.Remove(r);
+        }
+
+        _deadStatics.Clear();
     }
 
     private void DrawBatches(List<Batch> batches)
@@ -215,9 +278,52 @@ internal sealed partial class SceneRenderer : IDisposable
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 
-    private readonly record struct BatchKey(PrimitiveShape Shape, ColorRgba Color, ColorRgba Emission, bool Unlit, EngineTexture? Texture, Vector4 TexSt)
+    /// <summary>Where a renderer's mesh goes this frame; kept for static ones, which never move.</summary>
+    private readonly record struct Placement(Matrix4x4 Model, Vector3 Center, float Radius, float Top, bool Ground);
+
+    /// <summary>The view's side planes as a bounding-sphere test, in world space.</summary>
+    private readonly struct Frustum
     {
-        public static BatchKey Of(PrimitiveShape shape, EngineMaterial m)
+        private readonly Vector3 _forward;
+        private readonly Vector3 _up;
+        private readonly Vector3 _right;
+        private readonly float _cosV;
+        private readonly float _sinV;
+        private readonly float _cosH;
+        private readonly float _sinH;
+
+        public Frustum(Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float fovY, float aspect)
+        {
+            Position = position;
+            _forward = forward;
+            _up = up;
+            _right = right;
+            float halfV = fovY * 0.5f * MathF.PI / 180f;
+            float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+            (_sinV, _cosV) = MathF.SinCos(halfV);
+            (_sinH, _cosH) = MathF.SinCos(halfH);
+        }
+
+        public Vector3 Position { get; }
+
+        public bool Sees(Vector3 center, float radius)
+        {
+            var d = center - Position;
+            float z = Vector3.Dot(d, _forward);
+            if (z < -radius)
+            {
+                return false;
+            }
+
+            float y = MathF.Abs(Vector3.Dot(d, _up));
+            float x = MathF.Abs(Vector3.Dot(d, _right));
+            return (y * _cosV) - (z * _sinV) <= radius && (x * _cosH) - (z * _sinH) <= radius;
+        }
+    }
+
+    private readonly record struct BatchKey(PrimitiveShape Shape, ColorRgba Color, ColorRgba Emission, bool Unlit, EngineTexture? Texture, Vector4 TexSt, bool Ground)
+    {
+        public static BatchKey Of(PrimitiveShape shape, EngineMaterial m, bool ground)
         {
             var tex = m.Texture;
             var st = Vector4.Zero;
@@ -232,7 +338,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 st = new Vector4(1f, 1f, 0f, 0f);
             }
 
-            return new BatchKey(shape, m.Color, m.Emission, m.Unlit, tex, st);
+            return new BatchKey(shape, m.Color, m.Emission, m.Unlit, tex, st, ground);
         }
     }
 
@@ -243,6 +349,9 @@ internal sealed partial class SceneRenderer : IDisposable
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; set; }
+
+        /// <summary>Highest top of this frame's instances (orders the ground layers).</summary>
+        public float Top { get; set; }
 
         public void Add(in Matrix4x4 m)
         {
