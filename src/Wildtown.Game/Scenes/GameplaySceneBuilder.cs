@@ -53,7 +53,11 @@ public static class GameplaySceneBuilder
         playerCam.AddComponent<Camera>().FieldOfView = 60f;
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
-        orbit.Pitch = 12f;
+        // High enough to see over a car and down the street, with the character in the lower
+        // half of the view, clear of the aim mark in the centre.
+        orbit.Pitch = 18f;
+        orbit.Distance = 7f;
+        orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;

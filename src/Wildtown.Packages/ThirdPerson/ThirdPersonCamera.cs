@@ -36,6 +36,9 @@ public sealed class ThirdPersonCamera : Behaviour
 
     public float MouseSensitivity { get; set; } = 0.25f;
 
+    /// <summary>Metres the camera rises for each metre a wall pulls it in.</summary>
+    public float RiseWhenBlocked { get; set; } = 0.3f;
+
     /// <summary>Layers the view ray stops at (walls); the characters' layers are best left out.</summary>
     public int ObstacleMask { get; set; } = PhysicsQuery.AllLayers;
 
@@ -111,7 +114,17 @@ public sealed class ThirdPersonCamera : Behaviour
             dist = MathF.Max(1.2f, hit.Distance - 0.3f);
         }
 
-        Transform.Position = look + (back * dist);
-        Transform.Rotation = rot;
+        if (dist >= Distance)
+        {
+            Transform.Position = look + (back * dist);
+            Transform.Rotation = rot;
+            return;
+        }
+
+        // Pulled in by a wall: rise along it and look down, so the view shows the character
+        // and the way ahead rather than its back filling the screen.
+        var pos = look + (back * dist) + new Vector3(0f, (Distance - dist) * RiseWhenBlocked, 0f);
+        Transform.Position = pos;
+        Transform.Rotation = Euler.LookRotation(look - pos);
     }
 }

@@ -246,9 +246,14 @@ public static class TownBuilder
             kit.Box(block, "Bench", c + new Vector3(dx, 0.45f, dz), new Vector3(3f, 0.15f, 0.8f), TownKit.Hex("#8B5E34"), solid: true, yaw: yaw);
         }
 
-        foreach (var (dx, dz) in new[] { (-19f, -19f), (19f, -19f), (-19f, 19f), (19f, 19f) })
+        var glow = new Material(TownKit.Hex("#FFE8A3"), "lamp") { Emission = TownKit.Hex("#6B5A2A") };
+
+        // Off the diagonals, where the levels drop the player at the square's corner.
+        foreach (var (dx, dz) in new[] { (-19f, -8f), (19f, 8f), (8f, -19f), (-8f, 19f) })
         {
             kit.Shape(block, "Lamp", PrimitiveShape.Cylinder, c + new Vector3(dx, 2f, dz), new Vector3(0.15f, 4f, 0.15f), kit.Mat(TownKit.Hex("#2B2D30")), solid: true);
+            kit.Box(block, "LampHead", c + new Vector3(dx, 4.15f, dz), new Vector3(0.5f, 0.3f, 0.5f), TownKit.Hex("#2B2D30"));
+            kit.Shape(block, "LampGlow", PrimitiveShape.Box, c + new Vector3(dx, 3.96f, dz), new Vector3(0.36f, 0.08f, 0.36f), glow);
         }
     }
 
