@@ -12,6 +12,32 @@ public sealed class MediationTests
     private const string Rewarded = "ca-app-pub-3940256099942544/5224354917";
 
     [Theory]
+    [InlineData(true, "ca-app-pub-3940256099942544/1033173712", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/6300978111", "ca-app-pub-3940256099942544/6300978111")]
+    [InlineData(false, "own-interstitial", "own-rewarded", "own-banner", "own-big-banner")]
+    public void Start_up_hands_the_ids_sizes_and_positions_to_the_adapters_and_requests_no_ad(bool testing, string interstitial, string rewarded, string banner, string bigBanner)
+    {
+        using var game = new AdGameHost(sceneData: m =>
+        {
+            m.IsTesting = testing;
+            (m.AdmobInterstitialId, m.AdmobRewardedId, m.AdmobBannerId, m.BigBannerAdId, m.UnityId) = ("own-interstitial", "own-rewarded", "own-banner", "own-big-banner", "7654321");
+            (m.BannerWidth, m.BannerHeight, m.BigBannerWidth, m.BigBannerHeight) = (728, 90, 336, 280);
+            (m.BannerAdPosition, m.BigBannerAdPosition) = (MonetizationManager.BannerAdPos.TOPRIGHT, MonetizationManager.BigBannerAdPos.BOTTOMRIGHT);
+        });
+        game.Host.Step();
+        var (admob, unity, bb) = (game.Manager.AdmobV, game.Manager.UnityV, game.Manager.BB);
+
+        Assert.Equal((interstitial, rewarded, banner, bigBanner), (admob.AdmobInterstitialAd, admob.AdmobRewardedAd, admob.AdmobBannerAd, bb.BigBannerAdId));
+        Assert.Equal((728, 90, 336, 280), (admob.width, admob.height, bb.width, bb.height));
+        Assert.Equal("7654321", game.Sim.Unity.GameId);
+        Assert.Equal((AdmobMonetization.BannerAdPos.TOPRIGHT, UnityMonetization.BannerAdPos.TOPRIGHT, BigBannerAd.BigBannerPos.BOTTOMRIGHT), (admob.BannerAdPosition, unity.BannerAdPosition, bb.BigBannerAdPosition));
+
+        // The positions reach the networks only when the start-up screen asks for them.
+        Assert.Equal(Wildtown.Packages.AdNetworks.Admob.AdmobPosition.Bottom, admob.BannerAdPOSITIONS);
+        Assert.Equal(0, game.Sim.Admob.LoadsStarted);
+        Assert.Empty(game.Sim.Banners);
+    }
+
+    [Theory]
     [InlineData(0, 1, true, false, "AdMob ready", "AdMob interstitial", 0)]
     [InlineData(0, 1, false, true, "AdMob not ready, Unity ready", "Unity interstitial", 1)]
     [InlineData(1, 0, false, false, "Unity not ready, AdMob not ready", "nothing ready", 1)]
