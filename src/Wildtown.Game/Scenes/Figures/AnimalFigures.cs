@@ -211,8 +211,9 @@ public static class AnimalFigures
         if (withCollider)
         {
             var box = root.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2.4f, 5f, 1.8f);
-            box.Center = new Vector3(0f, 2.5f, 0f);
+            // Up to the shoulders only, so the beams leave the eyes unobstructed.
+            box.Size = new Vector3(2.4f, 4.2f, 1.8f);
+            box.Center = new Vector3(0f, 2.1f, 0f);
         }
 
         return figure;
