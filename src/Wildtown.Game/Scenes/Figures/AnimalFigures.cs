@@ -25,7 +25,7 @@ public static class AnimalFigures
     {
         bool fresh = root.Transform.ChildCount == 0;
         var spec = new Build4(1.15f, 0.5f, 0.42f, 0.78f, DeerTan, Hex("#F4EFE6"), Hex("#9A6E4B"), 0.26f, 0.22f);
-        var (figure, head, body) = Quadruped(root, spec, "Deer", withCollider);
+        var (figure, head, body) = Quadruped(root, spec, "Deer", withCollider, strikes: playerRig);
         var antler = Hex("#6B5138");
         foreach (float side in new[] { -1f, 1f })
         {
@@ -84,7 +84,7 @@ public static class AnimalFigures
         return figure;
     }
 
-    private static (Figure Figure, Transform Head, Transform Body) Quadruped(GameObject root, Build4 s, string name, bool withCollider)
+    private static (Figure Figure, Transform Head, Transform Body) Quadruped(GameObject root, Build4 s, string name, bool withCollider, bool strikes = false)
     {
         var visual = new GameObject("Visual", root.Transform).Transform;
         float bodyY = s.LegLength + (s.Height * 0.5f);
@@ -113,7 +113,7 @@ public static class AnimalFigures
         var hindLeft = Leg("HindLeftLeg", -lx, -lz);
         var hindRight = Leg("HindRightLeg", lx, -lz);
 
-        var figure = new Figure(root, visual) { Animator = FigureStates.AddAnimator(root) };
+        var figure = new Figure(root, visual) { Animator = FigureStates.AddAnimator(root, strikes) };
         var pose = root.AddComponent<FigurePose>();
         pose.Animator = figure.Animator;
         pose.Visual = visual;
