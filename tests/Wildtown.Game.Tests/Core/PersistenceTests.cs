@@ -23,12 +23,15 @@ public sealed class PersistenceTests
         "CompaignName", "CompaignURL", "CompaignImgUrl", "ShowCompaign", "GPtoMM",
     ];
 
+    // The record's built-in ad values, which the shipped sample configuration would overwrite.
+    private static readonly GameOptions BuiltInAds = new() { AdConfigUrl = Run.BuiltInAdValues };
+
     private static Dictionary<string, string> Stored(string document) => new() { [PersistentDataManager.PrefsKey] = document };
 
     [Fact]
     public void First_run_logs_that_no_game_was_found_and_keeps_the_shipped_values()
     {
-        using var host = Run.Game();
+        using var host = Run.Game(BuiltInAds);
         host.Step();
 
         Assert.Equal(1, host.Count("Game is played first time. No GameData found."));
@@ -59,7 +62,7 @@ public sealed class PersistenceTests
             CompaignName = "Other game",
             GPtoMM = true,
         });
-        using var host = Run.Game(stored: Stored(doc));
+        using var host = Run.Game(BuiltInAds, Stored(doc));
         host.Step();
 
         Assert.True(host.Logged("GameData Loaded From PlayerPrefs"));
@@ -115,7 +118,7 @@ public sealed class PersistenceTests
     [Fact]
     public void A_save_writes_the_whole_record_compactly_in_declaration_order_and_logs_the_stored_text()
     {
-        using var host = Run.Game();
+        using var host = Run.Game(BuiltInAds);
         host.Step();
         Run.Data.PlayerName = "Zoë <3";
         Run.Data.Coins = 42;

@@ -11,6 +11,19 @@ internal static class Run
     /// A fresh run from the start-up scene. <paramref name="stored"/> is put into the preference
     /// store first, as a previous run would have left it.
     /// </summary>
+    /// <summary>
+    /// An ad configuration the manager cannot read: the record keeps its built-in ad values for
+    /// the run, as these tests expect (the shipped sample would overwrite them).
+    /// </summary>
+    public static readonly string BuiltInAdValues = WriteUnreadableConfig();
+
+    private static string WriteUnreadableConfig()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "wildtown-test-unreadable-ad-config.txt");
+        File.WriteAllText(path, "not an ad configuration");
+        return new Uri(path).AbsoluteUri;
+    }
+
     public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null)
     {
         return new HeadlessHost(

@@ -1,0 +1,77 @@
+using Wildtown.Engine.App;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
+
+namespace Wildtown.Game.Tests.Ads;
+
+public sealed class CrossPromoTests
+{
+    [Fact]
+    public void The_panel_shows_the_campaign_and_its_close_button_only_after_five_seconds_of_game_time()
+    {
+        using var game = new AdGameHost();
+        game.Manager.ShowCrossPromo();
+        var panel = game.Manager.NewCrossPromoCanvas!;
+        var content = panel.Transform.GetChild(0);
+        Assert.Equal("Wildtown Rally", content.GetChild(3).GameObject.GetComponent<Text>()!.Value);
+        Assert.Null(game.Manager.img!.OverrideSprite);
+
+        var close = content.GetChild(1).GameObject;
+        game.Host.RunFor(4.9f);
+        Assert.False(close.ActiveSelf);
+        game.Host.RunFor(0.2f);
+        Assert.True(close.ActiveSelf);
+
+        game.Host.Click(CrossPromoTemplate.CloseButtonName);
+        game.Host.Step();
+        Assert.False(panel.IsAlive());
+        game.Manager.CloseCrossPromo();
+        game.Manager.ActiveCloseButton();
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void A_panel_opened_after_the_download_shows_the_campaign_picture()
+    {
+        using var game = new AdGameHost();
+        game.Host.RunFor(1.1f);
+        game.Host.RunUntil(() => game.Manager.mySprite is not null || !Nap(), 1000, "the campaign picture");
+
+        game.Manager.ShowCrossPromo();
+        Assert.Same(game.Manager.mySprite, game.Manager.img!.OverrideSprite);
+        var picture = game.Manager.NewCrossPromoCanvas!.Transform.GetChild(0).GetChild(0).GameObject;
+        Assert.Same(game.Manager.TextureForDownloadImage, picture.GetComponent<Wildtown.Engine.Rendering.MeshRenderer>()!.Material.Texture);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/wildtown-rally", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("", false)]
+    public void The_download_button_opens_only_web_addresses_and_keeps_the_panel(string address, bool opens)
+    {
+        var launcher = new RecordingLauncher();
+        using var game = new AdGameHost(launcher: launcher);
+        game.Data.CompaignURL = address;
+        game.Manager.ShowCrossPromo();
+
+        game.Host.Click(CrossPromoTemplate.DownloadButtonName);
+        game.Host.Step();
+
+        Assert.Equal(opens ? [address] : [], launcher.Opened);
+        Assert.True(game.Manager.NewCrossPromoCanvas.IsAlive());
+    }
+
+    private static bool Nap()
+    {
+        Thread.Sleep(5);
+        return true;
+    }
+
+    private sealed class RecordingLauncher : IUrlLauncher
+    {
+        public List<string> Opened { get; } = new();
+
+        public void Launch(Uri address) => Opened.Add(address.OriginalString);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Wildtown.Game.Tests.Ads;
+
+/// <summary>A real HTTP server on a free loopback port that answers every request with one body, or never.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public LoopbackServer(string body, string contentType = "application/json", bool answer = true)
+    {
+        int port = FreePort();
+        Url = $"http://127.0.0.1:{port}/ad-config.json";
+        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                HttpListenerContext ctx;
+                try
+                {
+                    ctx = await _listener.GetContextAsync();
+                }
+                catch (Exception)
+                {
+                    return;
+                }
+
+                Requests++;
+                if (!answer)
+                {
+                    continue;
+                }
+
+                var bytes = Encoding.UTF8.GetBytes(body);
+                ctx.Response.StatusCode = 200;
+                ctx.Response.ContentType = contentType;
+                await ctx.Response.OutputStream.WriteAsync(bytes);
+                ctx.Response.Close();
+            }
+        });
+    }
+
+    public string Url { get; }
+
+    public int Requests { get; private set; }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Abort();
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
