@@ -76,11 +76,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks for a display, then opens the window and everything that draws into it.</summary>
     public bool Open()
     {
-        if (!NativeDisplay.TryProbe(out var problem))
+        if (!NativeDisplay.TryOpen(out var probe, out var problem))
         {
             Console.Error.WriteLine(problem);
             return false;
         }
+
+        using var keepServerUp = probe;
 
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

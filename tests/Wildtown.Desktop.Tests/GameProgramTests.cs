@@ -20,6 +20,9 @@ public sealed class GameProgramTests : IDisposable
         // The folder of the path is kept (and made) rather than the file landing in the working folder.
         var pic = Picture.Load(shot);
         Assert.Equal((width, height), (pic.Width, pic.Height));
+
+        // The start-up splash at least: sky and a smoothed title, not a blank clear.
+        Assert.True(pic.DistinctColours() > 8, $"only {pic.DistinctColours()} colours");
     }
 
     [Theory]

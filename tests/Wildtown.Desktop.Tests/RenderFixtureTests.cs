@@ -38,6 +38,7 @@ public sealed class RenderFixtureTests : IClassFixture<RenderFixtureTests.Shot>
     [InlineData("green fill in the bar's left half", 45, 45, 230, 75, 3000)]
     [InlineData("bold white title", 340, 27, 940, 93, 800)]
     [InlineData("accent button with its dark label", 500, 600, 780, 680, 8000)]
+    [InlineData("grey placeholder in the empty name field", 40, 613, 360, 680, 150)]
     public void Shows(string what, int x0, int y0, int x1, int y1, int atLeast)
     {
         var pic = _shot.Picture;
@@ -83,6 +84,7 @@ public sealed class RenderFixtureTests : IClassFixture<RenderFixtureTests.Shot>
         "yellow" => (r, g, b) => r > 200 && g > 170 && b < 130,
         "green" => (r, g, b) => g > 150 && r < 100 && b > 70 && b < 160,
         "bold" => (r, g, b) => r > 235 && g > 235 && b > 235,
+        "grey" => (r, g, b) => r is > 100 and < 190 && Math.Abs(r - b) < 20 && Math.Abs(r - g) < 20,
         "accent" => (r, g, b) => r > 240 && g is > 160 and < 200 && b < 70,
         _ => throw new ArgumentException(what),
     };

@@ -6,13 +6,17 @@ namespace Wildtown.Desktop.Tests;
 
 /// <summary>
 /// Starts the built window program as a separate process: under the display present, or under
-/// an Xvfb started for the run when there is none. Every run is bounded in time.
+/// one Xvfb started for the test run when there is none. Xvfb picks its own free display
+/// number (-displayfd), so parallel test runs on one machine cannot race for ":99" as
+/// <c>xvfb-run -a</c> does. Every run is bounded in time.
 /// </summary>
 internal static class WindowRunner
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+    private static readonly Lazy<string?> XvfbPath = new(() => FindOnPath("Xvfb"));
+    private static readonly Lazy<string> VirtualDisplay = new(StartXvfb);
+    private static Process? _xvfb;
 
     /// <summary>The game's own program next to the tests.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildtown.dll");
@@ -22,24 +26,18 @@ internal static class WindowRunner
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable =>
-        NativeDisplay.TryProbe(out _) || XvfbRun.Value is not null
+        NativeDisplay.TryProbe(out _) || XvfbPath.Value is not null
             ? null
-            : "Neither a display nor xvfb-run is available on this machine; install xvfb to run the window tests.";
+            : "Neither a display nor Xvfb is available on this machine; install xvfb to run the window tests.";
 
     public static RunResult Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.FileName = DotnetHost();
         if (useDisplay && !NativeDisplay.TryProbe(out _))
         {
-            psi.FileName = XvfbRun.Value ?? throw new InvalidOperationException(Unavailable);
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(DotnetHost());
-        }
-        else
-        {
-            psi.FileName = DotnetHost();
+            psi.Environment["DISPLAY"] = VirtualDisplay.Value;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         psi.ArgumentList.Add(dll);
@@ -83,6 +81,45 @@ internal static class WindowRunner
         ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
         ["JACK_NO_START_SERVER"] = "1",
     };
+
+    private static string StartXvfb()
+    {
+        var psi = new ProcessStartInfo(XvfbPath.Value ?? throw new InvalidOperationException(Unavailable))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Could not start Xvfb.");
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                _xvfb.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone.
+            }
+        };
+
+        // Xvfb writes the display number it took once it accepts connections.
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var number))
+        {
+            _xvfb.Kill();
+            throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
+        }
+
+        return ":" + number;
+    }
 
     private static string DotnetHost()
     {

@@ -11,6 +11,23 @@ public static partial class NativeDisplay
     /// <summary>True when an X display can be opened; otherwise a sentence saying why not.</summary>
     public static bool TryProbe(out string problem)
     {
+        if (!TryOpen(out var connection, out problem))
+        {
+            return false;
+        }
+
+        connection.Dispose();
+        return true;
+    }
+
+    /// <summary>
+    /// Opens a connection to the display and keeps it: an X server with no other client resets
+    /// when the last one leaves, and a window opened during that reset fails. Hold the
+    /// connection until the window is open.
+    /// </summary>
+    public static bool TryOpen(out IDisposable connection, out string problem)
+    {
+        connection = new Connection(IntPtr.Zero);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
@@ -30,7 +47,7 @@ public static partial class NativeDisplay
                 return false;
             }
 
-            _ = XCloseDisplay(handle);
+            connection = new Connection(handle);
             problem = string.Empty;
             return true;
         }
@@ -38,6 +55,20 @@ public static partial class NativeDisplay
         {
             problem = "Cannot open a display: the X11 client library (libX11.so.6) is not installed.";
             return false;
+        }
+    }
+
+    private sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public void Dispose()
+        {
+            if (_handle != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(_handle);
+                _handle = IntPtr.Zero;
+            }
         }
     }
 

@@ -61,7 +61,10 @@ internal sealed class FontLibrary : IDisposable
             return entry.Font;
         }
 
+        // Tall accented capitals overflow small sizes by a pixel and the loader warns for each one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, px, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             return Raylib.GetFontDefault();

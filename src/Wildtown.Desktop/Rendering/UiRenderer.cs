@@ -18,7 +18,7 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly RenderStats _stats;
-    private readonly HashSet<Text> _caretTexts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, InputField> _fieldTexts = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _lines = new();
     private readonly Vector2[] _fan = new Vector2[48];
     private int _width;
@@ -39,12 +39,12 @@ internal sealed class UiRenderer
         _height = height;
         _scale = UiLayout.Scale(width, height);
         _time = realTime;
-        _caretTexts.Clear();
+        _fieldTexts.Clear();
         foreach (var field in runtime.Registry.Get<InputField>())
         {
-            if (field.IsAlive() && field.IsFocused && field.TextComponent is { } t && t.IsAlive())
+            if (field.IsAlive() && field.Enabled && field.TextComponent is { } t && t.IsAlive())
             {
-                _caretTexts.Add(t);
+                _fieldTexts[t] = field;
             }
         }
 
@@ -201,8 +201,18 @@ internal sealed class UiRenderer
 
     private void DrawText(Text text, UiRect r, Vector2 pivot, float rotation, float k)
     {
-        bool caret = _caretTexts.Contains(text) && ((long)(_time * 2.0) % 2 == 0);
-        if ((text.Value.Length == 0 && !caret) || text.Color.A <= 0.002f)
+        _fieldTexts.TryGetValue(text, out var field);
+        bool caret = field is { IsFocused: true } && ((long)(_time * 2.0) % 2 == 0);
+        var value = text.Value;
+        var colour = text.Color;
+        if (value.Length == 0 && field is { IsFocused: false, Text.Length: 0, Placeholder.Length: > 0 })
+        {
+            // An empty, idle field shows its hint, faded.
+            value = field.Placeholder;
+            colour = colour.WithAlpha(colour.A * 0.5f);
+        }
+
+        if ((value.Length == 0 && !caret) || colour.A <= 0.002f)
         {
             return;
         }
@@ -211,13 +221,13 @@ internal sealed class UiRenderer
         var font = _fonts.Get(text.Bold, px);
         float spacing = _fonts.HasTrueType ? 0f : px / 10f;
         float lineHeight = px * 1.15f;
-        Wrap(text.Value, font, px, spacing, r.Width);
+        Wrap(value, font, px, spacing, r.Width);
         float blockHeight = _lines.Count * lineHeight;
         int align = (int)text.Alignment;
         int column = align % 3;
         int row = align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + ((r.Height - blockHeight) / 2f), _ => r.Y + r.Height - blockHeight };
-        var color = Convert.ToColor(text.Color);
+        var color = Convert.ToColor(colour);
         float endX = r.X;
         for (int i = 0; i < _lines.Count; i++)
         {
@@ -257,31 +267,43 @@ internal sealed class UiRenderer
     private void Wrap(string value, Font font, float px, float spacing, float maxWidth)
     {
         _lines.Clear();
-        foreach (var para in value.Split('\n'))
+        if (value.Contains('\n', StringComparison.Ordinal))
         {
-            if (maxWidth <= 0f || Raylib.MeasureTextEx(font, para, px, spacing).X <= maxWidth + 0.5f)
+            foreach (var para in value.Split('\n'))
             {
-                _lines.Add(para);
-                continue;
+                WrapParagraph(para, font, px, spacing, maxWidth);
             }
-
-            var words = para.Split(' ');
-            var current = string.Empty;
-            foreach (var word in words)
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, px, spacing).X > maxWidth + 0.5f)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-
-            _lines.Add(current);
         }
+        else
+        {
+            WrapParagraph(value, font, px, spacing, maxWidth);
+        }
+    }
+
+    private void WrapParagraph(string para, Font font, float px, float spacing, float maxWidth)
+    {
+        if (maxWidth <= 0f || Raylib.MeasureTextEx(font, para, px, spacing).X <= maxWidth + 0.5f)
+        {
+            _lines.Add(para);
+            return;
+        }
+
+        var words = para.Split(' ');
+        var current = string.Empty;
+        foreach (var word in words)
+        {
+            var candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, px, spacing).X > maxWidth + 0.5f)
+            {
+                _lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = candidate;
+            }
+        }
+
+        _lines.Add(current);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wildtown.Engine.Json;
 
 namespace Wildtown.Game.Core;
 
@@ -9,13 +10,7 @@ namespace Wildtown.Game.Core;
 /// </summary>
 public static class GameDataDocument
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-    };
-
-    public static string Write(GameData data) => JsonSerializer.Serialize(data, Options);
+    public static string Write(GameData data) => JsonRecord.Serialize(data);
 
     /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
     /// <exception cref="JsonException">The text is not such a document.</exception>
@@ -26,12 +21,8 @@ public static class GameDataDocument
             return null;
         }
 
-        using var doc = JsonDocument.Parse(text);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            throw new JsonException($"The saved game is a JSON {doc.RootElement.ValueKind}, not an object.");
-        }
-
-        return doc.RootElement.Deserialize<GameData>(Options) ?? throw new JsonException("The saved game could not be read.");
+        return JsonRecord.TryDeserialize<GameData>(text, out var record, out var error)
+            ? record
+            : throw new JsonException("The saved game could not be read: " + error);
     }
 }

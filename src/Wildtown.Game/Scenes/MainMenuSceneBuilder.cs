@@ -24,7 +24,7 @@ public static class MainMenuSceneBuilder
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
         menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
-        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 370f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
 
         // Coins, top right.
         var coins = UiKit.Panel(main.Transform, "Coins", UiAnchor.TopRight, new Vector2(-UiPalette.Margin, UiPalette.Margin), new Vector2(300f, 90f), radius: 45f);

@@ -97,6 +97,20 @@ public static class RenderFixture
         labelText.Bold = true;
         labelText.Color = ColorRgba.FromHex("#101820");
 
+        // An empty, idle name field shows its faded hint.
+        var fieldObject = Ui("NameField", canvasObject, new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(480f, 100f));
+        var fieldBox = fieldObject.AddComponent<Image>();
+        fieldBox.Color = ColorRgba.FromHex("#F4F6F8");
+        fieldBox.CornerRadius = 16f;
+        var field = fieldObject.AddComponent<InputField>();
+        field.Placeholder = "Your name";
+        var fieldText = Ui("Text", fieldObject, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fieldText.GetComponent<RectTransform>()!.Stretch();
+        var shown = fieldText.AddComponent<Text>();
+        shown.FontSize = 36;
+        shown.Color = ColorRgba.FromHex("#101820");
+        field.TextComponent = shown;
+
         // Hidden things must not show: an inactive object and a disabled canvas, both in bright cyan.
         var hidden = Ui("Hidden", canvasObject, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(300f, 300f));
         hidden.AddComponent<Image>().Color = ColorRgba.FromHex("#00FFFF");

@@ -23,15 +23,12 @@ public sealed class PersistenceTests
         "CompaignName", "CompaignURL", "CompaignImgUrl", "ShowCompaign", "GPtoMM",
     ];
 
-    // The record's built-in ad values, which the shipped sample configuration would overwrite.
-    private static readonly GameOptions BuiltInAds = new() { AdConfigUrl = Run.BuiltInAdValues };
-
     private static Dictionary<string, string> Stored(string document) => new() { [PersistentDataManager.PrefsKey] = document };
 
     [Fact]
     public void First_run_logs_that_no_game_was_found_and_keeps_the_shipped_values()
     {
-        using var host = Run.Game(BuiltInAds);
+        using var host = Run.Game();
         host.Step();
 
         Assert.Equal(1, host.Count("Game is played first time. No GameData found."));
@@ -39,40 +36,49 @@ public sealed class PersistenceTests
         var d = Run.Data;
         Assert.Same(d, Run.Manager.Gdata);
         Assert.Same(d, PersistentDataManager.instance!.gameData);
-        Assert.Equal((0, 0, 0, null, false), (d.LevelCompleted, d.Coins, d.TotalScores, d.PlayerName, d.SetPlayerName));
-        Assert.True(d.RewardedVideo);
-        Assert.False(d.ShowCompaign);
+        Assert.Equal((0, 0, 0, null, false, true), (d.LevelCompleted, d.Coins, d.TotalScores, d.PlayerName, d.SetPlayerName, d.FirstTime));
     }
 
     [Fact]
     public void Stored_progress_is_restored_while_its_advertising_members_are_ignored()
     {
-        var shipped = GameData.Shipped();
-        var doc = GameDataDocument.Write(new GameData
+        // The live advertising values of a run with nothing stored.
+        GameData live;
+        using (var reference = Run.Game())
         {
-            LevelCompleted = 3,
-            Coins = 250,
-            TotalScores = 1200,
-            PlayerName = "Rosa \"the\" Ranger",
-            SetPlayerName = true,
-            FirstTime = false,
-            PlayButtonInterstitial = !shipped.PlayButtonInterstitial,
-            PauseButtonInterstitial = !shipped.PauseButtonInterstitial,
-            FirstPriorityPause = 1 - shipped.FirstPriorityPause,
-            CompaignName = "Other game",
-            GPtoMM = true,
-        });
-        using var host = Run.Game(BuiltInAds, Stored(doc));
-        host.Step();
+            reference.Step(2);
+            live = GameDataDocument.Read(GameDataDocument.Write(Run.Data))!;
+        }
+
+        // A stored document whose every advertising member differs from them.
+        var stored = GameDataDocument.Read(GameDataDocument.Write(live))!;
+        foreach (var f in typeof(GameData).GetFields().Skip(6))
+        {
+            if (f.FieldType == typeof(bool))
+            {
+                f.SetValue(stored, !(bool)f.GetValue(live)!);
+            }
+            else if (f.FieldType == typeof(int))
+            {
+                f.SetValue(stored, 1 - (int)f.GetValue(live)!);
+            }
+            else
+            {
+                f.SetValue(stored, "stored " + f.Name);
+            }
+        }
+
+        (stored.LevelCompleted, stored.Coins, stored.TotalScores, stored.PlayerName, stored.SetPlayerName, stored.FirstTime) = (3, 250, 1200, "Rosa \"the\" Ranger", true, false);
+        using var host = Run.Game(stored: Stored(GameDataDocument.Write(stored)));
+        host.Step(2);
 
         Assert.True(host.Logged("GameData Loaded From PlayerPrefs"));
         var d = Run.Data;
         Assert.Equal((3, 250, 1200, "Rosa \"the\" Ranger", true, false), (d.LevelCompleted, d.Coins, d.TotalScores, d.PlayerName, d.SetPlayerName, d.FirstTime));
-        Assert.Equal(shipped.PlayButtonInterstitial, d.PlayButtonInterstitial);
-        Assert.Equal(shipped.PauseButtonInterstitial, d.PauseButtonInterstitial);
-        Assert.Equal(shipped.FirstPriorityPause, d.FirstPriorityPause);
-        Assert.Equal(shipped.CompaignName, d.CompaignName);
-        Assert.Equal(shipped.GPtoMM, d.GPtoMM);
+        foreach (var f in typeof(GameData).GetFields().Skip(6))
+        {
+            Assert.True(Equals(f.GetValue(live), f.GetValue(d)), f.Name + " was taken from the stored document");
+        }
     }
 
     [Theory]
@@ -118,9 +124,10 @@ public sealed class PersistenceTests
     [Fact]
     public void A_save_writes_the_whole_record_compactly_in_declaration_order_and_logs_the_stored_text()
     {
-        using var host = Run.Game(BuiltInAds);
+        using var host = Run.Game();
         host.Step();
         Run.Data.PlayerName = "Zoë <3";
+        Run.Data.CompaignName = null;
         Run.Data.Coins = 42;
 
         Run.Manager.SaveData();

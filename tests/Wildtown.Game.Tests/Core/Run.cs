@@ -11,37 +11,26 @@ internal static class Run
     /// A fresh run from the start-up scene. <paramref name="stored"/> is put into the preference
     /// store first, as a previous run would have left it.
     /// </summary>
-    /// <summary>
-    /// An ad configuration the manager cannot read: the record keeps its built-in ad values for
-    /// the run, as these tests expect (the shipped sample would overwrite them).
-    /// </summary>
-    public static readonly string BuiltInAdValues = WriteUnreadableConfig();
-
-    private static string WriteUnreadableConfig()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "wildtown-test-unreadable-ad-config.txt");
-        File.WriteAllText(path, "not an ad configuration");
-        return new Uri(path).AbsoluteUri;
-    }
-
-    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null)
+    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
     {
         return new HeadlessHost(
             rt =>
             {
                 WildtownGame.Register(rt, options ?? new GameOptions());
+                setup?.Invoke(rt);
                 foreach (var (k, v) in stored ?? new Dictionary<string, string>())
                 {
                     rt.Prefs.SetString(k, v);
                 }
             },
-            new HeadlessOptions { DataDirectory = dataDirectory });
+            new HeadlessOptions { DataDirectory = dataDirectory, UrlLauncher = launcher });
     }
 
     /// <summary>A run started straight at <paramref name="scene"/>, its first frames done.</summary>
-    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null)
+    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
     {
-        var host = Game(new GameOptions { StartScene = scene, Mode = mode, Level = level }, stored);
+        var o = options ?? new GameOptions();
+        var host = Game(new GameOptions { StartScene = scene, Mode = mode, Level = level, PrivacyPolicyUrl = o.PrivacyPolicyUrl }, stored, launcher: launcher, setup: setup);
         host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == scene, 10, "scene " + scene);
         host.Step(2);
         return host;
@@ -52,6 +41,16 @@ internal static class Run
     public static GameManager Manager => GameManager.instance.IsAlive() ? GameManager.instance : throw new InvalidOperationException("No game manager.");
 
     public static GameData Data => WildtownGame.Data;
+
+    /// <summary>Waits for a scene, failing if it comes sooner than <paramref name="notBefore"/> seconds of game time or later than <paramref name="within"/>.</summary>
+    public static float WaitForScene(this HeadlessHost host, string scene, float notBefore, float within)
+    {
+        double start = host.Runtime.Clock.GameTime;
+        host.RunUntil(() => host.Scene() == scene, (int)(within * 60) + 2, "scene " + scene);
+        float took = (float)(host.Runtime.Clock.GameTime - start);
+        Assert.True(took >= notBefore, $"{scene} opened after {took} s, sooner than {notBefore} s");
+        return took;
+    }
 
     public static int Count(this HeadlessHost host, string message) => host.Log.Messages.Count(m => m == message);
 }

@@ -14,7 +14,7 @@ public static class Scenery
     {
         var root = UiKit.Fill(parent, "Scenery");
         UiKit.Backdrop(root.Transform, "Sky", UiPalette.Sky);
-        UiKit.Image(root.Transform, "Sun", UiSprites.Circle, UiAnchor.TopRight, new Vector2(-220f, 90f), new Vector2(180f, 180f), ColorRgba.FromHex("#FFF1B8"));
+        UiKit.Image(root.Transform, "Sun", UiSprites.Circle, UiAnchor.TopRight, new Vector2(-460f, 150f), new Vector2(170f, 170f), ColorRgba.FromHex("#FFF1B8"));
 
         // Houses of varied height along the bottom, seen from the street.
         float x = -40f;
@@ -22,7 +22,7 @@ public static class Scenery
         while (x < 1960f)
         {
             float w = 150f + ((k * 37) % 90);
-            float h = 220f + ((k * 71) % 200);
+            float h = 150f + ((k * 71) % 150);
             var house = UiKit.Panel(root.Transform, "House" + k, UiAnchor.BottomLeft, new Vector2(x, -150f), new Vector2(w, h), ColorRgba.FromHex(HouseColours[k % HouseColours.Length]), 6f);
             int rows = (int)((h - 40f) / 70f);
             for (int r = 0; r < rows; r++)

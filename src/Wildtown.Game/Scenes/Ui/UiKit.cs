@@ -152,7 +152,6 @@ public static class UiKit
         text.Alignment = TextAlignment.MiddleLeft;
         text.Color = UiPalette.BackdropSolid;
         field.TextComponent = text;
-        field.OnValueChanged.AddListener(v => text.Value = v);
         return field;
     }
 

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Wildtown.Engine.App;
+using Wildtown.Engine.Audio;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
+using Wildtown.Game.Tests.Core;
+
+namespace Wildtown.Game.Tests.Screens;
+
+public sealed class MainMenuTests
+{
+    private static MainMenuHandler Menu(Wildtown.Engine.Hosting.HeadlessHost host) => host.Runtime.FindComponent<MainMenuHandler>()!;
+
+    private static SoundManager Sound => SingletonSounds<SoundManager>.instance!;
+
+    private static List<string> DrainEffects()
+    {
+        var list = new List<(AudioClip Clip, float Volume)>();
+        Sound.EffectsPlayer.DrainOneShots(list);
+        return list.ConvertAll(c => c.Clip.Name);
+    }
+
+    [Fact]
+    public void The_menu_starts_its_music_and_shows_the_coins()
+    {
+        var doc = GameDataDocument.Write(new GameData { Coins = 250, LevelCompleted = 2 });
+        using var host = Run.At(SceneNames.MainMenu, stored: new Dictionary<string, string> { [PersistentDataManager.PrefsKey] = doc });
+
+        Assert.Equal("250", Menu(host).MainCoinText.Value);
+        Assert.Same(AudioClipsSource.Instance!.MainMenuClip, Sound.MusicPlayer.Clip);
+        Assert.True(Sound.MusicPlayer.IsPlaying && Sound.MusicPlayer.Loop);
+        host.RunFor(0.5f);
+        Assert.True(Menu(host).PlayButton.Transform.LocalScale.X < 1f);
+    }
+
+    [Fact]
+    public void An_empty_name_stores_nothing()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+        string shown = menu.NameTextMain.Value;
+
+        host.Click("SaveNameButton");
+
+        Assert.Null(Run.Data.PlayerName);
+        Assert.False(Run.Data.SetPlayerName);
+        Assert.Equal(shown, menu.NameTextMain.Value);
+        Assert.False(host.Runtime.Prefs.HasKey(PersistentDataManager.PrefsKey));
+    }
+
+    [Theory]
+    [InlineData("Kit")]
+    [InlineData("   ")]
+    [InlineData(" Zoë \"Z\" ")]
+    public void A_typed_name_is_shown_stored_and_saved_unchanged(string name)
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+        host.Runtime.FindComponent<InputField>()!.Text = name;
+
+        host.Click("SaveNameButton");
+
+        Assert.Equal(name, menu.NameTextMain.Value);
+        Assert.Equal(name, Run.Data.PlayerName);
+        Assert.True(Run.Data.SetPlayerName);
+        var saved = GameDataDocument.Read(host.Runtime.Prefs.GetString(PersistentDataManager.PrefsKey))!;
+        Assert.Equal((name, true), (saved.PlayerName, saved.SetPlayerName));
+    }
+
+    [Fact]
+    public void The_music_switch_starts_from_its_built_look_on_every_visit()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        host.Click("SettingsButton");
+        host.RunFor(1.3f);
+        host.Click("MusicButton");
+        Assert.False(Sound.MusicEnabled);
+        Assert.Same(UiSprites.MusicOffBadge, Menu(host).MusicButton.GetComponent<Image>()!.OverrideSprite);
+
+        // Away and back: the switch shows "on" again, so the first press sends "off" (no change), the second turns music on.
+        Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
+        host.Step(2);
+        Run.Manager.ChangeScene(SceneNames.MainMenu, false);
+        host.Step(2);
+        var menu = Menu(host);
+        Assert.True(menu.musicStatus);
+        Assert.Null(menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+
+        host.Click("SettingsButton");
+        host.RunFor(1.3f);
+        host.Click("MusicButton");
+        Assert.False(Sound.MusicEnabled);
+        host.Click("MusicButton");
+        Assert.True(Sound.MusicEnabled);
+        Assert.True(Sound.MusicPlayer.Enabled && Sound.MusicPlayer.IsPlaying);
+    }
+
+    [Fact]
+    public void Effects_off_silences_the_buttons_and_leaves_the_music()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        host.Click("SettingsButton");
+        host.RunFor(1.3f);
+        DrainEffects();
+
+        host.Click("EffectsButton");
+        Assert.Empty(DrainEffects());
+        host.Click("EffectsButton");
+
+        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.True(Sound.MusicPlayer.IsPlaying);
+    }
+
+    [Fact]
+    public void Settings_pop_in_frame_then_content_and_close_in_reverse_before_the_menu_returns()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+        var frame = menu.SettingPanel.Transform.GetChild(0);
+        var content = frame.GetChild(0);
+        DrainEffects();
+
+        host.Click("SettingsButton");
+        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.False(menu.MainPanel.ActiveSelf);
+        Assert.True(menu.SettingPanel.ActiveSelf);
+        host.RunFor(0.3f);
+        Assert.InRange(frame.LocalScale.X, 0.01f, 0.99f);
+        Assert.Equal(0f, content.LocalScale.X);
+        host.RunFor(0.95f);
+        Assert.Equal(Vector3.One, frame.LocalScale);
+        Assert.Equal(Vector3.One, content.LocalScale);
+
+        host.Click(menu.SettingPanel.Transform.Find("Frame/Content/CloseButton")!.GameObject.GetComponent<Button>()!);
+        host.RunFor(0.65f);
+        Assert.Equal(Vector3.Zero, content.LocalScale);
+        Assert.True(menu.SettingPanel.ActiveSelf);
+        host.RunFor(0.65f);
+        Assert.Equal(Vector3.Zero, frame.LocalScale);
+        Assert.False(menu.SettingPanel.ActiveSelf);
+        Assert.True(menu.MainPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_exit_panel_appears_once_its_frame_has_grown_and_quit_leaves_the_game()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+
+        host.Click("ExitButton");
+        host.RunFor(0.3f);
+        Assert.False(menu.ExitPanel.ActiveSelf);
+        Assert.True(menu.MainPanel.ActiveSelf);
+        host.RunFor(0.35f);
+        Assert.True(menu.ExitPanel.ActiveSelf);
+        Assert.False(menu.MainPanel.ActiveSelf);
+
+        host.Click("CloseExitButton");
+        host.RunFor(0.65f);
+        Assert.False(menu.ExitPanel.ActiveSelf);
+        Assert.True(menu.MainPanel.ActiveSelf);
+        Assert.False(host.Runtime.App.QuitRequested);
+
+        host.Click("ExitButton");
+        host.RunFor(0.65f);
+        host.Click("ConfirmExitButton");
+        Assert.True(host.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_info_panel_opens_and_closes()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+        host.Click("InfoButton");
+        host.RunFor(1.3f);
+        Assert.True(menu.InfoPanel.ActiveSelf);
+        host.Click(menu.InfoPanel.Transform.Find("Frame/Content/CloseButton")!.GameObject.GetComponent<Button>()!);
+        host.RunFor(1.3f);
+        Assert.False(menu.InfoPanel.ActiveSelf);
+        Assert.True(menu.MainPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("https://www.example.com/wildtown/privacy", true)]
+    [InlineData("http://example.org/p", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    public void The_privacy_link_opens_only_web_addresses(string address, bool opened)
+    {
+        var launcher = new RecordingLauncher();
+        using var host = Run.At(SceneNames.MainMenu, options: new GameOptions { PrivacyPolicyUrl = address }, launcher: launcher);
+        host.Click("SettingsButton");
+        host.RunFor(1.3f);
+
+        host.Click("PrivacyPolicyButton");
+
+        Assert.Equal(opened, launcher.Opened.Count == 1);
+        Assert.Equal(!opened, host.Log.Messages.Any(m => m.StartsWith("Refused to open address", StringComparison.Ordinal)));
+    }
+
+    private sealed class RecordingLauncher : IUrlLauncher
+    {
+        public List<Uri> Opened { get; } = [];
+
+        public void Launch(Uri address) => Opened.Add(address);
+    }
+}
