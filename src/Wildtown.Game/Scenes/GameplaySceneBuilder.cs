@@ -1,13 +1,177 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Figures;
+using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Packages.MiniMap;
+using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes;
 
-/// <summary>Builds the objects of the scene, sets their fields and binds their buttons.</summary>
+/// <summary>
+/// Builds "SampleScene": the town, the three player characters, the cameras, the HUD and every
+/// level's objects (switched off), and hands the level catalogue to the level controller.
+/// </summary>
 public static class GameplaySceneBuilder
 {
     public static void Build(GameOptions options)
     {
         _ = options;
-        _ = new GameObject("Gameplay");
+        var data = WildtownGame.Data;
+
+        // Opened on its own (a tool, a test), the scene still needs the run's managers.
+        if (!GameManager.instance.IsAlive())
+        {
+            StartupSceneBuilder.BuildSurvivors(data);
+        }
+
+        int level = GameManager.instance.IsAlive() ? GameManager.instance.LevelSelected : 0;
+        var catalogue = LevelCatalogue.Load();
+
+        var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
+        var town = TownBuilder.Build(map);
+        Runtime.Current.Navigation.Build(new Vector3(-TownPlan.Half, 0f, -TownPlan.Half), new Vector3(TownPlan.Half, 4f, TownPlan.Half), 1f, ~(1 << LevelSpawner.PlayerLayer));
+
+        var play = new GameObject("GamePlayHandler").AddComponent<GamePlayHandler>();
+        play.Gdata = data;
+        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.Gdata = data;
+        ui.TrafficLight = town.TrafficLight;
+        ui.Wings = town.Wings;
+        _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        var hud = HudBuilder.Build(ui, play);
+        play.PlayerControls = hud.PlayerControls;
+        play.MinMap = map.GameObject;
+
+        // Cameras: the player's orbit camera, and an overview shown when a level ends.
+        var playerCam = new GameObject("PlayerCam");
+        playerCam.AddComponent<Camera>().FieldOfView = 60f;
+        var orbit = playerCam.AddComponent<ThirdPersonCamera>();
+        orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
+        orbit.Pitch = 12f;
+        orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.SetActive(false);
+        play.PlayerCam = playerCam;
+        var overview = new GameObject("Cam");
+        overview.AddComponent<Camera>();
+        overview.Transform.Position = new Vector3(-70f, 55f, -70f);
+        overview.Transform.LookAt(Vector3.Zero);
+        overview.SetActive(false);
+        ui.Cam = overview;
+
+        // The player characters.
+        var (human, humanCtl, humanFig) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
+        var (deer, deerCtl, deerFig) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (hunter, hunterCtl, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
+        deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
+        play.HumanPlayer = human;
+        play.DeerPlayer = deer;
+        map.TrackedPlayer = level == 4 ? deer : human;
+        hud.AttackBtn.OnClick.AddListener(() => play.CurrentPlayer.GetComponent<ThirdPersonController>()?.RequestAttack());
+        _ = humanCtl;
+        _ = deerCtl;
+        _ = hunterCtl;
+
+        var pc = new GameObject("PlayerController").AddComponent<PlayerController>();
+        pc.AnimalPlayer = hunter;
+        pc.PlayerHealthFillImage = hud.HealthFill;
+        pc.PlayerHealthHeartFillImage = hud.HeartFill;
+        pc.DummyPos = new GameObject("DummyPos");
+        var rifle = hunterFig.Rifle!;
+        var gun = rifle.AddComponent<Gun>();
+        gun.Cam = playerCam;
+        gun.range = 90f;
+        gun.GunStartingPos = hunterFig.Muzzle!;
+        gun.ShootBtn = ui.ShootBtn;
+        gun.muzzleFlash = Effects.MuzzleFlash;
+        gun.BloodEffect = Effects.Blood;
+        gun.Enabled = false;
+        pc.Gun = rifle;
+        _ = humanFig;
+        _ = deerFig;
+
+        var timer = new GameObject("TimeHandler");
+        timer.AddComponent<TimeHandler>();
+        timer.SetActive(false);
+        play.TimeHandler = timer;
+
+        // Every level's objects, switched off. Levels 1 to 9 are the same content in both modes.
+        var spawner = new LevelSpawner(catalogue) { HumanPlayer = human, DeerPlayer = deer, HealthBar = hud.HealthFill };
+        var shared = new Levels[LevelCatalogue.LevelCount];
+        var levelsRoot = new GameObject("Levels").Transform;
+        play.modes = new Modes[LevelCatalogue.ModeCount];
+        for (int m = 0; m < LevelCatalogue.ModeCount; m++)
+        {
+            var list = new Levels[LevelCatalogue.LevelCount];
+            for (int l = 0; l < LevelCatalogue.LevelCount; l++)
+            {
+                if (l > 0 && shared[l] is not null)
+                {
+                    list[l] = shared[l];
+                    continue;
+                }
+
+                var plan = catalogue.Plan(m, l);
+                list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
+                if (l > 0)
+                {
+                    shared[l] = list[l];
+                }
+
+                if (m == 1 && l == 0)
+                {
+                    play.totalCount = plan.TotalCount;
+                }
+
+                if (l == level && (m == 0 || l == 0 || shared[l] == list[l]))
+                {
+                    AimGunAtBears(gun, list[l]);
+                }
+            }
+
+            play.modes[m] = new Modes { levels = list };
+        }
+
+        hud.ObjectivePanelText.Value = play.CurrentLevel.ObjectiveText;
+        ui.TimeText.Value = TimeHandler.Format(play.CurrentLevel.LevelTime);
+    }
+
+    private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)
+    {
+        var holder = new GameObject(name, root).Transform;
+        var spawn = new GameObject("PlayerPos", holder);
+        spawn.Transform.Position = new Vector3(plan.Spawn.X, 0f, plan.Spawn.Z);
+        spawn.Transform.Rotation = Euler.ToQuaternion(0f, plan.Spawn.Yaw, 0f);
+        var others = plan.Others.Select((o, i) => spawner.Other(o, i)).ToArray();
+        GameObject? FindOther(string n) => others.FirstOrDefault(o => o.Name == n);
+        return new Levels
+        {
+            PlayerPos = spawn.Transform,
+            Animals = plan.Animals.Select((a, i) => spawner.Animal(a, i, FindOther)).ToArray(),
+            Cars = plan.Cars.Select((c, i) => spawner.Car(c, i)).ToArray(),
+            People = plan.People.Select((p, i) => spawner.Person(p, i)).ToArray(),
+            Others = others,
+            ObjectiveText = plan.Objective,
+            LevelTime = plan.Time,
+        };
+    }
+
+    /// <summary>The gun's two bear beams are the selected level's bear's own, so downing it silences them.</summary>
+    private static void AimGunAtBears(Gun gun, Levels level)
+    {
+        foreach (var animal in level.Animals)
+        {
+            if (animal.GetComponent<LaserBear>() is { } bear)
+            {
+                gun.GaintBearLaser1 = bear.Laser1;
+                gun.GaintBearLaser2 = bear.Laser2;
+                gun.DummyGaintBear = animal;
+            }
+        }
     }
 }

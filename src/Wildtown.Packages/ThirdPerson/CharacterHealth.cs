@@ -38,6 +38,9 @@ public class CharacterHealth : Behaviour
 
     public bool IsDead => _dead;
 
+    /// <summary>Whether the component tips the character over itself at death (off when an animation does it).</summary>
+    public bool FallOnDeath { get; set; } = true;
+
     public event Action<Damage>? DamageReceived;
 
     public event Action<CharacterHealth>? Died;
@@ -126,7 +129,7 @@ public class CharacterHealth : Behaviour
         var pivot = FallPivot ?? Transform;
         _fallFrom = pivot.LocalRotation;
         _fallTo = _fallFrom * Euler.ToQuaternion(-90f, 0f, 0f);
-        _fallTime = 0f;
+        _fallTime = FallOnDeath ? 0f : -1f;
         Died?.Invoke(this);
     }
 

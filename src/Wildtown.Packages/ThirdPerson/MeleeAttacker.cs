@@ -39,6 +39,9 @@ public sealed class MeleeAttacker : Behaviour
 
     public bool IsStriking => _elapsed >= 0f;
 
+    /// <summary>Raised with the combo index as each strike starts (for the figure's animation).</summary>
+    public event Action<int>? StrikeStarted;
+
     /// <summary>Index in the combo of the current (or last) strike.</summary>
     public int ComboIndex { get; private set; } = -1;
 
@@ -117,6 +120,7 @@ public sealed class MeleeAttacker : Behaviour
         _sinceLast = 0f;
         StrikeCount++;
         _live = HitBoxes.Length == 0 ? null : HitBoxes[ComboIndex % HitBoxes.Length];
+        StrikeStarted?.Invoke(ComboIndex);
     }
 
     private void EndSwing()

@@ -18,6 +18,9 @@ public sealed class ThirdPersonCamera : Behaviour
 
     public Transform? Target { get; set; }
 
+    /// <summary>Asked every frame for the character to follow, when set (the character may change).</summary>
+    public Func<Transform?>? TargetSource { get; set; }
+
     public float Distance { get; set; } = 6.5f;
 
     /// <summary>Height of the point looked at, above the target's feet.</summary>
@@ -50,7 +53,17 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Target is null || !Target.GameObject.ActiveInHierarchy)
+        if (TargetSource is not null)
+        {
+            var next = TargetSource();
+            if (!ReferenceEquals(next, Target))
+            {
+                Target = next;
+                _placed = false;
+            }
+        }
+
+        if (!Target.IsAlive() || !Target.GameObject.ActiveInHierarchy)
         {
             return;
         }

@@ -49,7 +49,7 @@ public static class TownBuilder
         obstacles.Bounds = new Vector4(-TownPlan.Half + 1f, -TownPlan.Half + 1f, TownPlan.Half - 1f, TownPlan.Half - 1f);
 
         var sun = new GameObject("Sun", root.Transform);
-        sun.Transform.Rotation = Euler.ToQuaternion(52f, 35f, 0f);
+        sun.Transform.Rotation = Euler.ToQuaternion(52f, 200f, 0f);
         var light = sun.AddComponent<Light>();
         light.FogStart = 60f;
         light.FogEnd = 160f;
@@ -95,9 +95,9 @@ public static class TownBuilder
 
         var trafficLight = TrafficLightMaterial();
         var lights = new GameObject("TrafficLights", root.Transform).Transform;
-        foreach (var (cx, cz, yaw) in new[] { (-6.5f, -6.5f, 45f), (6.5f, 6.5f, 225f), (6.5f, -6.5f, 315f), (-6.5f, 6.5f, 135f) })
+        foreach (var (cx, cz, yaw) in new[] { (53.5f, -6.5f, 45f), (66.5f, 6.5f, 225f), (66.5f, -6.5f, 315f), (53.5f, 6.5f, 135f) })
         {
-            var pole = kit.Box(lights, "TrafficLight", new Vector3(cx, 2f, cz), new Vector3(0.18f, 4f, 0.18f), TownKit.Hex("#2B2D30"), solid: true);
+            var pole = kit.Box(lights, "TrafficLight", new Vector3(cx, 2f, cz), new Vector3(0.18f, 4f, 0.18f), TownKit.Hex("#2B2D30"));
             _ = pole;
             var head = kit.Shape(lights, "Lamp", PrimitiveShape.Box, new Vector3(cx, 4.3f, cz), new Vector3(0.45f, 1.2f, 0.45f), trafficLight, yaw: yaw);
             _ = head;

@@ -1,0 +1,27 @@
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+
+namespace Wildtown.Game.Play;
+
+/// <summary>Esc pauses a running level and resumes a paused one.</summary>
+public sealed class PauseKey : Behaviour
+{
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || !UIManager.instance.IsAlive())
+        {
+            return;
+        }
+
+        var ui = UIManager.instance;
+        if (ui.PausePanel.ActiveSelf)
+        {
+            ui.ResumeBtn();
+        }
+        else if (Time.TimeScale == 1f && !ui.ObjectivePanelGamePlay.ActiveSelf && !ui.LevelCompletePanel.ActiveSelf && !ui.LevelFailed.ActiveSelf && !ui.WatchVideoPanel.ActiveSelf)
+        {
+            ui.PauseBtn();
+        }
+    }
+}

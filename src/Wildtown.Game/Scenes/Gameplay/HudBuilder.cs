@@ -1,0 +1,224 @@
+using System.Numerics;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Ui;
+using Wildtown.Packages.ThirdPerson;
+
+namespace Wildtown.Game.Scenes.Gameplay;
+
+/// <summary>The HUD's parts that other builders wire to.</summary>
+public sealed class Hud
+{
+    public required GameObject PlayerControls { get; init; }
+
+    public required VirtualStick Stick { get; init; }
+
+    public required Button AttackBtn { get; init; }
+
+    public required Image HealthFill { get; init; }
+
+    public required Image HeartFill { get; init; }
+
+    public required Button ObjectiveStartBtn { get; init; }
+
+    /// <summary>The objective panel's own copy of the level's objective.</summary>
+    public required Text ObjectivePanelText { get; init; }
+}
+
+/// <summary>
+/// Lays out the gameplay HUD as a phone game's: objective and counters top-left with the health
+/// bar under them, countdown top-centre, coins and pause top-right, the mini-map bottom-right
+/// with the strike and shoot buttons above it, the stick bottom-left; the panels on a canvas above.
+/// </summary>
+public static class HudBuilder
+{
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 TopCenter = new(0.5f, 0f);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
+    private const float M = UiPalette.Margin;
+
+    public static Hud Build(UIManager ui, GamePlayHandler play)
+    {
+        var hudGo = UiKit.Canvas("MainPanel", 10);
+        var hud = hudGo.Transform;
+        ui.MainPanel = hudGo;
+
+        var attack = UiKit.Backdrop(hud, "AttackPanel", UiPalette.Danger.WithAlpha(0.35f));
+        attack.RaycastTarget = false;
+        ui.AttackPanel = attack.GameObject;
+        attack.GameObject.SetActive(false);
+
+        // Objective strip with the button that reopens the objective panel.
+        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(700f, 96f));
+        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, UiPalette.SmallSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(590f, 88f), alignment: TextAlignment.MiddleLeft);
+        var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
+
+        // Counters, each with its icon: destroyed / total.
+        (Text destroyed, Text total) Counter(string name, Sprite icon, float x)
+        {
+            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, M + 110f), new Vector2(250f, 70f));
+            UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
+            var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(70f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
+            UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(20f, 60f), color: UiPalette.TextMuted);
+            var t = UiKit.Label(pill.Transform, "Total", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(168f, 0f), new Vector2(70f, 60f), alignment: TextAlignment.MiddleLeft, color: UiPalette.TextMuted);
+            return (d, t);
+        }
+
+        (ui.DestroyedCarText, ui.TotalCarText) = Counter("CarCounter", UiSprites.Car, 0f);
+        (ui.DestroyedPeopleText, ui.TotalPeopleText) = Counter("PeopleCounter", UiSprites.Person, 265f);
+        (ui.DestroyedAnimalText, ui.TotalAnimalText) = Counter("AnimalCounter", UiSprites.Paw, 530f);
+
+        // Health: heart and bar under the counters.
+        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, M + 195f), new Vector2(520f, 64f));
+        ui.HealthPanel = health;
+        var heartBack = UiKit.Image(health.Transform, "HeartBack", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f), ColorRgba.White.WithAlpha(0.25f));
+        _ = heartBack;
+        var heart = UiKit.Image(health.Transform, "Heart", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f));
+        heart.FillMethod = ImageFillMethod.Vertical;
+        var barBack = UiKit.Image(health.Transform, "BarBack", null, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(424f, 28f), ColorRgba.FromHex("#2A3440"));
+        barBack.CornerRadius = 14f;
+        var bar = UiKit.Image(health.Transform, "HealthFill", null, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(424f, 28f), ColorRgba.FromHex("#3CCF4E"));
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.CornerRadius = 14f;
+
+        // Countdown.
+        var clock = UiKit.Panel(hud, "Clock", TopCenter, new Vector2(0f, M), new Vector2(230f, 84f));
+        ui.TimeText = UiKit.Label(clock.Transform, "TimeText", "00:00", UiPalette.HeadingSize, Center, Vector2.Zero, new Vector2(220f, 80f), bold: true);
+
+        // Coins and pause.
+        var pause = UiKit.IconButton(hud, "PauseBtn", UiSprites.Pause, TopRight, new Vector2(-M, M), 84f);
+        var coins = UiKit.Panel(hud, "Coins", TopRight, new Vector2(-M - 100f, M + 7f), new Vector2(210f, 70f));
+        UiKit.Image(coins.Transform, "Icon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f));
+        ui.CoinText = UiKit.Label(coins.Transform, "CoinText", GamePlayHandler.Number(ui.Gdata.Coins), UiPalette.HudSize, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
+
+        ui.CrossAir = UiKit.Image(hud, "CrossAir", UiSprites.Ring, Center, Vector2.Zero, new Vector2(40f, 40f), ColorRgba.White.WithAlpha(0.6f));
+
+        // Shoot and controller-change: above the mini-map.
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
+        ui.ShootBtn.GameObject.SetActive(false);
+        ui.ControllerChangeBtn = UiKit.Button(hud, "ControllerChangeBtn", "HUNTER", RightMiddle, new Vector2(-M, -120f), new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
+        ui.ControllerChangeBtn.GameObject.SetActive(false);
+        var hint = UiKit.Panel(hud, "ControllerChangeImage", RightMiddle, new Vector2(-M - 270f, -120f), new Vector2(430f, 96f), UiPalette.Secondary);
+        UiKit.Label(hint.Transform, "Text", "Tap HUNTER to take the gun!", UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true);
+        ui.ControllerChangeImage = hint;
+        hint.SetActive(false);
+
+        // Tutorial hints: three groups (A 0–2, B 3–5, C 7–8); 6 is spare.
+        string[] tips =
+        [
+            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk to the glowing markers",
+            "Markers light the way", "Three markers call the hunter", "Watch the countdown",
+            "", "Shoot: Space, K or the red button", "Two more markers to finish",
+        ];
+        var images = new GameObject[tips.Length];
+        for (int i = 0; i < tips.Length; i++)
+        {
+            int row = i % 3;
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, Center, new Vector2(0f, 160f + (row * 84f)), new Vector2(640f, 72f), UiPalette.Accent.WithAlpha(0.92f));
+            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize, Center, Vector2.Zero, new Vector2(620f, 70f), bold: true, color: UiPalette.TextOnAccent);
+            tip.SetActive(false);
+            images[i] = tip;
+        }
+
+        ui.TutorialImages = images;
+
+        // On-screen controls: their own canvas, off until play begins.
+        var controlsGo = UiKit.Canvas("PlayerControls", 12);
+        controlsGo.GetComponent<Canvas>()!.Enabled = false;
+        var stickGo = UiKit.Group(controlsGo.Transform, "Stick", BottomLeft, new Vector2(M + 20f, -M - 20f), new Vector2(280f, 280f));
+        var stickBack = stickGo.AddComponent<Image>();
+        stickBack.Sprite = UiSprites.Circle;
+        stickBack.Color = ColorRgba.White.WithAlpha(0.18f);
+        var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
+        var stick = stickGo.AddComponent<VirtualStick>();
+        stick.Knob = knob.GetComponent<RectTransform>();
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
+
+        // Panels above the HUD.
+        var panels = UiKit.Canvas("Panels", 20).Transform;
+        var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
+        ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
+        Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
+        UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
+        Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
+        Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
+        ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
+        Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+
+        var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
+        ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
+        ui.FadeImage.GameObject.SetActive(false);
+
+        Bind(ui, pause, ui.PauseBtn);
+        Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
+    }
+
+    private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
+    {
+        var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
+        ui.ObjectivePanelGamePlay = panel;
+        var text = UiKit.Label(card, "Objective", string.Empty, UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(820f, 200f));
+        var start = UiKit.Button(card, "PlayBtn", "Play", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 100f), ButtonStyle.Primary, UiSprites.Play);
+        var resume = UiKit.Button(card, "ContinueBtn", "Continue", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 100f), ButtonStyle.Primary, UiSprites.Play);
+        resume.GameObject.SetActive(false);
+        Bind(ui, start, play.CloseObj);
+        Bind(ui, resume, ui.CloseObjectivePanelGamePlayBtn);
+
+        // The same panel reopened in play is dismissed by the button that keeps the controls as they are.
+        Bind(ui, reopen, () =>
+        {
+            start.GameObject.SetActive(false);
+            resume.GameObject.SetActive(true);
+            text.Value = play.CurrentLevel.ObjectiveText;
+            ui.OpenObjectivePanelGamePlayBtn();
+        });
+        panel.SetActive(true);
+        return (start, text);
+    }
+
+    /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true)
+    {
+        _ = firstChildIsCard;
+        var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
+        UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
+        dim.GameObject.SetActive(false);
+        card = c.Transform;
+        return dim.GameObject;
+    }
+
+    /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
+    private static void Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    {
+        float w = 280f;
+        float gap = 24f;
+        float total = (buttons.Length * w) + ((buttons.Length - 1) * gap);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, style, op) = buttons[i];
+            float x = -(total / 2f) + (w / 2f) + (i * (w + gap));
+            var b = UiKit.Button(card, name, label, new Vector2(0.5f, 1f), new Vector2(x, -50f), new Vector2(w, 96f), style);
+            b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+            Bind(ui, b, op);
+        }
+    }
+
+    private static void Bind(UIManager ui, Button button, Action op)
+    {
+        button.OnClick.AddListener(ui.GenericBtnClick);
+        button.OnClick.AddListener(op);
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Navigation;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Figures;
+using Wildtown.Game.Scenes.Ui;
+using Wildtown.Packages.MiniMap;
+using Wildtown.Packages.ThirdPerson;
+
+namespace Wildtown.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Makes the level's objects, one function per kind, so each kind's figure and components are
+/// wired in one place. Everything a level holds is built inactive; the level controller switches it on.
+/// </summary>
+public sealed class LevelSpawner
+{
+    /// <summary>Player characters live on this layer, which the gun's rays and the camera's wall ray skip.</summary>
+    public const int PlayerLayer = 8;
+
+    private readonly Transform _waypoints;
+    private readonly Dictionary<string, GameObject[]> _loops = new();
+
+    public LevelSpawner(LevelCatalogue catalogue)
+    {
+        _waypoints = new GameObject("Waypoints").Transform;
+        foreach (var (name, points) in catalogue.Loops)
+        {
+            _loops[name] = points.Select((p, i) => Waypoint($"Loop {name} {i}", p)).ToArray();
+        }
+    }
+
+    /// <summary>Set once the player characters exist: what animals and bears watch, and the bar beams drain.</summary>
+    public GameObject? HumanPlayer { get; set; }
+
+    public GameObject? DeerPlayer { get; set; }
+
+    public Image? HealthBar { get; set; }
+
+    /// <summary>The bears' beams made so far (the gun switches them off when it downs a bear).</summary>
+    public List<GameObject> BearBeams { get; } = new();
+
+    public GameObject Waypoint(string name, float[] p)
+    {
+        var go = new GameObject(name, _waypoints);
+        go.Transform.Position = new Vector3(p[0], 0f, p[1]);
+        return go;
+    }
+
+    // ---- Player characters ------------------------------------------------------------
+
+    /// <summary>A player character: tagged "Player", on the player layer, with movement, strikes and health.</summary>
+    public static (GameObject Root, ThirdPersonController Controller, Figure Figure) PlayerCharacter(string name, Func<GameObject, Figure> figureOf, VirtualStick stick, Transform view)
+    {
+        var root = new GameObject(name) { Tag = "Player", Layer = PlayerLayer };
+        var figure = figureOf(root);
+        root.AddComponent<Rigidbody>();
+        var health = root.AddComponent<FighterHealth>();
+        health.MaxHealth = 10f;
+        health.ResetHealth(10f);
+        health.RecoveryDelay = 4f;
+        health.Recovery = 1f;
+        health.FallOnDeath = false;
+        var motor = root.AddComponent<CharacterMotor>();
+        var attacker = root.AddComponent<MeleeAttacker>();
+        attacker.Motor = motor;
+        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        foreach (var box in attacker.HitBoxes)
+        {
+            box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
+        }
+
+        var controller = root.AddComponent<ThirdPersonController>();
+        controller.Motor = motor;
+        controller.Attacker = attacker;
+        controller.Health = health;
+        controller.Stick = stick;
+        controller.View = view;
+        Animate(figure, health, attacker);
+        SetLayer(root, PlayerLayer);
+        root.SetActive(false);
+        return (root, controller, figure);
+    }
+
+    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage)
+    {
+        var boxes = new List<MeleeHitBox>();
+        foreach (var point in figure.StrikePoints)
+        {
+            var go = new GameObject("HitBox", point) { Tag = tag, Layer = layer };
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.Radius = 0.3f;
+            sphere.IsTrigger = true;
+            var box = go.AddComponent<MeleeHitBox>();
+            box.Owner = owner;
+            box.TargetTags = targets;
+            box.DamageValue = damage;
+            boxes.Add(box);
+        }
+
+        return boxes.ToArray();
+    }
+
+    /// <summary>The figure's animator plays the strikes and the fall that the package reports.</summary>
+    private static void Animate(Figure figure, CharacterHealth health, MeleeAttacker attacker)
+    {
+        if (figure.Animator is not { } anim)
+        {
+            return;
+        }
+
+        attacker.StrikeStarted += i => anim.SetTrigger(i == 2 && anim.HasTrigger(FigureStates.Kick) ? FigureStates.Kick : FigureStates.Strike);
+        health.Died += _ => anim.SetTrigger(FigureStates.Die);
+    }
+
+    private static void SetLayer(GameObject root, int layer)
+    {
+        root.Layer = layer;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            SetLayer(root.Transform.GetChild(i).GameObject, layer);
+        }
+    }
+
+    // ---- People -----------------------------------------------------------------------
+
+    /// <summary>A hostile person, tagged "Enemy", with its health bar over its head and a map mark.</summary>
+    public GameObject Person(PersonPlan plan, int index)
+    {
+        var root = new GameObject(plan.Name ?? $"Thug {index + 1}") { Tag = "Enemy" };
+        root.Transform.Position = new Vector3(plan.X, 0f, plan.Z);
+        root.Transform.Rotation = Euler.ToQuaternion(0f, 180f, 0f);
+        var figure = HumanFigures.Person(root, ColorRgba.FromHex(plan.Shirt));
+        if (plan.Big)
+        {
+            figure.Visual.LocalScale = new Vector3(1.25f, 1.15f, 1.25f);
+        }
+
+        root.AddComponent<Rigidbody>();
+        var health = root.AddComponent<FighterHealth>();
+        health.MaxHealth = plan.Health;
+        health.ResetHealth(plan.Health);
+        health.FallOnDeath = false;
+        health.EnemyFillImage = HealthBarOver(root, plan.Big ? 2.35f : 2.1f);
+        var motor = root.AddComponent<CharacterMotor>();
+        motor.WalkSpeed = 2.2f;
+        motor.RunSpeed = 4.2f;
+        var attacker = root.AddComponent<MeleeAttacker>();
+        attacker.Motor = motor;
+        attacker.StrikeSeconds = 0.6f;
+        attacker.ActiveFrom = 0.3f;
+        attacker.ActiveTo = 0.45f;
+        attacker.ComboLength = 2;
+        attacker.HitBoxes = HitBoxes(figure, health, ["Player"], "Untagged", 0, 1);
+        var ai = root.AddComponent<EnemyAI>();
+        ai.Health = health;
+        ai.Motor = motor;
+        ai.Attacker = attacker;
+        ai.Route = plan.Route.Select(p => new Vector3(p[0], 0f, p[1])).ToArray();
+        ai.StrikeInterval = 1.5f;
+        ai.NoticeDistance = 9f;
+        Animate(figure, health, attacker);
+        Mark(root, UiSprites.Person, UiPalette.Danger);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The person's health fill (the image) drawn as a bar in the world above its head.</summary>
+    private static Image HealthBarOver(GameObject person, float height)
+    {
+        var holder = new GameObject("EnemyHealth", person.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        holder.AddComponent<RectTransform>();
+        var image = holder.AddComponent<Image>();
+        image.FillMethod = ImageFillMethod.Horizontal;
+        image.Color = UiPalette.Danger;
+        var back = new GameObject("Back", holder.Transform);
+        back.Transform.LocalScale = new Vector3(0.9f, 0.1f, 0.04f);
+        back.AddComponent<MeshRenderer>().Material = new Material(ColorRgba.FromHex("#101820")) { Unlit = true };
+        var fill = new GameObject("Fill", holder.Transform);
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
+        fill.AddComponent<MeshRenderer>().Material = new Material(UiPalette.Danger) { Unlit = true };
+        var bar = holder.AddComponent<WorldFillBar>();
+        bar.Source = image;
+        bar.Fill = fill.Transform;
+        return image;
+    }
+
+    // ---- Animals ----------------------------------------------------------------------
+
+    /// <summary>A patrolling animal (wolf, tiger or deer), tagged "Animal".</summary>
+    public GameObject Animal(AnimalPlan plan, int index, Func<string, GameObject?> findOther)
+    {
+        if (plan.Kind == "Bear")
+        {
+            return Bear(plan);
+        }
+
+        var root = new GameObject(plan.Name ?? $"{plan.Kind} {index + 1}") { Tag = "Animal" };
+        var figure = plan.Kind switch
+        {
+            "Tiger" => AnimalFigures.Tiger(root),
+            "Deer" => AnimalFigures.Deer(root),
+            _ => AnimalFigures.Wolf(root),
+        };
+        var route = plan.Route.Length == 0 ? [[plan.X, plan.Z]] : plan.Route;
+        var points = route.Select((p, i) => Waypoint($"{root.Name} route {i}", p)).ToArray();
+        int start = Math.Clamp(plan.Start, 0, points.Length - 1);
+        var from = points[(start + points.Length - 1) % points.Length].Transform.Position;
+        root.Transform.Position = from;
+        root.Transform.Forward = (points[start].Transform.Position - from) is { } d && d.LengthSquared() > 0.01f ? d : Vector3.UnitZ;
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = plan.Kind == "Tiger" ? 3.2f : 2.8f;
+        var patrol = root.AddComponent<mypatrol>();
+        patrol._waypoints = points;
+        patrol.currentNode = start;
+        patrol.AttackDis = 1.8f;
+        patrol.ChaseMinDis = 1.8f;
+        patrol.ChaseMaxDis = 10f;
+        if (plan.Linked is { } linked && findOther(linked) is { } other)
+        {
+            patrol.Gun = other;
+        }
+
+        figure.Animator?.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+        Mark(root, UiSprites.Paw, UiPalette.Accent);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The giant bear, tagged "GaintBear", with its two eye beams.</summary>
+    public GameObject Bear(AnimalPlan plan)
+    {
+        var root = new GameObject(plan.Name ?? "GiantBear") { Tag = "GaintBear" };
+        root.Transform.Position = new Vector3(plan.X, 0f, plan.Z);
+        root.Transform.Rotation = Euler.ToQuaternion(0f, plan.Yaw, 0f);
+        var figure = AnimalFigures.Bear(root);
+        var bear = root.AddComponent<LaserBear>();
+        bear.MaxDis = 24f;
+        bear.HumanLaserPoint = HumanPlayer?.Transform.GetChild(5).GameObject!;
+        bear.DeerLaserPoint = DeerPlayer?.Transform.GetChild(5).GameObject!;
+        var beams = new List<GameObject>();
+        foreach (var eye in figure.Eyes)
+        {
+            beams.Add(Beam(eye));
+        }
+
+        if (beams.Count >= 2)
+        {
+            bear.Laser1 = beams[0];
+            bear.Laser2 = beams[1];
+        }
+
+        BearBeams.AddRange(beams);
+        Mark(root, UiSprites.Paw, UiPalette.Danger, 40f);
+        root.SetActive(false);
+        return root;
+    }
+
+    private GameObject Beam(Transform eye)
+    {
+        var go = new GameObject("Laser", eye);
+        var line = go.AddComponent<LineRenderer>();
+        line.Width = 0.12f;
+        var mat = new Material(ColorRgba.FromHex("#FF3030")) { Unlit = true, Emission = ColorRgba.FromHex("#FF2020") };
+        mat.SetTexture(Material.MainTex, Stripes("beam", "#FF6060", "#FF0000"));
+        mat.SetTexture(Material.Noise, Stripes("noise", "#FFFFFF", "#FF9090"));
+        line.Material = mat;
+        line.Enabled = false;
+        var hit = new GameObject("LaserHit");
+        var sparks = hit.AddComponent<ParticleSystem>();
+        sparks.StartColor = ColorRgba.FromHex("#FF5050");
+        sparks.EmissionRate = 30f;
+        var laser = go.AddComponent<EGA_Laser>();
+        laser.PlayerHealthFillImage = HealthBar!;
+        laser.HitEffect = hit;
+        laser.HitOffset = 0.1f;
+        laser.MaxLength = 40f;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static Texture2D Stripes(string name, string a, string b)
+    {
+        var tex = new Texture2D(8, 2, null, name);
+        for (int x = 0; x < 8; x++)
+        {
+            tex.SetPixel(x, 0, ColorRgba.FromHex(x % 2 == 0 ? a : b));
+            tex.SetPixel(x, 1, ColorRgba.FromHex(x % 2 == 0 ? b : a));
+        }
+
+        return tex;
+    }
+
+    // ---- Cars -------------------------------------------------------------------------
+
+    /// <summary>A traffic car on one of the town's loops; its collider is tagged "Vehicle".</summary>
+    public GameObject Car(CarPlan plan, int index)
+    {
+        var root = new GameObject($"Car {index + 1}") { Tag = "Vehicle" };
+        var figure = CarFigures.Car(root, ColorRgba.FromHex(plan.Color));
+        var loop = _loops.TryGetValue(plan.Loop, out var l) && l.Length > 0 ? l : [Waypoint("Car stop", [0f, 0f])];
+        int start = Math.Clamp(plan.Start, 0, loop.Length - 1);
+        var from = loop[(start + loop.Length - 1) % loop.Length].Transform.Position;
+        var to = loop[start].Transform.Position;
+        root.Transform.Position = Vector3.Lerp(from, to, 0.2f);
+        root.Transform.Forward = to - from;
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = 3.5f;
+        agent.AngularSpeed = 200f;
+        var car = root.AddComponent<CarAi>();
+        car.Tires = figure.Wheels.ToArray();
+        car._waypoints = loop;
+        car.currentNode = start;
+        car.chk = !plan.Parked;
+        car.DestroyedVehicle = new Prefab("Wreck", () => CarFigures.Wreck(new GameObject("Wreck")).Root);
+        Mark(root, UiSprites.Car, UiPalette.Secondary);
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---- Other objects -----------------------------------------------------------------
+
+    public GameObject Other(OtherPlan plan, int index)
+    {
+        var root = new GameObject(plan.Name ?? $"{plan.Kind} {index + 1}");
+        root.Transform.Position = new Vector3(plan.X, 0f, plan.Z);
+        switch (plan.Kind)
+        {
+            case "TutorialMarker":
+                Pillar(root, "#FFB627");
+                root.AddComponent<TutorialHandler>();
+                root.AddComponent<TouchTrigger>().Touched = () => root.GetComponent<TutorialHandler>()?.OnClickBtn();
+                Mark(root, UiSprites.Star, UiPalette.Accent);
+                break;
+            case "Bait":
+                FigureKit.Box(root.Transform, "Crate", new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), ColorRgba.FromHex("#8B5E34"));
+                FigureKit.Box(root.Transform, "Meat", new Vector3(0f, 0.7f, 0f), new Vector3(0.5f, 0.2f, 0.35f), ColorRgba.FromHex("#C0392B"));
+                break;
+            default:
+                Pillar(root, "#3A86FF");
+                break;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void Pillar(GameObject root, string color)
+    {
+        var mat = new Material(ColorRgba.FromHex(color)) { Emission = ColorRgba.FromHex(color).Scaled(0.6f) };
+        var go = new GameObject("Glow", root.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        go.Transform.LocalScale = new Vector3(0.8f, 2.4f, 0.8f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.Material = mat;
+    }
+
+    private static void Mark(GameObject root, Sprite icon, ColorRgba color, float size = 28f)
+    {
+        var marker = root.AddComponent<MapMarker>();
+        marker.Icon = icon;
+        marker.IconColor = color;
+        marker.IconSize = size;
+    }
+}

@@ -1,0 +1,59 @@
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Play;
+using Wildtown.Packages.MiniMap;
+
+namespace Wildtown.Game.Tests.Play;
+
+public sealed class SetUpTests
+{
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    public void Level_4_starts_the_deer_with_the_shoot_button_and_the_map_on_it(int mode, int level)
+    {
+        using var host = Level.Start(mode, level);
+        var play = Level.Handler;
+        Assert.True(play.DeerPlayer.ActiveSelf);
+        Assert.False(play.HumanPlayer.ActiveSelf);
+        Assert.Same(play.DeerPlayer, play.CurrentPlayer);
+        Assert.Equal(play.CurrentLevel.PlayerPos.Position, play.DeerPlayer.Transform.Position);
+        Assert.True(Level.Ui.ShootBtn.GameObject.ActiveSelf);
+        Assert.Same(play.DeerPlayer, MiniMap.Current!.TrackedPlayer);
+        Assert.True(play.MiniMapCanvas.Enabled);
+    }
+}
+
+public sealed class EveryLevelTests
+{
+    public static TheoryData<int, int> AllLevels()
+    {
+        var data = new TheoryData<int, int>();
+        for (int m = 0; m < 2; m++)
+        {
+            for (int l = 0; l < 10; l++)
+            {
+                data.Add(m, l);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_level_builds_its_groups_and_plays_without_an_error(int mode, int level)
+    {
+        using var host = Level.Start(mode, level);
+        var play = Level.Handler;
+        var current = play.CurrentLevel;
+        Assert.All(current.Animals.Concat(current.Cars).Concat(current.People).Concat(current.Others), go => Assert.True(go.ActiveSelf, go.Name));
+        Assert.True(current.LevelTime > 0f);
+        Assert.NotEmpty(current.ObjectiveText);
+        host.Click("PlayBtn");
+        host.RunFor(3f);
+        var errors = host.Log.Lines.Where(l => l.Level >= Wildtown.Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message).ToArray();
+        Assert.True(errors.Length == 0, string.Join("\n", errors.Take(5)));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}

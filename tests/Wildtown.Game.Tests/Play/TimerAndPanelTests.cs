@@ -1,0 +1,187 @@
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Game.Tests.Core;
+
+namespace Wildtown.Game.Tests.Play;
+
+public sealed class TimerTests
+{
+    [Theory]
+    [InlineData(125f, "02:05")]
+    [InlineData(65f, "01:05")]
+    [InlineData(119.6f, "01:60")]
+    [InlineData(59.7f, "00:60")]
+    [InlineData(-0.3f, "-01:-00")]
+    public void The_countdown_reads_minutes_and_rounded_seconds(float left, string text) =>
+        Assert.Equal(text, TimeHandler.Format(left));
+
+    [Fact]
+    public void The_level_stays_frozen_without_a_countdown_until_the_objective_is_dismissed()
+    {
+        using var host = Level.Start(1, 6);
+        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.False(Level.Handler.TimeHandler.ActiveSelf);
+        Assert.False(Level.Handler.PlayerControlsCanvas.Enabled);
+        host.RunFor(2f);
+        Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
+        host.Click("PlayBtn");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
+        host.Step();
+        Assert.Equal("02:60", Level.Ui.TimeText.Value);
+        host.RunFor(1f);
+        Assert.Equal("02:59", Level.Ui.TimeText.Value);
+    }
+
+    [Fact]
+    public void First_time_out_offers_a_second_chance_a_video_buys_40_s_and_the_second_fails()
+    {
+        using var host = Level.Play(1, 1);
+        TimeHandler.instance.timeLeft = 0.5f;
+        host.RunFor(0.6f);
+        Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.False(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.False(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
+
+        Level.Ui.OnWatchVideoSuccessful();
+        Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Level.Handler.MiniMapCanvas.Enabled);
+        Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
+        host.Step();
+        Assert.Equal("00:40", Level.Ui.TimeText.Value);
+
+        host.RunFor(40.1f);
+        Assert.True(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Declining_the_offer_fails_the_level()
+    {
+        using var host = Level.Play(1, 1);
+        TimeHandler.instance.timeLeft = 0.1f;
+        host.RunFor(0.2f);
+        host.Click("NoThanksBtn");
+        Assert.True(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+    }
+}
+
+public sealed class PanelTests
+{
+    [Fact]
+    public void Pause_slows_everything_and_resume_restores_the_hud()
+    {
+        using var host = Level.Play(1, 6);
+        host.Click("PauseBtn");
+        Assert.True(Level.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.False(Level.Handler.MiniMapCanvas.Enabled);
+        string before = Level.Ui.TimeText.Value;
+        host.RunFor(2f);
+        Assert.Equal(before, Level.Ui.TimeText.Value);
+        host.Click("ResumeBtn");
+        Assert.False(Level.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Level.Handler.MiniMapCanvas.Enabled);
+        Assert.True(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_objective_panel_reopened_in_play_stops_the_countdown_until_continued()
+    {
+        using var host = Level.Play(1, 6);
+        host.Click("ObjectiveBtn");
+        Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
+        Assert.False(Level.Handler.TimeHandler.ActiveSelf);
+        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        host.Click("ContinueBtn");
+        Assert.False(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
+        Assert.True(Level.Handler.TimeHandler.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(3, false, true)]
+    [InlineData(9, false, false)]
+    [InlineData(3, true, false)]
+    public void Level_complete_acts_once_pays_once_saves_and_offers_next_level_but_on_the_last(int level, bool videoUnlock, bool nextShown)
+    {
+        using var host = Level.Play(1, level);
+        Run.Manager.TempGameplay = videoUnlock;
+        var data = Level.Ui.Gdata;
+        int coins = data.Coins;
+        int score = data.TotalScores;
+        Level.Ui.OpenLevelComplete();
+        Level.Ui.OpenLevelComplete();
+        Assert.InRange(data.Coins - coins, 30, 39);
+        Assert.InRange(data.TotalScores - score, 2000, 2999);
+        Assert.True(Level.Ui.LevelCompletePanel.ActiveSelf);
+        Assert.False(Level.Handler.MiniMapCanvas.Enabled);
+        host.Step();
+        Assert.Contains(PersistentDataManager.PrefsKey, File.ReadAllText(host.PrefsPath));
+        var next = Level.Ui.LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject;
+        Assert.Equal("NextBtn", next.Name);
+        Assert.Equal(nextShown, next.ActiveSelf);
+        if (nextShown)
+        {
+            host.Click("NextBtn");
+            host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(level + 1), 30, "next level");
+        }
+    }
+
+    [Fact]
+    public void Level_fail_acts_once_and_pays_the_consolation_once()
+    {
+        using var host = Level.Play(1, 2);
+        var data = Level.Ui.Gdata;
+        int coins = data.Coins;
+        int score = data.TotalScores;
+        Level.Ui.OpenLevelFail();
+        Level.Ui.OpenLevelFail();
+        Assert.InRange(data.Coins - coins, 5, 9);
+        Assert.InRange(data.TotalScores - score, 0, 499);
+        Assert.True(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.True(Level.Ui.Cam.ActiveSelf);
+        Assert.False(Level.Handler.PlayerCam.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10, 10, false, 10)]
+    [InlineData(11, 10, true, 1)]
+    [InlineData(5, 10, false, 5)]
+    public void DeductCoins_spends_only_below_the_balance(int balance, int spend, bool spent, int left)
+    {
+        using var host = Level.Start(1, 1);
+        Level.Ui.Gdata.Coins = balance;
+        Assert.Equal(spent, Level.Ui.DeductCoins(spend));
+        Assert.Equal(left, Level.Ui.Gdata.Coins);
+        if (spent)
+        {
+            Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Level.Ui.CoinText.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Mode_0_hides_the_health_display(int mode, bool shown)
+    {
+        using var host = Level.Start(mode, 6);
+        Assert.Equal(shown, Level.Ui.HealthPanel.ActiveSelf);
+        Assert.True(Level.Handler.HumanPlayer.ActiveSelf);
+        Assert.False(Level.Ui.ShootBtn.GameObject.ActiveSelf);
+    }
+}
+
+internal static class HandlerChecks
+{
+    /// <summary>A fresh level controller has been built for the given level.</summary>
+    public static bool IsAliveAndNew(this GamePlayHandler? handler, int level) =>
+        handler.IsAlive() && Run.Manager.LevelSelected == level && Wildtown.Engine.Timing.Time.TimeScale < 1e-6f;
+}

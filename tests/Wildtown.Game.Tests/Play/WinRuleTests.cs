@@ -1,0 +1,135 @@
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Play;
+
+namespace Wildtown.Game.Tests.Play;
+
+/// <summary>The win rules by level index, driven through the level controller's destruction reports.</summary>
+public sealed class WinRuleTests
+{
+    public enum Kind
+    {
+        Car,
+        Person,
+        Animal,
+    }
+
+    private static void Report(Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.Car: Level.Handler.CarDestroyedDone(); break;
+            case Kind.Person: Level.Handler.PeopleDestroyedDone(); break;
+            default: Level.Handler.AnimalDestroyedDone(); break;
+        }
+    }
+
+    private static void Destroy(Kind kind, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Report(kind);
+        }
+    }
+
+    private static int Total(Kind kind) => kind switch
+    {
+        Kind.Car => Level.Handler.CurrentLevel.Cars.Length,
+        Kind.Person => Level.Handler.CurrentLevel.People.Length,
+        _ => Level.Handler.CurrentLevel.Animals.Length,
+    };
+
+    // Level, what is destroyed in full (in order), whether the last report wins, and after what delay.
+    [Theory]
+    [InlineData(1, new[] { Kind.Car }, true, 0f)]
+    [InlineData(2, new[] { Kind.Car, Kind.Animal }, true, 2f)]
+    [InlineData(3, new[] { Kind.Person, Kind.Animal }, true, 2f)]
+    [InlineData(4, new[] { Kind.Car, Kind.Animal }, true, 2f)]
+    [InlineData(5, new[] { Kind.Car, Kind.Animal }, true, 2f)]
+    [InlineData(6, new[] { Kind.Person }, true, 0f)]
+    [InlineData(6, new[] { Kind.Car, Kind.Person }, false, 0f)]
+    [InlineData(7, new[] { Kind.Car, Kind.Animal }, true, 2f)]
+    [InlineData(8, new[] { Kind.Person }, true, 0f)]
+    [InlineData(9, new[] { Kind.Car, Kind.Animal }, true, 2f)]
+    [InlineData(2, new[] { Kind.Car, Kind.Person }, false, 0f)]
+    [InlineData(1, new[] { Kind.Person, Kind.Animal }, false, 0f)]
+    public void A_level_is_won_by_its_rule_only(int level, Kind[] order, bool wins, float delay)
+    {
+        using var host = Level.Play(1, level);
+        foreach (var kind in order)
+        {
+            Destroy(kind, Math.Max(1, Total(kind)));
+        }
+
+        if (delay > 0f)
+        {
+            host.Step();
+            Assert.False(Level.Ui.LevelCompletePanel.ActiveSelf, "wins only after the delay");
+            host.RunFor(delay - 0.1f);
+            Assert.False(Level.Ui.LevelCompletePanel.ActiveSelf, "wins only after the delay");
+            host.RunFor(0.2f);
+        }
+        else
+        {
+            host.Step();
+        }
+
+        Assert.Equal(wins, Level.Ui.LevelCompletePanel.ActiveSelf);
+        if (wins)
+        {
+            Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+            Assert.False(Level.Handler.CurrentPlayer.ActiveSelf);
+            Assert.True(Level.Ui.Cam.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Counter_texts_show_plain_totals_and_counts()
+    {
+        using var host = Level.Play(1, 8);
+        Assert.Equal("0", Level.Ui.DestroyedPeopleText.Value);
+        Assert.Equal("6", Level.Ui.TotalPeopleText.Value);
+        Assert.Equal("3", Level.Ui.TotalCarText.Value);
+        Assert.Equal("0", Level.Ui.TotalAnimalText.Value);
+        Destroy(Kind.Person, 2);
+        Assert.Equal("2", Level.Ui.DestroyedPeopleText.Value);
+    }
+
+    [Fact]
+    public void Last_car_before_the_people_shows_the_switch_and_a_hint_for_five_seconds()
+    {
+        using var host = Level.Play(1, 2);
+        Destroy(Kind.Car, 2);
+        Assert.True(Level.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+        Assert.True(Level.Ui.ControllerChangeImage.ActiveSelf);
+        host.RunFor(4.9f);
+        Assert.True(Level.Ui.ControllerChangeImage.ActiveSelf);
+        host.RunFor(0.2f);
+        Assert.False(Level.Ui.ControllerChangeImage.ActiveSelf);
+        Assert.True(Level.Ui.ControllerChangeBtn.GameObject.ActiveSelf, "the button stays until the switch");
+    }
+
+    [Fact]
+    public void Level_3_people_call_the_switch_whatever_the_cars()
+    {
+        using var host = Level.Play(1, 3);
+        Destroy(Kind.Person, 3);
+        Assert.True(Level.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+        Assert.True(Level.Ui.ControllerChangeImage.ActiveSelf);
+        Assert.False(Level.Ui.LevelCompletePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_further_animal_report_inside_the_delay_changes_nothing_more()
+    {
+        using var host = Level.Play(1, 5);
+        Destroy(Kind.Animal, 4);
+        host.RunFor(1f);
+        Destroy(Kind.Animal, 1);
+        Assert.Equal("5", Level.Ui.DestroyedAnimalText.Value);
+        host.RunFor(1.1f);
+        Assert.True(Level.Ui.LevelCompletePanel.ActiveSelf);
+        int coins = Level.Ui.Gdata.Coins;
+        host.RunFor(2.1f);
+        Assert.Equal(coins, Level.Ui.Gdata.Coins);
+    }
+}
