@@ -160,6 +160,22 @@ public sealed class MediationTests
     }
 
     [Fact]
+    public void Two_second_network_banner_requests_before_it_is_ready_each_show_it_once_ready()
+    {
+        using var game = new AdGameHost(script: s => s.Set("bannerPlacement", new AdScriptEntry { Fill = true, Latency = 1 }));
+        game.Data.FirstPriorityBanner = 1;
+        game.Manager.ShowBanner(true);
+        game.Manager.ShowBanner(true);
+        game.Host.RunFor(0.6f);
+        Assert.Equal(0, game.Sim.Unity.Banner.ShowCount);
+
+        game.Advance(1.1);
+        game.Host.RunFor(0.6f);
+        Assert.Equal(2, game.Sim.Unity.Banner.ShowCount);
+        Assert.True(game.Sim.Unity.Banner.Slot!.Drawn);
+    }
+
+    [Fact]
     public void Showing_the_AdMob_banner_twice_makes_one_view_and_the_large_banner_is_separate()
     {
         using var game = new AdGameHost();
