@@ -34,7 +34,7 @@ internal sealed class ScriptedPlayer
 
     private readonly HeadlessHost _host;
     private readonly List<Vector3> _path = new();
-    private readonly HashSet<GameObject> _bearHitsSeen = new();
+    private readonly HashSet<GameObject> _visited = new();
     private Vector3 _pathGoal = new(float.NaN);
     private int _pathIndex;
     private long _pathFrame = -1000;
@@ -98,7 +98,18 @@ internal sealed class ScriptedPlayer
 
         if (Armed(me))
         {
-            Hunt(me.Transform);
+            if (HuntTarget(me.Transform) is { } prey)
+            {
+                Hunt(me.Transform, prey);
+            }
+            else if (Mode == 1 && LevelIndex == 0)
+            {
+                Train(me.Transform);
+            }
+            else
+            {
+                Doing = "waiting for the level to end";
+            }
         }
         else if (Mode == 1 && LevelIndex == 0)
         {
@@ -125,8 +136,17 @@ internal sealed class ScriptedPlayer
 
     private void Train(Transform me)
     {
+        // A player remembers which markers it has already walked up to.
+        foreach (var o in Play.CurrentLevel.Others)
+        {
+            if (o.GetComponent<TutorialHandler>() is not null && Flat(o.Transform.Position - me.Position).Length() < 1f)
+            {
+                _visited.Add(o);
+            }
+        }
+
         var marker = Play.CurrentLevel.Others
-            .Where(o => o.ActiveInHierarchy && o.GetComponent<TutorialHandler>() is { Counted: false })
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<TutorialHandler>() is not null && !_visited.Contains(o))
             .OrderBy(o => Flat(o.Transform.Position - me.Position).Length())
             .FirstOrDefault();
         if (marker is null)
@@ -139,32 +159,32 @@ internal sealed class ScriptedPlayer
         WalkTo(me, marker.Transform.Position, 0.5f);
     }
 
+    // Before the hunter: cars where they win the level or earn the hunter, people where they do.
     private void Fight(Transform me)
     {
+        var level = Play.CurrentLevel;
+        bool peopleWin = LevelIndex is 6 or 8;
+        bool carsLeft = level.Cars.Any(c => c.ActiveInHierarchy);
+
         // Levels 6 and 8 are won by people while a car still stands: the objective says to leave them.
-        bool spareCars = LevelIndex is 6 or 8;
-        bool carsFirst = !spareCars && (LevelIndex == 1 || (NeedsHunter() && Play.CurrentLevel.Cars.Any(c => c.ActiveInHierarchy)));
-        if (carsFirst)
+        if (!peopleWin && carsLeft && (LevelIndex == 1 || NeedsHunter()))
         {
-            var car = Play.CurrentLevel.Cars.Where(c => c.ActiveInHierarchy)
-                .OrderBy(c => Flat(c.Transform.Position - me.Position).Length()).FirstOrDefault();
-            if (car is not null)
-            {
-                Wreck(me, car);
-                return;
-            }
+            var car = level.Cars.Where(c => c.ActiveInHierarchy)
+                .OrderBy(c => Flat(c.Transform.Position - me.Position).Length()).First();
+            Wreck(me, car);
+            return;
         }
 
-        var person = Play.CurrentLevel.People
+        var person = level.People
             .Where(p => p.ActiveInHierarchy && p.GetComponent<FighterHealth>() is { IsDead: false })
             .OrderBy(p => Flat(p.Transform.Position - me.Position).Length()).FirstOrDefault();
-        if (person is not null)
+        if (person is not null && (peopleWin || NeedsHunter()))
         {
             Strike(me, person.Transform, PersonReach, person.Name);
             return;
         }
 
-        Doing = "nothing left to fight";
+        Doing = "waiting for the level to end";
     }
 
     // ---- Melee --------------------------------------------------------------------------
@@ -224,15 +244,8 @@ internal sealed class ScriptedPlayer
 
     // ---- The gun ------------------------------------------------------------------------
 
-    private void Hunt(Transform me)
+    private void Hunt(Transform me, GameObject target)
     {
-        var target = HuntTarget(me);
-        if (target is null)
-        {
-            Doing = "waiting for the last animal to count";
-            return;
-        }
-
         var aimPoint = AimPoint(target);
         float d = Flat(aimPoint - me.Position).Length();
         bool inSight = d <= ShootingDistance && CrosshairCanReach(me, target, aimPoint);
