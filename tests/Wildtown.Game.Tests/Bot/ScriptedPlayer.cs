@@ -6,7 +6,6 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
-using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
 using Wildtown.Packages.ThirdPerson;
@@ -40,6 +39,8 @@ internal sealed class ScriptedPlayer
     private long _pathFrame = -1000;
     private Vector2 _pointer = new(640f, 360f);
     private bool _jDown;
+    private bool _skipJ;
+    private bool _regrip;
     private long _lastShotFrame = -1000;
     private Vector3 _lastPosition;
     private long _stuckSince = -1;
@@ -89,27 +90,17 @@ internal sealed class ScriptedPlayer
             return;
         }
 
-        if (NeedsHunter() && HeadlessHost.CanClick(Ui.ControllerChangeBtn, out _))
+        // The switch is one way: once armed, a button shown again by a later report is left alone.
+        if (!Armed(me) && NeedsHunter() && HeadlessHost.CanClick(Ui.ControllerChangeBtn, out _))
         {
             Doing = "calling the hunter";
             _host.Click(Ui.ControllerChangeBtn);
             return;
         }
 
-        if (Armed(me))
+        if (Armed(me) && HuntTarget(me.Transform) is { } prey)
         {
-            if (HuntTarget(me.Transform) is { } prey)
-            {
-                Hunt(me.Transform, prey);
-            }
-            else if (Mode == 1 && LevelIndex == 0)
-            {
-                Train(me.Transform);
-            }
-            else
-            {
-                Doing = "waiting for the level to end";
-            }
+            Hunt(me.Transform, prey);
         }
         else if (Mode == 1 && LevelIndex == 0)
         {
@@ -378,13 +369,30 @@ internal sealed class ScriptedPlayer
 
     // ---- The hands on the controls --------------------------------------------------------
 
-    // Drags the view towards a yaw and pitch with the right mouse button held, a good part of the way each frame.
+    // Drags the view towards a yaw and pitch with the right mouse button held, a good part of the way
+    // each frame; at the edge of the screen the hand lets go and takes hold again in the middle.
     private void Look(float yaw, float pitch)
     {
+        if (_regrip)
+        {
+            _regrip = false;
+            _host.MouseButton(MouseButton.Right, true);
+            return;
+        }
+
         var cam = Camera;
         float dYaw = Math.Clamp(Euler.DeltaAngle(cam.Yaw, yaw), -25f, 25f);
         float dPitch = Math.Clamp(pitch - cam.Pitch, -10f, 10f);
-        _pointer += new Vector2(dYaw, dPitch) / cam.MouseSensitivity;
+        var next = _pointer + (new Vector2(dYaw, dPitch) / cam.MouseSensitivity);
+        var screen = new Vector2(_host.Runtime.Input.ScreenWidth, _host.Runtime.Input.ScreenHeight);
+        if (next.X < 0f || next.Y < 0f || next.X > screen.X || next.Y > screen.Y)
+        {
+            _host.MouseButton(MouseButton.Right, false);
+            next = screen * 0.5f;
+            _regrip = true;
+        }
+
+        _pointer = next;
         _host.PointerTo(_pointer);
     }
 
@@ -406,8 +414,6 @@ internal sealed class ScriptedPlayer
             _skipJ = false;
         }
     }
-
-    private bool _skipJ;
 
     // ---- Geometry ------------------------------------------------------------------------
 
