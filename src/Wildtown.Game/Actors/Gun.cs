@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.Animation;
-using Wildtown.Engine.Input;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.Animation;
-using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;

@@ -1,9 +1,10 @@
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Play;
+using Xunit.Abstractions;
 
 namespace Wildtown.Game.Tests.Actors;
 
-public class BotTests
+public class BotTests(ITestOutputHelper output)
 {
     public static TheoryData<int, int> Levels()
     {
@@ -27,11 +28,14 @@ public class BotTests
         var bot = new LevelBot(host, mode, level);
         int frames = (int)(GamePlayHandler.instance.CurrentLevel.LevelTime * 60f);
         var ui = UIManager.instance;
-        for (int i = 0; i < frames && !ui.LevelCompletePanel.ActiveSelf; i++)
+        long start = host.Frame;
+        while (host.Frame - start < frames && !ui.LevelCompletePanel.ActiveSelf)
         {
-            Assert.False(ui.LevelFailed.ActiveSelf, $"lost at frame {i}: {bot.Trace}");
+            Assert.False(ui.LevelFailed.ActiveSelf, $"lost at frame {host.Frame - start}: {bot.Trace}");
             bot.Tick();
         }
+
+        output.WriteLine($"mode {mode} level {level}: won after {(host.Frame - start) / 60f:0.0} s of {frames / 60} s");
 
         var play = GamePlayHandler.instance;
         Assert.True(ui.LevelCompletePanel.ActiveSelf, $"not won: {bot.Trace}; cars {play.DestroyCarCont}, people {play.DestroyPeopleCont}, animals {play.DestroyAnimalCont}");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wildtown.Engine.Animation;
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
-using Wildtown.Engine.Input;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Scenes.Figures;
 

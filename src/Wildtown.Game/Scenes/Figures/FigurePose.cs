@@ -134,8 +134,11 @@ public sealed class FigurePose : Behaviour
         }
 
         // Arms swing against the legs; the striking arm punches forward.
-        float armSwing = ArmHold == Vector3.Zero ? swing * 0.8f : swing * 0.15f;
-        LeftArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X + armSwing, -ArmHold.Y + 25f * (ArmHold.X != 0f ? 1f : 0f), -(fall * 20f) + ArmHold.Z);
+        // Holding something, the arms barely swing and the left one reaches across to the fore-end.
+        bool holding = ArmHold != Vector3.Zero;
+        float armSwing = holding ? swing * 0.15f : swing * 0.8f;
+        float reach = holding ? 25f : 0f;
+        LeftArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X + armSwing, reach - ArmHold.Y, ArmHold.Z - (fall * 20f));
         RightArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X - armSwing - (strikeArm * (95f + ArmHold.X)), ArmHold.Y, (fall * 20f) - ArmHold.Z);
         Head?.LocalRotation = Euler.ToQuaternion((lunge * 12f) + (fall * 10f), 0f, 0f);
     }
