@@ -14,8 +14,8 @@ namespace Wildtown.Game.Tests.Bot;
 
 /// <summary>
 /// A scripted player. It looks at the world as a player does (where the level's live targets
-/// are, what the HUD counts, which buttons are on screen, what the crosshair covers) and acts
-/// only through the controls: it drags the camera with the right mouse button, walks with W
+/// are and whether they still stand, which buttons are on screen, what the crosshair covers,
+/// which markers it has walked up to) and acts only through the controls: it drags the camera with the right mouse button, walks with W
 /// (running with shift), strikes with J, presses the on-screen buttons and fires with the
 /// shoot button. Call <see cref="Tick"/> before every frame.
 /// </summary>
