@@ -41,6 +41,7 @@ internal sealed class ScriptedPlayer
     private bool _jDown;
     private bool _skipJ;
     private bool _regrip;
+    private bool _aiming;
     private long _lastShotFrame = -1000;
     private Vector3 _lastPosition;
     private long _stuckSince = -1;
@@ -239,8 +240,10 @@ internal sealed class ScriptedPlayer
     {
         var aimPoint = AimPoint(target);
         float d = Flat(aimPoint - me.Position).Length();
-        bool inSight = d <= ShootingDistance && CrosshairCanReach(me, target, aimPoint);
-        if (!inSight)
+        // Closing in, it walks well inside shooting distance, so a target walking away is not lost at the edge.
+        float range = _aiming ? ShootingDistance : ShootingDistance - 6f;
+        _aiming = d <= range && CrosshairCanReach(me, target, aimPoint);
+        if (!_aiming)
         {
             Doing = $"stalking {target.Name} ({Describe(d)} m)";
             WalkTo(me, target.Transform.Position, 0f);
