@@ -25,6 +25,38 @@ public sealed class GameProgramTests : IDisposable
         Assert.True(pic.DistinctColours() > 8, $"only {pic.DistinctColours()} colours");
     }
 
+    [WindowFact]
+    public void Gameplay_screenshot_shows_the_town_with_its_hud_and_the_run_reports_frame_times()
+    {
+        var shot = Path.Combine(_dir, "gameplay.png");
+        var run = WindowRunner.Run(
+            WindowRunner.GameDll,
+            ["--data-dir", Path.Combine(_dir, "data"), "--scene", "SampleScene", "--mode", "1", "--level", "6", "--screenshot", shot, "--frames", "30", "--mute", "--stats"],
+            WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"median [0-9.]+ ms, p95 [0-9.]+ ms, .* [0-9.]+ FPS", run.Stdout);
+
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+
+        // A lit, fogged 3D town behind the interface, not a flat clear with a few widgets.
+        Assert.True(pic.DistinctColours() > 300, $"only {pic.DistinctColours()} colours");
+
+        // The level opens on its objective panel: its accent Play button sits in the middle.
+        int accent = pic.Count(520, 460, 760, 550, static (r, g, b) => r > 220 && g is > 150 and < 210 && b < 90);
+        Assert.True(accent > 3000, $"{accent} accent pixels where the Play button should be");
+
+        // The countdown pill, top centre: a dark backdrop with light figures on it (dimmed behind the panel).
+        int pill = pic.Count(560, 25, 720, 85, static (r, g, b) => Math.Max(r, Math.Max(g, b)) < 60);
+        int figures = pic.Count(560, 25, 720, 85, static (r, g, b) => Math.Min(r, Math.Min(g, b)) > 100);
+        Assert.True(pill > 2000 && figures > 100, $"countdown: {pill} backdrop and {figures} figure pixels");
+
+        // The mini-map, bottom right: streets, blocks and markers in several colours.
+        var tones = new HashSet<int>();
+        _ = pic.Count(1050, 490, 1250, 690, (r, g, b) => tones.Add(((r >> 5) << 6) | ((g >> 5) << 3) | (b >> 5)));
+        Assert.True(tones.Count >= 6, $"mini-map shows only {tones.Count} tones");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4242")]
