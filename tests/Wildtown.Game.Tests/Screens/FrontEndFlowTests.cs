@@ -79,6 +79,24 @@ public sealed class FrontEndFlowTests
         Assert.Equal(SceneNames.Loading, host.Scene());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(300f)]
+    public void A_rotator_adds_a_quarter_turn_a_second_from_where_it_stands(float startAngle)
+    {
+        using var host = Run.At(SceneNames.Loading);
+        var spinner = new Wildtown.Engine.Objects.GameObject("Spinner");
+        spinner.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, startAngle);
+        spinner.AddComponent<Rotator>();
+
+        host.Step();
+        host.RunFor(2f);
+
+        float turned = (spinner.Transform.LocalEulerAngles.Z - startAngle + 720f) % 360f;
+        Assert.InRange(turned, 175f, 185f);
+    }
+
     [Fact]
     public void Out_of_focus_the_loading_wait_stretches_with_the_slowed_clock()
     {
