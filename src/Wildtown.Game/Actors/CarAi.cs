@@ -2,6 +2,9 @@ using System.Numerics;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Actors;
 
@@ -60,19 +63,35 @@ public class CarAi : Behaviour
 
     public void OnDestroyVehicle()
     {
-        // wired after merge: hide the mini-map marker's icon
+        SetMapIcon(false);
         GameObject.SetActive(false);
         if (DestroyedVehicle is not null)
         {
             EngineObject.Instantiate(DestroyedVehicle, Transform.Position, Transform.Rotation);
         }
 
-        // wired after merge: GamePlayHandler.instance.CarDestroyedDone(); mode 0 → Invoke ActiveCars 10 s
+        GamePlayHandler.instance.CarDestroyedDone();
+        if (GameManager.instance!.ModeSelected == 0)
+        {
+            Invoke(nameof(ActiveCars), ComebackDelay);
+        }
     }
+
+    /// <summary>Seconds of game time after which a wrecked car drives again in mode 0.</summary>
+    public const float ComebackDelay = 10f;
 
     private void ActiveCars()
     {
-        // wired after merge: show the mini-map marker's icon
+        SetMapIcon(true);
         GameObject.SetActive(true);
+    }
+
+    private void SetMapIcon(bool on)
+    {
+        var icon = GetComponent<MapMarker>()?.IconObject;
+        if (icon.IsAlive())
+        {
+            icon.SetActive(on);
+        }
     }
 }

@@ -16,9 +16,10 @@ public class ChangeController : Behaviour
 
     protected override void Start()
     {
-        if (!Player.IsAlive())
+        var found = GameObject.FindWithTag("Player");
+        if (found.IsAlive())
         {
-            Player = GameObject.FindWithTag("Player")!;
+            Player = found;
         }
     }
 

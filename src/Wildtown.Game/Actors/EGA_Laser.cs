@@ -4,6 +4,8 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
 
@@ -15,6 +17,9 @@ public class EGA_Laser : Behaviour
 {
     /// <summary>Health drained per frame of contact.</summary>
     public const float DrainPerFrame = 0.00005f;
+
+    /// <summary>Index of the player character's child that the beams aim at.</summary>
+    public const int AimChild = 5;
 
     public Image PlayerHealthFillImage = null!;
     public Transform Target = null!;
@@ -111,15 +116,19 @@ public class EGA_Laser : Behaviour
             Laser.Enabled = true;
         }
 
-        // wired after merge: look at GamePlayHandler.instance.CurrentPlayer's sixth child
+        var player = GamePlayHandler.instance.IsAlive() ? GamePlayHandler.instance.CurrentPlayer : null;
+        if (player.IsAlive() && player.Transform.ChildCount > AimChild)
+        {
+            Transform.LookAt(player.Transform.GetChild(AimChild).Position);
+        }
     }
 
     public void DecreaseHealth()
     {
         PlayerHealthFillImage.FillAmount -= DrainPerFrame;
-        if (PlayerHealthFillImage.FillAmount <= 0f)
+        if (PlayerHealthFillImage.FillAmount <= 0f && GameManager.instance!.ModeSelected == 1)
         {
-            // wired after merge: mode 1 → UIManager.instance.OpenLevelFail()
+            UIManager.instance.OpenLevelFail();
         }
     }
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Wildtown.Engine.Animation;
-using Wildtown.Engine.Input;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
 
@@ -103,7 +104,7 @@ public class Gun : Behaviour
                         animator.Enabled = true;
                     }
 
-                    // wired after merge: GamePlayHandler.instance.AnimalDestroyedDone()
+                    GamePlayHandler.instance.AnimalDestroyedDone();
                     GaintBearLaser1?.SetActive(false);
                     GaintBearLaser2?.SetActive(false);
                     chk = true;

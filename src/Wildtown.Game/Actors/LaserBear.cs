@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Core;
 
 namespace Wildtown.Game.Actors;
 
@@ -29,8 +30,7 @@ public class LaserBear : Behaviour
 
     protected override void Start()
     {
-        // wired after merge: DeerLaserPoint when GameManager.instance.LevelSelected is 4
-        Player = HumanLaserPoint;
+        Player = GameManager.instance!.LevelSelected == 4 ? DeerLaserPoint : HumanLaserPoint;
     }
 
     public void AssignPlayer() => Player = DeerLaserPoint;

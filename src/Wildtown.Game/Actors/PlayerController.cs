@@ -1,5 +1,9 @@
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Actors;
 
@@ -29,15 +33,36 @@ public class PlayerController : Behaviour
     {
         PlayerHealthFillImage.FillAmount -= DamageValue;
         PlayerHealthHeartFillImage.FillAmount -= DamageValue;
-        if (PlayerHealthFillImage.FillAmount <= 0f)
+        if (PlayerHealthFillImage.FillAmount <= 0f && GameManager.instance!.ModeSelected == 1)
         {
-            // wired after merge: GameManager.instance.ModeSelected == 1 → UIManager.instance.OpenLevelFail()
+            UIManager.instance.OpenLevelFail();
         }
     }
 
     public void PlayerChanger()
     {
-        // wired after merge: fade image, change button, controls, camera, animals, current player
+        var ui = UIManager.instance;
+        var play = GamePlayHandler.instance;
+
+        // The hand-over happens once: a later press (the button can come back with a later
+        // destruction) must not destroy the armed character itself.
+        if (play.CurrentPlayer == AnimalPlayer)
+        {
+            ui.ControllerChangeBtn.GameObject.SetActive(false);
+            return;
+        }
+
+        ui.FadeImage.GameObject.SetActive(true);
+        ui.ControllerChangeBtn.GameObject.SetActive(false);
+        play.PlayerControlsCanvas.Enabled = false;
+        play.PlayerCam.SetActive(false);
+        play.DisActiveAnimals();
+        var outgoing = play.CurrentPlayer;
+        outgoing.SetActive(false);
+        DummyPos.Transform.Position = outgoing.Transform.Position;
+        DummyPos.Transform.Rotation = outgoing.Transform.Rotation;
+        MiniMap.Current?.TrackedPlayer = AnimalPlayer;
+        EngineObject.Destroy(outgoing);
         Invoke(nameof(ActivePlayer), 1f);
     }
 
@@ -46,12 +71,28 @@ public class PlayerController : Behaviour
         AnimalPlayer.Transform.Position = DummyPos.Transform.Position;
         AnimalPlayer.Transform.Rotation = DummyPos.Transform.Rotation;
         AnimalPlayer.SetActive(true);
-        // wired after merge: animals, bear, camera, current player, controls
+        var play = GamePlayHandler.instance;
+        play.AssignPlayerToAnimals();
+        int level = GameManager.instance!.LevelSelected;
+        if ((level == 4 || level == 7) && LaserBear.instance.IsAlive())
+        {
+            LaserBear.instance.AssignPlayer();
+        }
+
+        play.ActiveAnimals();
+        play.PlayerCam.SetActive(true);
+        play.CurrentPlayer = AnimalPlayer;
+        play.PlayerControlsCanvas.Enabled = true;
         Gun.SetActive(true);
         var gun = Gun.GetComponent<global::Wildtown.Game.Actors.Gun>();
         if (gun is not null)
         {
             gun.Enabled = true;
         }
+
+        var ui = UIManager.instance;
+        ui.ShootBtn.GameObject.SetActive(true);
+        var fade = ui.FadeImage;
+        fade.TweenFade(0f, 1f).OnComplete(() => fade.GameObject.SetActive(false));
     }
 }

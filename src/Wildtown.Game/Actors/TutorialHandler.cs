@@ -1,4 +1,6 @@
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
 
@@ -22,17 +24,38 @@ public class TutorialHandler : Behaviour
 
     public void OnClickBtn()
     {
-        if (chk)
+        var gm = GameManager.instance!;
+        if (gm.ModeSelected != 1 || gm.LevelSelected != 0 || chk)
         {
             return;
         }
 
-        // wired after merge: mode/level test, ClickCount, totalCount, hints, switch
+        var play = GamePlayHandler.instance;
+        var ui = UIManager.instance;
+        var images = ui.TutorialImages;
+        play.ClickCount++;
+        if (play.ClickCount >= play.totalCount)
+        {
+            Invoke(nameof(LevelCompleteShow), 2f);
+        }
+        else if (play.ClickCount == 3)
+        {
+            images[3].SetActive(false);
+            images[4].SetActive(false);
+            images[5].SetActive(false);
+            PlayerController.instance.PlayerChanger();
+            ui.ShowPulsing(7);
+            ui.ShowPulsing(8);
+        }
+        else if (play.ClickCount == 5)
+        {
+            images[7].SetActive(false);
+            images[8].SetActive(false);
+            Invoke(nameof(LevelCompleteShow), 4f);
+        }
+
         chk = true;
     }
 
-    private void LevelCompleteShow()
-    {
-        // wired after merge: UIManager.instance.OpenLevelComplete()
-    }
+    private void LevelCompleteShow() => UIManager.instance.OpenLevelComplete();
 }

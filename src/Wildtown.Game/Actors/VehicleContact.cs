@@ -1,5 +1,6 @@
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
+using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Actors;
 
@@ -8,6 +9,10 @@ namespace Wildtown.Game.Actors;
 /// </summary>
 public static class VehicleContact
 {
+    /// <summary>Adds the car-wrecking step to a hit box's contact handling.</summary>
+    public static void Attach(MeleeHitBox hitBox) =>
+        hitBox.ContactHandled += (box, touched, _) => OnHitBoxContact(box.GameObject, touched);
+
     /// <summary>
     /// Called for every contact of a hit box, after the package's own handling, whether or not it
     /// accepted the contact. Returns whether a car was wrecked.

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Wildtown.Engine.Animation;
-using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Actors;
 
@@ -70,13 +73,16 @@ public class mypatrol : Behaviour
         HitCount = 0;
         _navmeshagent = GetComponent<NavAgent>()!;
         anim = GetComponent<Animator>()!;
-        // wired after merge: PLAYER = GamePlayHandler.instance.CurrentPlayer
+        if (GamePlayHandler.instance.IsAlive())
+        {
+            PLAYER = GamePlayHandler.instance.CurrentPlayer;
+        }
     }
 
     protected override void Update()
     {
+        WatchCurrentPlayer();
         var position = Transform.Position;
-        // wired after merge: fall back to the current player character when PLAYER is gone
         dis = target.IsAlive() ? Vector3.Distance(position, target.Position) : float.PositiveInfinity;
         dis1 = PLAYER.IsAlive() ? Vector3.Distance(position, PLAYER.Transform.Position) : float.PositiveInfinity;
         if (target.IsAlive())
@@ -112,6 +118,32 @@ public class mypatrol : Behaviour
         }
     }
 
+    /// <summary>
+    /// Every live animal watches the current player character: when the one it watched is gone
+    /// or switched off (the hand-over destroys it), it takes the current one, and a chase of the
+    /// old one carries on after the new one.
+    /// </summary>
+    private void WatchCurrentPlayer()
+    {
+        if (PLAYER.IsAlive() && PLAYER.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var play = GamePlayHandler.instance;
+        if (!play.IsAlive() || !play.CurrentPlayer.IsAlive() || !play.CurrentPlayer.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        bool chasing = !target.IsAlive() || (PLAYER is not null && target == PLAYER.Transform) || !target.GameObject.ActiveInHierarchy;
+        PLAYER = play.CurrentPlayer;
+        if (chasing)
+        {
+            target = PLAYER.Transform;
+        }
+    }
+
     private void gotoNextNode()
     {
         if (chk)
@@ -128,11 +160,16 @@ public class mypatrol : Behaviour
 
     public void Die()
     {
-        // wired after merge: destroy the mini-map marker's icon
+        var marker = GetComponentInParent<MapMarker>(true);
+        if (marker is not null && marker.IconObject.IsAlive())
+        {
+            Destroy(marker.IconObject);
+        }
+
         anim?.SetTrigger("die");
         if (!OneTimeChk)
         {
-            // wired after merge: GamePlayHandler.instance.AnimalDestroyedDone()
+            GamePlayHandler.instance.AnimalDestroyedDone();
             OneTimeChk = true;
         }
 
@@ -151,13 +188,17 @@ public class mypatrol : Behaviour
 
     public void AttackOnPlayer()
     {
-        // wired after merge: mode 1 → DecreaseHealth(0.04), attack panel, AttackPanelOff in 1 s
+        if (GameManager.instance!.ModeSelected != 1)
+        {
+            return;
+        }
+
+        PlayerController.instance.DecreaseHealth(0.04f);
+        UIManager.instance.AttackPanel.SetActive(true);
+        Invoke(nameof(AttackPanelOff), 1f);
     }
 
-    private void AttackPanelOff()
-    {
-        // wired after merge: UIManager.instance.AttackPanel.SetActive(false)
-    }
+    private void AttackPanelOff() => UIManager.instance.AttackPanel.SetActive(false);
 
     public void GetDamage(float value)
     {

@@ -28,18 +28,20 @@ public class CarAiTests
         return car;
     }
 
-    [Fact]
-    public void Wheels_turn_six_degrees_a_frame_at_sixty_frames_a_second_about_their_axle()
+    [Theory]
+    [InlineData(60, 6f)]
+    [InlineData(30, 12f)]
+    public void Wheels_turn_a_full_turn_a_second_about_their_axle_whatever_the_frame_rate(int fps, float degreesPerFrame)
     {
         CarAi? car = null;
         using var host = Stage.Build(() => car = MakeCar(2, 0, out _));
         var wheel = car!.Tires[0].Transform;
         var axle = wheel.TransformDirection(Vector3.UnitZ);
         var spoke = wheel.TransformDirection(Vector3.UnitY);
-        host.Step();
+        host.Runtime.Step(1f / fps);
         Assert.Equal(axle, wheel.TransformDirection(Vector3.UnitZ), new Vec3Near(1e-4f));
         float turned = MathF.Acos(Math.Clamp(Vector3.Dot(spoke, wheel.TransformDirection(Vector3.UnitY)), -1f, 1f)) * Euler.Rad2Deg;
-        Assert.Equal(6f, turned, 2);
+        Assert.Equal(degreesPerFrame, turned, 2);
         Assert.All(car.Tires, t => Assert.NotEqual(Quaternion.Identity, t.Transform.LocalRotation));
     }
 

@@ -25,13 +25,13 @@ public static class AnimalFigures
     {
         bool fresh = root.Transform.ChildCount == 0;
         var spec = new Build4(1.15f, 0.5f, 0.42f, 0.78f, DeerTan, Hex("#F4EFE6"), Hex("#9A6E4B"), 0.26f, 0.22f);
-        var (figure, head, body) = Quadruped(root, spec, "Deer", withCollider);
-        var antler = Hex("#6B5138");
+        var (figure, head, body) = Quadruped(root, spec, "Deer", withCollider, strikes: playerRig);
+        var antler = Hex("#E3D3B0");
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(head, "Antler", new Vector3(side * 0.08f, 0.3f, -0.02f), new Vector3(0.04f, 0.32f, 0.04f), antler, new Vector3(-10f, 0f, side * -20f));
-            Box(head, "AntlerTine", new Vector3(side * 0.17f, 0.42f, 0.04f), new Vector3(0.035f, 0.2f, 0.035f), antler, new Vector3(-30f, 0f, side * -50f));
-            Box(head, "AntlerTop", new Vector3(side * 0.12f, 0.5f, -0.06f), new Vector3(0.035f, 0.18f, 0.035f), antler, new Vector3(15f, 0f, side * -5f));
+            Box(head, "Antler", new Vector3(side * 0.1f, 0.34f, -0.02f), new Vector3(0.05f, 0.42f, 0.05f), antler, new Vector3(-12f, 0f, side * -25f));
+            Box(head, "AntlerTine", new Vector3(side * 0.24f, 0.5f, 0.06f), new Vector3(0.045f, 0.26f, 0.045f), antler, new Vector3(-35f, 0f, side * -60f));
+            Box(head, "AntlerTop", new Vector3(side * 0.2f, 0.64f, -0.08f), new Vector3(0.045f, 0.24f, 0.045f), antler, new Vector3(18f, 0f, side * -10f));
         }
 
         Box(body, "Tail", new Vector3(0f, 0.12f, -0.6f), new Vector3(0.1f, 0.14f, 0.08f), Hex("#F4EFE6"), new Vector3(-30f, 0f, 0f));
@@ -84,7 +84,7 @@ public static class AnimalFigures
         return figure;
     }
 
-    private static (Figure Figure, Transform Head, Transform Body) Quadruped(GameObject root, Build4 s, string name, bool withCollider)
+    private static (Figure Figure, Transform Head, Transform Body) Quadruped(GameObject root, Build4 s, string name, bool withCollider, bool strikes = false)
     {
         var visual = new GameObject("Visual", root.Transform).Transform;
         float bodyY = s.LegLength + (s.Height * 0.5f);
@@ -113,7 +113,7 @@ public static class AnimalFigures
         var hindLeft = Leg("HindLeftLeg", -lx, -lz);
         var hindRight = Leg("HindRightLeg", lx, -lz);
 
-        var figure = new Figure(root, visual) { Animator = FigureStates.AddAnimator(root) };
+        var figure = new Figure(root, visual) { Animator = FigureStates.AddAnimator(root, strikes) };
         var pose = root.AddComponent<FigurePose>();
         pose.Animator = figure.Animator;
         pose.Visual = visual;
@@ -211,8 +211,9 @@ public static class AnimalFigures
         if (withCollider)
         {
             var box = root.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2.4f, 5f, 1.8f);
-            box.Center = new Vector3(0f, 2.5f, 0f);
+            // Up to the shoulders only, so the beams leave the eyes unobstructed.
+            box.Size = new Vector3(2.4f, 4.2f, 1.8f);
+            box.Center = new Vector3(0f, 2.1f, 0f);
         }
 
         return figure;

@@ -31,6 +31,9 @@ public sealed class FigurePose : Behaviour
     /// <summary>The arm and leg that strike (player figures).</summary>
     public Transform? StrikeLeg;
 
+    /// <summary>A held arm pose (pitch, yaw, roll) added to both arms, for figures carrying something.</summary>
+    public Vector3 ArmHold;
+
     public float StrideDegrees = 32f;
     public float BobHeight = 0.06f;
     public float StrideLength = 1.2f;
@@ -131,8 +134,12 @@ public sealed class FigurePose : Behaviour
         }
 
         // Arms swing against the legs; the striking arm punches forward.
-        LeftArm?.LocalRotation = Euler.ToQuaternion(swing * 0.8f, 0f, -(fall * 20f));
-        RightArm?.LocalRotation = Euler.ToQuaternion((-swing * 0.8f) - (strikeArm * 95f), 0f, fall * 20f);
+        // Holding something, the arms barely swing and the left one reaches across to the fore-end.
+        bool holding = ArmHold != Vector3.Zero;
+        float armSwing = holding ? swing * 0.15f : swing * 0.8f;
+        float reach = holding ? 25f : 0f;
+        LeftArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X + armSwing, reach - ArmHold.Y, ArmHold.Z - (fall * 20f));
+        RightArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X - armSwing - (strikeArm * (95f + ArmHold.X)), ArmHold.Y, (fall * 20f) - ArmHold.Z);
         Head?.LocalRotation = Euler.ToQuaternion((lunge * 12f) + (fall * 10f), 0f, 0f);
     }
 }

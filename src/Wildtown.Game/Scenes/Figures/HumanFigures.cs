@@ -39,14 +39,19 @@ public static class HumanFigures
         var figure = Build(root, HunterOlive, Hex("#4B5320"), HunterCap, strikes: true, withCollider);
         var body = figure.Pose!.Body!;
         var rifle = new GameObject("Rifle", body);
-        rifle.Transform.LocalPosition = new Vector3(0.2f, 0.42f, 0.25f);
-        Box(rifle.Transform, "Stock", new Vector3(0f, -0.02f, -0.2f), new Vector3(0.07f, 0.13f, 0.34f), Hex("#7A4E2D"));
-        Box(rifle.Transform, "Receiver", new Vector3(0f, 0.02f, 0.08f), new Vector3(0.07f, 0.09f, 0.26f), Hex("#2E2E2E"));
-        Box(rifle.Transform, "Barrel", new Vector3(0f, 0.04f, 0.5f), new Vector3(0.04f, 0.04f, 0.62f), Hex("#1F1F1F"));
-        Box(rifle.Transform, "Scope", new Vector3(0f, 0.1f, 0.12f), new Vector3(0.05f, 0.05f, 0.22f), Hex("#1F1F1F"));
-        var muzzle = Pivot(rifle.Transform, "Muzzle", new Vector3(0f, 0.04f, 0.83f));
+        rifle.Transform.LocalPosition = new Vector3(0.12f, 0.4f, 0.32f);
+        rifle.Transform.LocalRotation = Euler.ToQuaternion(0f, -8f, 0f);
+        Box(rifle.Transform, "Stock", new Vector3(0f, -0.04f, -0.22f), new Vector3(0.09f, 0.16f, 0.4f), Hex("#8B5A2B"));
+        Box(rifle.Transform, "Receiver", new Vector3(0f, 0.01f, 0.1f), new Vector3(0.09f, 0.11f, 0.3f), Hex("#3A3A3A"));
+        Box(rifle.Transform, "Grip", new Vector3(0f, -0.1f, 0.05f), new Vector3(0.07f, 0.14f, 0.07f), Hex("#8B5A2B"));
+        Box(rifle.Transform, "Barrel", new Vector3(0f, 0.03f, 0.6f), new Vector3(0.05f, 0.05f, 0.75f), Hex("#2A2A2A"));
+        Box(rifle.Transform, "Scope", new Vector3(0f, 0.11f, 0.12f), new Vector3(0.06f, 0.06f, 0.26f), Hex("#1F1F1F"));
+        var muzzle = Pivot(rifle.Transform, "Muzzle", new Vector3(0f, 0.03f, 0.99f));
         rifle.SetActive(false);
         figure.Rifle = rifle;
+
+        // Both arms come up to hold the rifle at the chest.
+        figure.Pose.ArmHold = new Vector3(-75f, 0f, 0f);
         figure.Muzzle = muzzle;
         return figure;
     }

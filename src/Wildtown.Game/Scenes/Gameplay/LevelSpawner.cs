@@ -243,7 +243,12 @@ public sealed class LevelSpawner
         var bear = root.AddComponent<LaserBear>();
         bear.MaxDis = 24f;
         bear.HumanLaserPoint = HumanPlayer?.Transform.GetChild(5).GameObject!;
-        bear.DeerLaserPoint = DeerPlayer?.Transform.GetChild(5).GameObject!;
+
+        // The deer point serves the deer and, after the hand-over, the hunter: it follows the
+        // current character's aim point, so it outlives the deer that the switch destroys.
+        var deerPoint = new GameObject(root.Name + " aim point", root.Transform.Parent);
+        deerPoint.AddComponent<CurrentPlayerPoint>();
+        bear.DeerLaserPoint = deerPoint;
         var beams = new List<GameObject>();
         foreach (var eye in figure.Eyes)
         {
@@ -256,6 +261,7 @@ public sealed class LevelSpawner
             bear.Laser2 = beams[1];
         }
 
+        BearRig.WireDowning(figure, bear);
         BearBeams.AddRange(beams);
         Mark(root, UiSprites.Paw, UiPalette.Danger, 40f);
         root.SetActive(false);
@@ -272,6 +278,7 @@ public sealed class LevelSpawner
         mat.SetTexture(Material.Noise, Stripes("noise", "#FFFFFF", "#FF9090"));
         line.Material = mat;
         line.Enabled = false;
+        go.AddComponent<BeamPulse>().BaseWidth = line.Width;
         var hit = new GameObject("LaserHit");
         var sparks = hit.AddComponent<ParticleSystem>();
         sparks.StartColor = ColorRgba.FromHex("#FF5050");

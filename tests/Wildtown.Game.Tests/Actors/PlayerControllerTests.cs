@@ -1,0 +1,133 @@
+using System.Numerics;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Actors;
+using Wildtown.Packages.MiniMap;
+
+namespace Wildtown.Game.Tests.Actors;
+
+public class PlayerControllerTests
+{
+    [Fact]
+    public void Twenty_five_animal_attacks_empty_a_full_bar_and_fail_the_level_in_mode_one()
+    {
+        using var rig = LevelRig.Start(1, 2, r => r.AddWolf("Wolf", new Vector3(50f, 0f, 50f), new Vector3(50f, 0f, 50f)));
+        var wolf = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        for (int i = 0; i < 24; i++)
+        {
+            wolf.AttackOnPlayer();
+        }
+
+        Assert.True(rig.Pc.PlayerHealthFillImage.FillAmount > 0f);
+        Assert.Equal(rig.Pc.PlayerHealthFillImage.FillAmount, rig.Pc.PlayerHealthHeartFillImage.FillAmount);
+        Assert.False(rig.Ui.LevelFailed.ActiveSelf);
+        Assert.True(rig.Ui.AttackPanel.ActiveSelf);
+
+        wolf.AttackOnPlayer();
+        Assert.Equal(0f, rig.Pc.PlayerHealthFillImage.FillAmount);
+        Assert.True(rig.Ui.LevelFailed.ActiveSelf);
+
+        // The attack panel hides a second of game time after the last attack.
+        Time.TimeScale = 1f;
+        rig.Host.RunFor(1.1f);
+        Assert.False(rig.Ui.AttackPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_mode_zero_an_attack_changes_nothing_and_an_empty_bar_ends_nothing()
+    {
+        using var rig = LevelRig.Start(0, 2, r => r.AddWolf("Wolf", new Vector3(50f, 0f, 50f), new Vector3(50f, 0f, 50f)));
+        var wolf = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        wolf.AttackOnPlayer();
+        Assert.Equal(1f, rig.Pc.PlayerHealthFillImage.FillAmount);
+        Assert.False(rig.Ui.AttackPanel.ActiveSelf);
+
+        rig.Pc.DecreaseHealth(2f);
+        Assert.Equal(0f, rig.Pc.PlayerHealthFillImage.FillAmount);
+        Assert.False(rig.Ui.LevelFailed.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_animal_in_reach_bites_through_its_attack_animation()
+    {
+        using var rig = LevelRig.Start(1, 2, r => r.AddWolf("Wolf", new Vector3(1f, 0f, 0f), new Vector3(30f, 0f, 30f)));
+        rig.Step(60);
+        float fill = rig.Pc.PlayerHealthFillImage.FillAmount;
+        Assert.InRange(fill, 0.87f, 0.97f);
+    }
+
+    [Fact]
+    public void The_switch_puts_the_armed_hunter_exactly_at_the_outgoing_pose_and_every_animal_watches_it()
+    {
+        using var rig = LevelRig.Start(1, 2, r =>
+        {
+            r.AddWolf("Patroller", new Vector3(40f, 0f, 40f), new Vector3(45f, 0f, 40f));
+            r.AddWolf("Chaser", new Vector3(0f, 0f, 6f), new Vector3(30f, 0f, 30f));
+            var map = MiniMap.Create("Map", 300f, new Vector2(40f, 40f), ColorRgba.Black);
+            map.TrackedPlayer = r.Human;
+        });
+        var pose = new Vector3(12.5f, 0f, -3.25f);
+        var facing = Euler.ToQuaternion(0f, 137f, 0f);
+        rig.Human.Transform.Position = pose;
+        rig.Human.Transform.Rotation = facing;
+        rig.Level.Animals[1].Transform.Position = pose + new Vector3(0f, 0f, 6f);
+        rig.Step();
+        var chaser = rig.Level.Animals[1].GetComponent<mypatrol>()!;
+        Assert.Same(rig.Human.Transform, chaser.target);
+
+        rig.Ui.ControllerChangeBtn.GameObject.SetActive(true);
+        rig.Host.Click(rig.Ui.ControllerChangeBtn);
+        Assert.True(rig.Ui.FadeImage.GameObject.ActiveSelf);
+        Assert.False(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+        Assert.False(rig.Play.PlayerCam.ActiveSelf);
+        Assert.All(rig.Level.Animals, a => Assert.False(a.ActiveSelf));
+        Assert.Same(rig.Hunter, MiniMap.Current!.TrackedPlayer);
+        rig.Step();
+        Assert.False(rig.Human.IsAlive());
+
+        rig.Host.RunFor(1.05f);
+        Assert.Same(rig.Hunter, rig.Play.CurrentPlayer);
+        Assert.Equal(pose, rig.Hunter.Transform.Position);
+        Assert.True(Quaternion.Dot(facing, rig.Hunter.Transform.Rotation) > 0.99999f);
+        Assert.True(rig.Hunter.ActiveSelf);
+        Assert.True(rig.Gun.GameObject.ActiveInHierarchy);
+        Assert.True(rig.Gun.Enabled);
+        Assert.True(rig.Ui.ShootBtn.GameObject.ActiveSelf);
+        Assert.True(rig.Play.PlayerCam.ActiveSelf);
+        Assert.True(rig.Play.PlayerControlsCanvas.Enabled);
+        Assert.All(rig.Level.Animals, a => Assert.True(a.ActiveSelf));
+
+        rig.Step();
+        foreach (var animal in rig.Level.Animals)
+        {
+            Assert.Same(rig.Hunter, animal.GetComponent<mypatrol>()!.PLAYER);
+        }
+
+        Assert.Same(rig.Hunter.Transform, chaser.target);
+
+        // The fade runs out over a second, then hides its image.
+        rig.Host.RunFor(1.1f);
+        Assert.False(rig.Ui.FadeImage.GameObject.ActiveSelf);
+
+        // A later press does not destroy the armed character.
+        rig.Ui.ControllerChangeBtn.GameObject.SetActive(true);
+        rig.Host.Click(rig.Ui.ControllerChangeBtn);
+        rig.Host.RunFor(1.5f);
+        Assert.True(rig.Hunter.IsAlive());
+        Assert.True(rig.Hunter.ActiveSelf);
+        Assert.False(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pressing_the_switch_twice_in_one_frame_ends_with_the_hunter_at_the_same_pose()
+    {
+        using var rig = LevelRig.Start(1, 2);
+        rig.Human.Transform.Position = new Vector3(3f, 0f, 4f);
+        rig.Pc.PlayerChanger();
+        rig.Pc.PlayerChanger();
+        rig.Host.RunFor(1.2f);
+        Assert.Equal(new Vector3(3f, 0f, 4f), rig.Hunter.Transform.Position);
+        Assert.Same(rig.Hunter, rig.Play.CurrentPlayer);
+    }
+}
