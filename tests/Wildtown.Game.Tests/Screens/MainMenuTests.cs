@@ -142,6 +142,25 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_button_pressed_with_the_pointer_reaches_the_mixer_with_its_click()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var rect = UiLayout.ScreenRect(host.FindButton("InfoButton").GetComponent<RectTransform>()!, 1920f, 1080f);
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        DrainEffects();
+
+        host.PointerTo(centre);
+        host.MouseButton(Wildtown.Engine.Input.MouseButton.Left, true);
+        host.Step();
+        host.MouseButton(Wildtown.Engine.Input.MouseButton.Left, false);
+        host.Step();
+
+        // The window drains the effects player after each frame step, as here.
+        Assert.True(Menu(host).InfoPanel.ActiveSelf);
+        Assert.Equal(["ButtonClick"], DrainEffects());
+    }
+
+    [Fact]
     public void Settings_pop_in_frame_then_content_and_close_in_reverse_before_the_menu_returns()
     {
         using var host = Run.At(SceneNames.MainMenu);
