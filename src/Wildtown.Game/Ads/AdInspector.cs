@@ -52,10 +52,10 @@ public sealed class AdInspector : Behaviour
     {
         _overlay = UiKit.Canvas("AdInspector", SortOrder);
         DontDestroyOnLoad(_overlay);
-        var panel = UiKit.Panel(_overlay.Transform, "Panel", UiAnchor.TopLeft, new Vector2(40, 40), new Vector2(1840, 1000), UiPalette.Backdrop);
+        var panel = UiKit.Panel(_overlay.Transform, "Panel", UiAnchor.TopLeft, new Vector2(40, 40), new Vector2(1840, 1000), UiPalette.BackdropSolid);
         panel.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label(panel.Transform, "Heading", "Ad inspector (F9)", 48, UiAnchor.TopLeft, new Vector2(30, 20), new Vector2(900, 64), bold: true, alignment: TextAlignment.MiddleLeft);
-        _body = UiKit.Label(panel.Transform, "Body", Describe(), 22, UiAnchor.TopLeft, new Vector2(30, 100), new Vector2(1780, 880), alignment: TextAlignment.UpperLeft);
+        _body = UiKit.Label(panel.Transform, "Body", Describe(), 26, UiAnchor.TopLeft, new Vector2(30, 100), new Vector2(1780, 880), alignment: TextAlignment.UpperLeft);
     }
 
     private string Describe()

@@ -36,7 +36,7 @@ public sealed partial class MonetizationManager
             }
         }
 
-        if (string.IsNullOrWhiteSpace(json_data))
+        if (string.IsNullOrEmpty(json_data))
         {
             return new T();
         }

@@ -32,9 +32,13 @@ public sealed class AdSimulation
             ManualClock = new ManualAdScheduler(Events);
             Scheduler = ManualClock;
         }
-        else
+        else if (options.WallClock)
         {
             Scheduler = new RealTimeAdScheduler(Events);
+        }
+        else
+        {
+            Scheduler = new UnscaledClockAdScheduler(runtime, Events);
         }
 
         Presenter = options.Presenter ?? new EngineAdPresenter();
@@ -80,14 +84,19 @@ public sealed class AdSimulation
     /// <summary>Replaces the runtime's simulation (tests: a script, virtual time, a viewer of their own).</summary>
     public static AdSimulation Install(Runtime runtime, AdSimulationOptions options)
     {
+        if (Simulations.TryGetValue(runtime, out var replaced) && replaced.Scheduler is IDisposable clock)
+        {
+            clock.Dispose();
+        }
+
         var sim = new AdSimulation(runtime, options);
         Simulations.AddOrUpdate(runtime, sim);
         return sim;
     }
 
-    /// <summary>Waits until no event is due or being raised; virtual time that is not yet due is not waited for.</summary>
+    /// <summary>Waits until no event is due or being raised; work on a clock that frames or a test move on is not waited for.</summary>
     public bool WaitForIdle(TimeSpan timeout) =>
-        SpinWait.SpinUntil(() => Scheduler.Due == 0 && Events.Outstanding == 0 && (ManualClock is not null || Scheduler.Pending == 0), timeout);
+        SpinWait.SpinUntil(() => Scheduler.Due == 0 && Events.Outstanding == 0 && (Scheduler is not RealTimeAdScheduler || Scheduler.Pending == 0), timeout);
 
     internal (bool Fill, double Latency) DrawLoad(string adUnit, bool alwaysFills)
     {

@@ -24,8 +24,11 @@ public sealed class AdSimulationOptions
     /// <summary>The second network's placements: its default (interstitial) placement, rewarded ones and the banner's.</summary>
     public IReadOnlyList<string> UnityPlacements { get; init; } = ["video", "rewardedVideo", "bannerPlacement"];
 
-    /// <summary>Virtual time instead of system timers.</summary>
+    /// <summary>Virtual time that only the caller moves on (tests), instead of the runtime's unscaled clock.</summary>
     public bool ManualTime { get; init; }
+
+    /// <summary>System timers on the wall clock instead of the runtime's unscaled clock.</summary>
+    public bool WallClock { get; init; }
 
     /// <summary>Draws the ads; null uses plain engine UI on a top canvas.</summary>
     public IAdPresenter? Presenter { get; init; }

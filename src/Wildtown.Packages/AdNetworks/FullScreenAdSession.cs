@@ -34,7 +34,7 @@ public sealed class FullScreenAdSession
 
     public bool IsClosed => _state == 1;
 
-    /// <summary>The video played to its end: the viewer has earned the reward.</summary>
+    /// <summary>The video played to its end: the viewer has earned the reward, paid when the ad closes.</summary>
     public void ReachEnd()
     {
         if (IsClosed || RewardReached || Format != AdFormat.Rewarded)
@@ -42,8 +42,8 @@ public sealed class FullScreenAdSession
             return;
         }
 
+        // Only noted here: the network says so when the ad goes away (see Close).
         RewardReached = true;
-        _rewardReached();
     }
 
     /// <summary>The viewer closed the ad (after the end, or skipping it early).</summary>
@@ -54,7 +54,15 @@ public sealed class FullScreenAdSession
             return;
         }
 
+        // On a phone the game is paused under a full-screen ad and hears of the reward only once
+        // the ad is gone; here the game keeps running behind the overlay, so a reward raised at the
+        // end of the video would resume play under the end card. Reward first, then the close.
         _state = 1;
+        if (RewardReached)
+        {
+            _rewardReached();
+        }
+
         _closed(RewardReached);
     }
 }

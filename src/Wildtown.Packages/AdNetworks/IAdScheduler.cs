@@ -9,6 +9,6 @@ public interface IAdScheduler
     /// <summary>Work scheduled and not yet handed over.</summary>
     int Pending { get; }
 
-    /// <summary>Work that is due now and not yet handed over (for a manual clock; real time hands over by itself).</summary>
+    /// <summary>Work that is due now and not yet handed over (for a clock moved on by frames or a test; system timers hand over by themselves).</summary>
     int Due { get; }
 }

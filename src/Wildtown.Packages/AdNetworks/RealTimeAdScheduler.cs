@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Wildtown.Packages.AdNetworks;
 
-/// <summary>Real time, as a player's run has it: each piece of work fires from a system timer.</summary>
+/// <summary>The wall clock: each piece of work fires from a system timer, whether or not frames run.</summary>
 public sealed class RealTimeAdScheduler : IAdScheduler
 {
     private readonly SerialEventQueue _events;

@@ -7,11 +7,12 @@ namespace Wildtown.Game.Tests.Ads;
 /// <summary>The real game on the headless host, with the simulated networks on virtual time and a script.</summary>
 internal sealed class AdGameHost : IDisposable
 {
-    public AdGameHost(string? configUrl = null, TimeSpan? configTimeout = null, AdSimulationOptions? sim = null, int seed = 7, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<AdScript>? script = null)
+    public AdGameHost(string? configUrl = null, TimeSpan? configTimeout = null, AdSimulationOptions? sim = null, int seed = 7, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<AdScript>? script = null, Action<MonetizationManager>? sceneData = null)
     {
         Host = new HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions { AdConfigUrl = configUrl }), new HeadlessOptions { Seed = seed, UrlLauncher = launcher });
         Sim = AdSimulation.Install(Host.Runtime, sim ?? new AdSimulationOptions { ManualTime = true, Seed = seed });
         script?.Invoke(Sim.Script);
+        sceneData?.Invoke(Manager);
         if (configTimeout is { } t)
         {
             Manager.ConfigTimeout = t;

@@ -12,6 +12,32 @@ public sealed class MediationTests
     private const string Rewarded = "ca-app-pub-3940256099942544/5224354917";
 
     [Theory]
+    [InlineData(true, "ca-app-pub-3940256099942544/1033173712", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/6300978111", "ca-app-pub-3940256099942544/6300978111")]
+    [InlineData(false, "own-interstitial", "own-rewarded", "own-banner", "own-big-banner")]
+    public void Start_up_hands_the_ids_sizes_and_positions_to_the_adapters_and_requests_no_ad(bool testing, string interstitial, string rewarded, string banner, string bigBanner)
+    {
+        using var game = new AdGameHost(sceneData: m =>
+        {
+            m.IsTesting = testing;
+            (m.AdmobInterstitialId, m.AdmobRewardedId, m.AdmobBannerId, m.BigBannerAdId, m.UnityId) = ("own-interstitial", "own-rewarded", "own-banner", "own-big-banner", "7654321");
+            (m.BannerWidth, m.BannerHeight, m.BigBannerWidth, m.BigBannerHeight) = (728, 90, 336, 280);
+            (m.BannerAdPosition, m.BigBannerAdPosition) = (MonetizationManager.BannerAdPos.TOPRIGHT, MonetizationManager.BigBannerAdPos.BOTTOMRIGHT);
+        });
+        game.Host.Step();
+        var (admob, unity, bb) = (game.Manager.AdmobV, game.Manager.UnityV, game.Manager.BB);
+
+        Assert.Equal((interstitial, rewarded, banner, bigBanner), (admob.AdmobInterstitialAd, admob.AdmobRewardedAd, admob.AdmobBannerAd, bb.BigBannerAdId));
+        Assert.Equal((728, 90, 336, 280), (admob.width, admob.height, bb.width, bb.height));
+        Assert.Equal("7654321", game.Sim.Unity.GameId);
+        Assert.Equal((AdmobMonetization.BannerAdPos.TOPRIGHT, UnityMonetization.BannerAdPos.TOPRIGHT, BigBannerAd.BigBannerPos.BOTTOMRIGHT), (admob.BannerAdPosition, unity.BannerAdPosition, bb.BigBannerAdPosition));
+
+        // The positions reach the networks only when the start-up screen asks for them.
+        Assert.Equal(Wildtown.Packages.AdNetworks.Admob.AdmobPosition.Bottom, admob.BannerAdPOSITIONS);
+        Assert.Equal(0, game.Sim.Admob.LoadsStarted);
+        Assert.Empty(game.Sim.Banners);
+    }
+
+    [Theory]
     [InlineData(0, 1, true, false, "AdMob ready", "AdMob interstitial", 0)]
     [InlineData(0, 1, false, true, "AdMob not ready, Unity ready", "Unity interstitial", 1)]
     [InlineData(1, 0, false, false, "Unity not ready, AdMob not ready", "nothing ready", 1)]
@@ -130,6 +156,22 @@ public sealed class MediationTests
         game.Sim.Script.Set("bannerPlacement", new AdScriptEntry { Fill = true, Latency = 0.1 });
         game.Advance(game.Sim.Options.RetrySeconds + 1);
         game.Host.RunFor(0.6f);
+        Assert.True(game.Sim.Unity.Banner.Slot!.Drawn);
+    }
+
+    [Fact]
+    public void Two_second_network_banner_requests_before_it_is_ready_each_show_it_once_ready()
+    {
+        using var game = new AdGameHost(script: s => s.Set("bannerPlacement", new AdScriptEntry { Fill = true, Latency = 1 }));
+        game.Data.FirstPriorityBanner = 1;
+        game.Manager.ShowBanner(true);
+        game.Manager.ShowBanner(true);
+        game.Host.RunFor(0.6f);
+        Assert.Equal(0, game.Sim.Unity.Banner.ShowCount);
+
+        game.Advance(1.1);
+        game.Host.RunFor(0.6f);
+        Assert.Equal(2, game.Sim.Unity.Banner.ShowCount);
         Assert.True(game.Sim.Unity.Banner.Slot!.Drawn);
     }
 

@@ -112,6 +112,7 @@ public sealed class RemoteConfigTests
     [InlineData("<html><body>502 Bad Gateway</body></html>", "text/html")]
     [InlineData("null", "application/json")]
     [InlineData("[\"Unity\"]", "application/json")]
+    [InlineData(" \r\n", "application/json")]
     public void A_body_that_is_not_a_JSON_object_keeps_the_built_in_values_and_schedules_no_download(string body, string type)
     {
         using var server = new LoopbackServer(body, type);

@@ -6,10 +6,10 @@ namespace Wildtown.Packages.Tests.AdNetworks;
 /// <summary>An empty scene with the simulated networks installed on virtual time.</summary>
 internal sealed class AdTestHost : IDisposable
 {
-    public AdTestHost(bool manualTime = true, double fillRate = 0.8, IAdPresenter? presenter = null)
+    public AdTestHost(bool manualTime = true, double fillRate = 0.8, IAdPresenter? presenter = null, bool wallClock = false)
     {
         Host = new HeadlessHost(rt => rt.Scenes.Register("Empty", () => { }));
-        Sim = AdSimulation.Install(Host.Runtime, new AdSimulationOptions { ManualTime = manualTime, FillRate = fillRate, Presenter = presenter });
+        Sim = AdSimulation.Install(Host.Runtime, new AdSimulationOptions { ManualTime = manualTime, WallClock = wallClock, FillRate = fillRate, Presenter = presenter });
         Host.Step();
     }
 

@@ -102,9 +102,30 @@ public sealed class AdmobSimulationTests
     }
 
     [Fact]
-    public void Real_time_loads_finish_by_themselves()
+    public void Loads_follow_the_frames_on_the_unscaled_clock_even_when_the_game_is_frozen()
     {
         using var t = new AdTestHost(manualTime: false);
+        t.Sim.Script.Set("unit", new AdScriptEntry { Fill = true, Latency = 0.2 });
+        t.Host.Runtime.Clock.TimeScale = 0.0001f;
+        var ad = t.Sim.Admob.CreateInterstitial("unit");
+        ad.Load(AdmobRequest.CreateDefault());
+
+        // Wall time without frames moves nothing: a stepped run sees the same ads at the same frame.
+        Thread.Sleep(300);
+        t.Settle();
+        Assert.False(ad.IsLoaded());
+        t.Host.RunFor(0.15f);
+        t.Settle();
+        Assert.False(ad.IsLoaded());
+        t.Host.RunFor(0.1f);
+        t.Settle();
+        Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Real_time_loads_finish_by_themselves()
+    {
+        using var t = new AdTestHost(manualTime: false, wallClock: true);
         t.Sim.Script.Set("quick", new AdScriptEntry { Fill = true, Latency = 0.05 });
         var ad = t.Sim.Admob.CreateInterstitial("quick");
         ad.Load(AdmobRequest.CreateDefault());
