@@ -80,9 +80,15 @@ public sealed class AudioSource : Behaviour
 
     protected override void Update()
     {
+        // One-shots wait for the mixer whether or not a clip of the source's own plays: an
+        // effects player only ever plays on top. Nothing drains them headless; keep the queue short.
+        if (_oneShots.Count > 32)
+        {
+            _oneShots.RemoveRange(0, _oneShots.Count - 32);
+        }
+
         if (!IsPlaying || Clip is null)
         {
-            _oneShots.Clear();
             return;
         }
 
@@ -99,11 +105,6 @@ public sealed class AudioSource : Behaviour
             }
         }
 
-        // Nothing drains one-shots headless; keep the queue from growing.
-        if (_oneShots.Count > 32)
-        {
-            _oneShots.RemoveRange(0, _oneShots.Count - 32);
-        }
     }
 
     protected internal override void OnAttached() => Runtime.Registry.Add(this);

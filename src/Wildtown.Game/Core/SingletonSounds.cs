@@ -10,8 +10,8 @@ namespace Wildtown.Game.Core;
 /// </summary>
 public abstract class SingletonSounds<T> : Behaviour where T : Behaviour, new()
 {
-    private static readonly object _lock = new();
     private static T? _instance;
+    private static readonly object _lock = new();
 
     // Each runtime is a run of its own; a new one starts with no service and no quit flag.
     private static Runtime? _run;

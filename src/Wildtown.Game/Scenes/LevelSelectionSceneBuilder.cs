@@ -22,7 +22,7 @@ public static class LevelSelectionSceneBuilder
         var handler = canvas.AddComponent<LevelHandler>();
         handler.Gdata = data;
         UiKit.Label(canvas.Transform, "Title", "SELECT A LEVEL", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
-        var board = UiKit.Panel(canvas.Transform, "Board", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1640f, 700f));
+        var board = UiKit.Panel(canvas.Transform, "Board", UiAnchor.Center, new Vector2(0f, 10f), new Vector2(1640f, 700f));
 
         var locks = new Button[LevelCount];
         var plays = new Button[LevelCount];
@@ -43,6 +43,7 @@ public static class LevelSelectionSceneBuilder
             lockButton.OnClick.AddListener(handler.LockBtn);
 
             var play = UiKit.Button(cell.Transform, "PlayButton" + i, (i + 1).ToString(), UiAnchor.Center, Vector2.Zero, card, ButtonStyle.Primary, fontSize: 110);
+            UiKit.Label(play.Transform, "Number", "LEVEL " + (i + 1), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 16f), new Vector2(260f, 36f), bold: true, color: UiPalette.TextOnAccent);
             UiKit.Image(play.Transform, "Star", UiSprites.Star, UiAnchor.Bottom, new Vector2(0f, -18f), new Vector2(60f, 60f));
             play.OnClick.AddListener(() => handler.ChangeLevel(level));
             play.Interactable = false;
@@ -59,7 +60,9 @@ public static class LevelSelectionSceneBuilder
         handler.LockButtons = locks;
         handler.PlayButton = plays;
         handler.WatchBtn = watches;
-        UiKit.Label(canvas.Transform, "Hint", "Locked? Watch a video to play it once.", UiPalette.SmallSize + 4, UiAnchor.Bottom, new Vector2(0f, -120f), new Vector2(1200f, 44f), color: UiPalette.Text);
+        // On its own dark pill: below the board it sits over the street.
+        var hint = UiKit.Panel(canvas.Transform, "HintPanel", UiAnchor.Bottom, new Vector2(0f, -110f), new Vector2(760f, 56f), radius: 28f);
+        UiKit.Label(hint.Transform, "Hint", "Locked? Watch a video to play it once.", UiPalette.SmallSize + 4, UiAnchor.Center, Vector2.Zero, new Vector2(740f, 44f), color: UiPalette.Text);
 
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(handler.BackBtn);

@@ -37,6 +37,10 @@ public static class MainMenuSceneBuilder
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
         menu.NameTextInChangeName = field.TextComponent!;
+
+        // A typed name is one word that cannot wrap: both labels shrink to stay on the card.
+        Fit(menu.NameTextMain, 440f);
+        Fit(menu.NameTextInChangeName, 512f - 40f);
         menu.SaveNamebtn = UiKit.Button(card.Transform, "SaveNameButton", "SAVE NAME", UiAnchor.TopLeft, new Vector2(24f, 182f), new Vector2(512f, 56f), ButtonStyle.Secondary, UiSprites.Check, UiPalette.HudSize);
         menu.SaveNamebtn.GameObject.AddComponent<Pulse>();
         Bind(menu, menu.SaveNamebtn, menu.SaveNameBtn);
@@ -141,11 +145,17 @@ public static class MainMenuSceneBuilder
         return button;
     }
 
+    private static void Fit(Text label, float width)
+    {
+        var fit = label.GameObject.AddComponent<FitText>();
+        fit.MaxSize = label.FontSize;
+        fit.Width = width;
+    }
+
     // Every ordinary button also plays the click.
     private static void Bind(MainMenuHandler menu, Button button, Action action)
     {
         button.OnClick.AddListener(action);
         button.OnClick.AddListener(menu.GenericBtnClick);
     }
-
 }

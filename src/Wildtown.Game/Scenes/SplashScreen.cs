@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
@@ -22,7 +21,9 @@ public static class SplashScreen
         fill.CornerRadius = 16f;
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0f;
-        UiKit.Label(canvas.Transform, "LoadingText", "Loading the town…", UiPalette.SmallSize, UiAnchor.Center, new Vector2(0f, 310f), color: ColorRgba.FromHex("#101820"));
+        // Under the bar the text would sit on the houses' windows; a pill keeps it readable.
+        var caption = UiKit.Panel(canvas.Transform, "LoadingCaption", UiAnchor.Center, new Vector2(0f, 325f), new Vector2(420f, 56f), radius: 28f);
+        UiKit.Label(caption.Transform, "LoadingText", "Loading the town…", UiPalette.SmallSize + 4, UiAnchor.Center, Vector2.Zero, new Vector2(400f, 44f), color: UiPalette.Text);
 
         var splash = canvas.AddComponent<StartLoading>();
         splash.LoadingFilImage = fill;

@@ -42,6 +42,25 @@ public sealed class FrontEndFlowTests
     }
 
     [Fact]
+    public void The_splash_starts_its_ad_loads_at_two_seconds_and_shows_its_banner_at_three()
+    {
+        using var host = Run.Game();
+        host.Step();
+        Run.Data.FirstLoadingScreenBB = true;
+        var ads = Wildtown.Game.Ads.MonetizationManager.instance!;
+
+        host.RunFor(1.9f);
+        Assert.Null(ads.AdmobV.interstitial);
+        host.RunFor(0.2f);
+        Assert.NotNull(ads.AdmobV.interstitial);
+        Assert.Null(ads.BB.BigBanner);
+
+        host.RunFor(0.9f);
+        Assert.NotNull(ads.BB.BigBanner);
+        Assert.Equal(SceneNames.Startup, host.Scene());
+    }
+
+    [Fact]
     public void Mode_zero_goes_straight_to_gameplay_and_keeps_the_last_level_choice()
     {
         using var host = Run.At(SceneNames.ModeSelection, mode: 1, level: 5);
@@ -77,6 +96,24 @@ public sealed class FrontEndFlowTests
         Assert.NotEqual(0f, spinner.Transform.LocalEulerAngles.Z);
         Assert.True(logo.Transform.LocalScale.X > scale0);
         Assert.Equal(SceneNames.Loading, host.Scene());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(300f)]
+    public void A_rotator_adds_a_quarter_turn_a_second_from_where_it_stands(float startAngle)
+    {
+        using var host = Run.At(SceneNames.Loading);
+        var spinner = new Wildtown.Engine.Objects.GameObject("Spinner");
+        spinner.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, startAngle);
+        spinner.AddComponent<Rotator>();
+
+        host.Step();
+        host.RunFor(2f);
+
+        float turned = (spinner.Transform.LocalEulerAngles.Z - startAngle + 720f) % 360f;
+        Assert.InRange(turned, 175f, 185f);
     }
 
     [Fact]

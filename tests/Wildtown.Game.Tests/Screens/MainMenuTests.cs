@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Audio;
+using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
@@ -36,11 +37,14 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void An_empty_name_stores_nothing()
+    public void An_empty_name_stores_nothing_and_runs_the_save_buttons_pulse_back()
     {
         using var host = Run.At(SceneNames.MainMenu);
         var menu = Menu(host);
         string shown = menu.NameTextMain.Value;
+        host.RunFor(1f);
+        var button = menu.SaveNamebtn.GameObject;
+        Assert.True(Tweens.IsTweening(button));
 
         host.Click("SaveNameButton");
 
@@ -48,6 +52,30 @@ public sealed class MainMenuTests
         Assert.False(Run.Data.SetPlayerName);
         Assert.Equal(shown, menu.NameTextMain.Value);
         Assert.False(host.Runtime.Prefs.HasKey(PersistentDataManager.PrefsKey));
+
+        // Reversed, the endless pulse unwinds to where it began and stops there.
+        host.RunFor(1.5f);
+        Assert.False(Tweens.IsTweening(button));
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("Kit", false)]
+    [InlineData("WWWWWWWWWWWWWWWW", true)]
+    [InlineData("Maximilian-Alexa", false)]
+    public void A_long_typed_name_shrinks_to_stay_on_its_card(string name, bool shrinks)
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var menu = Menu(host);
+        int built = menu.NameTextMain.FontSize;
+        host.Runtime.FindComponent<InputField>()!.Text = name;
+        host.Click("SaveNameButton");
+        host.Step();
+
+        var label = menu.NameTextMain;
+        Assert.Equal(name, label.Value);
+        Assert.Equal(shrinks, label.FontSize < built);
+        Assert.InRange(label.FontSize, UiPalette.SmallSize, built);
     }
 
     [Theory]
@@ -111,6 +139,25 @@ public sealed class MainMenuTests
 
         Assert.Equal(["ButtonClick"], DrainEffects());
         Assert.True(Sound.MusicPlayer.IsPlaying);
+    }
+
+    [Fact]
+    public void A_button_pressed_with_the_pointer_reaches_the_mixer_with_its_click()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var rect = UiLayout.ScreenRect(host.FindButton("InfoButton").GetComponent<RectTransform>()!, 1920f, 1080f);
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        DrainEffects();
+
+        host.PointerTo(centre);
+        host.MouseButton(Wildtown.Engine.Input.MouseButton.Left, true);
+        host.Step();
+        host.MouseButton(Wildtown.Engine.Input.MouseButton.Left, false);
+        host.Step();
+
+        // The window drains the effects player after each frame step, as here.
+        Assert.True(Menu(host).InfoPanel.ActiveSelf);
+        Assert.Equal(["ButtonClick"], DrainEffects());
     }
 
     [Fact]
