@@ -15,13 +15,13 @@ public static class DesktopCommandLine
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the saved game and settings.", DefaultValueFactory = _ => RuntimeOptions.DefaultDataDirectory() };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit." };
-        var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot.", DefaultValueFactory = _ => 60 };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
+        var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string?>("--scene") { Description = "Start at this scene instead of the start-up splash." };
         var mode = new Option<int>("--mode") { Description = "Game mode selected when starting at a scene." };
         var level = new Option<int>("--level") { Description = "Level selected when starting at a scene." };
         var mute = new Option<bool>("--mute") { Description = "Play without sound." };
-        var stats = new Option<bool>("--stats") { Description = "Print frame times (median, p95, FPS) when the run ends." };
+        var stats = new Option<bool>("--stats") { Description = "Print real frame times (median, p95, FPS) when the run ends." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };

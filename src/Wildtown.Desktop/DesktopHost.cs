@@ -12,11 +12,19 @@ namespace Wildtown.Desktop;
 /// The native window around a runtime: each frame it feeds the input in, steps the game with
 /// the real frame time, mixes the sound and draws. Closing the window, the game's own quit
 /// and the end of a screenshot run all leave through one path that tells the game first.
+/// A screenshot run steps a fixed <see cref="ScreenshotFrameSeconds"/> per frame instead, so
+/// its picture shows the same moment on a fast machine and a slow one.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit code when no display can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+
+    /// <summary>Game time of one frame in a screenshot run: N frames are N/60 s, whatever the frame rate.</summary>
+    public const float ScreenshotFrameSeconds = 1f / 60f;
+
+    // How long a screenshot frame waits for background work (ad callbacks) before going on without it.
+    private static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(10);
 
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
@@ -140,7 +148,18 @@ public sealed class DesktopHost : IDisposable
             _runtime.SetFocus(focused);
         }
 
-        _runtime.Step(delta);
+        if (_options.ScreenshotPath is null)
+        {
+            _runtime.Step(delta);
+        }
+        else
+        {
+            // Background callbacks land on the same frame on every machine too.
+            _runtime.Background.WaitForIdle(BackgroundLimit);
+            _runtime.Step(ScreenshotFrameSeconds);
+            _runtime.Background.WaitForIdle(BackgroundLimit);
+        }
+
         _audio!.Update(_runtime);
         double stepped = Raylib.GetTime();
 
@@ -171,7 +190,8 @@ public sealed class DesktopHost : IDisposable
         int h = Raylib.GetScreenHeight();
         _scene!.Draw(_runtime);
         _sceneDone = Raylib.GetTime();
-        _ui!.Draw(_runtime, w, h, Raylib.GetTime());
+        // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a screenshot run.
+        _ui!.Draw(_runtime, w, h, _runtime.Clock.UnscaledTime);
         if (_overlay)
         {
             DrawOverlay();

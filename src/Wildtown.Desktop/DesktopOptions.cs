@@ -9,7 +9,7 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Frames drawn before the screenshot is taken and the run ends.</summary>
+    /// <summary>Frames drawn before the screenshot is taken and the run ends; each steps the game 1/60 s.</summary>
     public int Frames { get; init; } = 60;
 
     public string? Scene { get; init; }

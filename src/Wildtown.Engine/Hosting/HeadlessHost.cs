@@ -9,10 +9,15 @@ namespace Wildtown.Engine.Hosting;
 /// <summary>
 /// Runs a game with no window, frame by frame at a fixed 1/60 s, for tests and benchmarks.
 /// Each host has a fresh runtime (the previous one is disposed) and its own data folder.
+/// Before and after every frame it waits for the runtime's <see cref="BackgroundWork"/>, so
+/// what other threads post reaches the same frame on a fast machine and a loaded one.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
+
+    /// <summary>How long background work may take before a frame gives up on it (a hang, not a slow machine).</summary>
+    public static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(30);
 
     private readonly bool _ownsDataDirectory;
 
@@ -53,7 +58,19 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            AwaitBackgroundWork();
             Runtime.Step(FrameDelta);
+
+            // The frame's end may have handed work over; let it finish before the caller looks.
+            AwaitBackgroundWork();
+        }
+    }
+
+    private void AwaitBackgroundWork()
+    {
+        if (!Runtime.Background.WaitForIdle(BackgroundLimit))
+        {
+            throw new TimeoutException($"Background work ({Runtime.Background.Outstanding} outstanding) did not finish within {BackgroundLimit.TotalSeconds} s.");
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Registry = new ComponentRegistry();
         Dispatcher = new MainThreadDispatcher();
+        Background = new BackgroundWork();
     }
 
     /// <summary>The running runtime; the facades read it.</summary>
@@ -112,6 +113,9 @@ public sealed class Runtime : IDisposable
     public ComponentRegistry Registry { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Work on other threads about to post to <see cref="Dispatcher"/>; the headless host waits for it.</summary>
+    public BackgroundWork Background { get; }
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

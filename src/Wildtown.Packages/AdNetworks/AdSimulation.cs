@@ -26,7 +26,7 @@ public sealed class AdSimulation
         Options = options;
         _random = new Random(options.Seed);
         _mainLoop = runtime.Dispatcher;
-        Events = new SerialEventQueue();
+        Events = new SerialEventQueue(runtime.Background);
         if (options.ManualTime)
         {
             ManualClock = new ManualAdScheduler(Events);

@@ -1,3 +1,5 @@
+using Wildtown.Engine.Hosting;
+
 namespace Wildtown.Packages.AdNetworks;
 
 /// <summary>
@@ -7,10 +9,14 @@ namespace Wildtown.Packages.AdNetworks;
 /// </summary>
 public sealed class SerialEventQueue
 {
+    private readonly BackgroundWork? _work;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
     private int _draining;
     private int _outstanding;
     private int _failures;
+
+    /// <param name="work">Counts each event from queued to raised, so a stepped host can wait for it.</param>
+    public SerialEventQueue(BackgroundWork? work = null) => _work = work;
 
     /// <summary>Events queued or being raised.</summary>
     public int Outstanding => Volatile.Read(ref _outstanding);
@@ -20,6 +26,7 @@ public sealed class SerialEventQueue
 
     public void Enqueue(Action raise)
     {
+        _work?.Begin();
         Interlocked.Increment(ref _outstanding);
         _queue.Enqueue(raise);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
@@ -45,6 +52,7 @@ public sealed class SerialEventQueue
                 finally
                 {
                     Interlocked.Decrement(ref _outstanding);
+                    _work?.End();
                 }
             }
 
