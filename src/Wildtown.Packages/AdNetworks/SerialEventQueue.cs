@@ -56,7 +56,9 @@ public sealed class SerialEventQueue
                 }
             }
 
-            Volatile.Write(ref _draining, 0);
+            // A full fence, not a release store: the emptiness check below must not be read before
+            // the flag is seen cleared, or an event queued in between is left with nobody to raise it.
+            Interlocked.Exchange(ref _draining, 0);
             if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
             {
                 return;
