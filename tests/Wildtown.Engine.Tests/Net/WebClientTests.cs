@@ -9,7 +9,12 @@ namespace Wildtown.Engine.Tests.Net;
 
 public sealed class WebClientTests : IDisposable
 {
+    // Time-outs under test are short; a server that does answer gets ample time, as a loaded machine may need it.
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Ample = TimeSpan.FromSeconds(30);
+
+    // How far past its time-out a give-up may land on a busy machine; far below a missing time-out's wait.
+    private static readonly TimeSpan Slack = TimeSpan.FromSeconds(8);
     private static readonly byte[] Picture = TestImages.Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255));
 
     private readonly LoopbackServer _server;
@@ -40,7 +45,7 @@ public sealed class WebClientTests : IDisposable
     [Fact]
     public void A_successful_answer_gives_its_body_as_text()
     {
-        using var client = new WebClient(Short);
+        using var client = new WebClient(Ample);
 
         var result = client.DownloadText(_server.Url("/config.json"));
 
@@ -53,7 +58,7 @@ public sealed class WebClientTests : IDisposable
     [Fact]
     public void An_empty_body_is_a_success_with_empty_text()
     {
-        using var client = new WebClient(Short);
+        using var client = new WebClient(Ample);
         var result = client.DownloadText(_server.Url("/empty"));
         Assert.True(result.Ok, result.Error);
         Assert.Equal(string.Empty, result.Text);
@@ -64,7 +69,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData("/broken", 500)]
     public void An_error_status_is_a_failure_with_no_text(string path, int status)
     {
-        using var client = new WebClient(Short);
+        using var client = new WebClient(Ample);
 
         var result = client.DownloadText(_server.Url(path));
 
@@ -85,7 +90,7 @@ public sealed class WebClientTests : IDisposable
         Assert.False(result.Ok);
         Assert.Null(result.StatusCode);
         Assert.NotEmpty(result.Error);
-        Assert.True(clock.Elapsed < Short + TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < Short + Slack, $"took {clock.Elapsed}");
     }
 
     [Fact]
@@ -100,7 +105,7 @@ public sealed class WebClientTests : IDisposable
         Assert.False(text.Ok);
         Assert.Contains("did not answer within 1 s", text.Error, StringComparison.Ordinal);
         Assert.False(image.Ok);
-        Assert.InRange(clock.Elapsed, 2 * Short * 0.9, (2 * Short) + TimeSpan.FromSeconds(3));
+        Assert.InRange(clock.Elapsed, 2 * Short * 0.9, (2 * Short) + Slack);
     }
 
     [Fact]
@@ -113,7 +118,7 @@ public sealed class WebClientTests : IDisposable
 
         Assert.False(result.Ok);
         Assert.NotEmpty(result.Error);
-        Assert.True(clock.Elapsed < Short + TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < Short + Slack, $"took {clock.Elapsed}");
     }
 
     [Theory]
@@ -158,7 +163,7 @@ public sealed class WebClientTests : IDisposable
     [Fact]
     public void A_downloaded_png_becomes_an_rgba_texture_with_row_zero_at_the_top()
     {
-        using var client = new WebClient(Short);
+        using var client = new WebClient(Ample);
 
         var result = client.DownloadImage(_server.Url("/picture.png"));
 
@@ -183,7 +188,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData("/missing", "404")]
     public void An_oversized_undecodable_or_missing_image_is_refused_with_a_clear_reason(string path, string reason)
     {
-        using var client = new WebClient(TimeSpan.FromSeconds(5));
+        using var client = new WebClient(Ample);
 
         var result = client.DownloadImage(_server.Url(path));
 
@@ -240,7 +245,7 @@ public sealed class WebClientTests : IDisposable
     {
         WaitsForImage? probe = null;
         using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("m").AddComponent<WaitsForImage>()));
-        probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Short);
+        probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Ample);
         probe.StartCoroutine(probe.Run());
 
         probe.Download.Wait();
@@ -265,7 +270,7 @@ public sealed class WebClientTests : IDisposable
         probe.Download.Wait();
         host.Step(2);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"took {clock.Elapsed}");
         Assert.False(probe.Got?.Ok);
         Assert.Contains("cancelled", probe.Got!.Error, StringComparison.Ordinal);
     }

@@ -38,7 +38,7 @@ internal sealed class AdGameHost : IDisposable
 
     public void Settle()
     {
-        Assert.True(Sim.WaitForIdle(TimeSpan.FromSeconds(5)), "the simulated networks never went idle");
+        Assert.True(Sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
         Host.Step();
     }
 

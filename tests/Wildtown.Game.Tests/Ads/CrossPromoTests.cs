@@ -36,7 +36,7 @@ public sealed class CrossPromoTests
     {
         using var game = new AdGameHost();
         game.Host.RunFor(1.1f);
-        game.Host.RunUntil(() => game.Manager.mySprite is not null || !Nap(), 1000, "the campaign picture");
+        game.Host.RunUntil(() => game.Manager.mySprite is not null || !Nap(), 6000, "the campaign picture");
 
         game.Manager.ShowCrossPromo();
         Assert.Same(game.Manager.mySprite, game.Manager.img!.OverrideSprite);

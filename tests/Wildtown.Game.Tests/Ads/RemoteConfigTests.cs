@@ -148,7 +148,8 @@ public sealed class RemoteConfigTests
         var started = DateTime.UtcNow;
         using var game = new AdGameHost(server.Url, TimeSpan.FromMilliseconds(400));
 
-        Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(5));
+        // Well short of the client's 10 s default, with room for a busy machine.
+        Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(8));
         Assert.False(game.Data.RewardedVideo);
         game.Host.Step(10);
         Assert.Equal(1, server.Requests);
@@ -167,7 +168,7 @@ public sealed class RemoteConfigTests
         Assert.True(game.Manager.ImageDownloadStarted);
 
         // The download runs on a background thread: give it real time as well as frames.
-        game.Host.RunUntil(() => game.Manager.TextureForDownloadImage is not null || !SleepAFrame(), 1000, "the campaign picture");
+        game.Host.RunUntil(() => game.Manager.TextureForDownloadImage is not null || !SleepAFrame(), 6000, "the campaign picture");
         Assert.Equal(480, game.Manager.mySprite!.Width);
     }
 

@@ -42,7 +42,7 @@ public sealed class LevelSelectionTests
             for (int k = 0; k < 3; k++)
             {
                 _sim!.ManualClock!.Advance(1);
-                Assert.True(_sim.WaitForIdle(TimeSpan.FromSeconds(5)));
+                Assert.True(_sim.WaitForIdle(HeadlessHost.BackgroundLimit));
                 host.Step();
             }
         }

@@ -26,7 +26,7 @@ internal sealed class AdTestHost : IDisposable
         Settle();
     }
 
-    public void Settle() => Assert.True(Sim.WaitForIdle(TimeSpan.FromSeconds(5)), "the simulated networks never went idle");
+    public void Settle() => Assert.True(Sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
 
     public void Dispose() => Host.Dispose();
 }

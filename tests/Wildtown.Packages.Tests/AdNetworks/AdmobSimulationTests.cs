@@ -131,6 +131,6 @@ public sealed class AdmobSimulationTests
         ad.Load(AdmobRequest.CreateDefault());
         Assert.False(ad.IsLoaded());
 
-        Assert.True(SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(ad.IsLoaded, Wildtown.Engine.Hosting.HeadlessHost.BackgroundLimit));
     }
 }
