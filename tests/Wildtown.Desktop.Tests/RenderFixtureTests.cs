@@ -21,6 +21,14 @@ public sealed class RenderFixtureTests : IClassFixture<RenderFixtureTests.Shot>
     }
 
     [WindowFact]
+    public void A_screenshot_run_steps_the_game_a_sixtieth_of_a_second_per_frame_whatever_the_frame_rate()
+    {
+        var run = _shot.Result;
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"{RenderFixture.QuitClockLine} 45 frames, 0.750 s", run.Stdout, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Screenshot_has_the_window_size_and_a_real_picture()
     {
         var pic = _shot.Picture;

@@ -18,6 +18,7 @@ public static class RenderFixture
 {
     public const string SceneName = "RenderFixture";
     public const string QuitKey = "fixture.quit";
+    public const string QuitClockLine = "fixture clock at quit:";
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
@@ -167,6 +168,10 @@ public static class RenderFixture
     /// <summary>Leaves a mark in the preferences when the quit notification arrives.</summary>
     private sealed class QuitMarker : Behaviour
     {
-        protected override void OnApplicationQuit() => Prefs.SetString(QuitKey, "saved");
+        protected override void OnApplicationQuit()
+        {
+            Prefs.SetString(QuitKey, "saved");
+            Engine.Diagnostics.Log.Info(FormattableString.Invariant($"{QuitClockLine} {Engine.Timing.Time.FrameCount} frames, {Engine.Timing.Time.GameTime:0.000} s"));
+        }
     }
 }

@@ -81,4 +81,26 @@ public class HeadlessHostTests
 
         protected override void OnApplicationQuit() => Heard.Add("quit");
     }
+
+    [Fact]
+    public void Work_posted_from_a_slow_background_thread_reaches_the_next_frame_however_long_it_takes()
+    {
+        using var host = Empty();
+        long handledAt = -1;
+        host.Runtime.Background.Begin();
+        var worker = new Thread(() =>
+        {
+            // A busy machine: the thread pool gets round to the callback late.
+            Thread.Sleep(200);
+            host.Runtime.Dispatcher.Post(() => handledAt = host.Runtime.Clock.FrameCount);
+            host.Runtime.Background.End();
+        });
+        worker.Start();
+
+        long posted = host.Frame;
+        host.Step();
+
+        Assert.Equal(posted + 1, handledAt);
+        worker.Join();
+    }
 }
