@@ -1,11 +1,21 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Objects;
 using Wildtown.Game;
+using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
 
 namespace Wildtown.Bench;
 
-/// <summary>One frame step of the busiest level in play (level 9: cars, people and six animals).</summary>
+/// <summary>
+/// One frame step of the busiest levels in play, after the objective panel: level 7 (the bear
+/// among the animals) and level 9 (cars, people and six animals). "Roam" leaves the player at
+/// the spawn while traffic and animals go their rounds; "Engaged" puts the player in front of
+/// the bear or an animal, so the beams fire (each hit writes its log line) and animals chase
+/// and strike. A run is far longer than a level, so the countdown and the health bar are kept
+/// topped up: every measured frame is a frame of play, never the frozen time-out panel.
+/// </summary>
 [MemoryDiagnoser]
 public class GameplayFrameBenchmarks
 {
@@ -13,6 +23,9 @@ public class GameplayFrameBenchmarks
 
     [Params(7, 9)]
     public int Level { get; set; }
+
+    [Params("Roam", "Engaged")]
+    public string Play { get; set; } = "Roam";
 
     [GlobalSetup]
     public void Setup()
@@ -22,11 +35,34 @@ public class GameplayFrameBenchmarks
         _host.Step(2);
         _host.Click("PlayBtn");
         _host.RunFor(2f);
+        if (Play == "Engaged")
+        {
+            var foe = GameObject.FindWithTag("GaintBear") ?? GameObject.FindWithTag("Animal")
+                ?? throw new InvalidOperationException($"level {Level} has no animal to engage");
+            var ahead = foe.Transform.Forward with { Y = 0f };
+            GamePlayHandler.instance.CurrentPlayer.Transform.Position = foe.Transform.Position + (Vector3.Normalize(ahead) * (Level == 7 ? 12f : 4f));
+        }
+
+        // Warm up past the first chase and attacks, so the buffers they grow are in place.
+        for (int i = 0; i < 3000; i++)
+        {
+            StepGameplay();
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StepGameplay() => _host.Runtime.Step(HeadlessHost.FrameDelta);
+    public void StepGameplay()
+    {
+        var timer = TimeHandler.instance;
+        if (timer.timeLeft < 30f)
+        {
+            timer.timeLeft = 120f;
+        }
+
+        PlayerController.instance.PlayerHealthFillImage.FillAmount = 1f;
+        _host.Runtime.Step(HeadlessHost.FrameDelta);
+    }
 }

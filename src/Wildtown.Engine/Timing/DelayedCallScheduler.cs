@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 
@@ -11,6 +12,11 @@ public sealed class DelayedCallScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly Runtime _runtime;
     private readonly List<Entry> _calls = new(64);
+
+    // A behaviour that re-arms the same call (an attack's panel timer, say) gets its bound
+    // delegate and a spent entry back instead of new ones: scheduling in play allocates nothing.
+    private readonly ConditionalWeakTable<Behaviour, Dictionary<string, Action>> _bound = new();
+    private readonly Stack<Entry> _spent = new();
 
     internal DelayedCallScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -25,15 +31,26 @@ public sealed class DelayedCallScheduler
             return;
         }
 
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        _calls.Add(new Entry
+        var entry = _spent.Count > 0 ? _spent.Pop() : new Entry();
+        entry.Target = target;
+        entry.Name = methodName;
+        entry.Action = Bind(target, methodName, method);
+        entry.Due = _runtime.Clock.GameTime + Math.Max(0f, delay);
+        entry.Repeat = repeatRate;
+        entry.Removed = false;
+        _calls.Add(entry);
+    }
+
+    private Action Bind(Behaviour target, string methodName, MethodInfo method)
+    {
+        var byName = _bound.GetOrCreateValue(target);
+        if (!byName.TryGetValue(methodName, out var action))
         {
-            Target = target,
-            Name = methodName,
-            Action = action,
-            Due = _runtime.Clock.GameTime + Math.Max(0f, delay),
-            Repeat = repeatRate,
-        });
+            action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
+            byName[methodName] = action;
+        }
+
+        return action;
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -122,7 +139,23 @@ public sealed class DelayedCallScheduler
 
         if (anyRemoved)
         {
-            _calls.RemoveAll(static c => c.Removed);
+            int kept = 0;
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (c.Removed)
+                {
+                    c.Target = null!;
+                    c.Action = null!;
+                    _spent.Push(c);
+                }
+                else
+                {
+                    _calls[kept++] = c;
+                }
+            }
+
+            _calls.RemoveRange(kept, _calls.Count - kept);
         }
     }
 
@@ -130,15 +163,15 @@ public sealed class DelayedCallScheduler
 
     private sealed class Entry
     {
-        public required Behaviour Target { get; init; }
+        public Behaviour Target { get; set; } = null!;
 
-        public required string Name { get; init; }
+        public string Name { get; set; } = "";
 
-        public required Action Action { get; init; }
+        public Action Action { get; set; } = null!;
 
         public double Due { get; set; }
 
-        public float Repeat { get; init; }
+        public float Repeat { get; set; }
 
         public bool Removed { get; set; }
     }

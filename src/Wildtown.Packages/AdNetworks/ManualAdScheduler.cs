@@ -10,6 +10,10 @@ public sealed class ManualAdScheduler : IAdScheduler
     private readonly SerialEventQueue _events;
     private readonly object _gate = new();
     private readonly List<(double Due, long Order, Action Work)> _items = new();
+    private static readonly Comparison<(double Due, long Order, Action Work)> EarliestFirst =
+        (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+
+    private readonly List<(double Due, long Order, Action Work)> _due = new();
     private long _order;
     private double _now;
 
@@ -68,12 +72,37 @@ public sealed class ManualAdScheduler : IAdScheduler
         lock (_gate)
         {
             _now += Math.Max(0, seconds);
-            var due = _items.Where(i => i.Due <= _now).OrderBy(i => i.Due).ThenBy(i => i.Order).ToList();
-            _items.RemoveAll(i => i.Due <= _now);
+
+            // Called at the end of every frame, where nothing is due most of the time: split
+            // the list in place so a quiet frame builds nothing.
+            var due = _due;
+            int kept = 0;
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                if (item.Due <= _now)
+                {
+                    due.Add(item);
+                }
+                else
+                {
+                    _items[kept++] = item;
+                }
+            }
+
+            if (due.Count == 0)
+            {
+                return;
+            }
+
+            _items.RemoveRange(kept, _items.Count - kept);
+            due.Sort(EarliestFirst);
             foreach (var item in due)
             {
                 _events.Enqueue(item.Work);
             }
+
+            due.Clear();
         }
     }
 }

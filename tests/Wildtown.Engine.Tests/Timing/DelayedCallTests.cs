@@ -166,4 +166,24 @@ public class DelayedCallTests
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("NoSuchMethod", StringComparison.Ordinal));
         Assert.False(c.IsInvoking("NoSuchMethod"));
     }
+
+    [Fact]
+    public void Calls_re_armed_after_firing_or_cancelling_keep_their_own_target_and_timing()
+    {
+        using var host = Host(out var a);
+        var b = new GameObject("other").AddComponent<Caller>();
+        for (int round = 0; round < 3; round++)
+        {
+            a.Invoke(nameof(Caller.Fire), 0.1f);
+            b.Invoke(nameof(Caller.Fire), 0.2f);
+            b.CancelInvoke(nameof(Caller.Fire));
+            host.Step();
+            b.Invoke(nameof(Caller.Fire), 0f);
+            host.RunFor(0.25f);
+        }
+
+        Assert.Equal(3, a.Fired.Count);
+        Assert.Equal(3, b.Fired.Count);
+        Assert.False(a.IsInvoking(nameof(Caller.Fire)) || b.IsInvoking(nameof(Caller.Fire)));
+    }
 }

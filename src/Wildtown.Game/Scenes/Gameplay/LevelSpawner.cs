@@ -279,8 +279,11 @@ public sealed class LevelSpawner
         line.Material = mat;
         line.Enabled = false;
         go.AddComponent<BeamPulse>().BaseWidth = line.Width;
-        var hit = new GameObject("LaserHit");
+        // The impact sparks belong to the beam: off with it (and with the bear's level), and
+        // idle until the beam first hits, which starts the beam's effects and so these.
+        var hit = new GameObject("LaserHit", go.Transform);
         var sparks = hit.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
         sparks.StartColor = ColorRgba.FromHex("#FF5050");
         sparks.EmissionRate = 30f;
         var laser = go.AddComponent<EGA_Laser>();
