@@ -2,9 +2,9 @@ using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.Tests.ThirdPerson;
 using MapRoot = Wildtown.Packages.MiniMap.MiniMap;
-using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Packages.Tests.MiniMap;
 
