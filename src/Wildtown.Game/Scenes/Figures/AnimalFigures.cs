@@ -24,8 +24,8 @@ public static class AnimalFigures
     public static Figure Deer(GameObject root, bool withCollider = true, bool playerRig = false)
     {
         bool fresh = root.Transform.ChildCount == 0;
-        var spec = new Build4(1.15f, 0.5f, 0.42f, 0.78f, DeerTan, Hex("#F4EFE6"), Hex("#9A6E4B"), 0.26f, 0.22f);
-        var (figure, head, body) = Quadruped(root, spec, "Deer", withCollider, strikes: playerRig);
+        var build = new Build4(1.15f, 0.5f, 0.42f, 0.78f, DeerTan, Hex("#F4EFE6"), Hex("#9A6E4B"), 0.26f, 0.22f);
+        var (figure, head, body) = Quadruped(root, build, "Deer", withCollider, strikes: playerRig);
         var antler = Hex("#E3D3B0");
         foreach (float side in new[] { -1f, 1f })
         {
@@ -47,8 +47,8 @@ public static class AnimalFigures
     /// <summary>A grey wolf with a darker back, pointed ears and a bushy tail.</summary>
     public static Figure Wolf(GameObject root, bool withCollider = true)
     {
-        var spec = new Build4(0.95f, 0.38f, 0.32f, 0.5f, WolfGrey, Hex("#C9CBCE"), Hex("#6E7175"), 0.26f, 0.22f);
-        var (figure, head, body) = Quadruped(root, spec, "Wolf", withCollider);
+        var build = new Build4(0.95f, 0.38f, 0.32f, 0.5f, WolfGrey, Hex("#C9CBCE"), Hex("#6E7175"), 0.26f, 0.22f);
+        var (figure, head, body) = Quadruped(root, build, "Wolf", withCollider);
         Box(body, "Back", new Vector3(0f, 0.2f, -0.05f), new Vector3(0.3f, 0.06f, 0.8f), Hex("#5E6166"));
         Box(body, "Tail", new Vector3(0f, 0.02f, -0.62f), new Vector3(0.11f, 0.11f, 0.42f), Hex("#6E7175"), new Vector3(25f, 0f, 0f));
         foreach (float side in new[] { -1f, 1f })
@@ -63,8 +63,8 @@ public static class AnimalFigures
     /// <summary>An orange tiger with dark stripes across its back, a white muzzle and a striped tail.</summary>
     public static Figure Tiger(GameObject root, bool withCollider = true)
     {
-        var spec = new Build4(1.35f, 0.5f, 0.46f, 0.55f, TigerOrange, Hex("#F7EBDD"), TigerOrange, 0.34f, 0.18f);
-        var (figure, head, body) = Quadruped(root, spec, "Tiger", withCollider);
+        var build = new Build4(1.35f, 0.5f, 0.46f, 0.55f, TigerOrange, Hex("#F7EBDD"), TigerOrange, 0.34f, 0.18f);
+        var (figure, head, body) = Quadruped(root, build, "Tiger", withCollider);
         var stripe = Hex("#23160E");
         for (int i = 0; i < 5; i++)
         {
