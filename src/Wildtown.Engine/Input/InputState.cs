@@ -6,6 +6,8 @@ namespace Wildtown.Engine.Input;
 /// <summary>
 /// Keyboard and pointer state. Hosts write the live state at any time; the runtime takes a
 /// snapshot at the start of each frame, so a whole frame sees one consistent input.
+/// While a <see cref="KeyboardCapture"/> is held the game-facing key queries and the typed
+/// text report nothing; the raw reads still see the keyboard.
 /// </summary>
 public sealed class InputState
 {
@@ -22,6 +24,8 @@ public sealed class InputState
     private Vector2 _pointerLive;
     private Vector2 _pointerPrev;
     private float _scrollLive;
+    private int _captures;
+    private string _typed = string.Empty;
 
     /// <summary>Window size in pixels, for mapping the pointer into the UI.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -35,8 +39,11 @@ public sealed class InputState
 
     public float Scroll { get; private set; }
 
-    /// <summary>Characters typed during the last frame, for text fields.</summary>
-    public string TypedText { get; private set; } = string.Empty;
+    /// <summary>Characters typed during the last frame, for text fields; none while the keyboard is captured.</summary>
+    public string TypedText => KeyboardCaptured ? string.Empty : _typed;
+
+    /// <summary>Something in front of the game (a full-screen ad) holds the keyboard.</summary>
+    public bool KeyboardCaptured => _captures > 0;
 
     public bool HasFocus { get; internal set; } = true;
 
@@ -65,11 +72,30 @@ public sealed class InputState
 
     public void AddTypedText(string text) => _typedLive.Append(text);
 
-    public bool GetKey(Key key) => _now[(int)key];
+    public bool GetKey(Key key) => !KeyboardCaptured && GetRawKey(key);
 
-    public bool GetKeyDown(Key key) => _now[(int)key] && !_prev[(int)key];
+    public bool GetKeyDown(Key key) => !KeyboardCaptured && GetRawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => !_now[(int)key] && _prev[(int)key];
+    public bool GetKeyUp(Key key) => !KeyboardCaptured && GetRawKeyUp(key);
+
+    /// <summary>The key whatever holds the keyboard: for the capture's holder and for diagnostics, not for play.</summary>
+    public bool GetRawKey(Key key) => _now[(int)key];
+
+    public bool GetRawKeyDown(Key key) => _now[(int)key] && !_prev[(int)key];
+
+    public bool GetRawKeyUp(Key key) => !_now[(int)key] && _prev[(int)key];
+
+    /// <summary>
+    /// Takes the keyboard from the game until the capture is disposed. Captures nest: the
+    /// keyboard comes back when the last one is released.
+    /// </summary>
+    public KeyboardCapture CaptureKeyboard()
+    {
+        _captures++;
+        return new KeyboardCapture(this);
+    }
+
+    internal void Release() => _captures--;
 
     public bool GetMouseButton(MouseButton b) => _mouseNow[(int)b];
 
@@ -101,7 +127,7 @@ public sealed class InputState
         _pointerPrev = _pointerLive;
         Scroll = _scrollLive;
         _scrollLive = 0;
-        TypedText = _typedLive.Length == 0 ? string.Empty : _typedLive.ToString();
+        _typed = _typedLive.Length == 0 ? string.Empty : _typedLive.ToString();
         _typedLive.Clear();
     }
 }

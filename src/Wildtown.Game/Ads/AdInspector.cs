@@ -26,7 +26,9 @@ public sealed class AdInspector : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F9))
+        // A diagnostic, drawn above the ads: it still opens while a full-screen ad holds the keyboard,
+        // which is when its report is most worth reading.
+        if (Runtime.Input.GetRawKeyDown(Key.F9))
         {
             Toggle();
         }

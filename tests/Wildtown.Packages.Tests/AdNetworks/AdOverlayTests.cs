@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Packages.AdNetworks;
@@ -90,6 +91,57 @@ public sealed class AdOverlayTests
 
         Assert.NotSame(button, t.Host.Runtime.Ui.HitTest(corner));
         Assert.NotSame(button, t.Host.Runtime.Ui.HitTest(new Vector2(640, 360)));
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("destroy overlay")]
+    [InlineData("destroy layer")]
+    public void A_full_screen_ad_holds_the_keyboard_until_it_is_closed_or_destroyed(string ending)
+    {
+        using var t = new AdTestHost();
+        var input = t.Host.Runtime.Input;
+        var ad = Loaded(t, t.Sim.Admob.CreateRewardedAd(RewardedUnit));
+        t.Host.KeyDown(Key.Space);
+
+        ad.Show();
+        t.Host.Step();
+        Assert.True(input.KeyboardCaptured);
+        Assert.False(input.GetKey(Key.Space));
+
+        var overlay = GameObject.FindObjectOfType<AdOverlayView>()!;
+        switch (ending)
+        {
+            case "close":
+                t.Host.Click(AdOverlayView.SkipButtonName);
+                break;
+            case "destroy overlay":
+                EngineObject.Destroy(overlay.GameObject);
+                break;
+            default:
+                EngineObject.Destroy(overlay.Transform.Parent!.GameObject);
+                break;
+        }
+
+        t.Host.Step();
+        Assert.False(overlay.IsAlive());
+        Assert.False(input.KeyboardCaptured);
+        Assert.True(input.GetKey(Key.Space));
+    }
+
+    [Fact]
+    public void A_banner_leaves_the_keyboard_to_the_game()
+    {
+        using var t = new AdTestHost();
+        var view = t.Sim.Admob.CreateBannerView("ca-app-pub-3940256099942544/6300978111", new AdmobAdSize(320, 50), AdmobPosition.Bottom);
+        view.Load(AdmobRequest.CreateDefault());
+        t.Advance(2.5);
+        t.Host.KeyDown(Key.W);
+        t.Host.Step();
+
+        Assert.NotNull(GameObject.Find("Banner " + t.Sim.Banners.Single().Id));
+        Assert.False(t.Host.Runtime.Input.KeyboardCaptured);
+        Assert.True(t.Host.Runtime.Input.GetKey(Key.W));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
@@ -8,7 +9,8 @@ namespace Wildtown.Packages.AdNetworks.Presentation;
 
 /// <summary>
 /// A full-screen ad in front of the game. It runs on real time, because the game freezes its
-/// own clock behind some panels, and its backdrop takes every pointer press while it is up.
+/// own clock behind some panels. While it is up its backdrop takes every pointer press and it
+/// holds the keyboard, so nothing reaches the game underneath.
 /// </summary>
 public sealed class AdOverlayView : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class AdOverlayView : Behaviour
     private Button? _close;
     private Button? _skip;
     private float _elapsed;
+    private KeyboardCapture? _keyboard;
 
     public FullScreenAdSession? Session => _session;
 
@@ -29,6 +32,7 @@ public sealed class AdOverlayView : Behaviour
     internal void Build(FullScreenAdSession session)
     {
         _session = session;
+        _keyboard ??= Runtime.Input.CaptureKeyboard();
         var root = GameObject;
         var center = new Vector2(0.5f, 0.5f);
         AdUi.Box("Backdrop", root, center, Vector2.Zero, new Vector2(4000, 3000), AdUi.Backdrop, blocksPointer: true);
@@ -60,6 +64,7 @@ public sealed class AdOverlayView : Behaviour
     {
         if (_session is null || _session.IsClosed)
         {
+            _keyboard?.Dispose();
             return;
         }
 
@@ -100,9 +105,12 @@ public sealed class AdOverlayView : Behaviour
         }
     }
 
+    protected override void OnDestroy() => _keyboard?.Dispose();
+
     private void Close()
     {
         _session?.Close();
+        _keyboard?.Dispose();
         Destroy(GameObject);
     }
 }
