@@ -80,7 +80,8 @@ public sealed class ThirdPersonCamera : Behaviour
 
         var input = Runtime.Input;
         float dt = Time.DeltaTime;
-        if (input.GetMouseButton(MouseButton.Right))
+        // Under a full-screen overlay (an ad holds the keyboard) dragging does not turn the view.
+        if (!input.KeyboardCaptured && input.GetMouseButton(MouseButton.Right))
         {
             Yaw += input.PointerDelta.X * MouseSensitivity;
             Pitch = Math.Clamp(Pitch + (input.PointerDelta.Y * MouseSensitivity), -5f, 60f);

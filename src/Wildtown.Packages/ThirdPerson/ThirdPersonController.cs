@@ -72,7 +72,8 @@ public sealed class ThirdPersonController : Behaviour
             Motor?.Move(move, run);
         }
 
-        bool mouseStrike = input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControl(input);
+        // A full-screen overlay that holds the keyboard (an ad) holds the pointer's play too.
+        bool mouseStrike = !input.KeyboardCaptured && input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControl(input);
         if (_attackRequested || mouseStrike || input.GetKeyDown(Key.J))
         {
             Attacker?.Strike();

@@ -74,6 +74,43 @@ public sealed class AdKeyboardTests
         host.KeyUp(Key.W);
     }
 
+    [Fact]
+    public void A_click_or_a_drag_on_an_interstitial_neither_strikes_nor_turns_the_view()
+    {
+        using var host = PlayWithAds(out var sim);
+        var striker = Level.Handler.HumanPlayer.GetComponent<MeleeAttacker>()!;
+        var camera = GameObject.FindObjectOfType<ThirdPersonCamera>()!;
+        var ad = sim.Admob.CreateInterstitial(Interstitial);
+        ad.Load(AdmobRequest.CreateDefault());
+        Settle(host, sim, 1);
+
+        ad.Show();
+        host.Step();
+        float yaw = camera.Yaw;
+        host.PointerTo(new System.Numerics.Vector2(300, 300));
+        host.Step();
+        host.MouseButton(MouseButton.Left, true);
+        host.Step();
+        host.MouseButton(MouseButton.Left, false);
+        host.MouseButton(MouseButton.Right, true);
+        host.Step();
+        host.PointerTo(new System.Numerics.Vector2(500, 300));
+        host.Step(2);
+        host.MouseButton(MouseButton.Right, false);
+        host.Step();
+        Assert.Equal(0, striker.StrikeCount);
+        Assert.Equal(yaw, camera.Yaw);
+
+        CloseAd(host, sim);
+        host.PointerTo(new System.Numerics.Vector2(300, 300));
+        host.Step();
+        host.MouseButton(MouseButton.Left, true);
+        host.Step();
+        host.MouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.Equal(1, striker.StrikeCount);
+    }
+
     private static HeadlessHost PlayWithAds(out AdSimulation sim)
     {
         AdSimulation? installed = null;
