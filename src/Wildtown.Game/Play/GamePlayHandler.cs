@@ -81,7 +81,11 @@ public sealed class GamePlayHandler : Behaviour
 
     protected override void Start()
     {
-        MonetizationManager.instance?.HideBigBanner();
+        if (MonetizationManager.instance.IsAlive())
+        {
+            MonetizationManager.instance.HideBigBanner();
+        }
+
         GameManager.instance!.GamePlayStart();
         LevelStart();
     }

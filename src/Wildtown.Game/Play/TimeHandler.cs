@@ -45,6 +45,15 @@ public sealed class TimeHandler : Behaviour
             return;
         }
 
+        // Back from another app the clock runs again behind an end panel; a level already won
+        // or lost must not then offer a second chance or fail over that panel.
+        if (UIManager.instance.LevelEnded)
+        {
+            check = false;
+            timeLeft = 0f;
+            return;
+        }
+
         if (live == 1)
         {
             check = false;

@@ -53,6 +53,9 @@ public sealed class UIManager : Behaviour
     public GameObject Wings = null!;
     public GameObject[] TutorialImages = [];
 
+    /// <summary>A level-end panel has opened: the level is won or lost.</summary>
+    public bool LevelEnded => AlreadyWon || AlreadyLost;
+
     private static GameManager Gm => GameManager.instance!;
 
     private static GamePlayHandler Play => GamePlayHandler.instance;
@@ -225,7 +228,11 @@ public sealed class UIManager : Behaviour
         Play.MiniMapCanvas.Enabled = false;
         Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
         Gm.WinLevel(Gm.LevelSelected);
-        PersistentDataManager.instance?.SaveData();
+        if (PersistentDataManager.instance.IsAlive())
+        {
+            PersistentDataManager.instance.SaveData();
+        }
+
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
         LevelCompletePanel.SetActive(true);
@@ -272,7 +279,7 @@ public sealed class UIManager : Behaviour
         Play.MiniMapCanvas.Enabled = true;
     }
 
-    public void GenericBtnClick() => SoundManager.instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClick);
+    public void GenericBtnClick() => SoundManager.instance?.PlayEffect(AudioClipsSource.Instance.IsAlive() ? AudioClipsSource.Instance.GenericButtonClick : null);
 
     private static MonetizationManager? Ads => MonetizationManager.instance.IsAlive() ? MonetizationManager.instance : null;
 }

@@ -60,6 +60,49 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void A_level_time_of_zero_offers_the_second_chance_in_the_first_frame_of_play()
+    {
+        using var host = Level.Start(1, 6);
+        Level.Handler.CurrentLevel.LevelTime = 0f;
+        host.Click("PlayBtn");
+        host.Step();
+        Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.False(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.False(TimeHandler.instance.check);
+    }
+
+    // Regaining focus sets the clock running behind an end panel; its time-out must not then
+    // put the second-chance offer or a loss over a level that is already over.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_time_out_behind_an_end_panel_opens_nothing_over_it(bool won)
+    {
+        using var host = Level.Play(1, 6);
+        if (won)
+        {
+            Level.Ui.OpenLevelComplete();
+        }
+        else
+        {
+            Level.Ui.OpenLevelFail();
+        }
+
+        var data = Level.Ui.Gdata;
+        int coins = data.Coins;
+        TimeHandler.instance.timeLeft = 0.5f;
+        host.Focus(false);
+        host.Focus(true);
+        Assert.Equal(1f, Time.TimeScale);
+        host.RunFor(1f);
+        Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.Equal(!won, Level.Ui.LevelFailed.ActiveSelf);
+        Assert.Equal(won, Level.Ui.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(coins, data.Coins);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Declining_the_offer_fails_the_level()
     {
         using var host = Level.Play(1, 1);
@@ -134,6 +177,51 @@ public sealed class PanelTests
             host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(level + 1), 30, "next level");
         }
     }
+
+    [Fact]
+    public void Restart_from_the_failed_panel_builds_the_same_level_afresh()
+    {
+        using var host = Level.Play(1, 2);
+        Level.Handler.CarDestroyedDone();
+        TimeHandler.instance.timeLeft = 0.1f;
+        host.RunFor(0.2f);
+        host.Click("NoThanksBtn");
+        Assert.True(Level.Ui.LevelFailed.ActiveSelf);
+        host.Click(FindIn(Level.Ui.LevelFailed, "RestartBtn"));
+        Assert.Equal(1f, Time.TimeScale);
+        host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(2), 30, "the level rebuilt");
+        Assert.Equal(0, Level.Handler.DestroyCarCont);
+        Assert.Equal("0", Level.Ui.DestroyedCarText.Value);
+        Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
+        Assert.False(Level.Ui.LevelFailed.ActiveSelf);
+
+        // A fresh timer: the first time-out offers the second chance again, and a fresh guard pays again.
+        host.Click("PlayBtn");
+        host.Step();
+        TimeHandler.instance.timeLeft = 0.1f;
+        host.RunFor(0.2f);
+        Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
+        int coins = Level.Ui.Gdata.Coins;
+        host.Click("NoThanksBtn");
+        Assert.InRange(Level.Ui.Gdata.Coins - coins, 5, 9);
+    }
+
+    [Fact]
+    public void Main_menu_from_the_pause_panel_takes_the_player_out_and_leaves_at_full_speed()
+    {
+        using var host = Level.Play(1, 6);
+        host.Click("PauseBtn");
+        var player = Level.Handler.CurrentPlayer;
+        host.Click(FindIn(Level.Ui.PausePanel, "MainMenuBtn"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(player.ActiveSelf);
+        Assert.False(Level.Handler.PlayerCam.ActiveSelf);
+        Assert.False(Level.Handler.PlayerControlsCanvas.Enabled);
+        host.RunUntil(() => host.Scene() == "MainMenu", 30, "the main menu");
+    }
+
+    private static Wildtown.Engine.UI.Button FindIn(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Wildtown.Engine.UI.Button>(true).Single(b => b.Name == name);
 
     [Fact]
     public void Level_fail_acts_once_and_pays_the_consolation_once()
