@@ -302,11 +302,7 @@ public sealed class Runtime : IDisposable
                 continue;
             }
 
-            DoAwake(b);
-            if (b.Enabled && b.GameObject.ActiveInHierarchyCached && !b.DestroyedFlag)
-            {
-                SafeCall(b, LifecycleCall.OnEnable);
-            }
+            AwakeAndEnable(b);
         }
 
         _buildQueue.Clear();
@@ -349,11 +345,7 @@ public sealed class Runtime : IDisposable
         }
         else if (b.GameObject.ActiveInHierarchyCached)
         {
-            DoAwake(b);
-            if (b.Enabled && b.GameObject.ActiveInHierarchyCached && !b.DestroyedFlag)
-            {
-                SafeCall(b, LifecycleCall.OnEnable);
-            }
+            AwakeAndEnable(b);
         }
     }
 
@@ -363,6 +355,20 @@ public sealed class Runtime : IDisposable
             var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Behaviour);
         });
+
+    /// <summary>Wakes a behaviour the first time its object is live, then enables it unless Awake turned it off.</summary>
+    private void AwakeAndEnable(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            DoAwake(b);
+        }
+
+        if (b.Enabled && b.GameObject.ActiveInHierarchyCached && !b.DestroyedFlag)
+        {
+            SafeCall(b, LifecycleCall.OnEnable);
+        }
+    }
 
     private void DoAwake(Behaviour b)
     {
@@ -408,15 +414,7 @@ public sealed class Runtime : IDisposable
                     continue;
                 }
 
-                if (!b.Awoken)
-                {
-                    DoAwake(b);
-                }
-
-                if (b.Enabled && go.ActiveInHierarchyCached && !b.DestroyedFlag)
-                {
-                    SafeCall(b, LifecycleCall.OnEnable);
-                }
+                AwakeAndEnable(b);
             }
             else if (b.Awoken && b.Enabled)
             {

@@ -40,108 +40,19 @@ public sealed class WebClient : IDisposable
 
     public WebImageResult DownloadImage(string? address) => DownloadImageAsync(address, CancellationToken.None).GetAwaiter().GetResult();
 
-    public async Task<WebTextResult> DownloadTextAsync(string? address, CancellationToken cancel)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!TryParse(address, out var uri, out var why))
-        {
-            return WebTextResult.Failure(why);
-        }
+    public Task<WebTextResult> DownloadTextAsync(string? address, CancellationToken cancel) => FetchAsync(
+        address,
+        WebTextResult.Failure,
+        static async (uri, ct) => WebTextResult.Success(await File.ReadAllTextAsync(uri.LocalPath, ct), null),
+        static async (_, response, ct) => WebTextResult.Success(await response.Content.ReadAsStringAsync(ct), (int)response.StatusCode),
+        cancel);
 
-        if (uri.IsFile)
-        {
-            try
-            {
-                return WebTextResult.Success(await File.ReadAllTextAsync(uri.LocalPath, cancel), null);
-            }
-            catch (Exception ex)
-            {
-                return WebTextResult.Failure($"{uri.LocalPath} could not be read: {ex.Message}");
-            }
-        }
-
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
-        try
-        {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-            {
-                return WebTextResult.Failure($"{uri} answered {status} {response.ReasonPhrase}", status);
-            }
-
-            return WebTextResult.Success(await response.Content.ReadAsStringAsync(deadline.Token), status);
-        }
-        catch (Exception ex)
-        {
-            return WebTextResult.Failure(Describe(uri, ex, cancel));
-        }
-    }
-
-    public async Task<WebImageResult> DownloadImageAsync(string? address, CancellationToken cancel)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!TryParse(address, out var uri, out var why))
-        {
-            return WebImageResult.Failure(why);
-        }
-
-        var name = Path.GetFileName(uri.AbsolutePath) is { Length: > 0 } file ? file : uri.Host;
-        if (uri.IsFile)
-        {
-            try
-            {
-                if (new FileInfo(uri.LocalPath).Length > ImageDecoder.MaxBytes)
-                {
-                    return WebImageResult.Failure($"{uri.LocalPath} is larger than {ImageDecoder.MaxBytes} bytes");
-                }
-
-                return ImageDecoder.Decode(await File.ReadAllBytesAsync(uri.LocalPath, cancel), name);
-            }
-            catch (Exception ex)
-            {
-                return WebImageResult.Failure($"{uri.LocalPath} could not be read: {ex.Message}");
-            }
-        }
-
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
-        try
-        {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
-            if (!response.IsSuccessStatusCode)
-            {
-                return WebImageResult.Failure($"{uri} answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            }
-
-            if (response.Content.Headers.ContentLength > ImageDecoder.MaxBytes)
-            {
-                return WebImageResult.Failure($"{uri} sends {response.Content.Headers.ContentLength} bytes; at most {ImageDecoder.MaxBytes} are accepted");
-            }
-
-            // The announced length may be absent or wrong, so the cap also holds while reading.
-            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = await body.ReadAsync(chunk, deadline.Token)) > 0)
-            {
-                if (buffer.Length + read > ImageDecoder.MaxBytes)
-                {
-                    return WebImageResult.Failure($"{uri} sends more than {ImageDecoder.MaxBytes} bytes");
-                }
-
-                buffer.Write(chunk, 0, read);
-            }
-
-            return ImageDecoder.Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), name);
-        }
-        catch (Exception ex)
-        {
-            return WebImageResult.Failure(Describe(uri, ex, cancel));
-        }
-    }
+    public Task<WebImageResult> DownloadImageAsync(string? address, CancellationToken cancel) => FetchAsync(
+        address,
+        static (why, _) => WebImageResult.Failure(why),
+        ReadImageFileAsync,
+        ReadImageBodyAsync,
+        cancel);
 
     public void Dispose()
     {
@@ -177,6 +88,91 @@ public sealed class WebClient : IDisposable
         uri = parsed;
         why = string.Empty;
         return true;
+    }
+
+    /// <summary>
+    /// The part every download shares: the address check, a local file read, or a GET under the
+    /// time-out with the status check; <paramref name="fail"/> turns each failure into a result.
+    /// </summary>
+    private async Task<T> FetchAsync<T>(
+        string? address,
+        Func<string, int?, T> fail,
+        Func<Uri, CancellationToken, Task<T>> readFile,
+        Func<Uri, HttpResponseMessage, CancellationToken, Task<T>> readBody,
+        CancellationToken cancel)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!TryParse(address, out var uri, out var why))
+        {
+            return fail(why, null);
+        }
+
+        if (uri.IsFile)
+        {
+            try
+            {
+                return await readFile(uri, cancel);
+            }
+            catch (Exception ex)
+            {
+                return fail($"{uri.LocalPath} could not be read: {ex.Message}", null);
+            }
+        }
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                return fail($"{uri} answered {status} {response.ReasonPhrase}", status);
+            }
+
+            return await readBody(uri, response, deadline.Token);
+        }
+        catch (Exception ex)
+        {
+            return fail(Describe(uri, ex, cancel), null);
+        }
+    }
+
+    private static string ImageName(Uri uri) => Path.GetFileName(uri.AbsolutePath) is { Length: > 0 } file ? file : uri.Host;
+
+    private static async Task<WebImageResult> ReadImageFileAsync(Uri uri, CancellationToken cancel)
+    {
+        if (new FileInfo(uri.LocalPath).Length > ImageDecoder.MaxBytes)
+        {
+            return WebImageResult.Failure($"{uri.LocalPath} is larger than {ImageDecoder.MaxBytes} bytes");
+        }
+
+        return ImageDecoder.Decode(await File.ReadAllBytesAsync(uri.LocalPath, cancel), ImageName(uri));
+    }
+
+    private static async Task<WebImageResult> ReadImageBodyAsync(Uri uri, HttpResponseMessage response, CancellationToken cancel)
+    {
+        if (response.Content.Headers.ContentLength > ImageDecoder.MaxBytes)
+        {
+            return WebImageResult.Failure($"{uri} sends {response.Content.Headers.ContentLength} bytes; at most {ImageDecoder.MaxBytes} are accepted");
+        }
+
+        // The announced length may be absent or wrong, so the cap also holds while reading.
+        await using var body = await response.Content.ReadAsStreamAsync(cancel);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancel)) > 0)
+        {
+            if (buffer.Length + read > ImageDecoder.MaxBytes)
+            {
+                return WebImageResult.Failure($"{uri} sends more than {ImageDecoder.MaxBytes} bytes");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return ImageDecoder.Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), ImageName(uri));
     }
 
     private string Describe(Uri uri, Exception ex, CancellationToken cancel)

@@ -48,36 +48,10 @@ public sealed class TweenSystem
     }
 
     /// <summary>Kills every live tween of the target (a GameObject means every component of it); returns how many.</summary>
-    public int Kill(object target)
-    {
-        int n = 0;
-        foreach (var t in _tweens)
-        {
-            if (t.IsActive && Matches(t, target))
-            {
-                t.Kill();
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int Kill(object target) => ForEachOf(target, static t => t.Kill());
 
     /// <summary>Plays every live tween of the target backwards to its start; returns how many.</summary>
-    public int PlayBackwards(object target)
-    {
-        int n = 0;
-        foreach (var t in _tweens)
-        {
-            if (t.IsActive && Matches(t, target))
-            {
-                t.PlayBackwards();
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int PlayBackwards(object target) => ForEachOf(target, static t => t.PlayBackwards());
 
     internal T Add<T>(T tween) where T : Tween
     {
@@ -144,6 +118,21 @@ public sealed class TweenSystem
         Rendering.Material m => m.Name,
         _ => target.GetType().Name,
     };
+
+    private int ForEachOf(object target, Action<Tween> act)
+    {
+        int n = 0;
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && Matches(t, target))
+            {
+                act(t);
+                n++;
+            }
+        }
+
+        return n;
+    }
 
     private static bool Matches(Tween t, object target) =>
         ReferenceEquals(t.Target, target) || (target is GameObject go && ReferenceEquals(t.TargetObject, go));
