@@ -33,7 +33,9 @@ public sealed class UnityMonetization : Behaviour
 
     private UnityNetwork Network => _network ??= AdSimulation.For(Runtime).Unity;
 
-    private AdEventDispatcher Events => _events ??= GetComponent<MonetizationManager>()?.AdEvents ?? new AdEventDispatcher();
+    private AdEventDispatcher Events => _events ??= Manager?.AdEvents ?? new AdEventDispatcher();
+
+    private MonetizationManager? Manager => GetComponent<MonetizationManager>();
 
     protected override void Start() => Network.Initialize(UnityGameId);
 
@@ -50,7 +52,7 @@ public sealed class UnityMonetization : Behaviour
             return;
         }
 
-        var ticket = GetComponent<MonetizationManager>()?.TakeRewardTicket();
+        var ticket = Manager?.TakeRewardTicket();
         Network.Show(RewardedPlacementId, result => Events.Post("second network show result", () => HandleShowResult(result, ticket)));
     }
 

@@ -9,7 +9,6 @@ public sealed class FullScreenAdSession
 {
     private readonly Action _rewardReached;
     private readonly Action<bool> _closed;
-    private int _state; // 0 showing, 1 closed
 
     internal FullScreenAdSession(string network, AdFormat format, string adUnit, float seconds, Action rewardReached, Action<bool> closed)
     {
@@ -32,7 +31,7 @@ public sealed class FullScreenAdSession
 
     public bool RewardReached { get; private set; }
 
-    public bool IsClosed => _state == 1;
+    public bool IsClosed { get; private set; }
 
     /// <summary>The video played to its end: the viewer has earned the reward, paid when the ad closes.</summary>
     public void ReachEnd()
@@ -57,7 +56,7 @@ public sealed class FullScreenAdSession
         // On a phone the game is paused under a full-screen ad and hears of the reward only once
         // the ad is gone; here the game keeps running behind the overlay, so a reward raised at the
         // end of the video would resume play under the end card. Reward first, then the close.
-        _state = 1;
+        IsClosed = true;
         if (RewardReached)
         {
             _rewardReached();

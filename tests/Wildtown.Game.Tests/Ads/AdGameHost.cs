@@ -30,16 +30,14 @@ internal sealed class AdGameHost : IDisposable
     public Wildtown.Game.Core.GameData Data => Manager.Gdata;
 
     /// <summary>Moves the networks' virtual time on, waits for their events and lets the main loop handle them.</summary>
-    public void Advance(double seconds)
-    {
-        Sim.ManualClock!.Advance(seconds);
-        Settle();
-    }
+    public void Advance(double seconds) => Advance(Host, Sim, seconds);
 
-    public void Settle()
+    /// <summary>The same, for a host the test built itself.</summary>
+    public static void Advance(HeadlessHost host, AdSimulation sim, double seconds)
     {
-        Assert.True(Sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
-        Host.Step();
+        sim.ManualClock!.Advance(seconds);
+        Assert.True(sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
+        host.Step();
     }
 
     public void Dispose() => Host.Dispose();

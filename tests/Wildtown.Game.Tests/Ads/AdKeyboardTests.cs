@@ -24,7 +24,7 @@ public sealed class AdKeyboardTests
         ads.Gdata.PauseButtonInterstitial = true;
         ads.Gdata.FirstPriorityPause = 0;
         ads.LoadInterstitialMediation();
-        Settle(host, sim, 1);
+        AdGameHost.Advance(host, sim, 1);
 
         host.Click("PauseBtn");
         host.Step();
@@ -55,7 +55,7 @@ public sealed class AdKeyboardTests
         var striker = player.GetComponent<MeleeAttacker>()!;
         var ad = sim.Admob.CreateInterstitial(Interstitial);
         ad.Load(AdmobRequest.CreateDefault());
-        Settle(host, sim, 1);
+        AdGameHost.Advance(host, sim, 1);
 
         ad.Show();
         host.Step();
@@ -82,7 +82,7 @@ public sealed class AdKeyboardTests
         var camera = GameObject.FindObjectOfType<ThirdPersonCamera>()!;
         var ad = sim.Admob.CreateInterstitial(Interstitial);
         ad.Load(AdmobRequest.CreateDefault());
-        Settle(host, sim, 1);
+        AdGameHost.Advance(host, sim, 1);
 
         ad.Show();
         host.Step();
@@ -123,13 +123,6 @@ public sealed class AdKeyboardTests
         host.Step();
         sim = installed!;
         return host;
-    }
-
-    private static void Settle(HeadlessHost host, AdSimulation sim, double seconds)
-    {
-        sim.ManualClock!.Advance(seconds);
-        Assert.True(sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
-        host.Step();
     }
 
     /// <summary>Waits out the countdown and presses Close, as a player would.</summary>

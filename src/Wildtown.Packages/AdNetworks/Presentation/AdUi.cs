@@ -51,8 +51,7 @@ internal static class AdUi
     {
         var image = Box(name, parent, anchor, position, size, color, 16f, blocksPointer: true);
         var button = image.GameObject.AddComponent<Button>();
-        var text = Label("Label", image.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, 36, bold: true, color: color == Accent ? Ink : ColorRgba.White);
-        _ = text;
+        Label("Label", image.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, 36, bold: true, color: color == Accent ? Ink : ColorRgba.White);
         return button;
     }
 }

@@ -51,8 +51,7 @@ public sealed class EngineAdPresenter : IAdPresenter
             _bannerViews[banner.Id] = view;
         }
 
-        var size = new Vector2(banner.Width * PointScale, banner.Height * PointScale);
-        view.GetComponent<RectTransform>()!.Place(AnchorOf(banner.Anchor), Vector2.Zero, size);
+        view.GetComponent<RectTransform>()!.Place(AnchorOf(banner.Anchor), Vector2.Zero, SizeOf(banner));
         view.SetActive(banner.Drawn);
     }
 
@@ -67,9 +66,11 @@ public sealed class EngineAdPresenter : IAdPresenter
         _ => new Vector2(0.5f, 0.5f),
     };
 
+    private static Vector2 SizeOf(BannerSlot banner) => new(banner.Width * PointScale, banner.Height * PointScale);
+
     private GameObject BuildBanner(BannerSlot banner)
     {
-        var size = new Vector2(banner.Width * PointScale, banner.Height * PointScale);
+        var size = SizeOf(banner);
         var root = AdUi.Box("Banner " + banner.Id, Layer, AnchorOf(banner.Anchor), Vector2.Zero, size, AdUi.Paper, 6f, blocksPointer: true).GameObject;
         var color = AdUi.NetworkColor(banner.Network);
         bool large = banner.Height >= 150;

@@ -43,9 +43,9 @@ public sealed class UnityBanner
         BannerSlot slot;
         lock (_gate)
         {
-            _slot ??= _simulation.AddBanner(UnityNetwork.Name, placementId, Width, Height, ToAnchor(Position));
-            slot = _slot;
-            slot.Anchor = ToAnchor(Position);
+            var anchor = ToAnchor(Position);
+            slot = _slot ??= _simulation.AddBanner(UnityNetwork.Name, placementId, Width, Height, anchor);
+            slot.Anchor = anchor;
             slot.Loaded = true;
             slot.Hidden = false;
             slot.Status = "loaded";
