@@ -60,9 +60,10 @@ public class EGA_Laser : Behaviour
         var origin = Transform.Position;
         var facing = Transform.Forward;
         Laser.SetPosition(0, origin);
+        Vector3 end;
         if (PhysicsQuery.Raycast(origin, facing, out var hit, MaxLength))
         {
-            Laser.SetPosition(1, hit.Point);
+            end = hit.Point;
             var body = hit.Transform.GameObject;
             Log.Info("Laser hit object = " + body.Name);
             if (body.Tag == "Player")
@@ -83,15 +84,10 @@ public class EGA_Laser : Behaviour
                     effect.Play();
                 }
             }
-
-            float d = Vector3.Distance(origin, hit.Point);
-            Length.X = MainTextureLength * d;
-            Length.Z = NoiseTextureLength * d;
         }
         else
         {
-            var end = origin + (facing * MaxLength);
-            Laser.SetPosition(1, end);
+            end = origin + (facing * MaxLength);
             if (HitEffect.IsAlive())
             {
                 HitEffect.Transform.Position = end;
@@ -104,12 +100,12 @@ public class EGA_Laser : Behaviour
                     effect.Stop();
                 }
             }
-
-            float d = Vector3.Distance(origin, end);
-            Length.X = MainTextureLength * d;
-            Length.Z = NoiseTextureLength * d;
         }
 
+        Laser.SetPosition(1, end);
+        float d = Vector3.Distance(origin, end);
+        Length.X = MainTextureLength * d;
+        Length.Z = NoiseTextureLength * d;
         if (!Laser.Enabled && !LaserSaver)
         {
             LaserSaver = true;

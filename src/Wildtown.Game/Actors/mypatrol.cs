@@ -6,7 +6,6 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
-using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Actors;
 
@@ -160,12 +159,7 @@ public class mypatrol : Behaviour
 
     public void Die()
     {
-        var marker = GetComponentInParent<MapMarker>(true);
-        if (marker is not null && marker.IconObject.IsAlive())
-        {
-            Destroy(marker.IconObject);
-        }
-
+        GamePlayHandler.RemoveMapIcon(GameObject);
         anim?.SetTrigger("die");
         if (!OneTimeChk)
         {

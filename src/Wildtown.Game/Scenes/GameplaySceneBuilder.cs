@@ -69,17 +69,14 @@ public static class GameplaySceneBuilder
         ui.Cam = overview;
 
         // The player characters.
-        var (human, humanCtl, humanFig) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
-        var (deer, deerCtl, deerFig) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
-        var (hunter, hunterCtl, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
+        var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
+        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;
         play.DeerPlayer = deer;
         map.TrackedPlayer = level == 4 ? deer : human;
         hud.AttackBtn.OnClick.AddListener(() => play.CurrentPlayer.GetComponent<ThirdPersonController>()?.RequestAttack());
-        _ = humanCtl;
-        _ = deerCtl;
-        _ = hunterCtl;
 
         var pc = new GameObject("PlayerController").AddComponent<PlayerController>();
         pc.AnimalPlayer = hunter;
@@ -96,8 +93,6 @@ public static class GameplaySceneBuilder
         gun.BloodEffect = Effects.Blood;
         gun.Enabled = false;
         pc.Gun = rifle;
-        _ = humanFig;
-        _ = deerFig;
 
         var timer = new GameObject("TimeHandler");
         timer.AddComponent<TimeHandler>();

@@ -23,6 +23,8 @@ public sealed class MapMarker : Behaviour
 
     internal Image? IconImage { get; private set; }
 
+    internal RectTransform? IconRect { get; private set; }
+
     protected override void OnAttached() => Runtime.Registry.Add(this);
 
     protected override void OnDetached() => Runtime.Registry.Remove(this);
@@ -45,7 +47,7 @@ public sealed class MapMarker : Behaviour
         }
 
         var go = new GameObject(GameObject.Name + " Icon", map.IconLayer);
-        go.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(IconSize, IconSize), new(0.5f, 0.5f));
+        IconRect = go.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(IconSize, IconSize), new(0.5f, 0.5f));
         var img = go.AddComponent<Image>();
         img.Sprite = Icon;
         img.Color = IconColor;

@@ -117,7 +117,7 @@ public sealed class MiniMap : Behaviour
             float edge = h - (marker.IconSize / 2f);
             bool show = marker.GameObject.ActiveInHierarchy && MathF.Abs(p.X) <= edge && MathF.Abs(p.Y) <= edge;
             marker.IconImage.Enabled = show;
-            if (show && marker.IconObject.GetComponent<RectTransform>() is { } r)
+            if (show && marker.IconRect is { } r)
             {
                 r.AnchoredPosition = p;
             }

@@ -1,27 +1,14 @@
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Play;
+using Wildtown.Game.Tests.Bot;
 using Xunit.Abstractions;
 
 namespace Wildtown.Game.Tests.Actors;
 
 public class BotTests(ITestOutputHelper output)
 {
-    public static TheoryData<int, int> Levels()
-    {
-        var data = new TheoryData<int, int> { { 1, 0 } };
-        for (int mode = 0; mode <= 1; mode++)
-        {
-            for (int level = 1; level <= 9; level++)
-            {
-                data.Add(mode, level);
-            }
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(EveryLevelIsWinnableTests.LevelsWithAWinRule), MemberType = typeof(EveryLevelIsWinnableTests))]
     public void A_scripted_player_wins_the_level_within_its_time(int mode, int level)
     {
         using var host = Wildtown.Game.Tests.Play.Level.Play(mode, level);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Core;
@@ -209,6 +208,4 @@ internal sealed class LevelRig : IDisposable
         Cam.Transform.Position = from;
         Cam.Transform.LookAt(at);
     }
-
-    public static Collider BodyCollider(GameObject go) => go.GetComponent<Collider>()!;
 }

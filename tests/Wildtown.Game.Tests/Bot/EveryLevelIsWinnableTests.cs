@@ -1,7 +1,6 @@
 using System.Globalization;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Play;
 using Xunit.Abstractions;
 
@@ -32,8 +31,7 @@ public sealed class EveryLevelIsWinnableTests(ITestOutputHelper output)
     [MemberData(nameof(LevelsWithAWinRule))]
     public void The_scripted_player_wins_the_level_within_its_time(int mode, int level)
     {
-        using var host = Core.Run.At("SampleScene", mode, level);
-        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && Time.TimeScale < 1e-6f, 10, "level set-up");
+        using var host = Play.Level.Start(mode, level);
         float levelTime = GamePlayHandler.instance.CurrentLevel.LevelTime;
         var bot = new ScriptedPlayer(host);
         bot.Begin();

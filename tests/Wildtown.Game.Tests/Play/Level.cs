@@ -1,7 +1,6 @@
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
-using Wildtown.Engine.UI;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Core;
 
@@ -29,6 +28,4 @@ internal static class Level
     public static GamePlayHandler Handler => GamePlayHandler.instance;
 
     public static UIManager Ui => UIManager.instance;
-
-    public static string Text(Text t) => t.Value;
 }

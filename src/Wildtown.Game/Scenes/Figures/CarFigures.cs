@@ -21,7 +21,7 @@ public static class CarFigures
     {
         var visual = new GameObject("Visual", root.Transform).Transform;
         var figure = new Figure(root, visual);
-        figure.Wheels = Build(visual, body, Darken(body, 0.6f), Hex("#9CC7E0"), wreck: false);
+        figure.Wheels = Build(visual, body, body.Scaled(0.6f), Hex("#9CC7E0"), wreck: false);
         if (withCollider)
         {
             var box = root.AddComponent<BoxCollider>();
@@ -104,6 +104,4 @@ public static class CarFigures
 
         return wheels;
     }
-
-    private static ColorRgba Darken(ColorRgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }
