@@ -3,17 +3,17 @@ namespace Wildtown.Desktop.Tests;
 /// <summary>The shipped program itself: its window, its options and its refusals.</summary>
 public sealed class GameProgramTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "wildtown-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("wildtown-program");
 
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(960, 600)]
     public void Screenshot_run_draws_the_window_at_its_size_and_exits_zero(int width, int height)
     {
-        var shot = Path.Combine(_dir, "shots", $"game-{width}x{height}.png");
+        var shot = _dir.Combine("shots", $"game-{width}x{height}.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", Path.Combine(_dir, "data"), "--screenshot", shot, "--frames", "20", "--width", $"{width}", "--height", $"{height}", "--mute"],
+            ["--data-dir", _dir.Combine("data"), "--screenshot", shot, "--frames", "20", "--width", $"{width}", "--height", $"{height}", "--mute"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -28,10 +28,10 @@ public sealed class GameProgramTests : IDisposable
     [WindowFact]
     public void Gameplay_screenshot_shows_the_town_with_its_hud_and_the_run_reports_frame_times()
     {
-        var shot = Path.Combine(_dir, "gameplay.png");
+        var shot = _dir.Combine("gameplay.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", Path.Combine(_dir, "data"), "--scene", "SampleScene", "--mode", "1", "--level", "6", "--screenshot", shot, "--frames", "30", "--mute", "--stats"],
+            ["--data-dir", _dir.Combine("data"), "--scene", "SampleScene", "--mode", "1", "--level", "6", "--screenshot", shot, "--frames", "30", "--mute", "--stats"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Matches(@"median [0-9.]+ ms, p95 [0-9.]+ ms, .* [0-9.]+ FPS", run.Stdout);
@@ -64,7 +64,7 @@ public sealed class GameProgramTests : IDisposable
     {
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", Path.Combine(_dir, "data")],
+            ["--data-dir", _dir.Combine("data")],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             useDisplay: false);
         Assert.Equal(DesktopHost.NoDisplayExitCode, run.ExitCode);
@@ -77,24 +77,10 @@ public sealed class GameProgramTests : IDisposable
     [InlineData("--seed", "many")]
     public void Bad_options_are_refused_before_any_window(string option, string value)
     {
-        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), option, value], useDisplay: false);
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", _dir.Combine("data"), option, value], useDisplay: false);
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains(option.TrimStart('-'), run.Stderr + run.Stdout, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            // Nothing was written.
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

@@ -100,13 +100,13 @@ public sealed class RenderFixtureTests : IClassFixture<RenderFixtureTests.Shot>
     /// <summary>The fixture drawn once for the whole class, with no sound device and its own data folder.</summary>
     public sealed class Shot : IDisposable
     {
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "wildtown-window-" + Guid.NewGuid().ToString("N"));
+        private readonly TempFolder _dir = new("wildtown-window");
         private Picture? _picture;
         private RunResult? _result;
 
-        public string DataDir => Path.Combine(_dir, "data");
+        public string DataDir => _dir.Combine("data");
 
-        public string ShotPath => Path.Combine(_dir, "fixture.png");
+        public string ShotPath => _dir.Combine("fixture.png");
 
         public RunResult Result => _result ??= WindowRunner.Run(
             WindowRunner.FixtureDll,
@@ -128,20 +128,6 @@ public sealed class RenderFixtureTests : IClassFixture<RenderFixtureTests.Shot>
             }
         }
 
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(_dir, true);
-            }
-            catch (IOException)
-            {
-                // A leftover temporary folder is harmless.
-            }
-            catch (UnauthorizedAccessException)
-            {
-                // Same.
-            }
-        }
+        public void Dispose() => _dir.Dispose();
     }
 }

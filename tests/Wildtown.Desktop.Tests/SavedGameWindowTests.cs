@@ -7,7 +7,7 @@ namespace Wildtown.Desktop.Tests;
 /// <summary>What a window run leaves in its data folder once it has gone out through the quit path.</summary>
 public sealed class SavedGameWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "wildtown-saved-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("wildtown-saved");
 
     // The record's public fields in the order it declares them (metadata order is declaration order).
     private static string[] RecordFields() =>
@@ -21,8 +21,8 @@ public sealed class SavedGameWindowTests : IDisposable
     [InlineData("MainMenu")]
     public void Leaving_the_window_saves_the_whole_record_under_its_key(string? scene)
     {
-        var data = Path.Combine(_dir, "data");
-        var args = new List<string> { "--data-dir", data, "--screenshot", Path.Combine(_dir, "shot.png"), "--frames", "30", "--mute" };
+        var data = _dir.Combine("data");
+        var args = new List<string> { "--data-dir", data, "--screenshot", _dir.Combine("shot.png"), "--frames", "30", "--mute" };
         if (scene is not null)
         {
             args.AddRange(["--scene", scene]);
@@ -51,13 +51,13 @@ public sealed class SavedGameWindowTests : IDisposable
     [WindowFact]
     public void A_second_run_restores_the_progress_the_first_one_saved()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = _dir.Combine("data");
         Directory.CreateDirectory(data);
         var record = new Dictionary<string, object?> { ["LevelCompleted"] = 3, ["Coins"] = 250, ["PlayerName"] = "Kit", ["SetPlayerName"] = true };
         var prefs = new Dictionary<string, string> { [PersistentDataManager.PrefsKey] = JsonSerializer.Serialize(record) };
         File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(prefs));
 
-        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", data, "--screenshot", Path.Combine(_dir, "shot.png"), "--frames", "10", "--mute"], WindowRunner.NoSoundDevice());
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", data, "--screenshot", _dir.Combine("shot.png"), "--frames", "10", "--mute"], WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("GameData Loaded From PlayerPrefs", run.Stdout, StringComparison.Ordinal);
 
@@ -67,19 +67,5 @@ public sealed class SavedGameWindowTests : IDisposable
         Assert.Equal(RecordFields(), doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray());
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            // Nothing was written.
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

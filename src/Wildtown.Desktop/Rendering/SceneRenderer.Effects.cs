@@ -15,9 +15,8 @@ internal sealed partial class SceneRenderer
     private float[] _along = new float[8];
 
     /// <summary>Line renderers as strips turned to the camera, textured along their length.</summary>
-    private void DrawLines(Runtime runtime, Vector3 camPos, Camera3D glCamera)
+    private void DrawLines(Runtime runtime, Vector3 camPos)
     {
-        _ = glCamera;
         var lines = runtime.Registry.Get<LineRenderer>();
         if (lines.Count == 0)
         {

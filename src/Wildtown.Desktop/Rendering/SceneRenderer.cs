@@ -17,6 +17,7 @@ namespace Wildtown.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
+    private static readonly ColorRgba NoCameraSky = ColorRgba.FromHex("#8EC9F0");
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
@@ -46,7 +47,7 @@ internal sealed partial class SceneRenderer : IDisposable
         CollectCameras(runtime);
         if (_cameras.Count == 0)
         {
-            Raylib.ClearBackground(Convert.ToColor(ColorRgba.FromHex("#8EC9F0")));
+            Raylib.ClearBackground(Convert.ToColor(NoCameraSky));
             return;
         }
 
@@ -153,7 +154,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawLines(runtime, pos, glCamera);
+        DrawLines(runtime, pos);
         DrawParticles(runtime, glCamera);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -275,7 +276,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static void ClearDepth() => GlClear(0x00000100);
 
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 
     /// <summary>Where a renderer's mesh goes this frame; kept for static ones, which never move.</summary>
@@ -326,16 +327,12 @@ internal sealed partial class SceneRenderer : IDisposable
         public static BatchKey Of(PrimitiveShape shape, EngineMaterial m, bool ground)
         {
             var tex = m.Texture;
-            var st = Vector4.Zero;
+            var st = new Vector4(1f, 1f, 0f, 0f);
             if (tex is not null)
             {
                 var scale = m.GetTextureScale(EngineMaterial.MainTex);
                 var offset = m.GetTextureOffset(EngineMaterial.MainTex);
                 st = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-            }
-            else
-            {
-                st = new Vector4(1f, 1f, 0f, 0f);
             }
 
             return new BatchKey(shape, m.Color, m.Emission, m.Unlit, tex, st, ground);

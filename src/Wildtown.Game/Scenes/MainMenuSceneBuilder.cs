@@ -104,16 +104,13 @@ public static class MainMenuSceneBuilder
 
     private static void BuildExit(Transform canvas, MainMenuHandler menu)
     {
-        var panel = UiKit.Fill(canvas, "ExitPanel");
-        panel.AddComponent<Image>().Color = UiPalette.Dim;
-        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, new Vector2(860f, 440f), UiPalette.BackdropSolid.WithAlpha(0.95f));
+        var (panel, frame) = DimmedFrame(canvas, "ExitPanel", new Vector2(860f, 440f));
         UiKit.Label(frame.Transform, "Heading", "LEAVE WILDTOWN?", UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 60f), new Vector2(800f, 70f), bold: true);
         UiKit.Label(frame.Transform, "Line", "Your progress is saved.", UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(800f, 50f), color: UiPalette.TextMuted);
         var yes = UiKit.Button(frame.Transform, "ConfirmExitButton", "QUIT", UiAnchor.Bottom, new Vector2(-190f, -50f), new Vector2(320f, 110f), ButtonStyle.Danger);
         Bind(menu, yes, menu.ConfirmExit);
         var no = UiKit.Button(frame.Transform, "CloseExitButton", "STAY", UiAnchor.Bottom, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Primary);
         Bind(menu, no, menu.CloseExitPanel);
-        frame.Transform.LocalScale = Vector3.Zero;
         menu.ExitPanel = panel;
         panel.SetActive(false);
     }
@@ -121,17 +118,23 @@ public static class MainMenuSceneBuilder
     /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
     private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
     {
-        var panel = UiKit.Fill(canvas, name);
-        panel.AddComponent<Image>().Color = UiPalette.Dim;
-        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
+        var (panel, frame) = DimmedFrame(canvas, name, size);
         var content = UiKit.Fill(frame.Transform, "Content");
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
-        frame.Transform.LocalScale = Vector3.Zero;
         content.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return (panel, content.Transform);
+    }
+
+    /// <summary>A dimming layer over the whole canvas holding one centred frame at scale 0, which the handler grows.</summary>
+    private static (GameObject Panel, GameObject Frame) DimmedFrame(Transform canvas, string name, Vector2 size)
+    {
+        var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
+        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
+        frame.Transform.LocalScale = Vector3.Zero;
+        return (panel, frame);
     }
 
     // A switch whose own image is its picture, with its name under it.

@@ -30,7 +30,7 @@ public static class ModeSelectionSceneBuilder
             var (title, line, icon, style) = Modes[m];
             float x = (m - ((Modes.Length - 1) / 2f)) * 640f;
             var b = UiKit.Button(canvas.Transform, "ModeButton" + m, string.Empty, UiAnchor.Center, new Vector2(x, 0f), new Vector2(560f, 420f), style);
-            var textColor = style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
+            var textColor = UiKit.TextOn(style);
             UiKit.Image(b.Transform, "Icon", icon, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(150f, 150f), textColor);
             UiKit.Label(b.Transform, "Title", title, 56, UiAnchor.Top, new Vector2(0f, 220f), new Vector2(520f, 70f), bold: true, color: textColor);
             UiKit.Label(b.Transform, "Line", line, UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 300f), new Vector2(500f, 80f), color: textColor);

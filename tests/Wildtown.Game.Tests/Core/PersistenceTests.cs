@@ -23,8 +23,6 @@ public sealed class PersistenceTests
         "CompaignName", "CompaignURL", "CompaignImgUrl", "ShowCompaign", "GPtoMM",
     ];
 
-    private static Dictionary<string, string> Stored(string document) => new() { [PersistentDataManager.PrefsKey] = document };
-
     [Fact]
     public void First_run_logs_that_no_game_was_found_and_keeps_the_shipped_values()
     {
@@ -69,7 +67,7 @@ public sealed class PersistenceTests
         }
 
         (stored.LevelCompleted, stored.Coins, stored.TotalScores, stored.PlayerName, stored.SetPlayerName, stored.FirstTime) = (3, 250, 1200, "Rosa \"the\" Ranger", true, false);
-        using var host = Run.Game(stored: Stored(GameDataDocument.Write(stored)));
+        using var host = Run.Game(stored: Run.Saved(stored));
         host.Step(2);
 
         Assert.True(host.Logged("GameData Loaded From PlayerPrefs"));
@@ -88,7 +86,7 @@ public sealed class PersistenceTests
     [InlineData("{}", 0, 0, null)]
     public void Missing_members_are_restored_as_zero_values_and_unknown_ones_are_ignored(string document, int level, int coins, string? name)
     {
-        using var host = Run.Game(stored: Stored(document));
+        using var host = Run.Game(stored: Run.Saved(document));
         host.Step();
 
         var d = Run.Data;
@@ -106,7 +104,7 @@ public sealed class PersistenceTests
     [InlineData("null")]
     public void An_unreadable_document_keeps_the_shipped_values_is_logged_and_is_replaced_by_the_next_save(string document)
     {
-        using var host = Run.Game(stored: Stored(document));
+        using var host = Run.Game(stored: Run.Saved(document));
         host.Step();
 
         var d = Run.Data;

@@ -1,3 +1,4 @@
+using Wildtown.Engine.Audio;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Core;
@@ -34,6 +35,19 @@ internal static class Run
         host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == scene, 10, "scene " + scene);
         host.Step(2);
         return host;
+    }
+
+    /// <summary>The preference store as a previous run leaves it after saving <paramref name="document"/>.</summary>
+    public static Dictionary<string, string> Saved(string document) => new() { [PersistentDataManager.PrefsKey] = document };
+
+    public static Dictionary<string, string> Saved(GameData record) => Saved(GameDataDocument.Write(record));
+
+    /// <summary>Names of the effects played since the last call, oldest first.</summary>
+    public static List<string> DrainEffects()
+    {
+        var list = new List<(AudioClip Clip, float Volume)>();
+        SingletonSounds<SoundManager>.instance!.EffectsPlayer.DrainOneShots(list);
+        return list.ConvertAll(c => c.Clip.Name);
     }
 
     public static string Scene(this HeadlessHost host) => host.Runtime.Scenes.ActiveSceneName;

@@ -1,4 +1,3 @@
-using Wildtown.Engine.Audio;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
@@ -10,15 +9,7 @@ namespace Wildtown.Game.Tests.Screens;
 
 public sealed class LevelSelectionTests
 {
-    private static Dictionary<string, string> Progress(int levelCompleted) =>
-        new() { [PersistentDataManager.PrefsKey] = GameDataDocument.Write(new GameData { LevelCompleted = levelCompleted }) };
-
-    private static List<string> DrainEffects()
-    {
-        var list = new List<(AudioClip Clip, float Volume)>();
-        SingletonSounds<SoundManager>.instance!.EffectsPlayer.DrainOneShots(list);
-        return list.ConvertAll(c => c.Clip.Name);
-    }
+    private static Dictionary<string, string> Progress(int levelCompleted) => Run.Saved(new GameData { LevelCompleted = levelCompleted });
 
     private const string RewardedTestUnit = "ca-app-pub-3940256099942544/5224354917";
 
@@ -99,10 +90,10 @@ public sealed class LevelSelectionTests
     {
         using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(2), setup: Viewer(show, fill));
         Run.Data.RewardedVideo = rewardedOn;
-        DrainEffects();
+        Run.DrainEffects();
 
         host.Click("WatchButton5");
-        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.Equal(["ButtonClick"], Run.DrainEffects());
         Watch(host, "WatchButton5");
         host.RunFor(3f);
 
@@ -133,10 +124,10 @@ public sealed class LevelSelectionTests
     public void The_lock_plays_its_thud_and_changes_nothing()
     {
         using var host = Run.At(SceneNames.Level, mode: 1);
-        DrainEffects();
+        Run.DrainEffects();
 
         host.Click("LockButton7");
-        Assert.Equal(["LockedThud"], DrainEffects());
+        Assert.Equal(["LockedThud"], Run.DrainEffects());
         host.Step();
 
         Assert.Equal(SceneNames.Level, host.Scene());

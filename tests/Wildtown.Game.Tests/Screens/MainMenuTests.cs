@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wildtown.Engine.App;
-using Wildtown.Engine.Audio;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
@@ -16,18 +15,10 @@ public sealed class MainMenuTests
 
     private static SoundManager Sound => SingletonSounds<SoundManager>.instance!;
 
-    private static List<string> DrainEffects()
-    {
-        var list = new List<(AudioClip Clip, float Volume)>();
-        Sound.EffectsPlayer.DrainOneShots(list);
-        return list.ConvertAll(c => c.Clip.Name);
-    }
-
     [Fact]
     public void The_menu_starts_its_music_and_shows_the_coins()
     {
-        var doc = GameDataDocument.Write(new GameData { Coins = 250, LevelCompleted = 2 });
-        using var host = Run.At(SceneNames.MainMenu, stored: new Dictionary<string, string> { [PersistentDataManager.PrefsKey] = doc });
+        using var host = Run.At(SceneNames.MainMenu, stored: Run.Saved(new GameData { Coins = 250, LevelCompleted = 2 }));
 
         Assert.Equal("250", Menu(host).MainCoinText.Value);
         Assert.Same(AudioClipsSource.Instance!.MainMenuClip, Sound.MusicPlayer.Clip);
@@ -131,13 +122,13 @@ public sealed class MainMenuTests
         using var host = Run.At(SceneNames.MainMenu);
         host.Click("SettingsButton");
         host.RunFor(1.3f);
-        DrainEffects();
+        Run.DrainEffects();
 
         host.Click("EffectsButton");
-        Assert.Empty(DrainEffects());
+        Assert.Empty(Run.DrainEffects());
         host.Click("EffectsButton");
 
-        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.Equal(["ButtonClick"], Run.DrainEffects());
         Assert.True(Sound.MusicPlayer.IsPlaying);
     }
 
@@ -147,7 +138,7 @@ public sealed class MainMenuTests
         using var host = Run.At(SceneNames.MainMenu);
         var rect = UiLayout.ScreenRect(host.FindButton("InfoButton").GetComponent<RectTransform>()!, 1920f, 1080f);
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        DrainEffects();
+        Run.DrainEffects();
 
         host.PointerTo(centre);
         host.MouseButton(Wildtown.Engine.Input.MouseButton.Left, true);
@@ -157,7 +148,7 @@ public sealed class MainMenuTests
 
         // The window drains the effects player after each frame step, as here.
         Assert.True(Menu(host).InfoPanel.ActiveSelf);
-        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.Equal(["ButtonClick"], Run.DrainEffects());
     }
 
     [Fact]
@@ -167,10 +158,10 @@ public sealed class MainMenuTests
         var menu = Menu(host);
         var frame = menu.SettingPanel.Transform.GetChild(0);
         var content = frame.GetChild(0);
-        DrainEffects();
+        Run.DrainEffects();
 
         host.Click("SettingsButton");
-        Assert.Equal(["ButtonClick"], DrainEffects());
+        Assert.Equal(["ButtonClick"], Run.DrainEffects());
         Assert.False(menu.MainPanel.ActiveSelf);
         Assert.True(menu.SettingPanel.ActiveSelf);
         host.RunFor(0.3f);

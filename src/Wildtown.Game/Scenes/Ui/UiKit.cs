@@ -69,7 +69,7 @@ public static class UiKit
         img.Color = Fill(style);
         img.CornerRadius = MathF.Min(UiPalette.ButtonRadius, size.Y / 2f);
         var button = go.AddComponent<Button>();
-        var textColor = style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
+        var textColor = TextOn(style);
         float textLeft = 0f;
         if (icon is not null)
         {
@@ -104,8 +104,7 @@ public static class UiKit
         img.Color = Fill(style);
         img.CornerRadius = size / 2f;
         var button = go.AddComponent<Button>();
-        var iconColor = style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
-        Image(go.Transform, "Icon", icon, UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), iconColor);
+        Image(go.Transform, "Icon", icon, UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), TextOn(style));
         return button;
     }
 
@@ -163,4 +162,7 @@ public static class UiKit
         ButtonStyle.Danger => UiPalette.Danger,
         _ => UiPalette.Neutral,
     };
+
+    /// <summary>The colour of texts and icons on a button of this style: dark on the accent, white on the rest.</summary>
+    public static ColorRgba TextOn(ButtonStyle style) => style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
 }
