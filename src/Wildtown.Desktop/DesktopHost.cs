@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly InputBridge _input = new();
+    private readonly PointerCapture _pointer = new();
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
@@ -139,9 +140,10 @@ public sealed class DesktopHost : IDisposable
         float delta = (float)(now - _lastTime);
         _lastTime = now;
 
+        bool focused = Raylib.IsWindowFocused();
+        _pointer.Update(_runtime.Input, focused && !Raylib.IsWindowMinimized() && _options.ScreenshotPath is null);
         _input.Poll(_runtime.Input);
         HandleWindowKeys();
-        bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;

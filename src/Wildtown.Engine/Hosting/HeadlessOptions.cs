@@ -12,4 +12,10 @@ public sealed class HeadlessOptions
     public int ScreenHeight { get; init; } = 1080;
 
     public App.IUrlLauncher? UrlLauncher { get; init; }
+
+    /// <summary>
+    /// Hold the pointer for mouse-look whenever the game asks and has focus, as the window does.
+    /// Off unless asked for: a free pointer still turns the view by a right-button drag.
+    /// </summary>
+    public bool GrantPointerCapture { get; init; }
 }

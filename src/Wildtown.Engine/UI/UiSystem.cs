@@ -109,7 +109,11 @@ public sealed class UiSystem
     {
         var input = _runtime.Input;
         PrepareCanvases();
-        bool overUi = Pick(input.PointerPosition, out _, out var button, out var field);
+
+        // A pointer held for mouse-look is hidden: it hovers and presses nothing.
+        Button? button = null;
+        InputField? field = null;
+        bool overUi = !input.PointerCaptured && Pick(input.PointerPosition, out _, out button, out field);
         PointerOverUi = overUi;
         PointerOverButton = button is not null;
         HoveredButton = button;
@@ -123,7 +127,11 @@ public sealed class UiSystem
         DropFocusIfGone();
 
         Button? click = null;
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        if (input.PointerCaptured)
+        {
+            _pressed = null;
+        }
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
             PressConsumed = overUi;
             if (!ReferenceEquals(field, _focused))
@@ -154,6 +162,14 @@ public sealed class UiSystem
 
         Type(input);
         UpdateStates(button);
+
+        // A press on the interface is not also a strike; a field being typed into keeps the keys.
+        if (PressConsumed || (overUi && input.GetMouseButton(MouseButton.Left)))
+        {
+            input.Actions.ConsumePointerButtons();
+        }
+
+        input.TextEntry = IsTyping;
 
         if (click is not null)
         {
