@@ -15,6 +15,9 @@ public sealed class GameOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>The run's settings, when the host has read them already (the window needs them first); otherwise the game reads the data folder's.</summary>
+    public Settings.SettingsStore? Settings { get; init; }
+
     /// <summary>The privacy policy the main menu opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
 

@@ -11,6 +11,8 @@ namespace Wildtown.Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _writeFailing;
@@ -120,24 +122,7 @@ public sealed class PreferenceStore
                 obj[k] = v?.DeepClone();
             }
 
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    obj.WriteTo(w);
-                }
-
-                fs.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(obj, IndentedJson));
             if (_writeFailing)
             {
                 _writeFailing = false;

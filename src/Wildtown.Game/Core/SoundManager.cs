@@ -116,6 +116,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         _created = true;
         _FGAudioSource = GameObject.AddComponent<AudioSource>();
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
+        _BGAudioSource.Bus = AudioBus.Music;
         try
         {
             _soundEnabled = bool.Parse(Prefs.GetString(SettingsKey, _soundEnabled.ToString()));
