@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
@@ -27,13 +28,24 @@ namespace Wildtown.Engine.Hosting;
 public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
+    private static int _made;
 
     private readonly RuntimeServices _services;
+    private readonly int _number;
+    private readonly string _createdBy;
 
+    /// <summary>Starts a runtime; only one may be live at a time, since the facades read it.</summary>
+    /// <exception cref="InvalidOperationException">Another runtime is still live (its host was not disposed).</exception>
     public Runtime(RuntimeOptions? options = null)
     {
+        if (_current is { IsDisposed: false } live)
+        {
+            throw new InvalidOperationException($"Another runtime is still live: {live}. Dispose it (or its host) before starting a new one.");
+        }
+
         options ??= new RuntimeOptions();
-        _current?.Dispose();
+        _number = Interlocked.Increment(ref _made);
+        _createdBy = CallerOutsideHosting();
         _current = this;
         Options = options;
         _services = new RuntimeServices(options);
@@ -107,7 +119,6 @@ public sealed class Runtime : IDisposable
     public void Step(float realDelta)
     {
         ThrowIfDisposed();
-        _current = this;
         Clock.Advance(realDelta);
         Input.BeginFrame();
         Dispatcher.RunPending(Log);
@@ -180,6 +191,30 @@ public sealed class Runtime : IDisposable
         {
             throw new InvalidOperationException("This object belongs to a runtime that has been disposed.");
         }
+    }
+
+    /// <summary>Names the runtime for messages: its number, who made it, where it stands.</summary>
+    public override string ToString() =>
+        $"runtime #{_number} made by {_createdBy}, in scene \"{Scenes.ActiveSceneName}\" at frame {Clock.FrameCount}";
+
+    private static string CallerOutsideHosting()
+    {
+        // The first two methods outside this namespace: the test, helper or program that made the runtime.
+        var callers = new List<string>(2);
+        foreach (var frame in new StackTrace(1, false).GetFrames())
+        {
+            var method = frame.GetMethod();
+            if (method?.DeclaringType is { } type && type.Namespace != typeof(Runtime).Namespace)
+            {
+                callers.Add($"{type.Name}.{method.Name}");
+                if (callers.Count == 2)
+                {
+                    break;
+                }
+            }
+        }
+
+        return callers.Count == 0 ? "an unknown caller" : string.Join(" called from ", callers);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
