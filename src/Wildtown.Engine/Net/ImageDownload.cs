@@ -40,7 +40,7 @@ public sealed class ImageDownload : IEnumerator, IDisposable
         {
             return _task.GetAwaiter().GetResult();
         }
-        catch (Exception ex)
+        catch (OperationCanceledException ex)
         {
             return WebImageResult.Failure($"the download failed: {ex.Message}");
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Scenes;
@@ -110,6 +111,7 @@ public sealed class RoutineScheduler
         _ => true,
     };
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A routine is game code: its failure ends that routine only, and is logged.")]
     private void Advance(Coroutine co)
     {
         co.LastStepFrame = _runtime.Clock.FrameCount;

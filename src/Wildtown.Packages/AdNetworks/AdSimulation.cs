@@ -26,7 +26,7 @@ public sealed class AdSimulation
         Options = options;
         _random = new Random(options.Seed);
         _mainLoop = runtime.Dispatcher;
-        Events = new SerialEventQueue(runtime.Background);
+        Events = new SerialEventQueue(runtime.Background, runtime.Log);
         if (options.ManualTime)
         {
             ManualClock = new ManualAdScheduler(Events);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Packages.AdNetworks;
@@ -10,18 +12,24 @@ namespace Wildtown.Packages.AdNetworks;
 public sealed class SerialEventQueue
 {
     private readonly BackgroundWork? _work;
+    private readonly Logger? _log;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
     private int _draining;
     private int _outstanding;
     private int _failures;
 
     /// <param name="work">Counts each event from queued to raised, so a stepped host can wait for it.</param>
-    public SerialEventQueue(BackgroundWork? work = null) => _work = work;
+    /// <param name="log">Hears of every listener that throws.</param>
+    public SerialEventQueue(BackgroundWork? work = null, Logger? log = null)
+    {
+        _work = work;
+        _log = log;
+    }
 
     /// <summary>Events queued or being raised.</summary>
     public int Outstanding => Volatile.Read(ref _outstanding);
 
-    /// <summary>Listeners that threw; a real SDK would lose them too, we only count them.</summary>
+    /// <summary>Listeners that threw; a real SDK would lose them too, we count and log them.</summary>
     public int ListenerFailures => Volatile.Read(ref _failures);
 
     public void Enqueue(Action raise)
@@ -35,6 +43,7 @@ public sealed class SerialEventQueue
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A listener's failure must not end the network's thread or the events behind it; it is counted and logged.")]
     private void Drain()
     {
         while (true)
@@ -45,9 +54,10 @@ public sealed class SerialEventQueue
                 {
                     raise();
                 }
-                catch (Exception)
+                catch (Exception ex)
                 {
                     Interlocked.Increment(ref _failures);
+                    _log?.Error($"An ad network event listener failed: {ex}");
                 }
                 finally
                 {
