@@ -178,6 +178,11 @@ public sealed class DesktopHost : IDisposable
         _textures!.EndFrame();
         double end = Raylib.GetTime();
         _frameMs = (float)((end - now) * 1000.0);
+        if (_frameCount == 0 && _options.Stats)
+        {
+            Console.WriteLine(ProcessStats.FirstFrameLine());
+        }
+
         if (_frameCount++ > 0)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
