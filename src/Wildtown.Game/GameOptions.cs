@@ -1,7 +1,7 @@
 namespace Wildtown.Game;
 
 /// <summary>What a host asks of a run: where to start, and where the ad configuration comes from.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>Start at this scene instead of the start-up splash (for looking at a screen and for window tests).</summary>
     public string? StartScene { get; init; }

@@ -8,7 +8,8 @@ namespace Wildtown.Engine.Hosting;
 
 /// <summary>
 /// Runs a game with no window, frame by frame at a fixed 1/60 s, for tests and benchmarks.
-/// Each host has a fresh runtime (the previous one is disposed) and its own data folder.
+/// Each host has a fresh runtime and its own data folder; only one runtime may be live, so
+/// dispose a host before making the next (a second one is refused, naming the first).
 /// Before and after every frame it waits for the runtime's <see cref="BackgroundWork"/>, so
 /// what other threads post reaches the same frame on a fast machine and a loaded one.
 /// </summary>
@@ -18,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>How long background work may take before a frame gives up on it (a hang, not a slow machine).</summary>
     public static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long downloads may take by default: past any client's own time-out.</summary>
+    public static readonly TimeSpan DownloadLimit = TimeSpan.FromSeconds(30);
 
     private readonly bool _ownsDataDirectory;
 
@@ -35,12 +39,21 @@ public sealed class HeadlessHost : IDisposable
             LogSinks = [Log],
             UrlLauncher = options.UrlLauncher,
         });
-        Runtime.Input.ScreenWidth = options.ScreenWidth;
-        Runtime.Input.ScreenHeight = options.ScreenHeight;
-        registerScenes(Runtime);
-        if (start)
+        try
         {
-            Runtime.Start();
+            Runtime.Input.ScreenWidth = options.ScreenWidth;
+            Runtime.Input.ScreenHeight = options.ScreenHeight;
+            registerScenes(Runtime);
+            if (start)
+            {
+                Runtime.Start();
+            }
+        }
+        catch
+        {
+            // The caller never gets the host, so it could not dispose the live runtime.
+            Dispose();
+            throw;
         }
     }
 
@@ -72,6 +85,21 @@ public sealed class HeadlessHost : IDisposable
         {
             throw new TimeoutException($"Background work ({Runtime.Background.Outstanding} outstanding) did not finish within {BackgroundLimit.TotalSeconds} s.");
         }
+    }
+
+    /// <summary>
+    /// Waits for the downloads under way to end, then steps a frame so whoever waits on them sees
+    /// the outcome; fails after <paramref name="limit"/> (by default <see cref="DownloadLimit"/>).
+    /// </summary>
+    public void FinishDownloads(TimeSpan? limit = null)
+    {
+        var bound = limit ?? DownloadLimit;
+        if (!Runtime.Background.WaitForDownloads(bound))
+        {
+            throw new TimeoutException($"{Runtime.Background.Downloads} download(s) did not end within {bound.TotalSeconds} s.");
+        }
+
+        Step();
     }
 
     /// <summary>Steps real seconds at 60 frames a second (game time follows the time scale).</summary>

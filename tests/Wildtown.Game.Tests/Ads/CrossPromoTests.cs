@@ -38,7 +38,8 @@ public sealed class CrossPromoTests
     {
         using var game = new AdGameHost();
         game.Host.RunFor(1.1f);
-        game.Host.RunUntil(() => game.Manager.mySprite is not null || !Nap(), 6000, "the campaign picture");
+        game.Host.FinishDownloads();
+        Assert.NotNull(game.Manager.mySprite);
 
         game.Manager.ShowCrossPromo();
         Assert.Same(game.Manager.mySprite, game.Manager.img!.OverrideSprite);
@@ -100,12 +101,6 @@ public sealed class CrossPromoTests
 
         Assert.Equal(opens ? [address] : [], launcher.Opened);
         Assert.True(game.Manager.NewCrossPromoCanvas.IsAlive());
-    }
-
-    private static bool Nap()
-    {
-        Thread.Sleep(5);
-        return true;
     }
 
     private sealed class RecordingLauncher : IUrlLauncher

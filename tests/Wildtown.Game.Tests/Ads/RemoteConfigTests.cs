@@ -171,15 +171,9 @@ public sealed class RemoteConfigTests
         game.Host.RunFor(1.1f);
         Assert.True(game.Manager.ImageDownloadStarted);
 
-        // The download runs on a background thread: give it real time as well as frames.
-        game.Host.RunUntil(() => game.Manager.TextureForDownloadImage is not null || !SleepAFrame(), 6000, "the campaign picture");
+        game.Host.FinishDownloads();
+        Assert.NotNull(game.Manager.TextureForDownloadImage);
         Assert.Equal(480, game.Manager.mySprite!.Width);
-    }
-
-    private static bool SleepAFrame()
-    {
-        Thread.Sleep(5);
-        return true;
     }
 
     private static T Field<T>(GameData data, string name) => (T)typeof(GameData).GetField(name)!.GetValue(data)!;
