@@ -8,7 +8,8 @@ namespace Wildtown.Engine.Hosting;
 
 /// <summary>
 /// Runs a game with no window, frame by frame at a fixed 1/60 s, for tests and benchmarks.
-/// Each host has a fresh runtime (the previous one is disposed) and its own data folder.
+/// Each host has a fresh runtime and its own data folder; only one runtime may be live, so
+/// dispose a host before making the next (a second one is refused, naming the first).
 /// Before and after every frame it waits for the runtime's <see cref="BackgroundWork"/>, so
 /// what other threads post reaches the same frame on a fast machine and a loaded one.
 /// </summary>
@@ -38,12 +39,21 @@ public sealed class HeadlessHost : IDisposable
             LogSinks = [Log],
             UrlLauncher = options.UrlLauncher,
         });
-        Runtime.Input.ScreenWidth = options.ScreenWidth;
-        Runtime.Input.ScreenHeight = options.ScreenHeight;
-        registerScenes(Runtime);
-        if (start)
+        try
         {
-            Runtime.Start();
+            Runtime.Input.ScreenWidth = options.ScreenWidth;
+            Runtime.Input.ScreenHeight = options.ScreenHeight;
+            registerScenes(Runtime);
+            if (start)
+            {
+                Runtime.Start();
+            }
+        }
+        catch
+        {
+            // The caller never gets the host, so it could not dispose the live runtime.
+            Dispose();
+            throw;
         }
     }
 

@@ -109,11 +109,11 @@ public sealed class SceneDirector
 
     private void Replace(string name)
     {
-        _runtime.DestroyNonSurvivors();
+        _runtime.ObjectRegistry.DestroyNonSurvivors();
         ActiveSceneName = name;
         LoadCount++;
         var build = _scenes[IndexOf(name)].Build;
-        _runtime.BeginBuild();
+        _runtime.ObjectRegistry.BeginBuild();
         try
         {
             build();
@@ -124,7 +124,7 @@ public sealed class SceneDirector
         }
         finally
         {
-            _runtime.EndBuild();
+            _runtime.ObjectRegistry.EndBuild();
         }
     }
 }

@@ -52,13 +52,42 @@ public class HeadlessHostTests
         first.Step();
         Assert.True(File.Exists(first.PrefsPath));
 
-        using var second = Empty();
         first.Dispose();
+        using var second = Empty();
 
         Assert.False(Directory.Exists(dir));
         Assert.NotEqual(dir, second.DataDirectory);
         Assert.False(second.Runtime.Prefs.HasKey("k"));
         Assert.Same(second.Runtime, Runtime.Current);
+    }
+
+    [Fact]
+    public void A_second_live_runtime_is_refused_naming_the_live_one_and_the_first_runs_on()
+    {
+        using var first = Empty();
+        first.Step(3);
+
+        var ex = Assert.Throws<InvalidOperationException>(Empty);
+
+        Assert.Contains(nameof(A_second_live_runtime_is_refused_naming_the_live_one_and_the_first_runs_on), ex.Message, StringComparison.Ordinal);
+        Assert.Contains("scene \"Empty\" at frame 3", ex.Message, StringComparison.Ordinal);
+        Assert.Same(first.Runtime, Runtime.Current);
+        first.Step();
+        Assert.Equal(4, first.Frame);
+    }
+
+    [Fact]
+    public void A_host_that_fails_while_starting_releases_its_runtime()
+    {
+        Assert.Throws<InvalidOperationException>(() => new HeadlessHost(rt =>
+        {
+            rt.Scenes.Register("Twice", () => { });
+            rt.Scenes.Register("Twice", () => { });
+        }));
+
+        Assert.False(Runtime.HasCurrent);
+        using var next = Empty();
+        Assert.Same(next.Runtime, Runtime.Current);
     }
 
     [Fact]

@@ -58,14 +58,16 @@ public sealed class SoundTests
     [Fact]
     public void Once_the_service_is_destroyed_requests_return_nothing_with_a_warning()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
-        EngineObject.Destroy(sound.GameObject);
-        host.Step();
+        using (var host = Run.Game())
+        {
+            host.Step();
+            var sound = SingletonSounds<SoundManager>.instance!;
+            EngineObject.Destroy(sound.GameObject);
+            host.Step();
 
-        Assert.Null(SingletonSounds<SoundManager>.instance);
-        Assert.True(host.Logged("[Singleton] Instance 'SoundManager' already destroyed on application quit. Won't create again - returning null."));
+            Assert.Null(SingletonSounds<SoundManager>.instance);
+            Assert.True(host.Logged("[Singleton] Instance 'SoundManager' already destroyed on application quit. Won't create again - returning null."));
+        }
 
         // A new run starts afresh.
         using var next = Run.Game();
