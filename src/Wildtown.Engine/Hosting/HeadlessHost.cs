@@ -25,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>How long background work may take before a frame gives up on it (a hang, not a slow machine).</summary>
     public static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long downloads may take by default: past any client's own time-out.</summary>
+    public static readonly TimeSpan DownloadLimit = TimeSpan.FromSeconds(30);
+
     private static HeadlessHost? _live;
     private static readonly List<string> Unreported = new();
 
@@ -143,6 +146,21 @@ public sealed class HeadlessHost : IDisposable
         {
             throw new TimeoutException($"Background work ({Runtime.Background.Outstanding} outstanding) did not finish within {BackgroundLimit.TotalSeconds} s.");
         }
+    }
+
+    /// <summary>
+    /// Waits for the downloads under way to end, then steps a frame so whoever waits on them sees
+    /// the outcome; fails after <paramref name="limit"/> (by default <see cref="DownloadLimit"/>).
+    /// </summary>
+    public void FinishDownloads(TimeSpan? limit = null)
+    {
+        var bound = limit ?? DownloadLimit;
+        if (!Runtime.Background.WaitForDownloads(bound))
+        {
+            throw new TimeoutException($"{Runtime.Background.Downloads} download(s) did not end within {bound.TotalSeconds} s.");
+        }
+
+        Step();
     }
 
     /// <summary>Steps real seconds at 60 frames a second (game time follows the time scale).</summary>
