@@ -1,68 +1,82 @@
+using System.Collections.Concurrent;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Packages.AdNetworks;
 
 /// <summary>
-/// Raises a network's events one after another on thread-pool threads, the way real SDKs call
-/// back from their own threads, while keeping the order in which they were queued (a reward
-/// queued before a close is never overtaken by it).
+/// Holds a network's events until the main loop takes them, and raises them there in the order
+/// they were queued (a reward queued before a close is never overtaken by it). Events come from
+/// the game's own calls and from timer threads; they are raised in the dispatcher pass at the
+/// start of a frame, never inside the call that queued them, and nothing waits or spins for
+/// them: the game step never depends on another thread being scheduled.
 /// </summary>
 public sealed class SerialEventQueue
 {
-    private readonly BackgroundWork? _work;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
-    private int _draining;
-    private int _outstanding;
+    /// <summary>Events raised in one pass at most, so a chain that re-queues itself cannot hold a frame.</summary>
+    public const int MaxPerPass = 1024;
+
+    private readonly MainThreadDispatcher? _mainLoop;
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly Action _raisePending;
+    private int _posted;
     private int _failures;
 
-    /// <param name="work">Counts each event from queued to raised, so a stepped host can wait for it.</param>
-    public SerialEventQueue(BackgroundWork? work = null) => _work = work;
+    /// <param name="mainLoop">Where the events are raised; without one the owner calls <see cref="RaisePending"/> itself.</param>
+    public SerialEventQueue(MainThreadDispatcher? mainLoop = null)
+    {
+        _mainLoop = mainLoop;
+        _raisePending = () => RaisePending();
+    }
 
-    /// <summary>Events queued or being raised.</summary>
-    public int Outstanding => Volatile.Read(ref _outstanding);
+    /// <summary>Events queued and not yet raised.</summary>
+    public int Outstanding => _queue.Count;
 
     /// <summary>Listeners that threw; a real SDK would lose them too, we only count them.</summary>
     public int ListenerFailures => Volatile.Read(ref _failures);
 
+    /// <summary>Queues an event from any thread.</summary>
     public void Enqueue(Action raise)
     {
-        _work?.Begin();
-        Interlocked.Increment(ref _outstanding);
         _queue.Enqueue(raise);
-        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static q => q.Drain(), this, preferLocal: false);
-        }
+        PostPass();
     }
 
-    private void Drain()
+    /// <summary>
+    /// Raises the queued events, in order, on the calling thread. Events queued by those it
+    /// raises are raised in the same pass, so a chain of immediate answers settles in one frame.
+    /// </summary>
+    /// <returns>How many events were raised.</returns>
+    public int RaisePending()
     {
-        while (true)
+        // Cleared before the queue is read: an event queued from here on asks for a pass of its own.
+        Interlocked.Exchange(ref _posted, 0);
+        int n = 0;
+        while (n < MaxPerPass && _queue.TryDequeue(out var raise))
         {
-            while (_queue.TryDequeue(out var raise))
+            n++;
+            try
             {
-                try
-                {
-                    raise();
-                }
-                catch (Exception)
-                {
-                    Interlocked.Increment(ref _failures);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _outstanding);
-                    _work?.End();
-                }
+                raise();
             }
+            catch (Exception)
+            {
+                Interlocked.Increment(ref _failures);
+            }
+        }
 
-            // A full fence, not a release store: the emptiness check below must not be read before
-            // the flag is seen cleared, or an event queued in between is left with nobody to raise it.
-            Interlocked.Exchange(ref _draining, 0);
-            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
-            {
-                return;
-            }
+        if (!_queue.IsEmpty)
+        {
+            PostPass();
+        }
+
+        return n;
+    }
+
+    private void PostPass()
+    {
+        if (_mainLoop is not null && Interlocked.CompareExchange(ref _posted, 1, 0) == 0)
+        {
+            _mainLoop.Post(_raisePending);
         }
     }
 }
