@@ -1,18 +1,21 @@
 using System.Collections;
+using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Net;
 
 /// <summary>
 /// An image download on a background thread that a waiting routine can yield
 /// (<c>yield return download;</c> resumes once it is done) or poll through <see cref="IsDone"/>.
-/// Dispose it to release it, finished or not; a running download is cancelled.
+/// Dispose it to release it, finished or not; a running download is cancelled. Started with a
+/// runtime's <see cref="BackgroundWork"/>, it is counted there until it ends, so a test or tool
+/// can wait for it rather than poll.
 /// </summary>
 public sealed class ImageDownload : IEnumerator, IDisposable
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<WebImageResult> _task;
 
-    private ImageDownload(string? address, TimeSpan? timeout)
+    private ImageDownload(string? address, TimeSpan? timeout, BackgroundWork? work)
     {
         Address = address;
         _task = Task.Run(async () =>
@@ -20,6 +23,12 @@ public sealed class ImageDownload : IEnumerator, IDisposable
             using var client = new WebClient(timeout);
             return await client.DownloadImageAsync(address, _cancel.Token);
         });
+        if (work is not null)
+        {
+            // Ended once the task is complete, so a waiter woken by it always finds the outcome.
+            work.BeginDownload();
+            _task.ContinueWith(static (_, w) => ((BackgroundWork)w!).EndDownload(), work, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
     }
 
     public string? Address { get; }
@@ -31,7 +40,7 @@ public sealed class ImageDownload : IEnumerator, IDisposable
 
     object? IEnumerator.Current => null;
 
-    public static ImageDownload Start(string? address, TimeSpan? timeout = null) => new(address, timeout);
+    public static ImageDownload Start(string? address, TimeSpan? timeout = null, BackgroundWork? work = null) => new(address, timeout, work);
 
     /// <summary>Waits, up to the client's time-out, for the outcome.</summary>
     public WebImageResult Wait()
@@ -40,7 +49,7 @@ public sealed class ImageDownload : IEnumerator, IDisposable
         {
             return _task.GetAwaiter().GetResult();
         }
-        catch (Exception ex)
+        catch (OperationCanceledException ex)
         {
             return WebImageResult.Failure($"the download failed: {ex.Message}");
         }

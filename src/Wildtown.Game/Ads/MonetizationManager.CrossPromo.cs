@@ -36,7 +36,7 @@ public sealed partial class MonetizationManager
     {
         ImageDownloadStarted = true;
         var address = CampaignImageAddress();
-        using var www = ImageDownload.Start(address);
+        using var www = ImageDownload.Start(address, work: Runtime.Background);
         yield return www;
         var result = www.Result;
         if (result?.Texture is { } texture)

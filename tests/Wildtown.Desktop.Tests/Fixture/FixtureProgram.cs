@@ -17,7 +17,7 @@ public static class FixtureProgram
                     StuckFixture.Register(runtime);
                 }
 
-                RenderFixture.Register(runtime);
+                RenderFixture.Register(runtime, options.Scene);
             },
             "Wildtown render fixture.");
 }
