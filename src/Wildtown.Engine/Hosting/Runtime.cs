@@ -73,6 +73,7 @@ public sealed class Runtime : IDisposable
         Registry = new ComponentRegistry();
         Dispatcher = new MainThreadDispatcher();
         Background = new BackgroundWork();
+        BlockingWait = new BlockingWait(Log);
     }
 
     /// <summary>The running runtime; the facades read it.</summary>
@@ -116,6 +117,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Work on other threads about to post to <see cref="Dispatcher"/>; the headless host waits for it.</summary>
     public BackgroundWork Background { get; }
+
+    /// <summary>Waits the frame loop must make for another thread; a window host keeps itself alive through its pump.</summary>
+    public BlockingWait BlockingWait { get; }
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

@@ -25,6 +25,9 @@ public static class JsonRecord
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
+
+        // A stored name with a broken character reads (as U+FFFD) rather than failing the whole record.
+        Converters = { new RepairingStringConverter() },
     };
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
@@ -38,6 +41,24 @@ public static class JsonRecord
         where T : class, new() => TryDeserialize(text, out record, out _);
 
     public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, out string error)
+        where T : class, new() => TryDeserialize(text, out record, out error, out _);
+
+    /// <summary>The same, also counting the broken characters that were read as U+FFFD.</summary>
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, out string error, out int repaired)
+        where T : class, new()
+    {
+        RepairingStringConverter.TakeCounts();
+        try
+        {
+            return Read(text, out record, out error);
+        }
+        finally
+        {
+            repaired = RepairingStringConverter.TakeCounts().Repaired;
+        }
+    }
+
+    private static bool Read<T>(string? text, [NotNullWhen(true)] out T? record, out string error)
         where T : class, new()
     {
         record = null;

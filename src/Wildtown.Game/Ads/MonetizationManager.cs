@@ -36,6 +36,10 @@ public sealed partial class MonetizationManager : Behaviour
 
     // Address of the remote configuration; scene data, not for callers.
     internal string url = string.Empty;
+
+    // The folder of the sample configuration the game ships, set only when that sample is the
+    // configuration: then, and only then, its file and its picture may be read from disk.
+    internal string? shippedContentFolder;
     public GameData Gdata = null!;
     public int countInterstitialPriority;
     public int countRewardedPriority;

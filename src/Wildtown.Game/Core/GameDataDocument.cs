@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Json;
 
 namespace Wildtown.Game.Core;
@@ -21,8 +22,17 @@ public static class GameDataDocument
             return null;
         }
 
-        return JsonRecord.TryDeserialize<GameData>(text, out var record, out var error)
-            ? record
-            : throw new JsonException("The saved game could not be read: " + error);
+        if (!JsonRecord.TryDeserialize<GameData>(text, out var record, out var error, out int repaired))
+        {
+            throw new JsonException("The saved game could not be read: " + error);
+        }
+
+        // A broken character in a stored name costs that character, not the player's progress.
+        if (repaired > 0)
+        {
+            Log.Warning($"The saved game held {repaired} broken character(s); each was replaced by U+FFFD.");
+        }
+
+        return record;
     }
 }
