@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
+    private WorldView? _world;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -126,6 +127,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
+        _world = new WorldView(_scene, Stats);
         _ui = new UiRenderer(_textures, _fonts, Stats);
         _audio = AudioMixer.Open(_runtime, _options.Mute);
         if (!_fonts.HasTrueType)
@@ -200,6 +202,11 @@ public sealed class DesktopHost : IDisposable
         _textures!.EndFrame();
         double end = Raylib.GetTime();
         _frameMs = (float)((end - now) * 1000.0);
+        if (_frameCount == 0 && _options.Stats)
+        {
+            Console.WriteLine(ProcessStats.FirstFrameLine());
+        }
+
         if (_frameCount++ > 0)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
@@ -212,7 +219,7 @@ public sealed class DesktopHost : IDisposable
         Stats.Reset();
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _scene!.Draw(_runtime);
+        _world!.Draw(_runtime, w, h);
         _sceneDone = Raylib.GetTime();
         // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a screenshot run.
         _ui!.Draw(_runtime, w, h, _runtime.Clock.UnscaledTime);
@@ -226,6 +233,7 @@ public sealed class DesktopHost : IDisposable
     {
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
+        _world?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Diagnostics;
 
 namespace Wildtown.Engine.Hosting;
@@ -51,6 +52,7 @@ public sealed class BlockingWait
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The pump is the host's drawing code: its failure must not turn a bounded wait into a crash; it is logged and dropped.")]
     private bool RunPump()
     {
         var pump = Pump;

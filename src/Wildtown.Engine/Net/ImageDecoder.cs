@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using StbImageSharp;
 using Wildtown.Engine.Rendering;
 
@@ -22,6 +23,7 @@ public static class ImageDecoder
         Decode(data.ToArray(), name, WebClientOptions.Default, CancellationToken.None);
 
     /// <summary>Decodes under <paramref name="limits"/>; <paramref name="cancel"/> and the limits' decode time-out both end it early.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The decoder may throw anything on malformed downloaded data; that is a failed image, reported in the result.")]
     public static WebImageResult Decode(byte[] data, string name, WebClientOptions limits, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Net;
 
@@ -8,6 +9,8 @@ namespace Wildtown.Engine.Net;
 /// It always ends: the client's time-out and the decode time-out bound the work, and past them
 /// (with a little grace) the download counts as done and failed even if its thread is still
 /// unwinding. Dispose it to release it, finished or not; a running download is cancelled.
+/// Started with a runtime's <see cref="BackgroundWork"/>, it is counted there until it is done,
+/// so a test or tool can wait for it rather than poll.
 /// </summary>
 public sealed class ImageDownload : IEnumerator, IDisposable
 {
@@ -16,8 +19,9 @@ public sealed class ImageDownload : IEnumerator, IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<WebImageResult> _task;
     private bool _disposed;
+    private int _counted;
 
-    private ImageDownload(string? address, WebClientOptions options)
+    private ImageDownload(string? address, WebClientOptions options, BackgroundWork? work)
     {
         Address = address;
         Limit = options.Timeout + options.DecodeTimeout + Grace;
@@ -26,6 +30,16 @@ public sealed class ImageDownload : IEnumerator, IDisposable
             using var client = new WebClient(options);
             return await client.DownloadImageAsync(address, _cancel.Token);
         });
+        if (work is not null)
+        {
+            // Ended once it is done (finished, given up or released), so a waiter woken by it always finds an outcome.
+            Work = work;
+            _counted = 1;
+            work.BeginDownload();
+            _task.ContinueWith(static (_, d) => ((ImageDownload)d!).EndCount(), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            _cancel.Token.Register(static d => ((ImageDownload)d!).EndCount(), this);
+        }
+
         _cancel.CancelAfter(Limit);
     }
 
@@ -43,14 +57,16 @@ public sealed class ImageDownload : IEnumerator, IDisposable
 
     object? IEnumerator.Current => null;
 
-    public static ImageDownload Start(string? address, TimeSpan? timeout = null) =>
-        new(address, WebClientOptions.Default with { Timeout = timeout ?? WebClient.DefaultTimeout });
+    private BackgroundWork? Work { get; }
 
-    public static ImageDownload Start(string? address, WebClientOptions options)
+    public static ImageDownload Start(string? address, TimeSpan? timeout = null, BackgroundWork? work = null) =>
+        new(address, WebClientOptions.Default with { Timeout = timeout ?? WebClient.DefaultTimeout }, work);
+
+    public static ImageDownload Start(string? address, WebClientOptions options, BackgroundWork? work = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
-        return new(address, options);
+        return new(address, options, work);
     }
 
     /// <summary>Waits for the outcome, at most <see cref="Limit"/>.</summary>
@@ -81,5 +97,13 @@ public sealed class ImageDownload : IEnumerator, IDisposable
 
         // The task may still be unwinding; it releases its own client, and the token source is
         // left to the collector rather than disposed under it.
+    }
+
+    private void EndCount()
+    {
+        if (Interlocked.Exchange(ref _counted, 0) == 1)
+        {
+            Work?.EndDownload();
+        }
     }
 }

@@ -184,7 +184,7 @@ public sealed class WebClient : IDisposable
             // A device or a growing file reports a length that means nothing; the cap holds while reading.
             return await readBody(new Body(file, null, path, null, null), cancel);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OperationCanceledException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or OperationCanceledException)
         {
             return fail($"{path} could not be read: {ex.Message}", null);
         }

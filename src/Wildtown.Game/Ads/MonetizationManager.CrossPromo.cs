@@ -39,7 +39,7 @@ public sealed partial class MonetizationManager
     {
         ImageDownloadStarted = true;
         var address = CampaignImageAddress();
-        using var www = ImageDownload.Start(address, ConfigClientOptions(ImageTimeout));
+        using var www = ImageDownload.Start(address, ConfigClientOptions(ImageTimeout), Runtime.Background);
         yield return www;
         var result = www.Result;
         if (result?.Texture is { } texture)

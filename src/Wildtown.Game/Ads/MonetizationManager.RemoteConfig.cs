@@ -72,63 +72,27 @@ public sealed partial class MonetizationManager
     /// <summary>The client for this manager's document: its time-out, and the shipped folder only when the document is the shipped sample.</summary>
     private WebClientOptions ConfigClientOptions(TimeSpan timeout) => WebClientOptions.Default with { Timeout = timeout, LocalFolder = shippedContentFolder };
 
-    /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its conversion.</summary>
+    /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its key's conversion.</summary>
     public void GdataInititalizationFromServer()
     {
         var data = Download<ServerDataAds>(url, ConfigClientOptions(ConfigTimeout), Runtime.BlockingWait, out var outcome);
         ConfigSource = outcome.StartsWith("fetched", StringComparison.Ordinal)
             ? $"remote {url}: {outcome}"
             : $"{url}: {outcome}; every ad switched off";
-        Gdata.FirstPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.FirstPriorityMainMenuToLevel);
-        Gdata.SecondPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.SecondPriorityMainMenuToLevel);
-        Gdata.FirstPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.FirstPriorityLevelToLoading);
-        Gdata.SecondPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.SecondPriorityLevelToLoading);
-        Gdata.FirstPriorityPause = InterstitialPrioritySetFromServer(data.FirstPriorityPause);
-        Gdata.SecondPriorityPause = InterstitialPrioritySetFromServer(data.SecondPriorityPause);
-        Gdata.FirstPriorityLevelComplete = InterstitialPrioritySetFromServer(data.FirstPriorityLevelComplete);
-        Gdata.SecondPriorityLevelComplete = InterstitialPrioritySetFromServer(data.SecondPriorityLevelComplete);
-        Gdata.FirstPriorityLevelFail = InterstitialPrioritySetFromServer(data.FirstPriorityLevelFail);
-        Gdata.SecondPriorityLevelFail = InterstitialPrioritySetFromServer(data.SecondPriorityLevelFail);
-        Gdata.FirstPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.FirstPriorityGamePlayToMainMenu);
-        Gdata.SecondPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.SecondPriorityGamePlayToMainMenu);
-        Gdata.FirstPriorityRewarded = InterstitialPrioritySetFromServer(data.FirstPriorityRewarded);
-        Gdata.SecondPriorityRewarded = InterstitialPrioritySetFromServer(data.SecondPriorityRewarded);
-        Gdata.FirstPriorityBanner = InterstitialPrioritySetFromServer(data.FirstPriorityBanner);
-        Gdata.SecondPriorityBanner = InterstitialPrioritySetFromServer(data.SecondPriorityBanner);
-        Gdata.PlayButtonInterstitial = ButtonChecksSetFromServer(data.PlayButtonInstertitial);
-        Gdata.LevelButtonInterstitial = ButtonChecksSetFromServer(data.LevelButtonInstertitial);
-        Gdata.PauseButtonInterstitial = ButtonChecksSetFromServer(data.PauseButtonInstertitial);
-        Gdata.LevelCompleteInterstitial = ButtonChecksSetFromServer(data.LevelCompleteInstertitial);
-        Gdata.LevelFailInterstitial = ButtonChecksSetFromServer(data.LevelFailInstertitial);
-        Gdata.MenuButtonInterstitial = ButtonChecksSetFromServer(data.MainMenuInstertitial);
-        Gdata.RewardedVideo = ButtonChecksSetFromServer(data.Rewarded);
-        Gdata.GamePlayBanner = BannerSetFromServer(data.GamePlayBanner);
-        Gdata.OtherBanner = BannerSetFromServer(data.OtherBanner);
-        Gdata.FirstLoadingScreenBB = BigBannerSetFromServer(data.FirstLoadingScreenNativeAd);
-        Gdata.MainMenuScreenBB = BigBannerSetFromServer(data.MainMenuScreenNativeAd);
-        Gdata.CharacterSelectionScreenBB = BigBannerSetFromServer(data.CharacterSelectionScreenNativeAd);
-        Gdata.SecondLoadingScreenBB = BigBannerSetFromServer(data.SecondLoadingScreenNativeAd);
-        Gdata.PausePanelBB = BigBannerSetFromServer(data.PausePanelNativeAd);
-        Gdata.LevelCompletePanelBB = BigBannerSetFromServer(data.LevelCompletePanelNativeAd);
-        Gdata.LevelFailPanelBB = BigBannerSetFromServer(data.LevelFailPanelNativeAd);
-        Gdata.ExitPanelBB = BigBannerSetFromServer(data.ExitPanelNativeAd);
-        Gdata.CompaignName = data.CompaignName ?? string.Empty;
-        Gdata.CompaignURL = data.CompaignURL ?? string.Empty;
-        Gdata.CompaignImgUrl = data.CompaignImgURL ?? string.Empty;
-        Gdata.ShowCompaign = CrossPromoSetFromServer(data.ShowCompaign);
-        Gdata.GPtoMM = CrossPromoSetFromServer(data.GPtoMM);
+        AdConfigKey.Fill(Gdata, data);
     }
 
-    /// <summary>"Admob" is network 0, "Unity" network 1; anything else falls back to 0. Exact and case-sensitive.</summary>
-    public int InterstitialPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 1 : 0;
+    /// <summary>"Unity" is network 1; "Admob" and any other text network 0. Exact and case-sensitive.</summary>
+    public static int InterstitialPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 1 : 0;
 
-    public bool ButtonChecksSetFromServer(string? ServerData) => IsOn(ServerData);
+    /// <summary>The interstitial gates and the rewarded gate: exactly "true" is on.</summary>
+    public static bool ButtonChecksSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool BannerSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool BannerSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool BigBannerSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool BigBannerSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool CrossPromoSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool CrossPromoSetFromServer(string? ServerData) => IsOn(ServerData);
 
     private static bool IsOn(string? value) => value == "true";
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
@@ -41,10 +42,8 @@ public sealed partial class MonetizationManager : Behaviour
     // configuration: then, and only then, its file and its picture may be read from disk.
     internal string? shippedContentFolder;
     public GameData Gdata = null!;
-    public int countInterstitialPriority;
-    public int countRewardedPriority;
-    public int Interstitialpriorirty;
-    public int Rewardedpriorirty;
+    private readonly FallbackChain _interstitials;
+    private readonly FallbackChain _rewarded;
     public bool chk = true;
     public AdmobMonetization AdmobV = null!;
     public UnityMonetization UnityV = null!;
@@ -71,6 +70,35 @@ public sealed partial class MonetizationManager : Behaviour
     public string RewardedTestID = "ca-app-pub-3940256099942544/5224354917";
     public string BannerTestID = "ca-app-pub-3940256099942544/6300978111";
     public string BigBannerTestID = "ca-app-pub-3940256099942544/6300978111";
+
+    public MonetizationManager()
+    {
+        // The adapters are read at each try, so the offers work once Awake has added them.
+        _interstitials = new FallbackChain(
+            new AdOffer("AdMob", "AdMob interstitial", () => AdmobV.AdmobInterstitialLoaded(), () => AdmobV.ShowInterstitialAdmob()),
+            new AdOffer("Unity", "Unity interstitial", () => UnityV.UnityInterstitialLoaded(), () => UnityV.ShowInterstitialUnity()));
+        _rewarded = new FallbackChain(
+            new AdOffer("AdMob", "AdMob rewarded video", () => AdmobV.AdmobRewardedLoaded(), () => AdmobV.ShowRewardedVideoAdmob()),
+            new AdOffer("Unity", "Unity rewarded video", () => UnityV.UnityRewardedLoaded(), () => UnityV.ShowRewardedVideoUnity()));
+    }
+
+    /// <summary>The interstitial attempt counter, shared by all six placements.</summary>
+    public int countInterstitialPriority
+    {
+        get => _interstitials.Attempts;
+        set => _interstitials.Attempts = value;
+    }
+
+    public int countRewardedPriority
+    {
+        get => _rewarded.Attempts;
+        set => _rewarded.Attempts = value;
+    }
+
+    /// <summary>The network of the interstitial try in progress.</summary>
+    public int Interstitialpriorirty => _interstitials.Network;
+
+    public int Rewardedpriorirty => _rewarded.Network;
 
     // A rewarded request waiting for a network to show its video, and the last one shown.
     private RewardTicket? _pendingReward;
@@ -123,7 +151,7 @@ public sealed partial class MonetizationManager : Behaviour
         {
             GdataInititalizationFromServer();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
             Log.Error($"The ad configuration could not be read: {ex.Message}");
@@ -318,6 +346,7 @@ public sealed partial class MonetizationManager : Behaviour
         EndDecision();
     }
 
+    /// <summary>Runs the interstitial chain with the first and second network of <see cref="AdPlacement"/>.</summary>
     public void PriorityInterstitialCheck()
     {
         var (first, second) = AdPlacement switch
@@ -329,122 +358,11 @@ public sealed partial class MonetizationManager : Behaviour
             WhichAdPlacementCall.LevelFail => (Gdata.FirstPriorityLevelFail, Gdata.SecondPriorityLevelFail),
             _ => (Gdata.FirstPriorityGamePlayToMainMenu, Gdata.SecondPriorityGamePlayToMainMenu),
         };
-        PrioritySetting(first, second);
+        _interstitials.Request(first, second, _decision);
     }
 
-    public void PrioritySetting(int FirstPriority, int SecondPriority)
-    {
-        int c = countInterstitialPriority;
-        countInterstitialPriority = c + 1;
-        if (c == 0)
-        {
-            Interstitialpriorirty = FirstPriority;
-            SwitchInterstitial();
-        }
-        else if (c == 1)
-        {
-            Interstitialpriorirty = SecondPriority;
-            SwitchInterstitial();
-        }
-        else
-        {
-            countInterstitialPriority = 0;
-            _decision?.Finish("nothing ready");
-        }
-    }
-
-    public void SwitchInterstitial()
-    {
-        if (Interstitialpriorirty == 0)
-        {
-            bool ready = AdmobV.AdmobInterstitialLoaded();
-            _decision?.Ask("AdMob", ready);
-            if (ready)
-            {
-                countInterstitialPriority = 0;
-                _decision?.Finish("AdMob interstitial");
-                AdmobV.ShowInterstitialAdmob();
-                return;
-            }
-
-            PriorityInterstitialCheck();
-        }
-        else if (Interstitialpriorirty == 1)
-        {
-            bool ready = UnityV.UnityInterstitialLoaded();
-            _decision?.Ask("Unity", ready);
-            if (ready)
-            {
-                countInterstitialPriority = 0;
-                _decision?.Finish("Unity interstitial");
-                UnityV.ShowInterstitialUnity();
-                return;
-            }
-
-            PriorityInterstitialCheck();
-        }
-        else
-        {
-            _decision?.Finish($"nothing (unknown network {Interstitialpriorirty})");
-        }
-    }
-
-    public void PriorityRewarded()
-    {
-        int c = countRewardedPriority;
-        countRewardedPriority = c + 1;
-        if (c == 0)
-        {
-            Rewardedpriorirty = Gdata.FirstPriorityRewarded;
-            SwitchRewarded();
-        }
-        else if (c == 1)
-        {
-            Rewardedpriorirty = Gdata.SecondPriorityRewarded;
-            SwitchRewarded();
-        }
-        else
-        {
-            countRewardedPriority = 0;
-            _decision?.Finish("nothing ready");
-        }
-    }
-
-    public void SwitchRewarded()
-    {
-        if (Rewardedpriorirty == 0)
-        {
-            bool ready = AdmobV.AdmobRewardedLoaded();
-            _decision?.Ask("AdMob", ready);
-            if (ready)
-            {
-                countRewardedPriority = 0;
-                _decision?.Finish("AdMob rewarded video");
-                AdmobV.ShowRewardedVideoAdmob();
-                return;
-            }
-
-            PriorityRewarded();
-        }
-        else if (Rewardedpriorirty == 1)
-        {
-            bool ready = UnityV.UnityRewardedLoaded();
-            _decision?.Ask("Unity", ready);
-            if (ready)
-            {
-                countRewardedPriority = 0;
-                _decision?.Finish("Unity rewarded video");
-                UnityV.ShowRewardedVideoUnity();
-                return;
-            }
-
-            PriorityRewarded();
-        }
-        else
-        {
-            _decision?.Finish($"nothing (unknown network {Rewardedpriorirty})");
-        }
-    }
+    /// <summary>Runs the rewarded chain with the configured first and second network.</summary>
+    public void PriorityRewarded() => _rewarded.Request(Gdata.FirstPriorityRewarded, Gdata.SecondPriorityRewarded, _decision);
 
     public void PriorityBanner(int priority)
     {

@@ -14,7 +14,7 @@ public static class GameDataDocument
     public static string Write(GameData data) => JsonRecord.Serialize(data);
 
     /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
-    /// <exception cref="JsonException">The text is not such a document.</exception>
+    /// <exception cref="JsonException">The text is not such a document; the reader's own failure, which the load logs as it is.</exception>
     public static GameData? Read(string text)
     {
         if (string.IsNullOrEmpty(text))
@@ -22,10 +22,7 @@ public static class GameDataDocument
             return null;
         }
 
-        if (!JsonRecord.TryDeserialize<GameData>(text, out var record, out var error, out int repaired))
-        {
-            throw new JsonException("The saved game could not be read: " + error);
-        }
+        var record = JsonRecord.Deserialize<GameData>(text, out int repaired);
 
         // A broken character in a stored name costs that character, not the player's progress.
         if (repaired > 0)

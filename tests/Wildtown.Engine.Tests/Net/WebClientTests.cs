@@ -262,11 +262,13 @@ public sealed class WebClientTests : IDisposable
     {
         WaitsForImage? probe = null;
         using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("m").AddComponent<WaitsForImage>()));
-        probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Ample);
+        probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Ample, host.Runtime.Background);
         probe.StartCoroutine(probe.Run());
+        Assert.Equal(1, host.Runtime.Background.Downloads);
 
-        probe.Download.Wait();
-        host.Step(2);
+        host.FinishDownloads();
+
+        Assert.Equal(0, host.Runtime.Background.Downloads);
 
         Assert.True(probe.Got?.Ok, probe.Got?.Error);
         Assert.Equal(3, probe.Got!.Texture!.Width);
@@ -277,15 +279,18 @@ public sealed class WebClientTests : IDisposable
     {
         WaitsForImage? probe = null;
         using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("m").AddComponent<WaitsForImage>()));
-        probe!.Download = ImageDownload.Start(_server.Url("/silent"), TimeSpan.FromSeconds(30));
+        probe!.Download = ImageDownload.Start(_server.Url("/silent"), TimeSpan.FromSeconds(30), host.Runtime.Background);
         probe.StartCoroutine(probe.Run());
+
+        // Frames do not wait for a download; a bounded wait for one gives up with a clear error.
         host.Step(5);
         Assert.Null(probe.Got);
+        var error = Assert.Throws<TimeoutException>(() => host.FinishDownloads(TimeSpan.FromMilliseconds(200)));
+        Assert.Contains("1 download(s)", error.Message, StringComparison.Ordinal);
 
         var clock = Stopwatch.StartNew();
         probe.Download.Dispose();
-        probe.Download.Wait();
-        host.Step(2);
+        host.FinishDownloads();
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"took {clock.Elapsed}");
         Assert.False(probe.Got?.Ok);
