@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private float _frameMs;
     private int _frameCount;
     private double _sceneDone;
+    private int _waitFrames;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -55,6 +56,9 @@ public sealed class DesktopHost : IDisposable
     public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Frames presented while the game waited on another thread (the start-up configuration fetch).</summary>
+    public int WaitFrames => _waitFrames;
 
     /// <summary>Opens the window, runs until a quit, and returns the process exit code.</summary>
     public int Run()
@@ -88,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         {
             Console.WriteLine(FrameTimes.Summary());
             Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+            Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
         return screenshotSaved ? 0 : 1;
@@ -131,7 +136,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         _lastTime = Raylib.GetTime();
+
+        // While the game waits on a worker it runs no frame, but the window keeps answering and showing its last picture.
+        _runtime.BlockingWait.Pump = PresentWhileWaiting;
         return true;
+    }
+
+    /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
+    private bool PresentWhileWaiting()
+    {
+        if (!_windowOpen || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        _textures!.EndFrame();
+        _waitFrames++;
+        return !Raylib.WindowShouldClose();
     }
 
     /// <summary>One frame: input, game step, sound, drawing, present. <paramref name="beforePresent"/> sees the finished picture.</summary>
@@ -207,6 +231,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
         _world?.Dispose();
         _scene?.Dispose();
