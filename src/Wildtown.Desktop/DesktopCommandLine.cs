@@ -55,6 +55,7 @@ public static class DesktopCommandLine
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
     {
+        StartupProfile.Start(options.DataDirectory);
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private float _frameMs;
     private int _frameCount;
     private double _sceneDone;
+    private int _sceneLoads;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -163,6 +164,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         _audio!.Update(_runtime);
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            NativeMemoryTuning.Trim();
+        }
+
         double stepped = Raylib.GetTime();
 
         Raylib.BeginDrawing();
@@ -183,7 +190,8 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine(ProcessStats.FirstFrameLine());
         }
 
-        if (_frameCount++ > 0)
+        // Kept only when asked for: a long session would otherwise grow the list without end.
+        if (_frameCount++ > 0 && _options.Stats)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
         }
