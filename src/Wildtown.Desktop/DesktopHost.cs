@@ -125,7 +125,6 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures, Stats);
         _world = new WorldView(_scene, Stats);
         _ui = new UiRenderer(_textures, _fonts, Stats);
-        _audio = AudioMixer.Open(_runtime, _options.Mute);
         if (!_fonts.HasTrueType)
         {
             _runtime.Log.Info("DejaVu Sans was not found; texts use the built-in font.");
@@ -163,7 +162,7 @@ public sealed class DesktopHost : IDisposable
             _runtime.Background.WaitForIdle(BackgroundLimit);
         }
 
-        _audio!.Update(_runtime);
+        _audio?.Update(_runtime);
         if (_runtime.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = _runtime.Scenes.LoadCount;
@@ -184,6 +183,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         _textures!.EndFrame();
         double end = Raylib.GetTime();
+
+        // The sound device opens once the first picture is up: the splash is silent at first,
+        // and opening a device can take as long as the rest of the first frame.
+        _audio ??= AudioMixer.Open(_runtime, _options.Mute);
         _frameMs = (float)((end - now) * 1000.0);
         if (_frameCount == 0 && _options.Stats)
         {
