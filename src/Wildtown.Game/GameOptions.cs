@@ -1,3 +1,5 @@
+using Wildtown.Game.Scenes.Gameplay;
+
 namespace Wildtown.Game;
 
 /// <summary>What a host asks of a run: where to start, and where the ad configuration comes from.</summary>
@@ -14,6 +16,9 @@ public sealed record GameOptions
     public string? AdConfigUrl { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>The level content to play; null reads the file the game ships (tests and tools bring their own).</summary>
+    public LevelCatalogue? Levels { get; init; }
 
     /// <summary>The privacy policy the main menu opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;

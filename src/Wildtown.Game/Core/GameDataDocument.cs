@@ -13,16 +13,6 @@ public static class GameDataDocument
     public static string Write(GameData data) => JsonRecord.Serialize(data);
 
     /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
-    /// <exception cref="JsonException">The text is not such a document.</exception>
-    public static GameData? Read(string text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-
-        return JsonRecord.TryDeserialize<GameData>(text, out var record, out var error)
-            ? record
-            : throw new JsonException("The saved game could not be read: " + error);
-    }
+    /// <exception cref="JsonException">The text is not such a document; the reader's own failure, which the load logs as it is.</exception>
+    public static GameData? Read(string text) => string.IsNullOrEmpty(text) ? null : JsonRecord.Deserialize<GameData>(text);
 }

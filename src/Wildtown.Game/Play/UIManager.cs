@@ -279,7 +279,7 @@ public sealed class UIManager : Behaviour
         Play.MiniMapCanvas.Enabled = true;
     }
 
-    public void GenericBtnClick() => SoundManager.instance?.PlayEffect(AudioClipsSource.Instance.IsAlive() ? AudioClipsSource.Instance.GenericButtonClick : null);
+    public void GenericBtnClick() => SoundManager.instance?.PlayEffect(AudioClipsSource.Instance.IsAlive() ? AudioClipsSource.Instance[SoundClip.GenericButtonClick] : null);
 
     private static MonetizationManager? Ads => MonetizationManager.instance.IsAlive() ? MonetizationManager.instance : null;
 }

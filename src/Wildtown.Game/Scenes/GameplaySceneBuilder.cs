@@ -21,7 +21,6 @@ public static class GameplaySceneBuilder
 {
     public static void Build(GameOptions options)
     {
-        _ = options;
         var data = WildtownGame.Data;
 
         // Opened on its own (a tool, a test), the scene still needs the run's managers.
@@ -31,7 +30,7 @@ public static class GameplaySceneBuilder
         }
 
         int level = GameManager.instance.IsAlive() ? GameManager.instance.LevelSelected : 0;
-        var catalogue = LevelCatalogue.Load();
+        var catalogue = options.Levels ?? LevelCatalogue.Load();
 
         var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
         var town = TownBuilder.Build(map);
