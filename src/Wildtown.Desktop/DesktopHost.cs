@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     private int _frameCount;
     private double _sceneDone;
     private int _waitFrames;
+    private int _sceneLoads;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -129,7 +130,6 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures, Stats);
         _world = new WorldView(_scene, Stats);
         _ui = new UiRenderer(_textures, _fonts, Stats);
-        _audio = AudioMixer.Open(_runtime, _options.Mute);
         if (!_fonts.HasTrueType)
         {
             _runtime.Log.Info("DejaVu Sans was not found; texts use the built-in font.");
@@ -186,7 +186,13 @@ public sealed class DesktopHost : IDisposable
             _runtime.Background.WaitForIdle(BackgroundLimit);
         }
 
-        _audio!.Update(_runtime);
+        _audio?.Update(_runtime);
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            NativeMemoryTuning.Trim();
+        }
+
         double stepped = Raylib.GetTime();
 
         Raylib.BeginDrawing();
@@ -201,13 +207,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         _textures!.EndFrame();
         double end = Raylib.GetTime();
+
+        // The sound device opens once the first picture is up: the splash is silent at first,
+        // and opening a device can take as long as the rest of the first frame.
+        _audio ??= AudioMixer.Open(_runtime, _options.Mute);
         _frameMs = (float)((end - now) * 1000.0);
         if (_frameCount == 0 && _options.Stats)
         {
             Console.WriteLine(ProcessStats.FirstFrameLine());
         }
 
-        if (_frameCount++ > 0)
+        // Kept only when asked for: a long session would otherwise grow the list without end.
+        if (_frameCount++ > 0 && _options.Stats)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
         }
