@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using StbImageSharp;
 using Wildtown.Engine.Rendering;
 
@@ -12,6 +13,7 @@ public static class ImageDecoder
     /// <summary>Largest width or height accepted.</summary>
     public const int MaxSide = 4096;
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The decoder may throw anything on malformed downloaded data; that is a failed image, reported in the result.")]
     public static WebImageResult Decode(ReadOnlySpan<byte> data, string name = "downloaded image")
     {
         if (data.IsEmpty)

@@ -49,7 +49,7 @@ public sealed class ImageDownload : IEnumerator, IDisposable
         {
             return _task.GetAwaiter().GetResult();
         }
-        catch (Exception ex)
+        catch (OperationCanceledException ex)
         {
             return WebImageResult.Failure($"the download failed: {ex.Message}");
         }

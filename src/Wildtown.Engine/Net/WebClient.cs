@@ -113,7 +113,7 @@ public sealed class WebClient : IDisposable
             {
                 return await readFile(uri, cancel);
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or OperationCanceledException)
             {
                 return fail($"{uri.LocalPath} could not be read: {ex.Message}", null);
             }
@@ -132,7 +132,7 @@ public sealed class WebClient : IDisposable
 
             return await readBody(uri, response, deadline.Token);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
         {
             return fail(Describe(uri, ex, cancel), null);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Scenes;
@@ -105,6 +106,7 @@ public sealed class SceneDirector
         op?.Complete();
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing scene builder must leave a running game behind; it is logged.")]
     private void Replace(string name)
     {
         _runtime.ObjectRegistry.DestroyNonSurvivors();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Scenes;
@@ -135,6 +136,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Disposes what is left of a routine's body, innermost first; a body that ran to its end has nothing left.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A routine's finally blocks are game code: one failing must not keep the rest from being released; it is logged.")]
     private void Release(Coroutine co)
     {
         while (co.Stack.Count > 0)
@@ -162,6 +164,7 @@ public sealed class RoutineScheduler
         _ => true,
     };
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A routine is game code: its failure ends that routine only, and is logged.")]
     private void Advance(Coroutine co)
     {
         co.LastStepFrame = _runtime.Clock.FrameCount;

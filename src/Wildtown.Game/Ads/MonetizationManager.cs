@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
@@ -146,7 +147,7 @@ public sealed partial class MonetizationManager : Behaviour
         {
             GdataInititalizationFromServer();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
             Log.Error($"The ad configuration could not be read: {ex.Message}");

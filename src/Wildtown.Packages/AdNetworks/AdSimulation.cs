@@ -28,7 +28,7 @@ public sealed class AdSimulation
         Options = options;
         _random = new Random(options.Seed);
         _mainLoop = runtime.Dispatcher;
-        Events = new SerialEventQueue(runtime.Dispatcher);
+        Events = new SerialEventQueue(runtime.Dispatcher, runtime.Log);
         if (options.ManualTime)
         {
             ManualClock = new ManualAdScheduler(Events);

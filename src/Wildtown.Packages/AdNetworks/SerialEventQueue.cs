@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Packages.AdNetworks;
@@ -16,22 +18,25 @@ public sealed class SerialEventQueue
     public const int MaxPerPass = 1024;
 
     private readonly MainThreadDispatcher? _mainLoop;
+    private readonly Logger? _log;
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly Action _raisePending;
     private int _posted;
     private int _failures;
 
     /// <param name="mainLoop">Where the events are raised; without one the owner calls <see cref="RaisePending"/> itself.</param>
-    public SerialEventQueue(MainThreadDispatcher? mainLoop = null)
+    /// <param name="log">Hears of every listener that throws.</param>
+    public SerialEventQueue(MainThreadDispatcher? mainLoop = null, Logger? log = null)
     {
         _mainLoop = mainLoop;
+        _log = log;
         _raisePending = () => RaisePending();
     }
 
     /// <summary>Events queued and not yet raised.</summary>
     public int Outstanding => _queue.Count;
 
-    /// <summary>Listeners that threw; a real SDK would lose them too, we only count them.</summary>
+    /// <summary>Listeners that threw; a real SDK would lose them too, we count and log them.</summary>
     public int ListenerFailures => Volatile.Read(ref _failures);
 
     /// <summary>Queues an event from any thread.</summary>
@@ -46,6 +51,7 @@ public sealed class SerialEventQueue
     /// raises are raised in the same pass, so a chain of immediate answers settles in one frame.
     /// </summary>
     /// <returns>How many events were raised.</returns>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A listener's failure must not stop the events queued behind it; it is counted and logged.")]
     public int RaisePending()
     {
         // Cleared before the queue is read: an event queued from here on asks for a pass of its own.
@@ -58,9 +64,10 @@ public sealed class SerialEventQueue
             {
                 raise();
             }
-            catch (Exception)
+            catch (Exception ex)
             {
                 Interlocked.Increment(ref _failures);
+                _log?.Error($"An ad network event listener failed: {ex}");
             }
         }
 

@@ -61,12 +61,9 @@ internal sealed class LoopbackServer : IDisposable
             {
                 ctx = await _listener.GetContextAsync();
             }
-            catch (Exception) when (_stop.IsCancellationRequested)
+            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
-                return;
-            }
-            catch (HttpListenerException)
-            {
+                // Stopping.
                 return;
             }
 
@@ -84,7 +81,7 @@ internal sealed class LoopbackServer : IDisposable
                         ctx.Response.Close();
                     }
                 }
-                catch (Exception)
+                catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException or OperationCanceledException)
                 {
                     // The client went away or the server is stopping.
                     ctx.Response.Abort();

@@ -223,6 +223,7 @@ public class RoutineTests
     public void A_routine_releases_what_it_holds_once_innermost_first_however_it_ends(string ending)
     {
         var host = Host(out var r);
+        host.ExpectError("the body failed");
         var routine = r.StartCoroutine(r.Holding());
         host.Step(2);
         Assert.Empty(r.Released);

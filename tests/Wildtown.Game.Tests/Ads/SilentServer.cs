@@ -25,7 +25,7 @@ internal sealed class SilentServer : IDisposable
                     _ = Task.Run(() => Hold(client));
                 }
             }
-            catch (Exception) when (_stop.IsCancellationRequested)
+            catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
             {
                 // Stopping.
             }

@@ -105,6 +105,7 @@ public sealed class PersistenceTests
     public void An_unreadable_document_keeps_the_shipped_values_is_logged_and_is_replaced_by_the_next_save(string document)
     {
         using var host = Run.Game(stored: Run.Saved(document));
+        host.ExpectError("Exception: ");
         host.Step();
 
         var d = Run.Data;

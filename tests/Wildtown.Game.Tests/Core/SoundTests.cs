@@ -58,6 +58,7 @@ public sealed class SoundTests
     public void Two_services_in_the_scene_are_reported_and_the_first_is_used()
     {
         using var host = Run.Game();
+        host.ExpectError("there should never be more than 1 singleton");
         host.Step();
         var a = new GameObject("A").AddComponent<SoundManager>();
         _ = new GameObject("B").AddComponent<SoundManager>();
@@ -95,6 +96,7 @@ public sealed class SoundTests
     public void The_stored_master_switch_is_read_as_a_truth_word(string stored, bool on, bool failureLogged)
     {
         using var host = Run.Game(stored: new Dictionary<string, string> { [SoundManager.SettingsKey] = stored });
+        host.ExpectError("FormatException: ");
         host.Step();
         var sound = SingletonSounds<SoundManager>.instance!;
 

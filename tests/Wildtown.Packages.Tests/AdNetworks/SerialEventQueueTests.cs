@@ -74,4 +74,20 @@ public sealed class SerialEventQueueTests
         host.Step();
         Assert.Equal(2 * SerialEventQueue.MaxPerPass, raised);
     }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_so_the_stepped_test_fails_and_later_events_still_arrive()
+    {
+        using var host = new HeadlessHost(rt => rt.Scenes.Register("Empty", () => { }));
+        var queue = new SerialEventQueue(host.Runtime.Dispatcher, host.Runtime.Log);
+        bool later = false;
+        queue.Enqueue(() => throw new InvalidOperationException("the listener broke"));
+        queue.Enqueue(() => later = true);
+
+        var ex = Assert.Throws<UnexpectedErrorException>(() => host.Step());
+
+        Assert.Contains("An ad network event listener failed: System.InvalidOperationException: the listener broke", ex.Message, StringComparison.Ordinal);
+        Assert.Equal(1, queue.ListenerFailures);
+        Assert.True(later);
+    }
 }
