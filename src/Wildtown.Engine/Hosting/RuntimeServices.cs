@@ -21,9 +21,9 @@ internal sealed class RuntimeServices
             Log.AddSink(s);
         }
 
-        if (options.LogToFile && options.DataDirectory is not null)
+        if (!string.IsNullOrEmpty(options.LogFile))
         {
-            Log.AddSink(new FileLogSink(Path.Combine(options.DataDirectory, "wildtown.log")));
+            Log.AddSink(new FileLogSink(options.LogFile));
         }
 
         Clock = new GameClock();
