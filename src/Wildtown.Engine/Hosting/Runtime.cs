@@ -22,7 +22,7 @@ namespace Wildtown.Engine.Hosting;
 ///
 /// A frame step runs, in this order: clock; input snapshot; dispatched work from other
 /// threads; UI pointer routing; pending starts; updates; delayed calls; routines; tweens;
-/// timed destroys; trigger contacts; late updates; starts of objects activated this frame;
+/// timed destroys; ground bodies pushed apart; trigger contacts; late updates; starts of objects activated this frame;
 /// deferred destroys; preference flush; a pending scene replacement.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -132,6 +132,7 @@ public sealed class Runtime : IDisposable
         Routines.Tick();
         Tweens.Tick();
         ObjectRegistry.RunTimedDestroys();
+        Physics.Bodies.Separate();
         Physics.ProcessTriggers();
         ObjectRegistry.RunLateUpdates();
         ObjectRegistry.RunStarts();
