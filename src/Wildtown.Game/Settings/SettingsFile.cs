@@ -18,8 +18,8 @@ public static class SettingsFile
 
     /// <summary>
     /// The settings in the file. No file: the defaults, and one line saying so. A file that is
-    /// not a JSON object: the defaults, one error line, and the file kept aside as
-    /// "settings.json.bad" for the player to look at. Otherwise each field on its own.
+    /// not a JSON object: the defaults, one error line, and the file moved aside (as the
+    /// preference file's are) for the player to look at. Otherwise each field on its own.
     /// </summary>
     public static GameSettings Read(string path, Logger log)
     {
@@ -45,14 +45,14 @@ public static class SettingsFile
             return settings;
         }
 
-        log.Error($"Settings at {path} are not a settings file ({problem}); using the defaults. The file is kept as {path}.bad.");
         try
         {
-            File.Copy(path, path + ".bad", overwrite: true);
+            var aside = AtomicFile.MoveAside(path);
+            log.Error($"Settings at {path} are not a settings file ({problem}); using the defaults. The file was moved aside to {aside}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The unreadable settings file could not be kept aside: {ex.Message}");
+            log.Error($"Settings at {path} are not a settings file ({problem}); using the defaults. It could not be moved aside: {ex.Message}");
         }
 
         return GameSettings.Defaults;

@@ -124,7 +124,8 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, text);
         Assert.Equal(GameSettings.Defaults, SettingsFile.Read(FilePath, _logger));
         Assert.Equal(LogLevel.Error, Assert.Single(_log.Lines, l => l.Level != LogLevel.Warning).Level);
-        Assert.Equal(text, File.ReadAllText(FilePath + ".bad"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, SettingsFile.FileName + ".corrupt-*"))));
     }
 
     [Fact]
