@@ -66,5 +66,6 @@ public static class LevelSelectionSceneBuilder
 
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(handler.BackBtn);
+        canvas.AddComponent<FocusScope>().Back = back;
     }
 }

@@ -41,5 +41,8 @@ public static class ModeSelectionSceneBuilder
         screen.ModeBtns = buttons;
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.First = buttons[^1];
+        scope.Back = back;
     }
 }
