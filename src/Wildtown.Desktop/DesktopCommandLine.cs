@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
@@ -11,10 +12,14 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code when no data folder is named and none can be found.</summary>
+    public const int NoDataFolderExitCode = 2;
+
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the saved game and settings.", DefaultValueFactory = _ => RuntimeOptions.DefaultDataDirectory() };
+        var defaultDataDir = DataFolder.Default();
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the saved game, the settings and the log (default: {defaultDataDir ?? "none found, so this option is needed"})." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string?>("--scene") { Description = "Start at this scene instead of the start-up splash." };
@@ -26,6 +31,13 @@ public static class DesktopCommandLine
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        dataDir.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
+            {
+                result.AddError($"--data-dir \"{dir}\" is not a usable folder path.");
+            }
+        });
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
@@ -33,9 +45,15 @@ public static class DesktopCommandLine
         var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, seed, adConfig };
         root.SetAction(parse =>
         {
+            if ((parse.GetValue(dataDir) ?? defaultDataDir) is not { } folder)
+            {
+                Console.Error.WriteLine("No home folder was found to keep the saved game in; start Wildtown with --data-dir FOLDER.");
+                return NoDataFolderExitCode;
+            }
+
             var options = new DesktopOptions
             {
-                DataDirectory = Path.GetFullPath(parse.GetValue(dataDir)!),
+                DataDirectory = Path.GetFullPath(folder),
                 ScreenshotPath = parse.GetValue(screenshot) is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
@@ -60,10 +78,29 @@ public static class DesktopCommandLine
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             LogSinks = [new ConsoleLogSink()],
+            LogToFile = true,
         });
         registerScenes(runtime, options);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
+    }
+
+    private static bool IsUsablePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static void AtLeast(Option<int> option, int min) =>

@@ -55,13 +55,13 @@ public sealed class Runtime : IDisposable
 
         if (options.LogToFile && options.DataDirectory is not null)
         {
-            Log.AddSink(new FileLogSink(Path.Combine(options.DataDirectory, "wildtown.log")));
+            Log.AddSink(new FileLogSink(DataFolder.LogFile(options.DataDirectory)));
         }
 
         Clock = new GameClock();
         Input = new InputState();
         Random = new GameRandom(options.Seed);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Prefs = new PreferenceStore(options.DataDirectory is null ? null : DataFolder.PreferencesFile(options.DataDirectory), Log);
         App = new AppServices(Log, options.UrlLauncher ?? new SystemUrlLauncher());
         Scenes = new SceneDirector(this);
         DelayedCalls = new DelayedCallScheduler(this);
