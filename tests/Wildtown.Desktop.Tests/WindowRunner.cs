@@ -30,17 +30,20 @@ internal static class WindowRunner
             ? null
             : "Neither a display nor Xvfb is available on this machine; install xvfb to run the window tests.";
 
-    public static RunResult Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true)
+    public static RunResult Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true) =>
+        RunProgram(DotnetHost(), [dll, .. args], environment, useDisplay);
+
+    /// <summary>Runs a program file itself (a published, self-contained build) rather than an assembly through dotnet.</summary>
+    public static RunResult RunProgram(string program, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.FileName = DotnetHost();
+        psi.FileName = program;
         if (useDisplay && !NativeDisplay.TryProbe(out _))
         {
             psi.Environment["DISPLAY"] = VirtualDisplay.Value;
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
