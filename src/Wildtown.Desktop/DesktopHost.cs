@@ -4,16 +4,19 @@ using Wildtown.Desktop.Audio;
 using Wildtown.Desktop.Input;
 using Wildtown.Desktop.Platform;
 using Wildtown.Desktop.Rendering;
+using Wildtown.Desktop.Window;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
 
 /// <summary>
 /// The native window around a runtime: each frame it feeds the input in, steps the game with
-/// the real frame time, mixes the sound and draws. Closing the window, the game's own quit
-/// and the end of a screenshot run all leave through one path that tells the game first.
-/// A screenshot run steps a fixed <see cref="ScreenshotFrameSeconds"/> per frame instead, so
-/// its picture shows the same moment on a fast machine and a slow one.
+/// the real frame time, mixes the sound and draws, paced as <see cref="FramePacing"/> says.
+/// Closing the window, the game's own quit, SIGINT or SIGTERM, and the end of a screenshot
+/// run all leave through one path that tells the game first. A screenshot run steps a fixed
+/// <see cref="ScreenshotFrameSeconds"/> per frame instead, uncapped, so its picture shows the
+/// same moment on a fast machine and a slow one.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -32,9 +35,16 @@ public sealed class DesktopHost : IDisposable
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly InputBridge _input = new();
+    private readonly PointerCapture _pointer = new();
+    private readonly WindowController _window = new();
+    private readonly SettingsStore _settings;
+    private readonly bool _screenshot;
+    private PacingPlan _plan;
+    private int _refreshRate;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
+    private WorldView? _world;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -44,11 +54,15 @@ public sealed class DesktopHost : IDisposable
     private float _frameMs;
     private int _frameCount;
     private double _sceneDone;
+    private int _waitFrames;
+    private int _sceneLoads;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
         _runtime = runtime;
         _options = options;
+        _settings = options.Settings ?? new SettingsStore(null, GameSettings.Defaults, runtime.Log);
+        _screenshot = options.ScreenshotPath is not null;
     }
 
     public RenderStats Stats { get; } = new();
@@ -61,9 +75,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
 
+    /// <summary>Frames presented while the game waited on another thread (the start-up configuration fetch).</summary>
+    public int WaitFrames => _waitFrames;
+
     /// <summary>Opens the window, runs until a quit, and returns the process exit code.</summary>
     public int Run()
     {
+        using var signals = new QuitSignals(_runtime.Log.Info);
         if (!Open())
         {
             return OpenFailure;
@@ -72,9 +90,11 @@ public sealed class DesktopHost : IDisposable
         _runtime.Start();
         int frames = 0;
         bool screenshotSaved = true;
+        double started = Raylib.GetTime();
+        double quitAt = _options.QuitAfter is { } after ? started + after : double.PositiveInfinity;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || signals.Requested || Raylib.GetTime() >= quitAt)
             {
                 break;
             }
@@ -89,10 +109,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         _runtime.NotifyQuit();
+        _settings.Flush();
         if (_options.Stats)
         {
+            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s"));
             Console.WriteLine(FrameTimes.Summary());
             Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+            Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
         return screenshotSaved ? 0 : 1;
@@ -112,8 +135,9 @@ public sealed class DesktopHost : IDisposable
 
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Wildtown");
+        var settings = _settings.Current;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
             FailureNotice.Show(_runtime.Log, "The game window could not be opened: Wildtown needs OpenGL 3.3. Update the graphics driver, or check that the desktop session allows windows.");
@@ -127,18 +151,39 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        _window.Opened(settings);
+        ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
+        _world = new WorldView(_scene, Stats);
         _ui = new UiRenderer(_textures, _fonts, Stats);
-        _audio = AudioMixer.Open(_runtime, _options.Mute);
         if (!_fonts.HasTrueType)
         {
             _runtime.Log.Info("DejaVu Sans was not found; texts use the built-in font.");
         }
 
         _lastTime = Raylib.GetTime();
+
+        // While the game waits on a worker it runs no frame, but the window keeps answering and showing its last picture.
+        _runtime.BlockingWait.Pump = PresentWhileWaiting;
         return true;
+    }
+
+    /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
+    private bool PresentWhileWaiting()
+    {
+        if (!_windowOpen || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        _textures!.EndFrame();
+        _waitFrames++;
+        return !Raylib.WindowShouldClose();
     }
 
     /// <summary>One frame: input, game step, sound, drawing, present. <paramref name="beforePresent"/> sees the finished picture.</summary>
@@ -148,9 +193,25 @@ public sealed class DesktopHost : IDisposable
         float delta = (float)(now - _lastTime);
         _lastTime = now;
 
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (_frameCount % 120 == 0)
+        {
+            ReadDisplay();
+        }
+
+        _plan = FramePacing.Plan(_settings.Current, _refreshRate, focused, minimised, _screenshot);
+        _window.ApplyPacing(_plan);
+        if (!_screenshot)
+        {
+            _window.Apply(_settings.Current);
+            KeepWindowSize();
+        }
+
+        _window.EndFrame();
+        _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
         _input.Poll(_runtime.Input);
         HandleWindowKeys();
-        bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
@@ -169,7 +230,13 @@ public sealed class DesktopHost : IDisposable
             _runtime.Background.WaitForIdle(BackgroundLimit);
         }
 
-        _audio!.Update(_runtime);
+        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            NativeMemoryTuning.Trim();
+        }
+
         double stepped = Raylib.GetTime();
 
         Raylib.BeginDrawing();
@@ -183,9 +250,24 @@ public sealed class DesktopHost : IDisposable
         double drawn = Raylib.GetTime();
         Raylib.EndDrawing();
         _textures!.EndFrame();
+        if (_plan.Background)
+        {
+            WaitInBackground(now);
+        }
+
         double end = Raylib.GetTime();
+
+        // The sound device opens once the first picture is up: the splash is silent at first,
+        // and opening a device can take as long as the rest of the first frame.
+        _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
-        if (_frameCount++ > 0)
+        if (_frameCount == 0 && _options.Stats)
+        {
+            Console.WriteLine(ProcessStats.FirstFrameLine());
+        }
+
+        // Kept only when asked for: a long session would otherwise grow the list without end.
+        if (_frameCount++ > 0 && _options.Stats)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
         }
@@ -197,7 +279,7 @@ public sealed class DesktopHost : IDisposable
         Stats.Reset();
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _scene!.Draw(_runtime);
+        _world!.Draw(_runtime, w, h);
         _sceneDone = Raylib.GetTime();
         // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a screenshot run.
         _ui!.Draw(_runtime, w, h, _runtime.Clock.UnscaledTime);
@@ -209,7 +291,9 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
+        _world?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
@@ -222,14 +306,48 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11 is the window-mode setting's shortcut, so the choice is kept like any other.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !_screenshot)
         {
-            Raylib.ToggleBorderlessWindowed();
+            _settings.Update(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _overlay = !_overlay;
+        }
+    }
+
+    // The player resized the window: remember the size, as the settings' windowed size.
+    private void KeepWindowSize()
+    {
+        if (!Raylib.IsWindowResized() || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w >= 320 && h >= 180)
+        {
+            _settings.Update(s => s with { Width = w, Height = h });
+        }
+    }
+
+    private void ReadDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        _refreshRate = Raylib.GetMonitorRefreshRate(monitor);
+        Game.WildtownGame.SetDisplay(_runtime, new DisplayInfo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), _refreshRate));
+    }
+
+    // Asleep rather than spinning: in the background a frame has 100 ms and needs a few.
+    private void WaitInBackground(double frameStart)
+    {
+        double until = frameStart + (1.0 / Math.Max(1, _plan.TargetFps));
+        for (double left = until - Raylib.GetTime(); left > 0.0005; left = until - Raylib.GetTime())
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.05)));
         }
     }
 

@@ -1,7 +1,9 @@
+using Wildtown.Game.Scenes.Gameplay;
+
 namespace Wildtown.Game;
 
 /// <summary>What a host asks of a run: where to start, and where the ad configuration comes from.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>Start at this scene instead of the start-up splash (for looking at a screen and for window tests).</summary>
     public string? StartScene { get; init; }
@@ -14,6 +16,12 @@ public sealed class GameOptions
     public string? AdConfigUrl { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>The run's settings, when the host has read them already (the window needs them first); otherwise the game reads the data folder's.</summary>
+    public Settings.SettingsStore? Settings { get; init; }
+
+    /// <summary>The level content to play; null reads the file the game ships (tests and tools bring their own).</summary>
+    public LevelCatalogue? Levels { get; init; }
 
     /// <summary>The privacy policy the main menu opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;

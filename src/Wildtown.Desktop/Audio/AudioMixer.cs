@@ -16,13 +16,14 @@ internal sealed unsafe class AudioMixer : IDisposable
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioClip Clip, float Volume)> _shots = new();
-    private readonly List<AudioSource> _gone = new();
+    private readonly Dictionary<AudioSource, int> _stopsSeen = new(ReferenceEqualityComparer.Instance);
+    private float _master = -1f;
 
     private AudioMixer(bool ready) => IsReady = ready;
 
     public bool IsReady { get; }
 
-    public static AudioMixer Open(Runtime runtime, bool mute)
+    public static AudioMixer Open(Runtime runtime)
     {
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
@@ -31,16 +32,18 @@ internal sealed unsafe class AudioMixer : IDisposable
         {
             runtime.Log.Info("No sound device: the game runs silent.");
         }
-        else if (mute)
-        {
-            Raylib.SetMasterVolume(0f);
-        }
 
         return new AudioMixer(ready);
     }
 
-    public void Update(Runtime runtime)
+    public void Update(Runtime runtime, VolumeLevels levels)
     {
+        if (IsReady && levels.Master != _master)
+        {
+            _master = levels.Master;
+            Raylib.SetMasterVolume(_master);
+        }
+
         var sources = runtime.Registry.Get<AudioSource>();
         foreach (var src in sources)
         {
@@ -51,16 +54,23 @@ internal sealed unsafe class AudioMixer : IDisposable
                 continue;
             }
 
+            // A stop cuts what the source played on top before it; what it queued since still plays.
+            if (_stopsSeen.GetValueOrDefault(src) != src.StopVersion)
+            {
+                _stopsSeen[src] = src.StopVersion;
+                StopShotsOf(src);
+            }
+
             bool audible = src.Enabled && src.GameObject.ActiveInHierarchy && !src.Mute;
             foreach (var (clip, volume) in _shots)
             {
                 if (audible)
                 {
-                    PlayOnTop(clip, Math.Clamp(src.Volume * volume, 0f, 1f));
+                    PlayOnTop(src, clip, levels.Of(src.Bus, src.Volume * volume));
                 }
             }
 
-            UpdateVoice(src, audible);
+            UpdateVoice(src, audible ? levels.Of(src.Bus, src.Volume) : 0f);
         }
 
         if (!IsReady)
@@ -68,22 +78,23 @@ internal sealed unsafe class AudioMixer : IDisposable
             return;
         }
 
-        // Voices of destroyed sources stop with them.
+        // Voices of destroyed sources stop with them (removing while enumerating is allowed).
         foreach (var (src, voice) in _voices)
         {
             if (!src.IsAlive())
             {
                 Release(voice);
-                _gone.Add(src);
+                _voices.Remove(src);
             }
         }
 
-        foreach (var src in _gone)
+        foreach (var src in _stopsSeen.Keys)
         {
-            _voices.Remove(src);
+            if (!src.IsAlive())
+            {
+                _stopsSeen.Remove(src);
+            }
         }
-
-        _gone.Clear();
     }
 
     public void Dispose()
@@ -113,11 +124,11 @@ internal sealed unsafe class AudioMixer : IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private void UpdateVoice(AudioSource src, bool audible)
+    private void UpdateVoice(AudioSource src, float volume)
     {
         var clip = src.Clip;
         _voices.TryGetValue(src, out var voice);
-        if (clip is null || !src.IsPlaying || clip.Samples.Length == 0)
+        if (clip is null || !src.IsClipPlaying || clip.Samples.Length == 0)
         {
             if (voice is not null)
             {
@@ -140,7 +151,7 @@ internal sealed unsafe class AudioMixer : IDisposable
             _voices[src] = voice;
         }
 
-        Raylib.SetSoundVolume(voice.Sound, audible ? Math.Clamp(src.Volume, 0f, 1f) : 0f);
+        Raylib.SetSoundVolume(voice.Sound, volume);
         if (voice.PlayVersion != src.PlayVersion)
         {
             voice.PlayVersion = src.PlayVersion;
@@ -159,7 +170,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         Raylib.UnloadSoundAlias(voice.Sound);
     }
 
-    private void PlayOnTop(AudioClip clip, float volume)
+    private void PlayOnTop(AudioSource owner, AudioClip clip, float volume)
     {
         if (clip.Samples.Length == 0)
         {
@@ -168,9 +179,25 @@ internal sealed unsafe class AudioMixer : IDisposable
 
         var sounds = Sounds(clip);
         var alias = sounds.Aliases[sounds.Next];
+        sounds.Owners[sounds.Next] = owner;
         sounds.Next = (sounds.Next + 1) % sounds.Aliases.Length;
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
+    }
+
+    private void StopShotsOf(AudioSource owner)
+    {
+        foreach (var sounds in _clips.Values)
+        {
+            for (int i = 0; i < sounds.Aliases.Length; i++)
+            {
+                if (ReferenceEquals(sounds.Owners[i], owner))
+                {
+                    Raylib.StopSound(sounds.Aliases[i]);
+                    sounds.Owners[i] = null;
+                }
+            }
+        }
     }
 
     private ClipSounds Sounds(AudioClip clip)
@@ -203,6 +230,9 @@ internal sealed unsafe class AudioMixer : IDisposable
         public Sound Main { get; } = main;
 
         public Sound[] Aliases { get; } = aliases;
+
+        /// <summary>The source that last played each alias, so its stop cuts only its own.</summary>
+        public AudioSource?[] Owners { get; } = new AudioSource?[aliases.Length];
 
         public int Next { get; set; }
     }

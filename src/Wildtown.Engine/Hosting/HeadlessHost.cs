@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 
@@ -9,9 +10,15 @@ namespace Wildtown.Engine.Hosting;
 
 /// <summary>
 /// Runs a game with no window, frame by frame at a fixed 1/60 s, for tests and benchmarks.
-/// Each host has a fresh runtime (the previous one is disposed) and its own data folder.
+/// Each host has a fresh runtime and its own data folder; only one runtime may be live, so
+/// dispose a host before making the next (a second one is refused, naming the first).
 /// Before and after every frame it waits for the runtime's <see cref="BackgroundWork"/>, so
 /// what other threads post reaches the same frame on a fast machine and a loaded one.
+///
+/// An error line the test did not declare (<see cref="ExpectError"/>) fails it: the frame
+/// step, click or call that logged it throws <see cref="UnexpectedErrorException"/> with the
+/// line, and the test framework's end-of-test check (<see cref="EndTest"/>) reports what was
+/// logged afterwards and any host left running.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,28 +27,55 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>How long background work may take before a frame gives up on it (a hang, not a slow machine).</summary>
     public static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long downloads may take by default: past any client's own time-out.</summary>
+    public static readonly TimeSpan DownloadLimit = TimeSpan.FromSeconds(30);
+
+    private static HeadlessHost? _live;
+    private static readonly List<string> Unreported = new();
+
     private readonly bool _ownsDataDirectory;
+    private readonly bool _grantsPointerCapture;
+    private readonly ErrorWatch _errors = new();
+    private bool _disposed;
 
     public HeadlessHost(Action<Runtime> registerScenes, HeadlessOptions? options = null, bool start = true)
     {
         options ??= new HeadlessOptions();
         _ownsDataDirectory = options.DataDirectory is null;
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "wildtown-test-" + Guid.NewGuid().ToString("N"));
+        _grantsPointerCapture = options.GrantPointerCapture;
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "headless-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new CaptureLogSink();
+        foreach (var fragment in options.ExpectedErrors)
+        {
+            _errors.Expect(fragment);
+        }
+
         Runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
             Seed = options.Seed,
-            LogSinks = [Log],
+            LogSinks = [Log, _errors],
             UrlLauncher = options.UrlLauncher,
         });
-        Runtime.Input.ScreenWidth = options.ScreenWidth;
-        Runtime.Input.ScreenHeight = options.ScreenHeight;
-        registerScenes(Runtime);
-        if (start)
+        _live = this;
+        try
         {
-            Runtime.Start();
+            Runtime.Input.ScreenWidth = options.ScreenWidth;
+            Runtime.Input.ScreenHeight = options.ScreenHeight;
+            registerScenes(Runtime);
+            if (start)
+            {
+                Runtime.Start();
+            }
+
+            CheckErrors();
+        }
+        catch
+        {
+            // The caller never gets the host, so it could not dispose the live runtime.
+            Dispose();
+            throw;
         }
     }
 
@@ -60,11 +94,56 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             AwaitBackgroundWork();
+            var input = Runtime.Input;
+            input.SetPointerCaptured(_grantsPointerCapture && input.WantsPointerCapture && Runtime.App.HasFocus);
             Runtime.Step(FrameDelta);
 
             // The frame's end may have handed work over; let it finish before the caller looks.
             AwaitBackgroundWork();
+            CheckErrors();
         }
+    }
+
+    /// <summary>Declares that error lines containing <paramref name="fragment"/> are expected from here on.</summary>
+    public void ExpectError(string fragment) => _errors.Expect(fragment);
+
+    /// <summary>Throws <see cref="UnexpectedErrorException"/> for error lines logged since the last check that were not expected.</summary>
+    public void CheckErrors()
+    {
+        var unexpected = _errors.TakeUnexpected();
+        if (unexpected.Length > 0)
+        {
+            throw new UnexpectedErrorException(UnexpectedErrorException.Describe(unexpected));
+        }
+    }
+
+    /// <summary>
+    /// For the test framework, after each test: disposes a host the test left running and
+    /// returns what should fail the test (that host, a bare runtime left running, errors
+    /// logged after its last check), or null when all is well.
+    /// </summary>
+    public static string? EndTest()
+    {
+        var failures = new List<string>();
+        if (_live is { } left)
+        {
+            failures.Add($"The test left its host running ({left.Runtime}); dispose it in the test, e.g. with \"using var host = ...\" (a test class's own Dispose comes after this check).");
+            left.Dispose();
+        }
+        else if (Runtime.HasCurrent)
+        {
+            var runtime = Runtime.Current;
+            failures.Add($"The test left a runtime running ({runtime}); dispose it.");
+            runtime.Dispose();
+        }
+
+        if (Unreported.Count > 0)
+        {
+            failures.Add(UnexpectedErrorException.Describe(Unreported));
+            Unreported.Clear();
+        }
+
+        return failures.Count == 0 ? null : string.Join(Environment.NewLine, failures);
     }
 
     private void AwaitBackgroundWork()
@@ -73,6 +152,21 @@ public sealed class HeadlessHost : IDisposable
         {
             throw new TimeoutException($"Background work ({Runtime.Background.Outstanding} outstanding) did not finish within {BackgroundLimit.TotalSeconds} s.");
         }
+    }
+
+    /// <summary>
+    /// Waits for the downloads under way to end, then steps a frame so whoever waits on them sees
+    /// the outcome; fails after <paramref name="limit"/> (by default <see cref="DownloadLimit"/>).
+    /// </summary>
+    public void FinishDownloads(TimeSpan? limit = null)
+    {
+        var bound = limit ?? DownloadLimit;
+        if (!Runtime.Background.WaitForDownloads(bound))
+        {
+            throw new TimeoutException($"{Runtime.Background.Downloads} download(s) did not end within {bound.TotalSeconds} s.");
+        }
+
+        Step();
     }
 
     /// <summary>Steps real seconds at 60 frames a second (game time follows the time scale).</summary>
@@ -106,6 +200,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         button.Press();
+        CheckErrors();
     }
 
     public static bool CanClick(Button? button, out string why)
@@ -164,15 +259,62 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => Runtime.Input.AddTypedText(text);
 
-    public void Focus(bool hasFocus) => Runtime.SetFocus(hasFocus);
+    /// <summary>Plugs in (or, with null, pulls out) a gamepad; its buttons and axes start at rest.</summary>
+    public void Gamepad(string? name = "Test pad") => Runtime.Input.Gamepad.SetConnected(name is not null, name ?? string.Empty);
+
+    public void PadButton(PadButton button, bool down) => Runtime.Input.Gamepad.SetButton(button, down);
+
+    public void PadAxis(PadAxis axis, float value) => Runtime.Input.Gamepad.SetAxis(axis, value);
+
+    /// <summary>Presses a pad button for one frame.</summary>
+    public void TapPad(PadButton button)
+    {
+        PadButton(button, true);
+        Step();
+        PadButton(button, false);
+    }
+
+    /// <summary>Drives an action directly, as if a device held it, until set back to 0.</summary>
+    public void HoldAction(InputAction action, float value = 1f) => Runtime.Input.Actions.Inject(action, value);
+
+    /// <summary>Presses a button action for one frame, then lets it go.</summary>
+    public void TapAction(InputAction action)
+    {
+        HoldAction(action);
+        Step();
+        HoldAction(action, 0f);
+    }
+
+    public void Focus(bool hasFocus)
+    {
+        Runtime.SetFocus(hasFocus);
+        CheckErrors();
+    }
 
     /// <summary>Leaves as the window's close does: the quit notification, then preferences are saved.</summary>
-    public void Quit() => Runtime.NotifyQuit();
+    public void Quit()
+    {
+        Runtime.NotifyQuit();
+        CheckErrors();
+    }
 
     public bool Logged(string message) => Log.Messages.Contains(message);
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(_live, this))
+        {
+            _live = null;
+        }
+
+        // Not thrown here: a dispose during a failing test's unwinding would hide its real failure.
+        Unreported.AddRange(_errors.TakeUnexpected());
         Runtime.Dispose();
         if (_ownsDataDirectory)
         {

@@ -25,7 +25,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (Awoken && !IsDestroyed && GameObject.ActiveInHierarchy)
             {
-                Runtime.SafeCall(this, value ? LifecycleCall.OnEnable : LifecycleCall.OnDisable);
+                Runtime.ObjectRegistry.SafeCall(this, value ? LifecycleCall.OnEnable : LifecycleCall.OnDisable);
             }
         }
     }

@@ -36,7 +36,7 @@ public abstract class EngineObject
             return;
         }
 
-        obj!.Runtime.RequestDestroy(obj, delaySeconds);
+        obj!.Runtime.ObjectRegistry.RequestDestroy(obj, delaySeconds);
     }
 
     /// <summary>Keeps a root object (and its whole hierarchy) through scene replacements.</summary>

@@ -19,7 +19,7 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.AttachTo(this);
         _components.Add(Transform);
-        Runtime.RegisterObject(this);
+        Runtime.ObjectRegistry.RegisterObject(this);
         if (parent is not null)
         {
             Transform.SetParent(parent, false);
@@ -89,7 +89,7 @@ public sealed class GameObject : EngineObject
     {
         c.AttachTo(this);
         _components.Add(c);
-        Runtime.RegisterComponent(c);
+        Runtime.ObjectRegistry.RegisterComponent(c);
     }
 
     public void SetActive(bool value)
@@ -100,7 +100,7 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
-        Runtime.OnActiveChanged(this);
+        Runtime.ObjectRegistry.OnActiveChanged(this);
     }
 
     public T? GetComponent<T>() where T : class

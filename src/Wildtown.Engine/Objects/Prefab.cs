@@ -21,7 +21,7 @@ public sealed class Prefab
     public GameObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var rt = Hosting.Runtime.Current;
-        rt.BeginBuild();
+        rt.ObjectRegistry.BeginBuild();
         GameObject go;
         try
         {
@@ -36,7 +36,7 @@ public sealed class Prefab
         }
         finally
         {
-            rt.EndBuild();
+            rt.ObjectRegistry.EndBuild();
         }
 
         return go;
@@ -45,7 +45,7 @@ public sealed class Prefab
     public GameObject Spawn(Transform parent)
     {
         var rt = Hosting.Runtime.Current;
-        rt.BeginBuild();
+        rt.ObjectRegistry.BeginBuild();
         GameObject go;
         try
         {
@@ -54,7 +54,7 @@ public sealed class Prefab
         }
         finally
         {
-            rt.EndBuild();
+            rt.ObjectRegistry.EndBuild();
         }
 
         return go;

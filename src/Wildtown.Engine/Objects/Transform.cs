@@ -122,7 +122,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        Runtime.OnParentChanged(GameObject);
+        Runtime.ObjectRegistry.OnParentChanged(GameObject);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
@@ -29,7 +30,14 @@ public sealed class PhysicsWorld
     private bool _membershipChanged = true;
     private long _syncedFrame = -1;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Bodies = new GroundBodies(runtime);
+    }
+
+    /// <summary>The figures' footprints, kept apart once a frame.</summary>
+    public GroundBodies Bodies { get; }
 
     /// <summary>Registered colliders, live or not.</summary>
     public int ColliderCount => _all.Count;
@@ -321,6 +329,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A trigger handler is game code: one failing must not stop the others or the frame; it is logged.")]
     private void NotifyObject(GameObject go, Collider other, ContactKind kind)
     {
         if (go.DestroyedFlag || !go.ActiveInHierarchyCached)

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Json;
 using Wildtown.Engine.Net;
 
 namespace Wildtown.Game.Ads;
@@ -11,20 +14,28 @@ public sealed partial class MonetizationManager
     /// <summary>The web client's own time-out for the configuration fetch; the start-up waits at most this long.</summary>
     public TimeSpan ConfigTimeout { get; set; } = WebClient.DefaultTimeout;
 
+    /// <summary>Longest text member taken from the document; a longer one is read as missing (the panel, the saves and the log stay small).</summary>
+    public const int MaxConfigTextLength = 2048;
+
+    private static readonly JsonSerializerOptions RemoteJson = new() { Converters = { new RepairingStringConverter(MaxConfigTextLength) } };
+
     /// <summary>
     /// Fetches a JSON document into a record with one blocking request. A failed request gives a
     /// fresh record; a body that is not a JSON object throws.
     /// </summary>
-    public static T _download_serialized_json_data<T>(string url) where T : new() => Download<T>(url, WebClient.DefaultTimeout, out _);
+    public static T _download_serialized_json_data<T>(string url) where T : new() => _download_serialized_json_data<T>(url, WebClient.DefaultTimeout);
 
-    public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() => Download<T>(url, timeout, out _);
+    public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() =>
+        Download<T>(url, WebClientOptions.Default with { Timeout = timeout }, Runtime.HasCurrent ? Runtime.Current.BlockingWait : null, out _);
 
-    private static T Download<T>(string url, TimeSpan timeout, out string outcome) where T : new()
+    // Where the document enters: the body is read on a worker under the client's size limit while
+    // the main loop waits (the window stays alive), and its texts are repaired and bounded.
+    private static T Download<T>(string url, WebClientOptions options, BlockingWait? wait, out string outcome) where T : new()
     {
         var json_data = string.Empty;
-        using (var client = new WebClient(timeout))
+        using (var client = new WebClient(options))
         {
-            var result = client.DownloadText(url);
+            var result = client.DownloadText(url, wait);
             if (result.Ok)
             {
                 json_data = result.Text;
@@ -41,67 +52,47 @@ public sealed partial class MonetizationManager
             return new T();
         }
 
-        return JsonSerializer.Deserialize<T>(json_data)
+        RepairingStringConverter.TakeCounts();
+        var data = JsonSerializer.Deserialize<T>(json_data, RemoteJson)
             ?? throw new JsonException("the document is not a JSON object");
+        var (repaired, dropped) = RepairingStringConverter.TakeCounts();
+        if (repaired > 0)
+        {
+            Log.Warning($"The ad configuration held {repaired} broken character(s); each was replaced by U+FFFD.");
+        }
+
+        if (dropped > 0)
+        {
+            Log.Warning($"The ad configuration held {dropped} text(s) longer than {MaxConfigTextLength} characters; each was read as missing.");
+        }
+
+        return data;
     }
 
-    /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its conversion.</summary>
+    /// <summary>The client for this manager's document: its time-out, and the shipped folder only when the document is the shipped sample.</summary>
+    private WebClientOptions ConfigClientOptions(TimeSpan timeout) => WebClientOptions.Default with { Timeout = timeout, LocalFolder = shippedContentFolder };
+
+    /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its key's conversion.</summary>
     public void GdataInititalizationFromServer()
     {
-        var data = Download<ServerDataAds>(url, ConfigTimeout, out var outcome);
+        var data = Download<ServerDataAds>(url, ConfigClientOptions(ConfigTimeout), Runtime.BlockingWait, out var outcome);
         ConfigSource = outcome.StartsWith("fetched", StringComparison.Ordinal)
             ? $"remote {url}: {outcome}"
             : $"{url}: {outcome}; every ad switched off";
-        Gdata.FirstPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.FirstPriorityMainMenuToLevel);
-        Gdata.SecondPriorityMainMenuToLevel = InterstitialPrioritySetFromServer(data.SecondPriorityMainMenuToLevel);
-        Gdata.FirstPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.FirstPriorityLevelToLoading);
-        Gdata.SecondPriorityLevelToLoading = InterstitialPrioritySetFromServer(data.SecondPriorityLevelToLoading);
-        Gdata.FirstPriorityPause = InterstitialPrioritySetFromServer(data.FirstPriorityPause);
-        Gdata.SecondPriorityPause = InterstitialPrioritySetFromServer(data.SecondPriorityPause);
-        Gdata.FirstPriorityLevelComplete = InterstitialPrioritySetFromServer(data.FirstPriorityLevelComplete);
-        Gdata.SecondPriorityLevelComplete = InterstitialPrioritySetFromServer(data.SecondPriorityLevelComplete);
-        Gdata.FirstPriorityLevelFail = InterstitialPrioritySetFromServer(data.FirstPriorityLevelFail);
-        Gdata.SecondPriorityLevelFail = InterstitialPrioritySetFromServer(data.SecondPriorityLevelFail);
-        Gdata.FirstPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.FirstPriorityGamePlayToMainMenu);
-        Gdata.SecondPriorityGamePlayToMainMenu = InterstitialPrioritySetFromServer(data.SecondPriorityGamePlayToMainMenu);
-        Gdata.FirstPriorityRewarded = InterstitialPrioritySetFromServer(data.FirstPriorityRewarded);
-        Gdata.SecondPriorityRewarded = InterstitialPrioritySetFromServer(data.SecondPriorityRewarded);
-        Gdata.FirstPriorityBanner = InterstitialPrioritySetFromServer(data.FirstPriorityBanner);
-        Gdata.SecondPriorityBanner = InterstitialPrioritySetFromServer(data.SecondPriorityBanner);
-        Gdata.PlayButtonInterstitial = ButtonChecksSetFromServer(data.PlayButtonInstertitial);
-        Gdata.LevelButtonInterstitial = ButtonChecksSetFromServer(data.LevelButtonInstertitial);
-        Gdata.PauseButtonInterstitial = ButtonChecksSetFromServer(data.PauseButtonInstertitial);
-        Gdata.LevelCompleteInterstitial = ButtonChecksSetFromServer(data.LevelCompleteInstertitial);
-        Gdata.LevelFailInterstitial = ButtonChecksSetFromServer(data.LevelFailInstertitial);
-        Gdata.MenuButtonInterstitial = ButtonChecksSetFromServer(data.MainMenuInstertitial);
-        Gdata.RewardedVideo = ButtonChecksSetFromServer(data.Rewarded);
-        Gdata.GamePlayBanner = BannerSetFromServer(data.GamePlayBanner);
-        Gdata.OtherBanner = BannerSetFromServer(data.OtherBanner);
-        Gdata.FirstLoadingScreenBB = BigBannerSetFromServer(data.FirstLoadingScreenNativeAd);
-        Gdata.MainMenuScreenBB = BigBannerSetFromServer(data.MainMenuScreenNativeAd);
-        Gdata.CharacterSelectionScreenBB = BigBannerSetFromServer(data.CharacterSelectionScreenNativeAd);
-        Gdata.SecondLoadingScreenBB = BigBannerSetFromServer(data.SecondLoadingScreenNativeAd);
-        Gdata.PausePanelBB = BigBannerSetFromServer(data.PausePanelNativeAd);
-        Gdata.LevelCompletePanelBB = BigBannerSetFromServer(data.LevelCompletePanelNativeAd);
-        Gdata.LevelFailPanelBB = BigBannerSetFromServer(data.LevelFailPanelNativeAd);
-        Gdata.ExitPanelBB = BigBannerSetFromServer(data.ExitPanelNativeAd);
-        Gdata.CompaignName = data.CompaignName ?? string.Empty;
-        Gdata.CompaignURL = data.CompaignURL ?? string.Empty;
-        Gdata.CompaignImgUrl = data.CompaignImgURL ?? string.Empty;
-        Gdata.ShowCompaign = CrossPromoSetFromServer(data.ShowCompaign);
-        Gdata.GPtoMM = CrossPromoSetFromServer(data.GPtoMM);
+        AdConfigKey.Fill(Gdata, data);
     }
 
-    /// <summary>"Admob" is network 0, "Unity" network 1; anything else falls back to 0. Exact and case-sensitive.</summary>
-    public int InterstitialPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 1 : 0;
+    /// <summary>"Unity" is network 1; "Admob" and any other text network 0. Exact and case-sensitive.</summary>
+    public static int InterstitialPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 1 : 0;
 
-    public bool ButtonChecksSetFromServer(string? ServerData) => IsOn(ServerData);
+    /// <summary>The interstitial gates and the rewarded gate: exactly "true" is on.</summary>
+    public static bool ButtonChecksSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool BannerSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool BannerSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool BigBannerSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool BigBannerSetFromServer(string? ServerData) => IsOn(ServerData);
 
-    public bool CrossPromoSetFromServer(string? ServerData) => IsOn(ServerData);
+    public static bool CrossPromoSetFromServer(string? ServerData) => IsOn(ServerData);
 
     private static bool IsOn(string? value) => value == "true";
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
@@ -36,11 +37,13 @@ public sealed partial class MonetizationManager : Behaviour
 
     // Address of the remote configuration; scene data, not for callers.
     internal string url = string.Empty;
+
+    // The folder of the sample configuration the game ships, set only when that sample is the
+    // configuration: then, and only then, its file and its picture may be read from disk.
+    internal string? shippedContentFolder;
     public GameData Gdata = null!;
-    public int countInterstitialPriority;
-    public int countRewardedPriority;
-    public int Interstitialpriorirty;
-    public int Rewardedpriorirty;
+    private readonly FallbackChain _interstitials;
+    private readonly FallbackChain _rewarded;
     public bool chk = true;
     public AdmobMonetization AdmobV = null!;
     public UnityMonetization UnityV = null!;
@@ -68,9 +71,34 @@ public sealed partial class MonetizationManager : Behaviour
     public string BannerTestID = "ca-app-pub-3940256099942544/6300978111";
     public string BigBannerTestID = "ca-app-pub-3940256099942544/6300978111";
 
-    // A rewarded request waiting for a network to show its video, and the last one shown.
-    private RewardTicket? _pendingReward;
-    private RewardTicket? _shownReward;
+    public MonetizationManager()
+    {
+        // The adapters are read at each try, so the offers work once Awake has added them.
+        _interstitials = new FallbackChain(
+            new AdOffer("AdMob", "AdMob interstitial", () => AdmobV.AdmobInterstitialLoaded(), () => AdmobV.ShowInterstitialAdmob()),
+            new AdOffer("Unity", "Unity interstitial", () => UnityV.UnityInterstitialLoaded(), () => UnityV.ShowInterstitialUnity()));
+        _rewarded = new FallbackChain(
+            new AdOffer("AdMob", "AdMob rewarded video", () => AdmobV.AdmobRewardedLoaded(), () => AdmobV.ShowRewardedVideoAdmob()),
+            new AdOffer("Unity", "Unity rewarded video", () => UnityV.UnityRewardedLoaded(), () => UnityV.ShowRewardedVideoUnity()));
+    }
+
+    /// <summary>The interstitial attempt counter, shared by all six placements.</summary>
+    public int countInterstitialPriority
+    {
+        get => _interstitials.Attempts;
+        set => _interstitials.Attempts = value;
+    }
+
+    public int countRewardedPriority
+    {
+        get => _rewarded.Attempts;
+        set => _rewarded.Attempts = value;
+    }
+
+    /// <summary>The network of the interstitial try in progress.</summary>
+    public int Interstitialpriorirty => _interstitials.Network;
+
+    public int Rewardedpriorirty => _rewarded.Network;
 
     /// <summary>The one dispatcher every network event goes through to reach the main loop.</summary>
     public AdEventDispatcher AdEvents { get; private set; } = null!;
@@ -119,7 +147,7 @@ public sealed partial class MonetizationManager : Behaviour
         {
             GdataInititalizationFromServer();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
             Log.Error($"The ad configuration could not be read: {ex.Message}");
@@ -176,77 +204,6 @@ public sealed partial class MonetizationManager : Behaviour
 
         Placement(Gdata.MenuButtonInterstitial, nameof(GameData.MenuButtonInterstitial), WhichAdPlacementCall.GamePlayToMainMenu);
     }
-
-    /// <summary>Asks for a rewarded video with no screen named to reward; a reward that comes is logged and dropped.</summary>
-    public void ShowRewardedVideoMediation() => ShowRewardedVideoMediation(null, null);
-
-    /// <summary>
-    /// Asks for a rewarded video on behalf of <paramref name="requester"/>; if the viewer earns
-    /// the reward, <paramref name="onReward"/> is called once, unless the requester is gone by then.
-    /// </summary>
-    public void ShowRewardedVideoMediation(Behaviour? requester, Action? onReward)
-    {
-        if (!Gdata.RewardedVideo)
-        {
-            Decide("Rewarded", "RewardedVideo off").Finish("nothing");
-            return;
-        }
-
-        var ticket = new RewardTicket(requester, onReward, requester?.GetType().Name ?? "no screen");
-        _pendingReward = ticket;
-        _decision = Decide("Rewarded", $"RewardedVideo on, {ticket}");
-        PriorityRewarded();
-        if (ReferenceEquals(_pendingReward, ticket))
-        {
-            // Nothing was shown: no reward can come for this request.
-            _pendingReward = null;
-        }
-
-        EndDecision();
-    }
-
-    /// <summary>Called by an adapter that starts showing a rewarded video: the request it pays.</summary>
-    internal RewardTicket? TakeRewardTicket()
-    {
-        var ticket = _pendingReward;
-        _pendingReward = null;
-        if (ticket is not null)
-        {
-            ticket.Shown = true;
-            _shownReward = ticket;
-        }
-
-        return ticket;
-    }
-
-    /// <summary>The viewer earned the reward of the video shown last: the screen that asked gets it, once.</summary>
-    public void RewardedVideoComplete() => RewardedVideoComplete(_shownReward);
-
-    /// <summary>The viewer earned the reward of this request's video: its screen gets it, once.</summary>
-    public void RewardedVideoComplete(RewardTicket? ticket)
-    {
-        if (ticket is null || ticket.Redeemed)
-        {
-            Log.Info("A rewarded video was earned with no screen waiting for it.");
-            Note($"reward with no pending request{(ticket is null ? string.Empty : " (" + ticket + " already paid)")}: dropped");
-            return;
-        }
-
-        ticket.Redeemed = true;
-        if (ticket.OnReward is null || !ticket.Requester.IsAlive())
-        {
-            Log.Info("A rewarded video was earned with no screen waiting for it.");
-            Note($"reward {ticket}: the screen is gone, dropped");
-            return;
-        }
-
-        Note($"reward {ticket}: delivered");
-        RewardsDelivered++;
-        ticket.OnReward();
-    }
-
-    /// <summary>Rewards handed to a waiting screen in this run.</summary>
-    public int RewardsDelivered { get; private set; }
 
     public void ShowBanner(bool BannerCheck)
     {
@@ -314,6 +271,7 @@ public sealed partial class MonetizationManager : Behaviour
         EndDecision();
     }
 
+    /// <summary>Runs the interstitial chain with the first and second network of <see cref="AdPlacement"/>.</summary>
     public void PriorityInterstitialCheck()
     {
         var (first, second) = AdPlacement switch
@@ -325,121 +283,7 @@ public sealed partial class MonetizationManager : Behaviour
             WhichAdPlacementCall.LevelFail => (Gdata.FirstPriorityLevelFail, Gdata.SecondPriorityLevelFail),
             _ => (Gdata.FirstPriorityGamePlayToMainMenu, Gdata.SecondPriorityGamePlayToMainMenu),
         };
-        PrioritySetting(first, second);
-    }
-
-    public void PrioritySetting(int FirstPriority, int SecondPriority)
-    {
-        int c = countInterstitialPriority;
-        countInterstitialPriority = c + 1;
-        if (c == 0)
-        {
-            Interstitialpriorirty = FirstPriority;
-            SwitchInterstitial();
-        }
-        else if (c == 1)
-        {
-            Interstitialpriorirty = SecondPriority;
-            SwitchInterstitial();
-        }
-        else
-        {
-            countInterstitialPriority = 0;
-            _decision?.Finish("nothing ready");
-        }
-    }
-
-    public void SwitchInterstitial()
-    {
-        if (Interstitialpriorirty == 0)
-        {
-            bool ready = AdmobV.AdmobInterstitialLoaded();
-            _decision?.Ask("AdMob", ready);
-            if (ready)
-            {
-                countInterstitialPriority = 0;
-                _decision?.Finish("AdMob interstitial");
-                AdmobV.ShowInterstitialAdmob();
-                return;
-            }
-
-            PriorityInterstitialCheck();
-        }
-        else if (Interstitialpriorirty == 1)
-        {
-            bool ready = UnityV.UnityInterstitialLoaded();
-            _decision?.Ask("Unity", ready);
-            if (ready)
-            {
-                countInterstitialPriority = 0;
-                _decision?.Finish("Unity interstitial");
-                UnityV.ShowInterstitialUnity();
-                return;
-            }
-
-            PriorityInterstitialCheck();
-        }
-        else
-        {
-            _decision?.Finish($"nothing (unknown network {Interstitialpriorirty})");
-        }
-    }
-
-    public void PriorityRewarded()
-    {
-        int c = countRewardedPriority;
-        countRewardedPriority = c + 1;
-        if (c == 0)
-        {
-            Rewardedpriorirty = Gdata.FirstPriorityRewarded;
-            SwitchRewarded();
-        }
-        else if (c == 1)
-        {
-            Rewardedpriorirty = Gdata.SecondPriorityRewarded;
-            SwitchRewarded();
-        }
-        else
-        {
-            countRewardedPriority = 0;
-            _decision?.Finish("nothing ready");
-        }
-    }
-
-    public void SwitchRewarded()
-    {
-        if (Rewardedpriorirty == 0)
-        {
-            bool ready = AdmobV.AdmobRewardedLoaded();
-            _decision?.Ask("AdMob", ready);
-            if (ready)
-            {
-                countRewardedPriority = 0;
-                _decision?.Finish("AdMob rewarded video");
-                AdmobV.ShowRewardedVideoAdmob();
-                return;
-            }
-
-            PriorityRewarded();
-        }
-        else if (Rewardedpriorirty == 1)
-        {
-            bool ready = UnityV.UnityRewardedLoaded();
-            _decision?.Ask("Unity", ready);
-            if (ready)
-            {
-                countRewardedPriority = 0;
-                _decision?.Finish("Unity rewarded video");
-                UnityV.ShowRewardedVideoUnity();
-                return;
-            }
-
-            PriorityRewarded();
-        }
-        else
-        {
-            _decision?.Finish($"nothing (unknown network {Rewardedpriorirty})");
-        }
+        _interstitials.Request(first, second, _decision);
     }
 
     public void PriorityBanner(int priority)

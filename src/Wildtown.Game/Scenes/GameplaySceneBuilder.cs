@@ -21,7 +21,6 @@ public static class GameplaySceneBuilder
 {
     public static void Build(GameOptions options)
     {
-        _ = options;
         var data = WildtownGame.Data;
 
         // Opened on its own (a tool, a test), the scene still needs the run's managers.
@@ -31,7 +30,7 @@ public static class GameplaySceneBuilder
         }
 
         int level = GameManager.instance.IsAlive() ? GameManager.instance.LevelSelected : 0;
-        var catalogue = LevelCatalogue.Load();
+        var catalogue = options.Levels ?? LevelCatalogue.Load();
 
         var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
         var town = TownBuilder.Build(map);
@@ -44,6 +43,7 @@ public static class GameplaySceneBuilder
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play);
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
@@ -70,7 +70,7 @@ public static class GameplaySceneBuilder
 
         // The player characters.
         var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
-        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform, radius: 0.45f);
         var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;

@@ -260,14 +260,13 @@ public class LifecycleTests
         first.Step();
         Assert.True(root.IsAlive() && comp.IsAlive());
 
+        first.Dispose();
         using var second = Recorder.Scene(() => { });
 
-        Assert.True(first.Runtime.IsDisposed);
         Assert.False(root.IsAlive());
         Assert.False(comp.IsAlive());
         Assert.False(comp!.GameObject.IsAlive());
         Assert.False(((GameObject?)null).IsAlive());
         Assert.Same(second.Runtime, Runtime.Current);
-        first.Dispose();
     }
 }

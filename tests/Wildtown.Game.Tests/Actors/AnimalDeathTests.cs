@@ -12,14 +12,9 @@ public class AnimalDeathTests
     [InlineData("L5-Tiger2", true)]
     public void A_death_counts_once_and_only_the_L5_tiger_switches_its_linked_object_off(string name, bool linkedStaysOn)
     {
-        GameObject? linked = null;
-        using var rig = LevelRig.Start(1, 5, r =>
-        {
-            var animal = r.AddWolf(name, new Vector3(30f, 0f, 30f), new Vector3(30f, 0f, 30f));
-            linked = new GameObject("Linked");
-            animal.Gun = linked;
-        });
-        var patrol = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        using var rig = LevelRig.Start(1, 5, c => c.Other("Gun", "Linked", 0f, 30f).Wolf(name, 0f, 40f, kind: "Tiger", linked: "Linked").Wolf("Other", 0f, -80f));
+        var linked = rig.Level.Others[0];
+        var patrol = rig.Animal(name).GetComponent<mypatrol>()!;
         patrol.Die();
         patrol.Die();
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
@@ -27,14 +22,14 @@ public class AnimalDeathTests
         Assert.False(patrol.Enabled);
         Assert.False(patrol._navmeshagent.Enabled);
         Assert.Equal(0f, patrol._navmeshagent.Speed);
-        Assert.Equal(linkedStaysOn, linked!.ActiveSelf);
+        Assert.Equal(linkedStaysOn, linked.ActiveSelf);
     }
 
     [Fact]
     public void A_full_melee_bar_sets_the_dying_pose_without_counting_a_kill()
     {
-        using var rig = LevelRig.Start(1, 2, r => r.AddWolf("Wolf", new Vector3(30f, 0f, 30f), new Vector3(30f, 0f, 30f)));
-        var patrol = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 40f));
+        var patrol = rig.Animal("Wolf").GetComponent<mypatrol>()!;
         var bar = new GameObject("Bar").AddComponent<Image>();
         bar.FillAmount = 0.5f;
         patrol.CompletionBarMeleeAttack(0.4f, bar);

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Actors;
 using Wildtown.Packages.ThirdPerson;
 
@@ -10,28 +8,14 @@ namespace Wildtown.Game.Tests.Actors;
 
 public class CarWreckTests
 {
-    private static MeleeHitBox HitBox(GameObject owner, string tag)
-    {
-        var go = new GameObject("Fist", owner.Transform) { Tag = tag };
-        go.AddComponent<SphereCollider>().Radius = 0.2f;
-        var box = go.AddComponent<MeleeHitBox>();
-        VehicleContact.Attach(box);
-        return box;
-    }
-
-    private static int Wrecks(string name) => Wildtown.Engine.Hosting.Runtime.Current.FindObjects(go => go.Name == name).Length;
+    private static GameObject[] Wrecks() => Wildtown.Engine.Hosting.Runtime.Current.FindObjects(go => go.Name == "Wreck");
 
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
     public void A_wrecked_car_leaves_a_wreck_and_comes_back_after_ten_seconds_only_in_mode_zero(int mode, bool comesBack)
     {
-        using var rig = LevelRig.Start(mode, 2, r =>
-        {
-            r.AddCar("Car", new Vector3(10f, 0f, 0f));
-            r.AddCar("Spare", new Vector3(-30f, 0f, 0f));
-        });
-        Time.TimeScale = 1f;
+        using var rig = LevelRig.Start(mode, 2, c => c.Car(10f, -2.5f, 50f, -2.5f).Car(-30f, 2.5f, -50f, 2.5f));
         var car = rig.Level.Cars[0].GetComponent<CarAi>()!;
         rig.Step(30);
         var pose = car.Transform.Position;
@@ -39,8 +23,8 @@ public class CarWreckTests
 
         car.OnDestroyVehicle();
         Assert.False(car.GameObject.ActiveSelf);
-        Assert.Equal(1, Wrecks("Car-wreck"));
-        Assert.Equal(pose, Wildtown.Engine.Hosting.Runtime.Current.FindObjects(go => go.Name == "Car-wreck")[0].Transform.Position);
+        Assert.Single(Wrecks());
+        Assert.Equal(pose, Wrecks()[0].Transform.Position);
         Assert.Equal(1, rig.Play.DestroyCarCont);
         Assert.Equal("1", rig.Ui.DestroyedCarText.Value);
 
@@ -55,42 +39,34 @@ public class CarWreckTests
             Assert.Same(heading, car.target);
             car.OnDestroyVehicle();
             Assert.Equal(2, rig.Play.DestroyCarCont);
-            Assert.Equal(2, Wrecks("Car-wreck"));
+            Assert.Equal(2, Wrecks().Length);
         }
     }
 
     [Fact]
     public void Only_a_player_hit_box_wrecks_a_car_and_a_second_contact_of_the_strike_wrecks_nothing_more()
     {
-        MeleeHitBox? fist = null, enemyFist = null;
-        using var rig = LevelRig.Start(1, 2, r =>
-        {
-            r.AddCar("Car", new Vector3(0f, 0f, 2f));
-            r.AddCar("Other", new Vector3(40f, 0f, 2f));
-            fist = HitBox(r.Human, "Player");
-            var enemy = new GameObject("Enemy") { Tag = "Enemy" };
-            enemyFist = HitBox(enemy, "Untagged");
-        });
+        using var rig = LevelRig.Start(1, 2, c => c.Car(2.5f, 10f, 2.5f, 50f).Car(-2.5f, -10f, -2.5f, -50f).Person("Thug", -3f, 20f));
         var car = rig.Level.Cars[0];
         var collider = car.GetComponent<Collider>()!;
-        var wall = new GameObject("Wall") { Tag = "Untagged" };
-        var wallCollider = wall.AddComponent<BoxCollider>();
+        var building = GameObject.Find("Building")!.GetComponent<Collider>()!;
+        var fists = rig.Human.GetComponent<MeleeAttacker>()!.HitBoxes;
+        var enemyFist = rig.Level.People[0].GetComponent<MeleeAttacker>()!.HitBoxes[0];
 
-        enemyFist!.SetActive(true);
+        enemyFist.SetActive(true);
         enemyFist.Contact(collider);
-        fist!.SetActive(true);
-        fist.Contact(wallCollider);
+        fists[0].SetActive(true);
+        fists[0].Contact(building);
         Assert.True(car.ActiveSelf);
         Assert.Equal(0, rig.Play.DestroyCarCont);
 
-        fist.Contact(collider);
+        fists[0].Contact(collider);
         Assert.False(car.ActiveSelf);
         Assert.Equal(1, rig.Play.DestroyCarCont);
 
         // The strike's other fist touching the same, now inactive, car.
-        var second = HitBox(rig.Human, "Player");
-        second.SetActive(true);
-        second.Contact(collider);
+        fists[1].SetActive(true);
+        fists[1].Contact(collider);
         Assert.Equal(1, rig.Play.DestroyCarCont);
         Assert.True(rig.Level.Cars[1].ActiveSelf);
     }
@@ -98,9 +74,9 @@ public class CarWreckTests
     [Fact]
     public void A_wreck_is_a_dark_flattened_smoking_copy_where_the_car_stood()
     {
-        using var rig = LevelRig.Start(1, 2, r => r.AddCar("Car", new Vector3(5f, 0f, 5f)));
+        using var rig = LevelRig.Start(1, 2, c => c.Car(2.5f, 10f, 2.5f, 50f));
         rig.Level.Cars[0].GetComponent<CarAi>()!.OnDestroyVehicle();
-        var wreck = Wildtown.Engine.Hosting.Runtime.Current.FindObjects(go => go.Name == "Car-wreck")[0];
+        var wreck = Wrecks()[0];
         rig.Step(10);
         Assert.Contains(wreck.GetComponentsInChildren<ParticleSystem>(), p => p.AliveCount > 0);
         var body = wreck.Transform.Find("Visual/Body")!.GetComponent<MeshRenderer>()!;

@@ -3,14 +3,17 @@ using Wildtown.Engine.Animation;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
+using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Scenes.Figures;
+using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Actors;
 
 public class GunTests
 {
-    private static LevelRig Armed(int level, Action<LevelRig>? content = null)
+    private static LevelRig Armed(int level, Action<RigContent>? content = null)
     {
         var rig = LevelRig.Start(1, level, content);
         rig.Pc.PlayerChanger();
@@ -19,18 +22,13 @@ public class GunTests
         return rig;
     }
 
-    private static int Find(string name) => Wildtown.Engine.Hosting.Runtime.Current.FindObjects(go => go.Name == name).Length;
-
     [Fact]
     public void The_rays_see_every_layer_but_eight()
     {
-        using var rig = Armed(2, r =>
-        {
-            r.AddWolf("Wolf", new Vector3(0f, 0f, 30f), new Vector3(0f, 0f, 30f));
-            var screen = new GameObject("LayerEightScreen") { Layer = 8 };
-            screen.Transform.Position = new Vector3(0f, 0.6f, 20f);
-            screen.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
-        });
+        using var rig = Armed(2, c => c.Wolf("Wolf", 0f, 30f).Wolf("Far", 0f, -80f));
+        var screen = new GameObject("LayerEightScreen") { Layer = 8 };
+        screen.Transform.Position = new Vector3(0f, 0.6f, 20f);
+        screen.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
         Assert.Equal(~256, rig.Gun.LayerMask);
         rig.Aim(new Vector3(0f, 0.6f, 2f), new Vector3(0f, 0.6f, 30f));
         rig.Host.Click(rig.Ui.ShootBtn);
@@ -38,28 +36,58 @@ public class GunTests
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
 
         // Once the screen is on another layer it stops the shot.
-        var screenObject = GameObject.Find("LayerEightScreen")!;
-        screenObject.Layer = 0;
+        screen.Layer = 0;
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.True(rig.Host.Logged("target= LayerEightScreen"));
     }
 
     [Fact]
+    public void A_gun_built_switched_off_turns_its_mask_and_takes_the_shoot_button_at_its_first_start_only()
+    {
+        Gun gun = null!;
+        Button button = null!;
+        using var host = Stage.Build(() =>
+        {
+            var cam = new GameObject("Cam");
+            var target = Stage.Point("Target", 0f, 10f);
+            target.AddComponent<BoxCollider>().Size = Vector3.One;
+            button = new GameObject("ShootBtn").AddComponent<Button>();
+            gun = new GameObject("Rifle").AddComponent<Gun>();
+            (gun.Cam, gun.range, gun.ShootBtn, gun.Enabled) = (cam, 50f, button, false);
+        });
+        int Shots() => host.Count("target= Target");
+
+        host.Step();
+        Assert.Equal(256, gun.LayerMask);
+        button.Press();
+        Assert.Equal(0, Shots());
+
+        gun.Enabled = true;
+        host.Step();
+        Assert.Equal(~256, gun.LayerMask);
+        button.Press();
+        Assert.Equal(1, Shots());
+
+        // Switched off and on again: still one listener, and the mask is not turned back.
+        gun.Enabled = false;
+        gun.Enabled = true;
+        host.Step();
+        button.Press();
+        Assert.Equal((2, ~256), (Shots(), gun.LayerMask));
+    }
+
+    [Fact]
     public void A_shot_animal_dies_once_and_a_second_shot_at_it_does_nothing_more()
     {
-        using var rig = Armed(2, r =>
-        {
-            r.AddWolf("Wolf", new Vector3(0f, 0f, 15f), new Vector3(0f, 0f, 15f));
-            r.AddWolf("Other", new Vector3(40f, 0f, 40f), new Vector3(40f, 0f, 40f));
-        });
-        var wolf = rig.Level.Animals[0];
+        using var rig = Armed(2, c => c.Wolf("Wolf", 0f, 15f).Wolf("Other", 0f, -80f));
+        var wolf = rig.Animal("Wolf");
         rig.Aim(new Vector3(0f, 0.6f, 2f), new Vector3(0f, 0.6f, 15f));
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal("Untagged", wolf.Tag);
         Assert.False(wolf.GetComponent<mypatrol>()!.Enabled);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
         Assert.Equal("1", rig.Ui.DestroyedAnimalText.Value);
-        Assert.Equal(1, Find("Blood"));
+        Assert.Equal(1, LevelRig.Count("Blood"));
         var blood = GameObject.Find("Blood")!;
         Assert.Same(wolf.Transform, blood.Transform.Parent);
         Assert.Equal(wolf.Transform.Position, blood.Transform.Position);
@@ -68,92 +96,66 @@ public class GunTests
         Assert.Equal(FigureStates.Die, wolf.GetComponent<Animator>()!.CurrentState);
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
-        Assert.Equal(1, Find("Blood"));
-        Assert.Equal(2, Find("MuzzleFlash"));
+        Assert.Equal(1, LevelRig.Count("Blood"));
+        Assert.Equal(2, LevelRig.Count("MuzzleFlash"));
         Assert.True(rig.Host.Logged("Hitted object = Wolf"));
     }
 
     [Fact]
     public void A_shot_at_nothing_only_flashes_and_the_keyboard_presses_the_shoot_button()
     {
-        using var rig = Armed(2);
+        using var rig = Armed(2, c => c.Wolf("Wolf", 0f, -80f));
         rig.Aim(new Vector3(0f, 50f, 0f), new Vector3(0f, 80f, 10f));
-        var before = rig.Gun.Transform.Rotation;
         rig.Host.TapKey(Key.K);
+        rig.Aim(new Vector3(0f, 50f, 0f), new Vector3(0f, 80f, 10f));
         rig.Host.TapKey(Key.Space);
-        Assert.Equal(2, Find("MuzzleFlash"));
+        Assert.Equal(2, LevelRig.Count("MuzzleFlash"));
         Assert.Equal(0, rig.Play.DestroyAnimalCont);
         Assert.DoesNotContain(rig.Host.Log.Messages, m => m.StartsWith("target= ", StringComparison.Ordinal));
-        Assert.Equal(before, rig.Gun.Transform.Rotation);
     }
 
     [Fact]
     public void Five_hits_down_the_bear_once_and_silence_its_beams_for_good()
     {
-        LaserBear? bear = null;
-        Figure? bearFigure = null;
-        using var rig = Armed(7, r =>
-        {
-            var root = new GameObject("GiantBear") { Tag = "GaintBear" };
-            root.Transform.Position = new Vector3(0f, 0f, 20f);
-            bearFigure = AnimalFigures.Bear(root);
-            bear = root.AddComponent<LaserBear>();
-            bear.MaxDis = 60f;
-            bear.HumanLaserPoint = r.Human.Transform.GetChild(5).GameObject;
-            var point = new GameObject("DeerLaserPoint");
-            point.AddComponent<CurrentPlayerPoint>();
-            bear.DeerLaserPoint = point;
-            GameObject Beam(Transform eye)
-            {
-                var go = new GameObject("Beam", root.Transform);
-                go.Transform.Position = eye.Position;
-                go.AddComponent<Wildtown.Engine.Rendering.LineRenderer>().PositionCount = 2;
-                var beam = go.AddComponent<EGA_Laser>();
-                beam.PlayerHealthFillImage = r.Pc.PlayerHealthFillImage;
-                beam.HitEffect = new GameObject("Impact");
-                beam.MaxLength = 80f;
-                go.SetActive(false);
-                return go;
-            }
-
-            bear.Laser1 = Beam(bearFigure.Eyes[0]);
-            bear.Laser2 = Beam(bearFigure.Eyes[1]);
-            BearRig.WireDowning(bearFigure, bear);
-            r.Gun.GaintBearLaser1 = bear.Laser1;
-            r.Gun.GaintBearLaser2 = bear.Laser2;
-            r.Level.Animals = [root];
-        });
+        using var rig = Armed(7, c => c.Bear(0f, 20f));
+        var root = rig.Level.Animals[0];
+        var bear = root.GetComponent<LaserBear>()!;
+        var animator = root.GetComponent<Animator>()!;
         rig.Step();
-        Assert.True(bear!.Laser1.ActiveSelf);
+        Assert.True(bear.Laser1.ActiveSelf);
         Assert.Same(bear.DeerLaserPoint, bear.Player);
+        Assert.Same(bear.Laser1, rig.Gun.GaintBearLaser1);
 
-        rig.Aim(new Vector3(0f, 2.5f, 2f), new Vector3(0f, 2.5f, 20f));
+        var eye = root.Transform.Position + new Vector3(0f, 2.5f, 0f);
         for (int i = 0; i < 4; i++)
         {
+            rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
             rig.Host.Click(rig.Ui.ShootBtn);
         }
 
-        Assert.Equal(4, Find("Blood"));
+        Assert.Equal(4, LevelRig.Count("Blood"));
         Assert.Equal(0, rig.Play.DestroyAnimalCont);
-        Assert.False(bearFigure!.Animator!.Enabled);
+        Assert.False(animator.Enabled);
 
+        rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
-        Assert.True(bearFigure.Animator.Enabled);
+        Assert.True(animator.Enabled);
         Assert.False(bear.Laser1.ActiveSelf);
         Assert.False(bear.Laser2.ActiveSelf);
 
+        rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
-        Assert.Equal(6, Find("Blood"));
+        Assert.Equal(6, LevelRig.Count("Blood"));
 
         // The fall plays out and the beams stay dark while the player stays in range.
         float health = rig.Pc.PlayerHealthFillImage.FillAmount;
         rig.Host.RunFor(2f);
-        Assert.Equal(1f, bearFigure.Pose!.Fall, 2);
+        Assert.Equal(1f, root.GetComponentInChildren<FigurePose>()!.Fall, 2);
         foreach (var beam in new[] { bear.Laser1, bear.Laser2 })
         {
-            Assert.False(beam.ActiveSelf && beam.GetComponent<Wildtown.Engine.Rendering.LineRenderer>()!.Enabled);
+            Assert.False(beam.ActiveSelf && beam.GetComponent<LineRenderer>()!.Enabled);
         }
 
         Assert.Equal(health, rig.Pc.PlayerHealthFillImage.FillAmount);

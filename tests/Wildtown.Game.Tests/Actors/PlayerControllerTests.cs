@@ -1,9 +1,11 @@
 using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
 using Wildtown.Engine.Timing;
 using Wildtown.Game.Actors;
 using Wildtown.Packages.MiniMap;
+using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Tests.Actors;
 
@@ -12,8 +14,8 @@ public class PlayerControllerTests
     [Fact]
     public void Twenty_five_animal_attacks_empty_a_full_bar_and_fail_the_level_in_mode_one()
     {
-        using var rig = LevelRig.Start(1, 2, r => r.AddWolf("Wolf", new Vector3(50f, 0f, 50f), new Vector3(50f, 0f, 50f)));
-        var wolf = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 80f));
+        var wolf = rig.Animal("Wolf").GetComponent<mypatrol>()!;
         for (int i = 0; i < 24; i++)
         {
             wolf.AttackOnPlayer();
@@ -37,8 +39,8 @@ public class PlayerControllerTests
     [Fact]
     public void In_mode_zero_an_attack_changes_nothing_and_an_empty_bar_ends_nothing()
     {
-        using var rig = LevelRig.Start(0, 2, r => r.AddWolf("Wolf", new Vector3(50f, 0f, 50f), new Vector3(50f, 0f, 50f)));
-        var wolf = rig.Level.Animals[0].GetComponent<mypatrol>()!;
+        using var rig = LevelRig.Start(0, 2, c => c.Wolf("Wolf", 0f, 80f));
+        var wolf = rig.Animal("Wolf").GetComponent<mypatrol>()!;
         wolf.AttackOnPlayer();
         Assert.Equal(1f, rig.Pc.PlayerHealthFillImage.FillAmount);
         Assert.False(rig.Ui.AttackPanel.ActiveSelf);
@@ -51,7 +53,7 @@ public class PlayerControllerTests
     [Fact]
     public void An_animal_in_reach_bites_through_its_attack_animation()
     {
-        using var rig = LevelRig.Start(1, 2, r => r.AddWolf("Wolf", new Vector3(1f, 0f, 0f), new Vector3(30f, 0f, 30f)));
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 1.5f, 0f, 40f));
         rig.Step(60);
         float fill = rig.Pc.PlayerHealthFillImage.FillAmount;
         Assert.InRange(fill, 0.87f, 0.97f);
@@ -60,20 +62,14 @@ public class PlayerControllerTests
     [Fact]
     public void The_switch_puts_the_armed_hunter_exactly_at_the_outgoing_pose_and_every_animal_watches_it()
     {
-        using var rig = LevelRig.Start(1, 2, r =>
-        {
-            r.AddWolf("Patroller", new Vector3(40f, 0f, 40f), new Vector3(45f, 0f, 40f));
-            r.AddWolf("Chaser", new Vector3(0f, 0f, 6f), new Vector3(30f, 0f, 30f));
-            var map = MiniMap.Create("Map", 300f, new Vector2(40f, 40f), ColorRgba.Black);
-            map.TrackedPlayer = r.Human;
-        });
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Patroller", 0f, 80f, 0f, 90f).Wolf("Chaser", -40f, 0f, -45f, 0f));
         var pose = new Vector3(12.5f, 0f, -3.25f);
         var facing = Euler.ToQuaternion(0f, 137f, 0f);
         rig.Human.Transform.Position = pose;
         rig.Human.Transform.Rotation = facing;
-        rig.Level.Animals[1].Transform.Position = pose + new Vector3(0f, 0f, 6f);
+        rig.Animal("Chaser").Transform.Position = pose + new Vector3(0f, 0f, 6f);
         rig.Step();
-        var chaser = rig.Level.Animals[1].GetComponent<mypatrol>()!;
+        var chaser = rig.Animal("Chaser").GetComponent<mypatrol>()!;
         Assert.Same(rig.Human.Transform, chaser.target);
 
         rig.Ui.ControllerChangeBtn.GameObject.SetActive(true);
@@ -119,10 +115,41 @@ public class PlayerControllerTests
         Assert.False(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hunter_moves_off_the_outgoing_pose_only_when_something_stands_there(bool carThere)
+    {
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 80f).Car(-30f, 2.5f, -40f, 2.5f, parked: true));
+        var pose = new Vector3(3f, 0f, 4f);
+        rig.Human.Transform.Position = pose;
+        rig.Pc.PlayerChanger();
+
+        // A car pulls up and stops where the player stood while the hunter is on the way.
+        if (carThere)
+        {
+            rig.Level.Cars[0].Transform.Position = pose + new Vector3(0.3f, 0f, 0.5f);
+            rig.Level.Cars[0].GetComponent<Wildtown.Engine.Navigation.NavAgent>()!.IsStopped = true;
+        }
+
+        rig.Host.RunFor(1.05f);
+        var at = rig.Hunter.Transform.Position;
+        var body = rig.Hunter.GetComponent<GroundBody>()!;
+        Assert.True(Clearance.IsClear(at, body.Radius - 0.01f, body), $"the hunter stands inside something at {at}");
+        if (carThere)
+        {
+            Assert.InRange(Vector3.Distance(pose, at), 0.5f, 3f);
+        }
+        else
+        {
+            Assert.Equal(pose, at);
+        }
+    }
+
     [Fact]
     public void Pressing_the_switch_twice_in_one_frame_ends_with_the_hunter_at_the_same_pose()
     {
-        using var rig = LevelRig.Start(1, 2);
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 80f));
         rig.Human.Transform.Position = new Vector3(3f, 0f, 4f);
         rig.Pc.PlayerChanger();
         rig.Pc.PlayerChanger();

@@ -1,5 +1,3 @@
-using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Engine.Tweens;
 using Wildtown.Game.Actors;
 
@@ -9,26 +7,30 @@ public class TutorialTests
 {
     private static LevelRig Tutorial(int totalCount, int mode = 1, int level = 0)
     {
-        var rig = LevelRig.Start(mode, level, r =>
+        var rig = LevelRig.Start(mode, level, c =>
         {
-            var others = new GameObject[6];
-            for (int i = 0; i < others.Length; i++)
+            for (int i = 0; i < 6; i++)
             {
-                others[i] = new GameObject("TutorialObject" + i);
-                others[i].AddComponent<TutorialHandler>();
+                c.Other("TutorialMarker", "TutorialObject" + i, -20f - (6f * i), 0f);
             }
 
-            r.Level.Others = others;
-            r.Play.totalCount = totalCount;
+            c.Plan.TotalCount = totalCount;
         });
-        Time.TimeScale = 1f;
 
-        // Hints B are up, as the HUD leaves them after its first five seconds.
-        foreach (int i in new[] { 3, 4, 5 })
+        // Hints B are up, as the HUD leaves them after its first five seconds (elsewhere there are none to leave).
+        if (mode == 1 && level == 0)
         {
-            rig.Ui.ShowPulsing(i);
+            rig.Host.RunFor(5.1f);
+        }
+        else
+        {
+            foreach (int i in new[] { 3, 4, 5 })
+            {
+                rig.Ui.ShowPulsing(i);
+            }
         }
 
+        Assert.True(Shown(rig, 3, 4, 5));
         return rig;
     }
 

@@ -1,3 +1,4 @@
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Ads;
 using Wildtown.Packages.AdNetworks;
@@ -62,6 +63,55 @@ public sealed class MediationTests
         Assert.Equal((asked, shown), (d.Tries, d.Shown));
         Assert.Equal(0, game.Manager.countInterstitialPriority);
         Assert.Equal(loadsDuringRequest, game.Sim.Admob.LoadsStarted - loads);
+    }
+
+    [Theory]
+    [InlineData(2, 0, true, "", "nothing (unknown network 2)", 1, "Unity ready", "Unity interstitial")]
+    [InlineData(0, 7, false, "AdMob not ready", "nothing (unknown network 7)", 2, "", "nothing ready")]
+    public void An_unknown_network_shows_nothing_and_the_next_request_of_any_placement_goes_on_from_the_counter_left(
+        int first, int second, bool admob, string asked, string shown, int counterLeft, string nextAsked, string nextShown)
+    {
+        using var game = new AdGameHost(script: s =>
+        {
+            s.Set(Interstitial, new AdScriptEntry { Fill = admob, Latency = 0.1, Show = ScriptedShow.Finished });
+            s.Set(UnityNetwork.DefaultPlacementId, new AdScriptEntry { Fill = true, Latency = 0.1, Show = ScriptedShow.Finished });
+        });
+        game.Manager.LoadInterstitialMediation();
+        game.Advance(1);
+        var d = game.Data;
+        (d.LevelCompleteInterstitial, d.FirstPriorityLevelComplete, d.SecondPriorityLevelComplete) = (true, first, second);
+        (d.PauseButtonInterstitial, d.FirstPriorityPause, d.SecondPriorityPause) = (true, 0, 1);
+
+        game.Manager.ShowInterstitialMediationLevelComplete();
+        Assert.Equal((asked, shown), (game.Manager.Decisions[^1].Tries, game.Manager.Decisions[^1].Shown));
+        Assert.Equal(counterLeft, game.Manager.countInterstitialPriority);
+
+        // The pause placement's first network would be ready, but the request starts where the counter stands.
+        game.Manager.ShowInterstitialMediationPauseBtn();
+        Assert.Equal((nextAsked, nextShown), (game.Manager.Decisions[^1].Tries, game.Manager.Decisions[^1].Shown));
+        Assert.Equal(0, game.Manager.countInterstitialPriority);
+    }
+
+    [Fact]
+    public void Closing_an_AdMob_interstitial_starts_the_next_load_at_once()
+    {
+        using var game = new AdGameHost(script: s => s.Set(Interstitial, new AdScriptEntry { Fill = true, Latency = 0.1, Show = ScriptedShow.Finished, ShowSeconds = 0.5 }));
+        game.Manager.LoadInterstitialMediation();
+        game.Advance(1);
+        (game.Data.PauseButtonInterstitial, game.Data.FirstPriorityPause) = (true, 0);
+        var shown = game.Manager.AdmobV.interstitial;
+        int loads = game.Sim.Admob.LoadsStarted;
+
+        game.Manager.ShowInterstitialMediationPauseBtn();
+        Assert.Equal("AdMob interstitial", game.Manager.Decisions[^1].Shown);
+        game.Advance(0.25);
+        Assert.Equal(loads, game.Sim.Admob.LoadsStarted);
+
+        game.Advance(0.5);
+        Assert.Equal(loads + 1, game.Sim.Admob.LoadsStarted);
+        Assert.NotSame(shown, game.Manager.AdmobV.interstitial);
+        game.Advance(1);
+        Assert.True(game.Manager.AdmobV.interstitial!.IsLoaded());
     }
 
     [Fact]
@@ -139,6 +189,48 @@ public sealed class MediationTests
             // Closing always starts the next load, reward or not.
             Assert.Equal(loads + 1, game.Sim.Admob.LoadsStarted);
         }
+    }
+
+    [Theory]
+    [InlineData(0, 1, false, true, "AdMob not ready, Unity ready", "Unity rewarded video")]
+    [InlineData(1, 0, true, false, "Unity not ready, AdMob ready", "AdMob rewarded video")]
+    public void A_rewarded_request_falls_back_to_its_second_network_and_that_network_pays(int first, int second, bool admob, bool unity, string asked, string shown)
+    {
+        using var game = new AdGameHost(script: s =>
+        {
+            s.Set(Rewarded, new AdScriptEntry { Fill = admob, Latency = 0.1, Show = ScriptedShow.Finished });
+            s.Set("rewardedVideo", new AdScriptEntry { Fill = unity, Latency = 0.1, Show = ScriptedShow.Finished });
+        });
+        game.Manager.LoadRewardedVideoMediation();
+        game.Advance(1);
+        (game.Data.RewardedVideo, game.Data.FirstPriorityRewarded, game.Data.SecondPriorityRewarded) = (true, first, second);
+        var screen = new GameObject("Screen").AddComponent<FakeScreen>();
+
+        game.Manager.ShowRewardedVideoMediation(screen, screen.Reward);
+        Assert.Equal((asked, shown), (game.Manager.Decisions[^1].Tries, game.Manager.Decisions[^1].Shown));
+        Assert.Equal(0, game.Manager.countRewardedPriority);
+        game.Advance(1);
+
+        Assert.Single(screen.RewardThreads);
+    }
+
+    [Theory]
+    [InlineData(ScriptedShow.Skipped, LogLevel.Info, "The ad was skipped before reaching the end.")]
+    [InlineData(ScriptedShow.Failed, LogLevel.Error, "The ad failed to be shown.")]
+    public void A_second_network_video_not_watched_to_the_end_is_logged_and_pays_nothing(ScriptedShow viewer, LogLevel level, string line)
+    {
+        using var game = new AdGameHost(script: s => s.Set("rewardedVideo", new AdScriptEntry { Fill = true, Latency = 0.1, Show = viewer }));
+        game.Host.ExpectError(line);
+        game.Advance(1);
+        (game.Data.RewardedVideo, game.Data.FirstPriorityRewarded) = (true, 1);
+        var screen = new GameObject("Screen").AddComponent<FakeScreen>();
+
+        game.Manager.ShowRewardedVideoMediation(screen, screen.Reward);
+        Assert.Equal("Unity rewarded video", game.Manager.Decisions[^1].Shown);
+        game.Advance(1);
+
+        Assert.Contains(new LogLine(level, line), game.Host.Log.Lines);
+        Assert.Empty(screen.RewardThreads);
     }
 
     [Fact]

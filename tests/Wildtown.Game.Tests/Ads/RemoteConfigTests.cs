@@ -8,56 +8,63 @@ public sealed class RemoteConfigTests
 {
     private static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
 
-    private static readonly string[] PriorityKeys =
-    [
-        "FirstPriorityMainMenuToLevel", "SecondPriorityMainMenuToLevel", "FirstPriorityLevelToLoading", "SecondPriorityLevelToLoading",
-        "FirstPriorityPause", "SecondPriorityPause", "FirstPriorityLevelComplete", "SecondPriorityLevelComplete",
-        "FirstPriorityLevelFail", "SecondPriorityLevelFail", "FirstPriorityGamePlayToMainMenu", "SecondPriorityGamePlayToMainMenu",
-        "FirstPriorityRewarded", "SecondPriorityRewarded", "FirstPriorityBanner", "SecondPriorityBanner",
-    ];
+    private static IEnumerable<AdConfigKey> Keys(AdConfigConversion kind) => AdConfigKey.All.Where(k => k.Conversion == kind);
 
-    private static readonly string[] FlagKeys =
-    [
-        "PlayButtonInstertitial", "LevelButtonInstertitial", "PauseButtonInstertitial", "LevelCompleteInstertitial", "LevelFailInstertitial",
-        "MainMenuInstertitial", "Rewarded", "GamePlayBanner", "OtherBanner", "FirstLoadingScreenNativeAd", "MainMenuScreenNativeAd",
-        "CharacterSelectionScreenNativeAd", "SecondLoadingScreenNativeAd", "PausePanelNativeAd", "LevelCompletePanelNativeAd",
-        "LevelFailPanelNativeAd", "ExitPanelNativeAd", "ShowCompaign", "GPtoMM",
-    ];
+    public static TheoryData<string> EveryKey => new(AdConfigKey.All.Select(k => k.Key));
 
-    private static readonly string[] PriorityFields =
-    [
-        nameof(GameData.FirstPriorityMainMenuToLevel), nameof(GameData.SecondPriorityMainMenuToLevel), nameof(GameData.FirstPriorityLevelToLoading),
-        nameof(GameData.SecondPriorityLevelToLoading), nameof(GameData.FirstPriorityPause), nameof(GameData.SecondPriorityPause),
-        nameof(GameData.FirstPriorityLevelComplete), nameof(GameData.SecondPriorityLevelComplete), nameof(GameData.FirstPriorityLevelFail),
-        nameof(GameData.SecondPriorityLevelFail), nameof(GameData.FirstPriorityGamePlayToMainMenu), nameof(GameData.SecondPriorityGamePlayToMainMenu),
-        nameof(GameData.FirstPriorityRewarded), nameof(GameData.SecondPriorityRewarded), nameof(GameData.FirstPriorityBanner), nameof(GameData.SecondPriorityBanner),
-    ];
+    /// <summary>
+    /// The field a key fills, by the naming the server and the record share: the record spells
+    /// "Interstitial" and ends large-banner switches in "BB", and three keys are named apart.
+    /// Written from the document's description, not from the table, so a swapped row fails.
+    /// </summary>
+    private static string FieldOf(string key) => key switch
+    {
+        "MainMenuInstertitial" => nameof(GameData.MenuButtonInterstitial),
+        "Rewarded" => nameof(GameData.RewardedVideo),
+        "CompaignImgURL" => nameof(GameData.CompaignImgUrl),
+        _ => key.Replace("Instertitial", "Interstitial", StringComparison.Ordinal).Replace("NativeAd", "BB", StringComparison.Ordinal),
+    };
 
-    private static readonly string[] FlagFields =
-    [
-        nameof(GameData.PlayButtonInterstitial), nameof(GameData.LevelButtonInterstitial), nameof(GameData.PauseButtonInterstitial),
-        nameof(GameData.LevelCompleteInterstitial), nameof(GameData.LevelFailInterstitial), nameof(GameData.MenuButtonInterstitial),
-        nameof(GameData.RewardedVideo), nameof(GameData.GamePlayBanner), nameof(GameData.OtherBanner), nameof(GameData.FirstLoadingScreenBB),
-        nameof(GameData.MainMenuScreenBB), nameof(GameData.CharacterSelectionScreenBB), nameof(GameData.SecondLoadingScreenBB),
-        nameof(GameData.PausePanelBB), nameof(GameData.LevelCompletePanelBB), nameof(GameData.LevelFailPanelBB), nameof(GameData.ExitPanelBB),
-        nameof(GameData.ShowCompaign), nameof(GameData.GPtoMM),
-    ];
+    private static string FieldOf(AdConfigKey key) => FieldOf(key.Key);
+
+    private static string OnValue(AdConfigKey key) => key.Conversion switch
+    {
+        AdConfigConversion.Priority => "Unity",
+        AdConfigConversion.Flag => "true",
+        _ => "text of " + key.Key,
+    };
+
+    [Fact]
+    public void The_table_has_one_row_per_member_of_the_document_in_its_order()
+    {
+        var members = typeof(MonetizationManager.ServerDataAds).GetProperties().Where(p => p.GetIndexParameters().Length == 0).Select(p => p.Name);
+        Assert.Equal(members, AdConfigKey.All.Select(k => k.Key));
+        Assert.Equal((16, 19, 3), (Keys(AdConfigConversion.Priority).Count(), Keys(AdConfigConversion.Flag).Count(), Keys(AdConfigConversion.Text).Count()));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void Each_key_fills_its_own_field_and_no_other(string key)
+    {
+        var row = AdConfigKey.All.Single(k => k.Key == key);
+        var baseline = Filled("{}");
+        var filled = Filled(JsonSerializer.Serialize(new Dictionary<string, string> { [key] = OnValue(row) }));
+
+        var changed = typeof(GameData).GetFields().Where(f => !Equals(f.GetValue(baseline), f.GetValue(filled))).Select(f => f.Name);
+        Assert.Equal([FieldOf(key)], changed);
+    }
 
     [Fact]
     public void Every_priority_Unity_and_every_flag_true_turns_everything_on()
     {
-        var doc = PriorityKeys.ToDictionary(k => k, _ => "Unity");
-        foreach (var k in FlagKeys)
-        {
-            doc[k] = "true";
-        }
-
+        var doc = AdConfigKey.All.ToDictionary(k => k.Key, OnValue);
         doc["CompaignName"] = "Rally";
         using var server = new LoopbackServer(JsonSerializer.Serialize(doc));
         using var game = new AdGameHost(server.Url);
 
-        Assert.All(PriorityFields, f => Assert.Equal(1, Field<int>(game.Data, f)));
-        Assert.All(FlagFields, f => Assert.True(Field<bool>(game.Data, f), f));
+        Assert.All(Keys(AdConfigConversion.Priority), k => Assert.Equal(1, Field<int>(game.Data, FieldOf(k))));
+        Assert.All(Keys(AdConfigConversion.Flag), k => Assert.True(Field<bool>(game.Data, FieldOf(k)), k.Key));
+        Assert.True(game.Data.CharacterSelectionScreenBB);
         Assert.Equal("Rally", game.Data.CompaignName);
         Assert.Equal(1, server.Requests);
     }
@@ -66,30 +73,27 @@ public sealed class RemoteConfigTests
     [InlineData("admob", " true")]
     [InlineData("UNITY", "True")]
     [InlineData("Unity ", "yes")]
+    [InlineData("Admob", "false")]
     public void Conversions_are_exact_and_case_sensitive(string priority, string flag)
     {
-        var doc = PriorityKeys.ToDictionary(k => k, _ => priority);
-        foreach (var k in FlagKeys)
-        {
-            doc[k] = flag;
-        }
+        var doc = AdConfigKey.All.Where(k => k.Conversion != AdConfigConversion.Text)
+            .ToDictionary(k => k.Key, k => k.Conversion == AdConfigConversion.Priority ? priority : flag);
+        var data = Filled(JsonSerializer.Serialize(doc));
 
-        using var server = new LoopbackServer(JsonSerializer.Serialize(doc));
-        using var game = new AdGameHost(server.Url);
-
-        Assert.All(PriorityFields, f => Assert.Equal(0, Field<int>(game.Data, f)));
-        Assert.All(FlagFields, f => Assert.False(Field<bool>(game.Data, f), f));
+        Assert.All(Keys(AdConfigConversion.Priority), k => Assert.Equal(0, Field<int>(data, FieldOf(k))));
+        Assert.All(Keys(AdConfigConversion.Flag), k => Assert.False(Field<bool>(data, FieldOf(k)), k.Key));
+        Assert.All(Keys(AdConfigConversion.Text), k => Assert.Equal(string.Empty, Field<string>(data, FieldOf(k))));
     }
 
     [Fact]
     public void Only_Rewarded_gives_a_rewarded_video_on_AdMob_and_nothing_else()
     {
-        using var server = new LoopbackServer("""{"Rewarded":"true","Unknown":"x"}""");
+        using var server = new LoopbackServer("""{"Rewarded":"true","Unknown":"x","Other":5}""");
         using var game = new AdGameHost(server.Url);
 
         Assert.True(game.Data.RewardedVideo);
-        Assert.All(FlagFields.Where(f => f != nameof(GameData.RewardedVideo)), f => Assert.False(Field<bool>(game.Data, f), f));
-        Assert.All(PriorityFields, f => Assert.Equal(0, Field<int>(game.Data, f)));
+        Assert.All(Keys(AdConfigConversion.Flag).Where(k => k.Key != "Rewarded"), k => Assert.False(Field<bool>(game.Data, FieldOf(k)), k.Key));
+        Assert.All(Keys(AdConfigConversion.Priority), k => Assert.Equal(0, Field<int>(game.Data, FieldOf(k))));
     }
 
     [Fact]
@@ -116,7 +120,7 @@ public sealed class RemoteConfigTests
     public void A_body_that_is_not_a_JSON_object_keeps_the_built_in_values_and_schedules_no_download(string body, string type)
     {
         using var server = new LoopbackServer(body, type);
-        using var game = new AdGameHost(server.Url);
+        using var game = new AdGameHost(server.Url, expectedErrors: ["The ad configuration could not be read"]);
         var shipped = JsonSerializer.Serialize(GameData.Shipped(), Fields);
 
         Assert.Equal(shipped, JsonSerializer.Serialize(game.Data, Fields));
@@ -167,16 +171,18 @@ public sealed class RemoteConfigTests
         game.Host.RunFor(1.1f);
         Assert.True(game.Manager.ImageDownloadStarted);
 
-        // The download runs on a background thread: give it real time as well as frames.
-        game.Host.RunUntil(() => game.Manager.TextureForDownloadImage is not null || !SleepAFrame(), 6000, "the campaign picture");
+        game.Host.FinishDownloads();
+        Assert.NotNull(game.Manager.TextureForDownloadImage);
         Assert.Equal(480, game.Manager.mySprite!.Width);
     }
 
-    private static bool SleepAFrame()
-    {
-        Thread.Sleep(5);
-        return true;
-    }
-
     private static T Field<T>(GameData data, string name) => (T)typeof(GameData).GetField(name)!.GetValue(data)!;
+
+    /// <summary>A zero record filled from <paramref name="document"/> as the fetch fills the shared one.</summary>
+    private static GameData Filled(string document)
+    {
+        var data = new GameData();
+        AdConfigKey.Fill(data, JsonSerializer.Deserialize<MonetizationManager.ServerDataAds>(document)!);
+        return data;
+    }
 }

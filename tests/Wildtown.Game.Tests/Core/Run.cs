@@ -30,8 +30,8 @@ internal static class Run
     /// <summary>A run started straight at <paramref name="scene"/>, its first frames done.</summary>
     public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
     {
-        var o = options ?? new GameOptions();
-        var host = Game(new GameOptions { StartScene = scene, Mode = mode, Level = level, PrivacyPolicyUrl = o.PrivacyPolicyUrl }, stored, launcher: launcher, setup: setup);
+        var o = (options ?? new GameOptions()) with { StartScene = scene, Mode = mode, Level = level };
+        var host = Game(o, stored, launcher: launcher, setup: setup);
         host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == scene, 10, "scene " + scene);
         host.Step(2);
         return host;

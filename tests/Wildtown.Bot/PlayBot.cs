@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Input;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
@@ -10,16 +9,17 @@ using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
 using Wildtown.Packages.ThirdPerson;
 
-namespace Wildtown.Game.Tests.Bot;
+namespace Wildtown.Bot;
 
 /// <summary>
-/// A scripted player. It looks at the world as a player does (where the level's live targets
+/// A player made of code. It looks at the world as a player does (where the level's live targets
 /// are and whether they still stand, which buttons are on screen, what the crosshair covers,
-/// which markers it has walked up to) and acts only through the controls: it drags the camera with the right mouse button, walks with W
-/// (running with shift), strikes with J, presses the on-screen buttons and fires with the
-/// shoot button. Call <see cref="Tick"/> before every frame.
+/// which markers it has walked up to) and acts only through the controls (<see cref="BotHands"/>):
+/// it drags the camera with the right mouse button, walks with W (running with shift), strikes
+/// with J, presses the on-screen buttons and fires with the shoot button. Call
+/// <see cref="Tick"/> before every frame.
 /// </summary>
-internal sealed class ScriptedPlayer
+public sealed class PlayBot
 {
     // What the player aims at on a body: a little below the middle of its box.
     private const float AimHeightShare = 0.45f;
@@ -32,15 +32,12 @@ internal sealed class ScriptedPlayer
     private const float PersonReach = 1.05f;
 
     private readonly HeadlessHost _host;
+    private readonly BotHands _hands;
     private readonly List<Vector3> _path = new();
     private readonly HashSet<GameObject> _visited = new();
     private Vector3 _pathGoal = new(float.NaN);
     private int _pathIndex;
     private long _pathFrame = -1000;
-    private Vector2 _pointer = new(640f, 360f);
-    private bool _jDown;
-    private bool _skipJ;
-    private bool _regrip;
     private bool _aiming;
     private long _lastShotFrame = -1000;
     private Vector3 _lastPosition;
@@ -48,7 +45,11 @@ internal sealed class ScriptedPlayer
     private long _sidestepUntil = -1;
     private int _sidestepSign = 1;
 
-    public ScriptedPlayer(HeadlessHost host) => _host = host;
+    public PlayBot(HeadlessHost host)
+    {
+        _host = host;
+        _hands = new BotHands(host);
+    }
 
     /// <summary>Hits the bot has landed on the giant bear (a player counts them on screen).</summary>
     public int BearHits { get; private set; }
@@ -66,24 +67,23 @@ internal sealed class ScriptedPlayer
 
     private static UIManager Ui => UIManager.instance;
 
-    private int LevelIndex => Core.Run.Manager.LevelSelected;
+    private static int LevelIndex => Wildtown.Game.Core.GameManager.instance!.LevelSelected;
 
-    private int Mode => Core.Run.Manager.ModeSelected;
+    private static int Mode => Wildtown.Game.Core.GameManager.instance!.ModeSelected;
 
-    private ThirdPersonCamera Camera => Play.PlayerCam.GetComponent<ThirdPersonCamera>()!;
+    private static ThirdPersonCamera Camera => Play.PlayerCam.GetComponent<ThirdPersonCamera>()!;
 
     /// <summary>Reads the objective and dismisses its panel with its real button, then takes hold of the camera.</summary>
     public void Begin()
     {
         _host.Click("PlayBtn");
-        _host.PointerTo(_pointer);
-        _host.MouseButton(MouseButton.Right, true);
+        _hands.GripView();
     }
 
     /// <summary>Decides this frame's input from what is on screen.</summary>
     public void Tick()
     {
-        ReleaseKeys();
+        _hands.NextFrame();
         var me = Play.CurrentPlayer;
         if (Won || Failed || TimedOut || !me.IsAlive() || !me.ActiveInHierarchy)
         {
@@ -92,10 +92,9 @@ internal sealed class ScriptedPlayer
         }
 
         // The switch is one way: once armed, a button shown again by a later report is left alone.
-        if (!Armed(me) && NeedsHunter() && HeadlessHost.CanClick(Ui.ControllerChangeBtn, out _))
+        if (!Armed(me) && NeedsHunter() && _hands.Press(Ui.ControllerChangeBtn))
         {
             Doing = "calling the hunter";
-            _host.Click(Ui.ControllerChangeBtn);
             return;
         }
 
@@ -131,7 +130,7 @@ internal sealed class ScriptedPlayer
         // A player remembers which markers it has already walked up to.
         foreach (var o in Play.CurrentLevel.Others)
         {
-            if (o.GetComponent<TutorialHandler>() is not null && Flat(o.Transform.Position - me.Position).Length() < 1f)
+            if (o.GetComponent<TutorialHandler>() is not null && (o.Transform.Position - me.Position).Flat().Length() < 1f)
             {
                 _visited.Add(o);
             }
@@ -139,7 +138,7 @@ internal sealed class ScriptedPlayer
 
         var marker = Play.CurrentLevel.Others
             .Where(o => o.ActiveInHierarchy && o.GetComponent<TutorialHandler>() is not null && !_visited.Contains(o))
-            .OrderBy(o => Flat(o.Transform.Position - me.Position).Length())
+            .OrderBy(o => (o.Transform.Position - me.Position).Flat().Length())
             .FirstOrDefault();
         if (marker is null)
         {
@@ -162,14 +161,14 @@ internal sealed class ScriptedPlayer
         if (!peopleWin && carsLeft && (LevelIndex == 1 || NeedsHunter()))
         {
             var car = level.Cars.Where(c => c.ActiveInHierarchy)
-                .OrderBy(c => Flat(c.Transform.Position - me.Position).Length()).First();
+                .OrderBy(c => (c.Transform.Position - me.Position).Flat().Length()).First();
             Wreck(me, car);
             return;
         }
 
         var person = level.People
             .Where(p => p.ActiveInHierarchy && p.GetComponent<FighterHealth>() is { IsDead: false })
-            .OrderBy(p => Flat(p.Transform.Position - me.Position).Length()).FirstOrDefault();
+            .OrderBy(p => (p.Transform.Position - me.Position).Flat().Length()).FirstOrDefault();
         if (person is not null && (peopleWin || NeedsHunter()))
         {
             Strike(me, person.Transform, PersonReach, person.Name);
@@ -202,7 +201,7 @@ internal sealed class ScriptedPlayer
 
     private void Strike(Transform me, Transform target, float reach, string what)
     {
-        float d = Flat(target.Position - me.Position).Length();
+        float d = (target.Position - me.Position).Flat().Length();
         if (d <= reach)
         {
             Doing = "striking " + what;
@@ -217,20 +216,18 @@ internal sealed class ScriptedPlayer
     // Faces the point and taps J; W stays down while the character swings so it keeps turning into the target.
     private void HitAt(Transform me, Vector3 point)
     {
-        var to = Flat(point - me.Position);
-        float yaw = YawOf(to);
-        Look(yaw, 12f);
+        float yaw = YawOf((point - me.Position).Flat());
+        _hands.Look(Camera, yaw, 12f);
         var attacker = me.GetComponent<MeleeAttacker>();
         float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
         if ((attacker?.IsStriking ?? false) || error > 20f)
         {
-            Hold(Key.W);
+            _hands.Walk(run: false);
         }
 
-        if (error <= 35f && !_skipJ)
+        if (error <= 35f)
         {
-            Hold(Key.J);
-            _jDown = true;
+            _hands.Strike();
         }
     }
 
@@ -239,7 +236,7 @@ internal sealed class ScriptedPlayer
     private void Hunt(Transform me, GameObject target)
     {
         var aimPoint = AimPoint(target);
-        float d = Flat(aimPoint - me.Position).Length();
+        float d = (aimPoint - me.Position).Flat().Length();
         // Closing in, it walks well inside shooting distance, so a target walking away is not lost at the edge.
         float range = _aiming ? ShootingDistance : ShootingDistance - 6f;
         _aiming = d <= range && CrosshairCanReach(me, target, aimPoint);
@@ -254,12 +251,11 @@ internal sealed class ScriptedPlayer
         var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
         var dir = aimPoint - look;
         float yaw = YawOf(dir);
-        float pitch = MathF.Atan2(-dir.Y, Flat(dir).Length()) * 180f / MathF.PI;
-        Look(yaw, pitch);
+        float pitch = MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg;
+        _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
-        if (OnCrosshair() == target && _host.Frame - _lastShotFrame >= 12 && HeadlessHost.CanClick(Ui.ShootBtn, out _))
+        if (OnCrosshair() == target && _host.Frame - _lastShotFrame >= 12 && _hands.Press(Ui.ShootBtn))
         {
-            _host.Click(Ui.ShootBtn);
             _lastShotFrame = _host.Frame;
             if (target.CompareTag("GaintBear"))
             {
@@ -272,7 +268,7 @@ internal sealed class ScriptedPlayer
     {
         var bears = Play.CurrentLevel.Animals.Where(a => a.IsAlive() && a.ActiveInHierarchy && a.CompareTag("GaintBear") && BearHits < 5);
         return LiveAnimals().Concat(bears)
-            .OrderBy(a => Flat(a.Transform.Position - me.Position).Length())
+            .OrderBy(a => (a.Transform.Position - me.Position).Flat().Length())
             .FirstOrDefault();
     }
 
@@ -284,7 +280,7 @@ internal sealed class ScriptedPlayer
     }
 
     // Would the camera's line, swung onto the point, reach the body first? (What a player judges by eye.)
-    private bool CrosshairCanReach(Transform me, GameObject body, Vector3 point)
+    private static bool CrosshairCanReach(Transform me, GameObject body, Vector3 point)
     {
         var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
         var dir = point - look;
@@ -309,12 +305,12 @@ internal sealed class ScriptedPlayer
     private void WalkTo(Transform me, Vector3 goal, float stopAt)
     {
         var pos = me.Position;
-        if (Flat(goal - pos).Length() <= stopAt)
+        if ((goal - pos).Flat().Length() <= stopAt)
         {
             return;
         }
 
-        if (_path.Count == 0 || _host.Frame - _pathFrame > 20 || Flat(goal - _pathGoal).Length() > 1.5f)
+        if (_path.Count == 0 || _host.Frame - _pathFrame > 20 || (goal - _pathGoal).Flat().Length() > 1.5f)
         {
             _host.Runtime.Navigation.FindPath(pos, goal, _path);
             _pathGoal = goal;
@@ -322,22 +318,16 @@ internal sealed class ScriptedPlayer
             _pathIndex = 0;
         }
 
-        while (_pathIndex < _path.Count - 1 && Flat(_path[_pathIndex] - pos).Length() < 0.6f)
+        while (_pathIndex < _path.Count - 1 && (_path[_pathIndex] - pos).Flat().Length() < 0.6f)
         {
             _pathIndex++;
         }
 
-        var next = _path.Count == 0 ? goal : _path[_pathIndex];
-        if (_pathIndex == _path.Count - 1)
-        {
-            next = goal;
-        }
-
-        var to = Flat(next - pos);
-        float yaw = YawOf(to);
+        var next = _path.Count == 0 || _pathIndex == _path.Count - 1 ? goal : _path[_pathIndex];
+        float yaw = YawOf((next - pos).Flat());
 
         // Pressed against something: step aside for a moment.
-        if (Flat(pos - _lastPosition).Length() < 0.005f)
+        if ((pos - _lastPosition).Flat().Length() < 0.005f)
         {
             if (_stuckSince < 0)
             {
@@ -360,74 +350,20 @@ internal sealed class ScriptedPlayer
             yaw += 90f * _sidestepSign;
         }
 
-        Look(yaw, 12f);
-        Hold(Key.W);
-        if (Flat(goal - pos).Length() > 3f)
-        {
-            Hold(Key.LeftShift);
-        }
+        _hands.Look(Camera, yaw, 12f);
+        _hands.Walk(run: (goal - pos).Flat().Length() > 3f);
     }
 
     private static float RunSpeed(Transform me) => me.GetComponent<CharacterMotor>()?.RunSpeed ?? 5f;
 
-    // ---- The hands on the controls --------------------------------------------------------
-
-    // Drags the view towards a yaw and pitch with the right mouse button held, a good part of the way
-    // each frame; at the edge of the screen the hand lets go and takes hold again in the middle.
-    private void Look(float yaw, float pitch)
-    {
-        if (_regrip)
-        {
-            _regrip = false;
-            _host.MouseButton(MouseButton.Right, true);
-            return;
-        }
-
-        var cam = Camera;
-        float dYaw = Math.Clamp(Euler.DeltaAngle(cam.Yaw, yaw), -25f, 25f);
-        float dPitch = Math.Clamp(pitch - cam.Pitch, -10f, 10f);
-        var next = _pointer + (new Vector2(dYaw, dPitch) / cam.MouseSensitivity);
-        var screen = new Vector2(_host.Runtime.Input.ScreenWidth, _host.Runtime.Input.ScreenHeight);
-        if (next.X < 0f || next.Y < 0f || next.X > screen.X || next.Y > screen.Y)
-        {
-            _host.MouseButton(MouseButton.Right, false);
-            next = screen * 0.5f;
-            _regrip = true;
-        }
-
-        _pointer = next;
-        _host.PointerTo(_pointer);
-    }
-
-    private void Hold(Key key) => _host.KeyDown(key);
-
-    // Keys are pressed afresh each frame; J is let go every other frame so each press is a new strike.
-    private void ReleaseKeys()
-    {
-        _host.KeyUp(Key.W);
-        _host.KeyUp(Key.LeftShift);
-        if (_jDown)
-        {
-            _host.KeyUp(Key.J);
-            _jDown = false;
-            _skipJ = true;
-        }
-        else
-        {
-            _skipJ = false;
-        }
-    }
-
     // ---- Geometry ------------------------------------------------------------------------
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    private static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+    private static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Euler.Rad2Deg;
 
     // Distance on the ground from a point to the side of a box standing on its transform.
     private static float GapToBox(Vector3 p, Transform t, Vector3 size)
     {
-        var local = Vector3.Transform(Flat(p - t.Position), Quaternion.Inverse(t.Rotation));
+        var local = Vector3.Transform((p - t.Position).Flat(), Quaternion.Inverse(t.Rotation));
         float dx = MathF.Max(0f, MathF.Abs(local.X) - (size.X * 0.5f));
         float dz = MathF.Max(0f, MathF.Abs(local.Z) - (size.Z * 0.5f));
         return MathF.Sqrt((dx * dx) + (dz * dz));

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.UI;
+using Wildtown.Packages.ThirdPerson;
+
+namespace Wildtown.Bot;
+
+/// <summary>
+/// The bot's hands on the real controls: the movement keys, J, the right mouse button dragging
+/// the view, and on-screen buttons pressed only when a player could press them. Keys are pressed
+/// afresh each frame: <see cref="NextFrame"/> lets go of what the last frame held.
+/// </summary>
+public sealed class BotHands
+{
+    private readonly HeadlessHost _host;
+    private Vector2 _pointer;
+    private bool _jDown;
+    private bool _skipJ;
+    private bool _regrip;
+
+    public BotHands(HeadlessHost host)
+    {
+        _host = host;
+        _pointer = Centre;
+    }
+
+    private Vector2 Screen => new(_host.Runtime.Input.ScreenWidth, _host.Runtime.Input.ScreenHeight);
+
+    private Vector2 Centre => Screen * 0.5f;
+
+    /// <summary>Takes hold of the view: the pointer in the middle, the right button down.</summary>
+    public void GripView()
+    {
+        _pointer = Centre;
+        _host.PointerTo(_pointer);
+        _host.MouseButton(MouseButton.Right, true);
+    }
+
+    /// <summary>Lets go of the movement keys; J is let go every other frame so each press is a new strike.</summary>
+    public void NextFrame()
+    {
+        _host.KeyUp(Key.W);
+        _host.KeyUp(Key.LeftShift);
+        if (_jDown)
+        {
+            _host.KeyUp(Key.J);
+            _jDown = false;
+            _skipJ = true;
+        }
+        else
+        {
+            _skipJ = false;
+        }
+    }
+
+    public void Walk(bool run)
+    {
+        _host.KeyDown(Key.W);
+        if (run)
+        {
+            _host.KeyDown(Key.LeftShift);
+        }
+    }
+
+    /// <summary>Presses J unless it was pressed last frame; true when a new strike was asked for.</summary>
+    public bool Strike()
+    {
+        if (_skipJ)
+        {
+            return false;
+        }
+
+        _host.KeyDown(Key.J);
+        _jDown = true;
+        return true;
+    }
+
+    /// <summary>Presses a button if a player could (on screen, interactable); true when pressed.</summary>
+    public bool Press(Button button)
+    {
+        if (!HeadlessHost.CanClick(button, out _))
+        {
+            return false;
+        }
+
+        _host.Click(button);
+        return true;
+    }
+
+    /// <summary>
+    /// Drags the view towards a yaw and pitch with the right mouse button held, a good part of the
+    /// way each frame; at the edge of the screen the hand lets go and takes hold again in the middle.
+    /// </summary>
+    public void Look(ThirdPersonCamera cam, float yaw, float pitch)
+    {
+        if (_regrip)
+        {
+            _regrip = false;
+            _host.MouseButton(MouseButton.Right, true);
+            return;
+        }
+
+        float dYaw = Math.Clamp(Euler.DeltaAngle(cam.Yaw, yaw), -25f, 25f);
+        float dPitch = Math.Clamp(pitch - cam.Pitch, -10f, 10f);
+        var next = _pointer + (new Vector2(dYaw, dPitch) / _host.Runtime.Input.Actions.LookDegreesPerPixel);
+        var screen = Screen;
+        if (next.X < 0f || next.Y < 0f || next.X > screen.X || next.Y > screen.Y)
+        {
+            _host.MouseButton(MouseButton.Right, false);
+            next = Centre;
+            _regrip = true;
+        }
+
+        _pointer = next;
+        _host.PointerTo(_pointer);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Objects;
+using Wildtown.Game;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+
+namespace Wildtown.Bot;
+
+/// <summary>Starts a level of the real game on the headless host and plays it to its end with a bot.</summary>
+public static class LevelRun
+{
+    /// <summary>The gameplay scene at a mode and level, built and frozen behind its objective panel.</summary>
+    public static HeadlessHost Start(int mode, int level, int seed = 12345)
+    {
+        var host = new HeadlessHost(
+            rt => WildtownGame.Register(rt, new GameOptions { StartScene = SceneNames.Gameplay, Mode = mode, Level = level }),
+            new HeadlessOptions { Seed = seed });
+        // Set up once the level controller has started and frozen play behind the panel.
+        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
+        return host;
+    }
+
+    /// <summary>
+    /// Dismisses the objective panel and lets the bot play until the level is won, lost or its
+    /// clock first runs out, or <paramref name="limitSeconds"/> of game time pass (by default
+    /// the level's time and the two seconds a win may take to show).
+    /// </summary>
+    public static LevelOutcome Play(HeadlessHost host, PlayBot bot, float? limitSeconds = null)
+    {
+        float levelTime = GamePlayHandler.instance.CurrentLevel.LevelTime;
+        bot.Begin();
+        double start = host.Runtime.Clock.GameTime;
+        int frames = (int)((limitSeconds ?? (levelTime + 2f)) / HeadlessHost.FrameDelta);
+        for (int i = 0; i < frames && !bot.Won && !bot.Failed && !bot.TimedOut; i++)
+        {
+            bot.Tick();
+            host.Step();
+        }
+
+        float took = (float)(host.Runtime.Clock.GameTime - start);
+        return new LevelOutcome(bot.Won, bot.Failed, bot.TimedOut, took, Describe(bot));
+    }
+
+    private static string Describe(PlayBot bot)
+    {
+        var play = GamePlayHandler.instance;
+        var level = play.CurrentLevel;
+        var player = play.CurrentPlayer;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"cars {play.DestroyCarCont}/{level.Cars.Length}, people {play.DestroyPeopleCont}/{level.People.Length}, " +
+            $"animals {play.DestroyAnimalCont}/{level.Animals.Length}, bear hits {bot.BearHits}, tutorial clicks {play.ClickCount}/{play.totalCount}, " +
+            $"health {PlayerController.instance.PlayerHealthFillImage.FillAmount:0.00}, " +
+            $"player {(player.IsAlive() ? player.Name + " at " + player.Transform.Position : "none")}; the bot was {bot.Doing}");
+    }
+}
