@@ -1,7 +1,9 @@
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.IconPainter;
 
-// Paints the game's icon into the desktop project: the PNG the window and the Linux desktop
-// entry use, and the .ico built into the Windows program. Run it after changing IconArt:
+// Paints the game's badge, the one its splash shows, as the program's icon: the PNG the window
+// and the Linux menu entry use, and the .ico built into the Windows program. Each size is
+// painted on its own so small ones stay crisp. Run it after changing UiSprites.PaintLogo:
 //   dotnet run --project tools/Wildtown.IconPainter -- src/Wildtown.Desktop/Icon
 if (args.Length != 1)
 {
@@ -10,7 +12,12 @@ if (args.Length != 1)
 }
 
 var folder = Directory.CreateDirectory(args[0]).FullName;
-byte[] PngOf(int size) => PngFile.Encode(size, size, IconArt.Paint(size));
+static byte[] PngOf(int size)
+{
+    var painter = new SpritePainter(size);
+    UiSprites.PaintLogo(painter);
+    return PngFile.Encode(size, size, painter.ToSprite("icon").Texture.Pixels);
+}
 
 var png = PngOf(256);
 File.WriteAllBytes(Path.Combine(folder, "wildtown.png"), png);
