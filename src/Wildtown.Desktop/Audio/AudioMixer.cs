@@ -16,7 +16,7 @@ internal sealed unsafe class AudioMixer : IDisposable
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioClip Clip, float Volume)> _shots = new();
-    private readonly List<AudioSource> _gone = new();
+    private readonly Dictionary<AudioSource, int> _stopsSeen = new(ReferenceEqualityComparer.Instance);
 
     private AudioMixer(bool ready) => IsReady = ready;
 
@@ -51,12 +51,19 @@ internal sealed unsafe class AudioMixer : IDisposable
                 continue;
             }
 
+            // A stop cuts what the source played on top before it; what it queued since still plays.
+            if (_stopsSeen.GetValueOrDefault(src) != src.StopVersion)
+            {
+                _stopsSeen[src] = src.StopVersion;
+                StopShotsOf(src);
+            }
+
             bool audible = src.Enabled && src.GameObject.ActiveInHierarchy && !src.Mute;
             foreach (var (clip, volume) in _shots)
             {
                 if (audible)
                 {
-                    PlayOnTop(clip, Math.Clamp(src.Volume * volume, 0f, 1f));
+                    PlayOnTop(src, clip, Math.Clamp(src.Volume * volume, 0f, 1f));
                 }
             }
 
@@ -68,22 +75,23 @@ internal sealed unsafe class AudioMixer : IDisposable
             return;
         }
 
-        // Voices of destroyed sources stop with them.
+        // Voices of destroyed sources stop with them (removing while enumerating is allowed).
         foreach (var (src, voice) in _voices)
         {
             if (!src.IsAlive())
             {
                 Release(voice);
-                _gone.Add(src);
+                _voices.Remove(src);
             }
         }
 
-        foreach (var src in _gone)
+        foreach (var src in _stopsSeen.Keys)
         {
-            _voices.Remove(src);
+            if (!src.IsAlive())
+            {
+                _stopsSeen.Remove(src);
+            }
         }
-
-        _gone.Clear();
     }
 
     public void Dispose()
@@ -117,7 +125,7 @@ internal sealed unsafe class AudioMixer : IDisposable
     {
         var clip = src.Clip;
         _voices.TryGetValue(src, out var voice);
-        if (clip is null || !src.IsPlaying || clip.Samples.Length == 0)
+        if (clip is null || !src.IsClipPlaying || clip.Samples.Length == 0)
         {
             if (voice is not null)
             {
@@ -159,7 +167,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         Raylib.UnloadSoundAlias(voice.Sound);
     }
 
-    private void PlayOnTop(AudioClip clip, float volume)
+    private void PlayOnTop(AudioSource owner, AudioClip clip, float volume)
     {
         if (clip.Samples.Length == 0)
         {
@@ -168,9 +176,25 @@ internal sealed unsafe class AudioMixer : IDisposable
 
         var sounds = Sounds(clip);
         var alias = sounds.Aliases[sounds.Next];
+        sounds.Owners[sounds.Next] = owner;
         sounds.Next = (sounds.Next + 1) % sounds.Aliases.Length;
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
+    }
+
+    private void StopShotsOf(AudioSource owner)
+    {
+        foreach (var sounds in _clips.Values)
+        {
+            for (int i = 0; i < sounds.Aliases.Length; i++)
+            {
+                if (ReferenceEquals(sounds.Owners[i], owner))
+                {
+                    Raylib.StopSound(sounds.Aliases[i]);
+                    sounds.Owners[i] = null;
+                }
+            }
+        }
     }
 
     private ClipSounds Sounds(AudioClip clip)
@@ -203,6 +227,9 @@ internal sealed unsafe class AudioMixer : IDisposable
         public Sound Main { get; } = main;
 
         public Sound[] Aliases { get; } = aliases;
+
+        /// <summary>The source that last played each alias, so its stop cuts only its own.</summary>
+        public AudioSource?[] Owners { get; } = new AudioSource?[aliases.Length];
 
         public int Next { get; set; }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Objects;
 
 namespace Wildtown.Engine.Animation;
@@ -68,6 +69,7 @@ public sealed class Animator : Behaviour
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "An animation event is game code: its failure must not stop the frame loop; it is logged.")]
     protected override void Update()
     {
         if (_current is null)

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Wildtown.Engine.Diagnostics;
 
 namespace Wildtown.Engine.App;
@@ -36,7 +37,7 @@ public sealed class AppServices
             Launcher.Launch(uri);
             return true;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
             _log.Error($"Could not open address \"{uri}\": {ex.Message}");
             return false;

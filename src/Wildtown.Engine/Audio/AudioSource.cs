@@ -3,12 +3,19 @@ using Wildtown.Engine.Objects;
 namespace Wildtown.Engine.Audio;
 
 /// <summary>
-/// Plays clips. Headless it keeps its state (playing, position) on real time and makes no
-/// sound; the window's mixer reads the same state.
+/// Plays its own clip, and clips once on top of it. Headless it keeps its state (playing,
+/// position, how long the clips on top last) on real time and makes no sound; the window's
+/// mixer reads the same state.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private readonly List<(AudioClip Clip, float Volume)> _oneShots = new();
+
+    // Real time at which the last clip played on top ends.
+    private double _oneShotsEnd;
+
+    /// <summary>Tells a player apart from the other players on its object.</summary>
+    public string Label { get; set; } = string.Empty;
 
     public AudioClip? Clip { get; set; }
 
@@ -20,7 +27,11 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnAwake { get; set; }
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>Its own clip or a clip played on top is sounding.</summary>
+    public bool IsPlaying => IsClipPlaying || Runtime.Clock.UnscaledTime < _oneShotsEnd;
+
+    /// <summary>Its own clip is playing, whatever plays on top.</summary>
+    public bool IsClipPlaying { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Position { get; private set; }
@@ -31,6 +42,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Every clip played on top since the start (for tests and the mixer).</summary>
     public int OneShotCount { get; private set; }
 
+    /// <summary>Bumped on every Stop so the mixer also cuts the clips this source played on top.</summary>
+    public int StopVersion { get; private set; }
+
     public void Play()
     {
         if (Clip is null)
@@ -38,18 +52,22 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        IsPlaying = true;
+        IsClipPlaying = true;
         Position = 0f;
         PlayVersion++;
     }
 
+    /// <summary>Stops its own clip and every clip it played on top.</summary>
     public void Stop()
     {
-        IsPlaying = false;
+        IsClipPlaying = false;
         Position = 0f;
+        _oneShots.Clear();
+        _oneShotsEnd = 0;
+        StopVersion++;
     }
 
-    public void Pause() => IsPlaying = false;
+    public void Pause() => IsClipPlaying = false;
 
     /// <summary>Plays a clip once on top of whatever plays.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
@@ -61,6 +79,7 @@ public sealed class AudioSource : Behaviour
 
         OneShotCount++;
         _oneShots.Add((clip, volumeScale));
+        _oneShotsEnd = Math.Max(_oneShotsEnd, Runtime.Clock.UnscaledTime + clip.Length);
     }
 
     /// <summary>Hands the one-shots queued since the last call to the mixer.</summary>
@@ -87,7 +106,7 @@ public sealed class AudioSource : Behaviour
             _oneShots.RemoveRange(0, _oneShots.Count - 32);
         }
 
-        if (!IsPlaying || Clip is null)
+        if (!IsClipPlaying || Clip is null)
         {
             return;
         }
@@ -101,10 +120,11 @@ public sealed class AudioSource : Behaviour
             }
             else
             {
-                Stop();
+                // Its own clip ran out; what plays on top goes on.
+                IsClipPlaying = false;
+                Position = 0f;
             }
         }
-
     }
 
     protected internal override void OnAttached() => Runtime.Registry.Add(this);

@@ -6,7 +6,7 @@ namespace Wildtown.Engine.Diagnostics;
 /// <summary>
 /// Appends log lines to a file, rolling it to "NAME.1" when it would pass its size cap so a
 /// long run never fills the disk. Safe to call from any thread; a file that cannot be written
-/// silences the sink rather than the game.
+/// silences the sink rather than the game, after throwing once so the logger tells the other sinks.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -69,6 +69,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 _failed = true;
                 CloseStream();
+                throw;
             }
         }
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wildtown.Engine.Diagnostics;
 
 /// <summary>Fans log lines out to its sinks.</summary>
@@ -32,17 +34,46 @@ public sealed class Logger
         var line = new LogLine(level, message);
         lock (_sinks)
         {
+            List<(ILogSink Sink, Exception Error)>? failed = null;
             foreach (var s in _sinks)
             {
-                try
+                if (TryWrite(s, line) is { } ex)
                 {
-                    s.Write(line);
-                }
-                catch (Exception)
-                {
-                    // A sink that cannot write must not take the game down.
+                    (failed ??= new()).Add((s, ex));
                 }
             }
+
+            if (failed is null)
+            {
+                return;
+            }
+
+            // The other sinks hear of a failing one; a failure of that report is not reported again.
+            foreach (var (sink, error) in failed)
+            {
+                var report = new LogLine(LogLevel.Error, $"The log sink {sink.GetType().Name} could not write a line: {error}");
+                foreach (var s in _sinks)
+                {
+                    if (!ReferenceEquals(s, sink))
+                    {
+                        TryWrite(s, report);
+                    }
+                }
+            }
+        }
+    }
+
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A sink that cannot write must not take the game down; the caller reports it to the other sinks.")]
+    private static Exception? TryWrite(ILogSink sink, LogLine line)
+    {
+        try
+        {
+            sink.Write(line);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex;
         }
     }
 

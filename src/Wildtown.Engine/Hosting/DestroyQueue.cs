@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 
@@ -175,6 +176,7 @@ internal sealed class DestroyQueue
         _anyDestroyed = true;
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A component's failure must not stop the frame loop; it is logged with its exception.")]
     private void FinishComponent(Component c)
     {
         if (c.DestroyedFlag)

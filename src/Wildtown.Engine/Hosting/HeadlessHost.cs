@@ -12,6 +12,11 @@ namespace Wildtown.Engine.Hosting;
 /// dispose a host before making the next (a second one is refused, naming the first).
 /// Before and after every frame it waits for the runtime's <see cref="BackgroundWork"/>, so
 /// what other threads post reaches the same frame on a fast machine and a loaded one.
+///
+/// An error line the test did not declare (<see cref="ExpectError"/>) fails it: the frame
+/// step, click or call that logged it throws <see cref="UnexpectedErrorException"/> with the
+/// line, and the test framework's end-of-test check (<see cref="EndTest"/>) reports what was
+/// logged afterwards and any host left running.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -23,22 +28,33 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>How long downloads may take by default: past any client's own time-out.</summary>
     public static readonly TimeSpan DownloadLimit = TimeSpan.FromSeconds(30);
 
+    private static HeadlessHost? _live;
+    private static readonly List<string> Unreported = new();
+
     private readonly bool _ownsDataDirectory;
+    private readonly ErrorWatch _errors = new();
+    private bool _disposed;
 
     public HeadlessHost(Action<Runtime> registerScenes, HeadlessOptions? options = null, bool start = true)
     {
         options ??= new HeadlessOptions();
         _ownsDataDirectory = options.DataDirectory is null;
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "wildtown-test-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "headless-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new CaptureLogSink();
+        foreach (var fragment in options.ExpectedErrors)
+        {
+            _errors.Expect(fragment);
+        }
+
         Runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
             Seed = options.Seed,
-            LogSinks = [Log],
+            LogSinks = [Log, _errors],
             UrlLauncher = options.UrlLauncher,
         });
+        _live = this;
         try
         {
             Runtime.Input.ScreenWidth = options.ScreenWidth;
@@ -48,6 +64,8 @@ public sealed class HeadlessHost : IDisposable
             {
                 Runtime.Start();
             }
+
+            CheckErrors();
         }
         catch
         {
@@ -76,7 +94,50 @@ public sealed class HeadlessHost : IDisposable
 
             // The frame's end may have handed work over; let it finish before the caller looks.
             AwaitBackgroundWork();
+            CheckErrors();
         }
+    }
+
+    /// <summary>Declares that error lines containing <paramref name="fragment"/> are expected from here on.</summary>
+    public void ExpectError(string fragment) => _errors.Expect(fragment);
+
+    /// <summary>Throws <see cref="UnexpectedErrorException"/> for error lines logged since the last check that were not expected.</summary>
+    public void CheckErrors()
+    {
+        var unexpected = _errors.TakeUnexpected();
+        if (unexpected.Length > 0)
+        {
+            throw new UnexpectedErrorException(UnexpectedErrorException.Describe(unexpected));
+        }
+    }
+
+    /// <summary>
+    /// For the test framework, after each test: disposes a host the test left running and
+    /// returns what should fail the test (that host, a bare runtime left running, errors
+    /// logged after its last check), or null when all is well.
+    /// </summary>
+    public static string? EndTest()
+    {
+        var failures = new List<string>();
+        if (_live is { } left)
+        {
+            failures.Add($"The test left its host running ({left.Runtime}); dispose it in the test, e.g. with \"using var host = ...\" (a test class's own Dispose comes after this check).");
+            left.Dispose();
+        }
+        else if (Runtime.HasCurrent)
+        {
+            var runtime = Runtime.Current;
+            failures.Add($"The test left a runtime running ({runtime}); dispose it.");
+            runtime.Dispose();
+        }
+
+        if (Unreported.Count > 0)
+        {
+            failures.Add(UnexpectedErrorException.Describe(Unreported));
+            Unreported.Clear();
+        }
+
+        return failures.Count == 0 ? null : string.Join(Environment.NewLine, failures);
     }
 
     private void AwaitBackgroundWork()
@@ -133,6 +194,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         button.Press();
+        CheckErrors();
     }
 
     public static bool CanClick(Button? button, out string why)
@@ -191,15 +253,36 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => Runtime.Input.AddTypedText(text);
 
-    public void Focus(bool hasFocus) => Runtime.SetFocus(hasFocus);
+    public void Focus(bool hasFocus)
+    {
+        Runtime.SetFocus(hasFocus);
+        CheckErrors();
+    }
 
     /// <summary>Leaves as the window's close does: the quit notification, then preferences are saved.</summary>
-    public void Quit() => Runtime.NotifyQuit();
+    public void Quit()
+    {
+        Runtime.NotifyQuit();
+        CheckErrors();
+    }
 
     public bool Logged(string message) => Log.Messages.Contains(message);
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(_live, this))
+        {
+            _live = null;
+        }
+
+        // Not thrown here: a dispose during a failing test's unwinding would hide its real failure.
+        Unreported.AddRange(_errors.TakeUnexpected());
         Runtime.Dispose();
         if (_ownsDataDirectory)
         {

@@ -12,4 +12,7 @@ public sealed class HeadlessOptions
     public int ScreenHeight { get; init; } = 1080;
 
     public App.IUrlLauncher? UrlLauncher { get; init; }
+
+    /// <summary>Parts of error lines the run is expected to log from its start (see <see cref="HeadlessHost.ExpectError"/>).</summary>
+    public IReadOnlyList<string> ExpectedErrors { get; init; } = [];
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Wildtown.Engine.Hosting;
 
@@ -20,6 +21,7 @@ public sealed class MainThreadDispatcher
 
     public void Post(Action action) => _queue.Enqueue(action);
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Work posted from other threads is game code: its failure must not stop the frame loop; it is logged.")]
     internal void RunPending(Diagnostics.Logger log)
     {
         // Only what was queued before this pass, so a handler that posts again cannot starve the frame.

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
@@ -52,6 +53,7 @@ internal sealed class ObjectRegistry
     }
 
     /// <summary>Every woken, live behaviour hears the call; one failing does not stop the others.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "One behaviour's failing handler must not keep the others from hearing; it is logged.")]
     internal void Broadcast(Action<Behaviour> call)
     {
         var snapshot = _behaviours.ToArray();
@@ -148,6 +150,7 @@ internal sealed class ObjectRegistry
 
     internal void RegisterObject(GameObject go) => _objects.Add(go);
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A component's failure must not stop the frame loop; it is logged with its exception.")]
     internal void RegisterComponent(Component c)
     {
         try
@@ -273,6 +276,7 @@ internal sealed class ObjectRegistry
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A component's failure must not stop the frame loop; it is logged with its exception.")]
     internal void SafeCall(Behaviour b, LifecycleCall call)
     {
         try

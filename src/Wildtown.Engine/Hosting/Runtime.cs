@@ -102,6 +102,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Work on other threads about to post to <see cref="Dispatcher"/>; the headless host waits for it.</summary>
     public BackgroundWork Background => _services.Background;
 
+    /// <summary>Waits the frame loop must make for another thread; a window host keeps itself alive through its pump.</summary>
+    public BlockingWait BlockingWait => _services.BlockingWait;
+
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => ObjectRegistry.Objects;
 

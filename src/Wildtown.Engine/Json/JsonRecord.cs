@@ -25,6 +25,9 @@ public static class JsonRecord
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
+
+        // A stored name with a broken character reads (as U+FFFD) rather than failing the whole record.
+        Converters = { new RepairingStringConverter() },
     };
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
@@ -32,8 +35,36 @@ public static class JsonRecord
     /// <summary>
     /// Reads <paramref name="text"/> into a new record (zero values except the members present).
     /// Unknown members are ignored; malformed text, a member of the wrong type, or anything but
-    /// an object fails the whole read and gives no record.
+    /// an object fails the whole read with the reader's own <see cref="JsonException"/>.
     /// </summary>
+    public static T Deserialize<T>(string text)
+        where T : class, new() => Deserialize<T>(text, out _);
+
+    /// <summary>The same read, also counting the broken characters (lone surrogates) it read as U+FFFD.</summary>
+    public static T Deserialize<T>(string text, out int repaired)
+        where T : class, new()
+    {
+        RepairingStringConverter.TakeCounts();
+        try
+        {
+            // Only an object is a record; "null", arrays and bare values are refused rather than read as nothing.
+            using (var doc = JsonDocument.Parse(text))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    throw new JsonException($"expected a JSON object, found {doc.RootElement.ValueKind}");
+                }
+            }
+
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the text holds no record");
+        }
+        finally
+        {
+            repaired = RepairingStringConverter.TakeCounts().Repaired;
+        }
+    }
+
+    /// <summary>The same read, giving no record and the reader's message instead of throwing.</summary>
     public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record)
         where T : class, new() => TryDeserialize(text, out record, out _);
 
@@ -49,29 +80,12 @@ public static class JsonRecord
 
         try
         {
-            // Only an object is a record; "null", arrays and bare values are refused rather than read as nothing.
-            using (var doc = JsonDocument.Parse(text))
-            {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    error = $"expected a JSON object, found {doc.RootElement.ValueKind}";
-                    return false;
-                }
-            }
-
-            record = JsonSerializer.Deserialize<T>(text, Options);
-            if (record is null)
-            {
-                error = "the text holds no record";
-                return false;
-            }
-
+            record = Deserialize<T>(text);
             error = string.Empty;
             return true;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            record = null;
             error = ex.Message;
             return false;
         }

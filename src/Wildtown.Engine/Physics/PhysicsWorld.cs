@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
@@ -328,6 +329,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A trigger handler is game code: one failing must not stop the others or the frame; it is logged.")]
     private void NotifyObject(GameObject go, Collider other, ContactKind kind)
     {
         if (go.DestroyedFlag || !go.ActiveInHierarchyCached)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Scenes;
@@ -13,8 +14,6 @@ public sealed class SceneDirector
     internal SceneDirector(Runtime runtime) => _runtime = runtime;
 
     public string ActiveSceneName { get; private set; } = string.Empty;
-
-    public int ActiveSceneIndex => IndexOf(ActiveSceneName);
 
     /// <summary>Counts every scene build, so tests can tell a reload from staying put.</summary>
     public int LoadCount { get; private set; }
@@ -107,6 +106,7 @@ public sealed class SceneDirector
         op?.Complete();
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing scene builder must leave a running game behind; it is logged.")]
     private void Replace(string name)
     {
         _runtime.ObjectRegistry.DestroyNonSurvivors();

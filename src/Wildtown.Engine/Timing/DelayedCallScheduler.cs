@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
@@ -92,6 +93,7 @@ public sealed class DelayedCallScheduler
     }
 
     /// <summary>Fires the calls that are due; at time scale 0 nothing fires.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A component's failure must not stop the frame loop; it is logged with its exception.")]
     internal void Tick()
     {
         if (_runtime.Clock.DeltaTime <= 0f || _calls.Count == 0)

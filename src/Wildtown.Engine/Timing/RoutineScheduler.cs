@@ -1,15 +1,21 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Scenes;
 
 namespace Wildtown.Engine.Timing;
 
-/// <summary>Waiting routines, resumed once per frame after the updates.</summary>
+/// <summary>
+/// Waiting routines, resumed once per frame after the updates. A routine that ends before its
+/// body does (stopped, its object switched off or destroyed, a failure, the run closing) is
+/// disposed, so the <c>using</c> and <c>finally</c> blocks it is inside still release what they hold.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _routines = new(32);
+    private readonly List<Coroutine> _ended = new(8);
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -26,7 +32,11 @@ public sealed class RoutineScheduler
         }
 
         Advance(co);
-        if (!co.IsDone)
+        if (co.IsDone)
+        {
+            Release(co);
+        }
+        else
         {
             _routines.Add(co);
         }
@@ -95,7 +105,51 @@ public sealed class RoutineScheduler
 
         if (anyDone)
         {
-            _routines.RemoveAll(static c => c.IsDone);
+            RemoveEnded();
+        }
+    }
+
+    // Ended routines leave the list first: releasing runs their finally blocks, which may start or stop routines.
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone)
+            {
+                _ended.Add(co);
+            }
+            else
+            {
+                _routines[kept++] = co;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
+        foreach (var co in _ended)
+        {
+            Release(co);
+        }
+
+        _ended.Clear();
+    }
+
+    /// <summary>Disposes what is left of a routine's body, innermost first; a body that ran to its end has nothing left.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A routine's finally blocks are game code: one failing must not keep the rest from being released; it is logged.")]
+    private void Release(Coroutine co)
+    {
+        while (co.Stack.Count > 0)
+        {
+            var body = co.Stack.Pop();
+            try
+            {
+                (body as IDisposable)?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"Routine of {co.Owner.GetType().Name} failed while it was released: {ex}");
+            }
         }
     }
 
@@ -110,6 +164,7 @@ public sealed class RoutineScheduler
         _ => true,
     };
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A routine is game code: its failure ends that routine only, and is logged.")]
     private void Advance(Coroutine co)
     {
         co.LastStepFrame = _runtime.Clock.FrameCount;
@@ -164,5 +219,13 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Clear() => _routines.Clear();
+    internal void Clear()
+    {
+        foreach (var co in _routines)
+        {
+            co.IsDone = true;
+        }
+
+        RemoveEnded();
+    }
 }

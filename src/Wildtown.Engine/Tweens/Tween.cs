@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Objects;
 
 namespace Wildtown.Engine.Tweens;
@@ -272,6 +273,7 @@ public abstract class Tween
         return Factor(last, 1f);
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A completion callback is game code: its failure must not stop the frame loop; it is reported to the log.")]
     private void Complete()
     {
         IsActive = false;
@@ -292,6 +294,7 @@ public abstract class Tween
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A tween writes to game objects the game may have broken; the tween stops and the failure is reported to the log.")]
     private void ApplyFactor(double k)
     {
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
@@ -32,6 +33,7 @@ internal sealed class UiPointer
 
     internal Button? PressedButton => _pressed;
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A click handler is game code: its failure must not stop the frame loop; it is logged.")]
     internal void ProcessInput(InputState input, UiCanvasStack canvases, ComponentRegistry registry)
     {
         bool overUi = Pick(canvases, input.PointerPosition, input.ScreenWidth, input.ScreenHeight, out _, out var button, out var field);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
@@ -59,6 +60,7 @@ internal sealed class UiTextFocus
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "An end-of-edit handler is game code: its failure must not stop the frame loop; it is logged.")]
     internal void EndEdit()
     {
         var field = _focused;

@@ -48,7 +48,12 @@ public class Gun : Behaviour
         {
             instance = this;
         }
+    }
 
+    // At the first start, not at creation: a gun built switched off neither aims past layer 8
+    // nor answers the shoot button until the armed character takes over and enables it.
+    protected override void Start()
+    {
         // The rays see every layer but 8.
         layerMask = ~layerMask;
         ShootBtn?.OnClick.AddListener(shoot);

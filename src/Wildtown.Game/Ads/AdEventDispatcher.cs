@@ -4,9 +4,10 @@ using Wildtown.Engine.Hosting;
 namespace Wildtown.Game.Ads;
 
 /// <summary>
-/// The one way the ad networks' events reach the game: the networks raise them on their own
-/// threads, and this hands each one to the frame loop, which runs it on the main thread.
-/// Made on the main thread, so it knows which thread that is.
+/// The one way the ad networks' events reach the game. A real SDK may raise them on its own
+/// threads; this hands each such one to the frame loop, which runs it on the main thread, and
+/// runs one raised on the main thread at once. Made on the main thread, so it knows which
+/// thread that is.
 /// </summary>
 public sealed class AdEventDispatcher
 {
@@ -31,20 +32,30 @@ public sealed class AdEventDispatcher
     /// <summary>Handlers that found themselves off the main thread; must stay 0.</summary>
     public int HandledOffMainLoop => _offMainLoop;
 
-    /// <summary>Called from any thread: runs <paramref name="handler"/> on the main loop at the start of the next frame.</summary>
+    /// <summary>Called from any thread: runs <paramref name="handler"/> on the main loop, at once there or at the start of the next frame.</summary>
     public void Post(string what, Action handler)
     {
         Interlocked.Increment(ref _posted);
-        _mainLoop.Post(() =>
+        if (Environment.CurrentManagedThreadId == MainThreadId)
         {
-            if (Environment.CurrentManagedThreadId != MainThreadId)
-            {
-                _offMainLoop++;
-                Log.Error($"Ad event \"{what}\" ran off the main loop.");
-            }
+            // Already on the main loop (the networks raise their events in its dispatcher pass):
+            // handle it in the same pass rather than a frame later.
+            Handle(what, handler);
+            return;
+        }
 
-            _handled++;
-            handler();
-        });
+        _mainLoop.Post(() => Handle(what, handler));
+    }
+
+    private void Handle(string what, Action handler)
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            _offMainLoop++;
+            Log.Error($"Ad event \"{what}\" ran off the main loop.");
+        }
+
+        _handled++;
+        handler();
     }
 }

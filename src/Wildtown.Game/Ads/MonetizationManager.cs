@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
@@ -36,6 +37,10 @@ public sealed partial class MonetizationManager : Behaviour
 
     // Address of the remote configuration; scene data, not for callers.
     internal string url = string.Empty;
+
+    // The folder of the sample configuration the game ships, set only when that sample is the
+    // configuration: then, and only then, its file and its picture may be read from disk.
+    internal string? shippedContentFolder;
     public GameData Gdata = null!;
     private readonly FallbackChain _interstitials;
     private readonly FallbackChain _rewarded;
@@ -146,7 +151,7 @@ public sealed partial class MonetizationManager : Behaviour
         {
             GdataInititalizationFromServer();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
             Log.Error($"The ad configuration could not be read: {ex.Message}");

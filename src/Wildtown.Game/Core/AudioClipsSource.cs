@@ -3,18 +3,29 @@ using Wildtown.Engine.Objects;
 
 namespace Wildtown.Game.Core;
 
-/// <summary>The clip catalogue the screens consult before asking the sound service to play.</summary>
+/// <summary>The clip catalogue the screens consult before asking the sound service to play, keyed by <see cref="SoundClip"/>.</summary>
 public sealed class AudioClipsSource : Behaviour
 {
     public static AudioClipsSource? Instance;
 
-    public AudioClip? MainMenuClip;
-    public AudioClip? GamePlayClip;
-    public AudioClip? GenericButtonClick;
-    public AudioClip? LockButtonClick;
-    public AudioClip? LevelFailedClip;
-    public AudioClip? LevelSuccessClip;
-    public AudioClip? FireClip;
+    private readonly Dictionary<SoundClip, AudioClip> _clips = new();
+
+    /// <summary>The clip of an entry; null until the scene fills it.</summary>
+    public AudioClip? this[SoundClip clip]
+    {
+        get => _clips.GetValueOrDefault(clip);
+        set
+        {
+            if (value is null)
+            {
+                _clips.Remove(clip);
+            }
+            else
+            {
+                _clips[clip] = value;
+            }
+        }
+    }
 
     protected override void Awake()
     {
@@ -27,16 +38,12 @@ public sealed class AudioClipsSource : Behaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    /// <summary>Fills every entry with the clips the game synthesises.</summary>
+    /// <summary>Fills every entry with the clip the game synthesises for it.</summary>
     public void UseSynthesisedClips()
     {
-        var clips = SoundSynth.Clips;
-        MainMenuClip = clips.MainMenu;
-        GamePlayClip = clips.GamePlay;
-        GenericButtonClick = clips.Click;
-        LockButtonClick = clips.Locked;
-        LevelFailedClip = clips.LevelFailed;
-        LevelSuccessClip = clips.LevelSuccess;
-        FireClip = clips.Fire;
+        foreach (var clip in Enum.GetValues<SoundClip>())
+        {
+            this[clip] = SoundSynth.Clip(clip);
+        }
     }
 }

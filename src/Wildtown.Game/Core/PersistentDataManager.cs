@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Storage;
@@ -49,7 +50,7 @@ public sealed class PersistentDataManager : Behaviour
         {
             stored = GameDataDocument.Read(text);
         }
-        catch (Exception ex)
+        catch (JsonException ex)
         {
             // Unreadable: keep the shipped values; the next save replaces the text.
             Log.Error($"{ex.GetType().Name}: {ex.Message}");

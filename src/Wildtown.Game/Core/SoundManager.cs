@@ -12,6 +12,10 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
 {
     public const string SettingsKey = "sounds_settings_key";
 
+    public const string EffectsLabel = "(AudioSource)FG";
+
+    public const string MusicLabel = "(AudioSource)BG";
+
     private AudioClip? _defaultBGClip;
     private bool _soundEnabled = true;
     private bool _effectEnabled = true;
@@ -76,10 +80,10 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         }
     }
 
-    /// <summary>The music player ("(AudioSource)BG"), for the mixer and tests.</summary>
+    /// <summary>The music player, labelled <see cref="MusicLabel"/>.</summary>
     public AudioSource MusicPlayer => Bg;
 
-    /// <summary>The effects player ("(AudioSource)FG"), for the mixer and tests.</summary>
+    /// <summary>The effects player, labelled <see cref="EffectsLabel"/>.</summary>
     public AudioSource EffectsPlayer => Fg;
 
     private bool _created;
@@ -115,7 +119,9 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
 
         _created = true;
         _FGAudioSource = GameObject.AddComponent<AudioSource>();
+        _FGAudioSource.Label = EffectsLabel;
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
+        _BGAudioSource.Label = MusicLabel;
         try
         {
             _soundEnabled = bool.Parse(Prefs.GetString(SettingsKey, _soundEnabled.ToString()));
@@ -126,6 +132,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         }
     }
 
+    /// <summary>Whether the effects player is sounding: its own clip or any effect played on top.</summary>
     public bool IsEffectsPlaying() => Fg.IsPlaying;
 
     public void Play()
@@ -164,6 +171,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         PlayIfOn(Fg);
     }
 
+    /// <summary>Stops the effects player, effects played on top included; the clip is not consulted.</summary>
     public void StopEffect(AudioClip? _clip)
     {
         _ = _clip;
@@ -207,7 +215,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
     {
         player.Enabled = on;
         player.Mute = !on;
-        if (on && player.Loop && player.Clip is not null && !player.IsPlaying)
+        if (on && player.Loop && player.Clip is not null && !player.IsClipPlaying)
         {
             player.Play();
         }

@@ -10,18 +10,23 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<SynthClips> Made = new(Make);
+    private static readonly Lazy<Dictionary<SoundClip, AudioClip>> Made = new(() => Enum.GetValues<SoundClip>().ToDictionary(c => c, Make));
 
-    public static SynthClips Clips => Made.Value;
+    /// <summary>The synthesised clip of a catalogue entry.</summary>
+    public static AudioClip Clip(SoundClip clip) => Made.Value[clip];
 
-    private static SynthClips Make() => new(
-        MainMenu: Tune("MainMenuTune", MenuMelody, MenuBass, 0.25f, 110f / 60f),
-        GamePlay: Tune("GamePlayLoop", PlayMelody, PlayBass, 0.22f, 132f / 60f),
-        Click: Blip("ButtonClick", 880f, 1320f, 0.06f, 0.5f),
-        Locked: Thud("LockedThud"),
-        LevelFailed: Jingle("LevelFailed", [67, 63, 60, 55], 0.22f, 0.35f),
-        LevelSuccess: Jingle("LevelSuccess", [60, 64, 67, 72, 76, 79], 0.12f, 0.4f),
-        Fire: Shot("Shot"));
+    // One recipe per catalogue entry.
+    private static AudioClip Make(SoundClip clip) => clip switch
+    {
+        SoundClip.MainMenuClip => Tune("MainMenuTune", MenuMelody, MenuBass, 0.25f, 110f / 60f),
+        SoundClip.GamePlayClip => Tune("GamePlayLoop", PlayMelody, PlayBass, 0.22f, 132f / 60f),
+        SoundClip.GenericButtonClick => Blip("ButtonClick", 880f, 1320f, 0.06f, 0.5f),
+        SoundClip.LockButtonClick => Thud("LockedThud"),
+        SoundClip.LevelFailedClip => Jingle("LevelFailed", [67, 63, 60, 55], 0.22f, 0.35f),
+        SoundClip.LevelSuccessClip => Jingle("LevelSuccess", [60, 64, 67, 72, 76, 79], 0.12f, 0.4f),
+        SoundClip.FireClip => Shot("Shot"),
+        _ => throw new ArgumentOutOfRangeException(nameof(clip), clip, "no recipe for this clip"),
+    };
 
     // Semitones from A4 (MIDI 69); 0 is a rest.
     private static readonly int[] MenuMelody =

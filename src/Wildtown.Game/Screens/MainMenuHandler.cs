@@ -41,7 +41,7 @@ public sealed class MainMenuHandler : Behaviour
 
     protected override void Start()
     {
-        SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?.MainMenuClip);
+        SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?[SoundClip.MainMenuClip]);
         PlayButton.Transform.TweenScale(0.9f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         Logo.Transform.TweenScale(0.7f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         UpdateCoins();

@@ -8,8 +8,10 @@ namespace Wildtown.Packages.AdNetworks;
 
 /// <summary>
 /// The two simulated ad networks of one run. They behave as real SDKs do: loads take a
-/// latency and may not fill, a full-screen ad shows once, and every event is raised on a
-/// background thread. One simulation belongs to one runtime; tests install their own with a
+/// latency and may not fill, a full-screen ad shows once, and every event is raised later,
+/// never inside the call that caused it; here that is on the main loop, in the dispatcher
+/// pass of a later frame, as an SDK told to call back on the main thread does, so the game
+/// step never waits for another thread to be scheduled. One simulation belongs to one runtime; tests install their own with a
 /// script and virtual time before the game asks for it.
 /// </summary>
 public sealed class AdSimulation
@@ -26,7 +28,7 @@ public sealed class AdSimulation
         Options = options;
         _random = new Random(options.Seed);
         _mainLoop = runtime.Dispatcher;
-        Events = new SerialEventQueue(runtime.Background);
+        Events = new SerialEventQueue(runtime.Dispatcher, runtime.Log);
         if (options.ManualTime)
         {
             ManualClock = new ManualAdScheduler(Events);
@@ -94,9 +96,13 @@ public sealed class AdSimulation
         return sim;
     }
 
-    /// <summary>Waits until no event is due or being raised; work on a clock that frames or a test move on is not waited for.</summary>
+    /// <summary>
+    /// Waits until everything that has come due is queued for the main loop, which raises it in
+    /// its next frame. A clock that frames or a test move on hands its work over as it moves, so
+    /// only the wall clock's timers are waited for.
+    /// </summary>
     public bool WaitForIdle(TimeSpan timeout) =>
-        SpinWait.SpinUntil(() => Scheduler.Due == 0 && Events.Outstanding == 0 && (Scheduler is not RealTimeAdScheduler || Scheduler.Pending == 0), timeout);
+        Scheduler.Due == 0 && (Scheduler is not RealTimeAdScheduler || SpinWait.SpinUntil(() => Scheduler.Pending == 0, timeout));
 
     internal (bool Fill, double Latency) DrawLoad(string adUnit, bool alwaysFills)
     {
@@ -113,7 +119,7 @@ public sealed class AdSimulation
 
     /// <summary>
     /// Puts a full-screen ad in front of the player (or a scripted viewer) and raises the
-    /// network's events for it, in order, on the background thread.
+    /// network's events for it, in order, on the main loop.
     /// </summary>
     internal void PresentFullScreen(string network, AdFormat format, string adUnit, Action<AdEventKind> raise, bool oneResultCallback = false)
     {

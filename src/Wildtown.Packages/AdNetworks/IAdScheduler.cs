@@ -3,7 +3,7 @@ namespace Wildtown.Packages.AdNetworks;
 /// <summary>When the simulated networks' background work (loads, callbacks) comes due.</summary>
 public interface IAdScheduler
 {
-    /// <summary>Runs <paramref name="work"/> on a background thread after <paramref name="seconds"/>.</summary>
+    /// <summary>Queues <paramref name="work"/> for the main loop after <paramref name="seconds"/>.</summary>
     void Schedule(double seconds, Action work);
 
     /// <summary>Work scheduled and not yet handed over.</summary>

@@ -2,7 +2,7 @@ namespace Wildtown.Packages.AdNetworks;
 
 /// <summary>
 /// Virtual time for tests: work comes due only when <see cref="Advance"/> moves the clock past
-/// it, then is raised on a background thread in due order. Work scheduled with no delay is due
+/// it, then is queued for the main loop in due order. Work scheduled with no delay is due
 /// at once.
 /// </summary>
 public sealed class ManualAdScheduler : IAdScheduler

@@ -1,68 +1,89 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Packages.AdNetworks;
 
 /// <summary>
-/// Raises a network's events one after another on thread-pool threads, the way real SDKs call
-/// back from their own threads, while keeping the order in which they were queued (a reward
-/// queued before a close is never overtaken by it).
+/// Holds a network's events until the main loop takes them, and raises them there in the order
+/// they were queued (a reward queued before a close is never overtaken by it). Events come from
+/// the game's own calls and from timer threads; they are raised in the dispatcher pass at the
+/// start of a frame, never inside the call that queued them, and nothing waits or spins for
+/// them: the game step never depends on another thread being scheduled.
 /// </summary>
 public sealed class SerialEventQueue
 {
-    private readonly BackgroundWork? _work;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
-    private int _draining;
-    private int _outstanding;
+    /// <summary>Events raised in one pass at most, so a chain that re-queues itself cannot hold a frame.</summary>
+    public const int MaxPerPass = 1024;
+
+    private readonly MainThreadDispatcher? _mainLoop;
+    private readonly Logger? _log;
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly Action _raisePending;
+    private int _posted;
     private int _failures;
 
-    /// <param name="work">Counts each event from queued to raised, so a stepped host can wait for it.</param>
-    public SerialEventQueue(BackgroundWork? work = null) => _work = work;
-
-    /// <summary>Events queued or being raised.</summary>
-    public int Outstanding => Volatile.Read(ref _outstanding);
-
-    /// <summary>Listeners that threw; a real SDK would lose them too, we only count them.</summary>
-    public int ListenerFailures => Volatile.Read(ref _failures);
-
-    public void Enqueue(Action raise)
+    /// <param name="mainLoop">Where the events are raised; without one the owner calls <see cref="RaisePending"/> itself.</param>
+    /// <param name="log">Hears of every listener that throws.</param>
+    public SerialEventQueue(MainThreadDispatcher? mainLoop = null, Logger? log = null)
     {
-        _work?.Begin();
-        Interlocked.Increment(ref _outstanding);
-        _queue.Enqueue(raise);
-        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static q => q.Drain(), this, preferLocal: false);
-        }
+        _mainLoop = mainLoop;
+        _log = log;
+        _raisePending = () => RaisePending();
     }
 
-    private void Drain()
-    {
-        while (true)
-        {
-            while (_queue.TryDequeue(out var raise))
-            {
-                try
-                {
-                    raise();
-                }
-                catch (Exception)
-                {
-                    Interlocked.Increment(ref _failures);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _outstanding);
-                    _work?.End();
-                }
-            }
+    /// <summary>Events queued and not yet raised.</summary>
+    public int Outstanding => _queue.Count;
 
-            // A full fence, not a release store: the emptiness check below must not be read before
-            // the flag is seen cleared, or an event queued in between is left with nobody to raise it.
-            Interlocked.Exchange(ref _draining, 0);
-            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
+    /// <summary>Listeners that threw; a real SDK would lose them too, we count and log them.</summary>
+    public int ListenerFailures => Volatile.Read(ref _failures);
+
+    /// <summary>Queues an event from any thread.</summary>
+    public void Enqueue(Action raise)
+    {
+        _queue.Enqueue(raise);
+        PostPass();
+    }
+
+    /// <summary>
+    /// Raises the queued events, in order, on the calling thread. Events queued by those it
+    /// raises are raised in the same pass, so a chain of immediate answers settles in one frame.
+    /// </summary>
+    /// <returns>How many events were raised.</returns>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A listener's failure must not stop the events queued behind it; it is counted and logged.")]
+    public int RaisePending()
+    {
+        // Cleared before the queue is read: an event queued from here on asks for a pass of its own.
+        Interlocked.Exchange(ref _posted, 0);
+        int n = 0;
+        while (n < MaxPerPass && _queue.TryDequeue(out var raise))
+        {
+            n++;
+            try
             {
-                return;
+                raise();
             }
+            catch (Exception ex)
+            {
+                Interlocked.Increment(ref _failures);
+                _log?.Error($"An ad network event listener failed: {ex}");
+            }
+        }
+
+        if (!_queue.IsEmpty)
+        {
+            PostPass();
+        }
+
+        return n;
+    }
+
+    private void PostPass()
+    {
+        if (_mainLoop is not null && Interlocked.CompareExchange(ref _posted, 1, 0) == 0)
+        {
+            _mainLoop.Post(_raisePending);
         }
     }
 }

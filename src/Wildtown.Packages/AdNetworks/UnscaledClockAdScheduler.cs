@@ -6,7 +6,7 @@ namespace Wildtown.Packages.AdNetworks;
 /// The networks' time for a run: the runtime's unscaled clock, moved on at the end of every
 /// frame. Loads and callbacks follow the frames the host steps (a slow or fast frame rate,
 /// a frozen time scale behind a panel, a stepped screenshot run), while the work itself is
-/// still raised on a background thread. A frame stall counts only as long as the clock lets it.
+/// raised on the main loop in the next frame. A frame stall counts only as long as the clock lets it.
 /// </summary>
 public sealed class UnscaledClockAdScheduler : IAdScheduler, IDisposable
 {

@@ -7,5 +7,5 @@ namespace Wildtown.Desktop.Tests.Fixture;
 public static class FixtureProgram
 {
     public static int Main(string[] args) =>
-        DesktopCommandLine.Run(args, (runtime, _) => RenderFixture.Register(runtime), "Wildtown render fixture.");
+        DesktopCommandLine.Run(args, (runtime, options) => RenderFixture.Register(runtime, options.Scene), "Wildtown render fixture.");
 }

@@ -20,7 +20,25 @@ public static class RenderFixture
     public const string QuitKey = "fixture.quit";
     public const string QuitClockLine = "fixture clock at quit:";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
+    /// <summary>The same scene frozen behind a panel's time scale, its camera moved once while frozen.</summary>
+    public const string FrozenSceneName = "FrozenFixture";
+
+    /// <summary>Registers the fixture; <paramref name="scene"/> picks the frozen variant as the start-up scene.</summary>
+    public static void Register(Runtime runtime, string? scene = null)
+    {
+        if (scene == FrozenSceneName)
+        {
+            runtime.Scenes.Register(FrozenSceneName, BuildFrozen);
+        }
+
+        runtime.Scenes.Register(SceneName, Build);
+    }
+
+    private static void BuildFrozen()
+    {
+        Build();
+        GameObject.Find("Camera")!.AddComponent<FreezeThenTurn>();
+    }
 
     private static void Build()
     {
@@ -162,6 +180,21 @@ public static class RenderFixture
             var m = GetComponent<LineRenderer>()!.Material;
             var o = m.GetTextureOffset(Material.MainTex);
             m.SetTextureOffset(Material.MainTex, o with { X = o.X - (Engine.Timing.Time.DeltaTime * 2f) });
+        }
+    }
+
+    /// <summary>Freezes the clock at once, then after a few frames moves the camera to face the red box.</summary>
+    private sealed class FreezeThenTurn : Behaviour
+    {
+        protected override void Start() => Engine.Timing.Time.TimeScale = 1e-4f;
+
+        protected override void Update()
+        {
+            if (Engine.Timing.Time.FrameCount == 20)
+            {
+                Transform.Position = new Vector3(-4f, 1.5f, -4f);
+                Transform.LookAt(new Vector3(-4f, 0.75f, 0f));
+            }
         }
     }
 

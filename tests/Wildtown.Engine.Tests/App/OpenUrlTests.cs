@@ -73,6 +73,7 @@ public class OpenUrlTests
     {
         var launcher = new FakeLauncher { Fails = new System.ComponentModel.Win32Exception("no opener installed") };
         using var host = Host(launcher);
+        host.ExpectError("no opener installed");
 
         Assert.False(Application.OpenUrl("https://example.com/"));
 

@@ -21,7 +21,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void A_runtime_asked_to_log_to_file_writes_its_lines_there_and_releases_the_file_when_disposed()
     {
-        var rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogToFile = true });
+        var rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogFile = LogFile });
         rt.Log.Info("first");
         rt.Log.Error("second");
         rt.Dispose();
@@ -107,7 +107,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_opened_silences_the_sink_not_the_game()
+    public void A_log_file_that_cannot_be_opened_silences_the_sink_not_the_game_and_the_other_sinks_hear_why_once()
     {
         File.WriteAllText(Path.Combine(_dir, "blocked"), "a file where the folder should be");
         var logger = new Logger();
@@ -116,7 +116,13 @@ public sealed class FileLogSinkTests : IDisposable
         logger.AddSink(capture);
 
         logger.Error("still heard");
+        logger.Info("and again");
 
-        Assert.Equal(["still heard"], capture.Messages);
+        var lines = capture.Lines;
+        Assert.Equal(3, lines.Count);
+        Assert.Equal("still heard", lines[0].Message);
+        Assert.Equal(LogLevel.Error, lines[1].Level);
+        Assert.StartsWith("The log sink FileLogSink could not write a line: System.IO.", lines[1].Message, StringComparison.Ordinal);
+        Assert.Equal("and again", lines[2].Message);
     }
 }

@@ -1,6 +1,8 @@
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
+using Wildtown.Engine.UI;
 
 namespace Wildtown.Engine.Tests.Hosting;
 
@@ -88,6 +90,95 @@ public class HeadlessHostTests
         Assert.False(Runtime.HasCurrent);
         using var next = Empty();
         Assert.Same(next.Runtime, Runtime.Current);
+    }
+
+    public enum FailingIn
+    {
+        SceneBuild,
+        Frame,
+        Click,
+    }
+
+    [Theory]
+    [InlineData(FailingIn.SceneBuild, false)]
+    [InlineData(FailingIn.Frame, false)]
+    [InlineData(FailingIn.Click, false)]
+    [InlineData(FailingIn.SceneBuild, true)]
+    [InlineData(FailingIn.Frame, true)]
+    [InlineData(FailingIn.Click, true)]
+    public void An_error_the_test_did_not_declare_fails_the_call_that_logged_it_with_the_line_and_its_exception(FailingIn where, bool declared)
+    {
+        Button? button = null;
+        HeadlessHost Start() => new(
+            rt => rt.Scenes.Register("S", () =>
+            {
+                var canvas = new GameObject("canvas").AddComponent<Canvas>();
+                button = new GameObject("button", canvas.Transform).AddComponent<Button>();
+
+                // The click shows a panel whose enable callback breaks: the panel just stays unseen.
+                var panel = new GameObject("panel");
+                panel.SetActive(false);
+                panel.AddComponent<BreaksWhenShown>();
+                button.OnClick.AddListener(() => panel.SetActive(true));
+                if (where == FailingIn.SceneBuild)
+                {
+                    throw new InvalidOperationException("the build broke");
+                }
+            }),
+            new HeadlessOptions { ExpectedErrors = declared ? ["broke"] : [] });
+
+        void Act()
+        {
+            using var host = Start();
+            if (where == FailingIn.Frame)
+            {
+                new GameObject("f").AddComponent<FailsEveryFrame>();
+                host.Step();
+            }
+            else if (where == FailingIn.Click)
+            {
+                host.Click(button!);
+            }
+        }
+
+        if (declared)
+        {
+            Act();
+            return;
+        }
+
+        var ex = Assert.Throws<UnexpectedErrorException>(Act);
+        Assert.Contains("[Error] ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: the ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("host.ExpectError", ex.Message, StringComparison.Ordinal);
+        Assert.False(Runtime.HasCurrent);
+    }
+
+    [Fact]
+    public void After_the_test_a_host_left_running_and_errors_logged_since_its_last_check_are_reported_once()
+    {
+        var host = Empty();
+        host.Step();
+        Log.Error("trouble after the last frame");
+
+        var report = HeadlessHost.EndTest();
+
+        Assert.NotNull(report);
+        Assert.Contains("left its host running", report, StringComparison.Ordinal);
+        Assert.Contains(nameof(After_the_test_a_host_left_running_and_errors_logged_since_its_last_check_are_reported_once), report, StringComparison.Ordinal);
+        Assert.Contains("[Error] trouble after the last frame", report, StringComparison.Ordinal);
+        Assert.True(host.Runtime.IsDisposed);
+        Assert.Null(HeadlessHost.EndTest());
+    }
+
+    private sealed class FailsEveryFrame : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("the frame broke");
+    }
+
+    private sealed class BreaksWhenShown : Behaviour
+    {
+        protected override void OnEnable() => throw new InvalidOperationException("the panel broke");
     }
 
     [Fact]

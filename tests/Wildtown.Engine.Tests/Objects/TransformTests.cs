@@ -5,11 +5,9 @@ using Wildtown.Engine.Objects;
 
 namespace Wildtown.Engine.Tests.Objects;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests
 {
-    private readonly HeadlessHost _host = new(rt => rt.Scenes.Register("S", () => { }));
-
-    public void Dispose() => _host.Dispose();
+    private static HeadlessHost Host() => new(rt => rt.Scenes.Register("S", () => { }));
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -20,6 +18,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void A_child_lives_in_its_parents_moved_turned_and_scaled_space()
     {
+        using var host = Host();
         var parent = new GameObject("parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 90, 0); // yaw right: forward +Z becomes +X, right +X becomes -Z
@@ -47,6 +46,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_one_as_asked()
     {
+        using var host = Host();
         var a = new GameObject("a").Transform;
         a.Position = new Vector3(5, 0, 0);
         a.EulerAngles = new Vector3(0, 180, 0);
@@ -69,6 +69,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Children_are_found_by_index_and_by_path()
     {
+        using var host = Host();
         var root = new GameObject("root").Transform;
         var content = new GameObject("content", root).Transform;
         _ = new GameObject("picture", content);
@@ -90,6 +91,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(0, 5, 5, 315, 0)]
     public void Look_at_points_forward_at_the_target_with_pitch_down_positive_and_yaw_right_positive(float x, float y, float z, float pitch, float yaw)
     {
+        using var host = Host();
         var t = new GameObject("eye").Transform;
         t.Position = new Vector3(1, 1, 1);
         var target = t.Position + new Vector3(x, y, z);
@@ -104,6 +106,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Looking_at_its_own_position_leaves_the_rotation_alone()
     {
+        using var host = Host();
         var t = new GameObject("eye").Transform;
         t.EulerAngles = new Vector3(0, 30, 0);
         t.LookAt(t.Position);
@@ -113,6 +116,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Rotate_turns_about_the_local_axes_by_default_and_about_the_world_axes_when_asked()
     {
+        using var host = Host();
         var local = new GameObject("local").Transform;
         local.EulerAngles = new Vector3(0, 90, 0);
         local.Rotate(90, 0, 0);
@@ -135,6 +139,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Translate_moves_along_the_local_axes_by_default()
     {
+        using var host = Host();
         var t = new GameObject("t").Transform;
         t.EulerAngles = new Vector3(0, 90, 0);
         t.Translate(new Vector3(0, 0, 2));
@@ -152,6 +157,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(0, 0, 0)]
     public void Euler_angles_round_trip_through_a_rotation(float x, float y, float z)
     {
+        using var host = Host();
         var t = new GameObject("t").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
 
@@ -165,6 +171,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Tag_and_layer_have_their_defaults_and_bounds()
     {
+        using var host = Host();
         var go = new GameObject("o");
         Assert.Equal("Untagged", go.Tag);
         Assert.Equal(0, go.Layer);

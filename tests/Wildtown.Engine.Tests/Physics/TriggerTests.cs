@@ -166,6 +166,7 @@ public class TriggerTests
     public void A_failing_handler_is_logged_and_the_others_still_hear()
     {
         using var host = Empty();
+        host.ExpectError("Throwing.OnTriggerEnter");
         var s = new Scene();
         s.Shell.GameObject.AddComponent<Throwing>();
         s.Strike();

@@ -130,6 +130,7 @@ public class SceneTests
     public void Loading_a_scene_that_is_not_registered_logs_an_error_and_stays_put()
     {
         using var host = TwoScenes();
+        host.ExpectError("\"Nowhere\" is not registered");
         SceneManager.LoadScene("Nowhere");
         var op = SceneManager.LoadSceneAsync("Nowhere");
         host.Step(3);

@@ -159,6 +159,7 @@ public class DelayedCallTests
     public void A_name_that_does_not_exist_logs_an_error_and_does_not_throw()
     {
         using var host = Host(out var c);
+        host.ExpectError("NoSuchMethod");
 
         c.Invoke("NoSuchMethod", 0.1f);
         host.RunFor(0.2f);

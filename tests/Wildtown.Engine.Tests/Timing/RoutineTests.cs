@@ -41,6 +41,31 @@ public class RoutineTests
             Steps.Add("outer end");
         }
 
+        public readonly List<string> Released = new();
+        public bool Fail;
+        public bool Finish;
+
+        /// <summary>Holds one lease in its own body and one in a nested body, as a download inside a routine does.</summary>
+        public IEnumerator Holding()
+        {
+            using var outer = new Lease(Released, "outer");
+            yield return HoldingInside();
+        }
+
+        private IEnumerator HoldingInside()
+        {
+            using var inner = new Lease(Released, "inner");
+            while (!Finish)
+            {
+                if (Fail)
+                {
+                    throw new InvalidOperationException("the body failed");
+                }
+
+                yield return null;
+            }
+        }
+
         private IEnumerator Inner()
         {
             Steps.Add("inner start");
@@ -48,6 +73,11 @@ public class RoutineTests
             yield return null;
             Steps.Add("inner end");
         }
+    }
+
+    private sealed class Lease(List<string> released, string name) : IDisposable
+    {
+        public void Dispose() => released.Add(name);
     }
 
     private static HeadlessHost Host(out Runner runner)
@@ -179,5 +209,46 @@ public class RoutineTests
         Assert.Equal(["outer start", "inner start", "inner end"], r.Steps.Take(3));
         host.RunUntil(() => r.Steps.Count == 4, 5, "the outer routine to end");
         Assert.Equal("outer end", r.Steps[^1]);
+    }
+
+    [Theory]
+    [InlineData("runs to its end")]
+    [InlineData("is stopped")]
+    [InlineData("is stopped with all of its owner's")]
+    [InlineData("has its object switched off")]
+    [InlineData("has its component destroyed")]
+    [InlineData("has its object destroyed")]
+    [InlineData("fails")]
+    [InlineData("is left running when the run closes")]
+    public void A_routine_releases_what_it_holds_once_innermost_first_however_it_ends(string ending)
+    {
+        var host = Host(out var r);
+        host.ExpectError("the body failed");
+        var routine = r.StartCoroutine(r.Holding());
+        host.Step(2);
+        Assert.Empty(r.Released);
+
+        switch (ending)
+        {
+            case "runs to its end": r.Finish = true; break;
+            case "is stopped": r.StopCoroutine(routine); break;
+            case "is stopped with all of its owner's": r.StopAllCoroutines(); break;
+            case "has its object switched off": r.GameObject.SetActive(false); break;
+            case "has its component destroyed": EngineObject.Destroy(r); break;
+            case "has its object destroyed": EngineObject.Destroy(r.GameObject); break;
+            case "fails": r.Fail = true; break;
+        }
+
+        if (ending == "is left running when the run closes")
+        {
+            host.Dispose();
+        }
+        else
+        {
+            host.Step(3);
+            host.Dispose();
+        }
+
+        Assert.Equal(["inner", "outer"], r.Released);
     }
 }

@@ -422,6 +422,7 @@ public class TweenTests
     public void A_completion_callback_can_chain_the_next_tween_and_its_failure_is_logged()
     {
         using var host = Host();
+        host.ExpectError("boom");
         var frame = Subject("frame");
         var content = Subject("content");
         Tween? second = null;

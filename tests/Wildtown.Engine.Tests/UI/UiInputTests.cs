@@ -279,6 +279,7 @@ public class UiInputTests
             var b = MakeButton("bad", MakeCanvas("c"), Vector2.Zero, new(200, 100));
             b.OnClick.AddListener(() => throw new InvalidOperationException("broken handler"));
         });
+        host.ExpectError("broken handler");
         ClickAt(host, Centre);
         host.Step();
         Assert.Equal(["bad"], _clicks);

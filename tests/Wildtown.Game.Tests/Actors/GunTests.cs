@@ -4,8 +4,10 @@ using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Scenes.Figures;
+using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Actors;
 
@@ -37,6 +39,41 @@ public class GunTests
         screen.Layer = 0;
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.True(rig.Host.Logged("target= LayerEightScreen"));
+    }
+
+    [Fact]
+    public void A_gun_built_switched_off_turns_its_mask_and_takes_the_shoot_button_at_its_first_start_only()
+    {
+        Gun gun = null!;
+        Button button = null!;
+        using var host = Stage.Build(() =>
+        {
+            var cam = new GameObject("Cam");
+            var target = Stage.Point("Target", 0f, 10f);
+            target.AddComponent<BoxCollider>().Size = Vector3.One;
+            button = new GameObject("ShootBtn").AddComponent<Button>();
+            gun = new GameObject("Rifle").AddComponent<Gun>();
+            (gun.Cam, gun.range, gun.ShootBtn, gun.Enabled) = (cam, 50f, button, false);
+        });
+        int Shots() => host.Count("target= Target");
+
+        host.Step();
+        Assert.Equal(256, gun.LayerMask);
+        button.Press();
+        Assert.Equal(0, Shots());
+
+        gun.Enabled = true;
+        host.Step();
+        Assert.Equal(~256, gun.LayerMask);
+        button.Press();
+        Assert.Equal(1, Shots());
+
+        // Switched off and on again: still one listener, and the mask is not turned back.
+        gun.Enabled = false;
+        gun.Enabled = true;
+        host.Step();
+        button.Press();
+        Assert.Equal((2, ~256), (Shots(), gun.LayerMask));
     }
 
     [Fact]

@@ -7,9 +7,9 @@ namespace Wildtown.Game.Tests.Ads;
 /// <summary>The real game on the headless host, with the simulated networks on virtual time and a script.</summary>
 internal sealed class AdGameHost : IDisposable
 {
-    public AdGameHost(string? configUrl = null, TimeSpan? configTimeout = null, AdSimulationOptions? sim = null, int seed = 7, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<AdScript>? script = null, Action<MonetizationManager>? sceneData = null)
+    public AdGameHost(string? configUrl = null, TimeSpan? configTimeout = null, AdSimulationOptions? sim = null, int seed = 7, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<AdScript>? script = null, Action<MonetizationManager>? sceneData = null, IReadOnlyList<string>? expectedErrors = null)
     {
-        Host = new HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions { AdConfigUrl = configUrl }), new HeadlessOptions { Seed = seed, UrlLauncher = launcher });
+        Host = new HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions { AdConfigUrl = configUrl }), new HeadlessOptions { Seed = seed, UrlLauncher = launcher, ExpectedErrors = expectedErrors ?? [] });
         Sim = AdSimulation.Install(Host.Runtime, sim ?? new AdSimulationOptions { ManualTime = true, Seed = seed });
         script?.Invoke(Sim.Script);
         sceneData?.Invoke(Manager);

@@ -2,6 +2,8 @@ using Wildtown.Engine.App;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
+using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Ads;
 
@@ -43,6 +45,44 @@ public sealed class CrossPromoTests
         Assert.Same(game.Manager.mySprite, game.Manager.img!.OverrideSprite);
         var picture = game.Manager.NewCrossPromoCanvas!.Transform.GetChild(0).GetChild(0).GameObject;
         Assert.Same(game.Manager.TextureForDownloadImage, picture.GetComponent<Wildtown.Engine.Rendering.MeshRenderer>()!.Material.Texture);
+    }
+
+    [Fact]
+    public void The_panel_goes_with_the_scene_it_opened_in_and_its_late_close_button_call_finds_nothing()
+    {
+        using var host = Run.At(SceneNames.ModeSelection);
+        var ads = MonetizationManager.instance!;
+        ads.Gdata.ShowCompaign = true;
+        host.Click("ModeButton1");
+        host.Step(2);
+        Assert.Equal(SceneNames.Level, host.Scene());
+        var panel = ads.NewCrossPromoCanvas;
+        Assert.True(panel.IsAlive());
+
+        Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
+        host.Step(2);
+        Assert.False(panel.IsAlive());
+        Assert.True(ads.IsAlive());
+
+        host.RunFor(MonetizationManager.CloseButtonDelay + 0.1f);
+        Assert.False(ads.NewCrossPromoCanvas.IsAlive());
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == Wildtown.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
+    public void Quitting_while_the_campaign_picture_downloads_releases_the_download()
+    {
+        using var picture = new SilentServer();
+        using var config = new LoopbackServer($$"""{"CompaignImgURL":"{{picture.Url}}"}""");
+        var game = new AdGameHost(config.Url);
+        game.Host.RunFor(1.1f);
+        Assert.True(game.Manager.ImageDownloadStarted);
+        Assert.True(picture.WaitForRequest(TimeSpan.FromSeconds(5)), "the picture was never asked for");
+
+        game.Dispose();
+
+        // Well inside the download's own 10 s time-out, which is all that ended it before.
+        Assert.True(picture.WaitForHangUp(TimeSpan.FromSeconds(5)), "the download was still open after the game closed");
     }
 
     [Theory]

@@ -25,8 +25,9 @@ internal sealed class LoopbackServer : IDisposable
                 {
                     ctx = await _listener.GetContextAsync();
                 }
-                catch (Exception)
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
                 {
+                    // Stopping.
                     return;
                 }
 

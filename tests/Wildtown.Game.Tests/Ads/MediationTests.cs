@@ -220,6 +220,7 @@ public sealed class MediationTests
     public void A_second_network_video_not_watched_to_the_end_is_logged_and_pays_nothing(ScriptedShow viewer, LogLevel level, string line)
     {
         using var game = new AdGameHost(script: s => s.Set("rewardedVideo", new AdScriptEntry { Fill = true, Latency = 0.1, Show = viewer }));
+        game.Host.ExpectError(line);
         game.Advance(1);
         (game.Data.RewardedVideo, game.Data.FirstPriorityRewarded) = (true, 1);
         var screen = new GameObject("Screen").AddComponent<FakeScreen>();

@@ -13,6 +13,7 @@ public sealed class RandomSessionTests
     public void Over_a_thousand_sessions_every_event_runs_on_the_main_loop_and_every_earned_reward_arrives_once()
     {
         using var game = new AdGameHost();
+        game.Host.ExpectError("The ad failed to be shown.");
         var rng = new Random(8);
         var d = game.Data;
         (d.RewardedVideo, d.LevelCompleteInterstitial, d.PauseButtonInterstitial) = (true, true, true);

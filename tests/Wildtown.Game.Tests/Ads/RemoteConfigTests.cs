@@ -120,7 +120,7 @@ public sealed class RemoteConfigTests
     public void A_body_that_is_not_a_JSON_object_keeps_the_built_in_values_and_schedules_no_download(string body, string type)
     {
         using var server = new LoopbackServer(body, type);
-        using var game = new AdGameHost(server.Url);
+        using var game = new AdGameHost(server.Url, expectedErrors: ["The ad configuration could not be read"]);
         var shipped = JsonSerializer.Serialize(GameData.Shipped(), Fields);
 
         Assert.Equal(shipped, JsonSerializer.Serialize(game.Data, Fields));

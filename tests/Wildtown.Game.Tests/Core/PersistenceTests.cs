@@ -105,13 +105,18 @@ public sealed class PersistenceTests
     public void An_unreadable_document_keeps_the_shipped_values_is_logged_and_is_replaced_by_the_next_save(string document)
     {
         using var host = Run.Game(stored: Run.Saved(document));
+        host.ExpectError("Exception: ");
         host.Step();
 
         var d = Run.Data;
         Assert.Equal((0, 0), (d.LevelCompleted, d.Coins));
         Assert.False(host.Logged("GameData Loaded From PlayerPrefs"));
         Assert.False(host.Logged("Game is played first time. No GameData found."));
-        Assert.Contains(host.Log.Lines, l => l.Level == Wildtown.Engine.Diagnostics.LogLevel.Error);
+
+        // The reader's own failure, with no words of the game's around it.
+        var failure = Assert.ThrowsAny<System.Text.Json.JsonException>(() => Wildtown.Engine.Json.JsonRecord.Deserialize<GameData>(document));
+        var error = Assert.Single(host.Log.Lines, l => l.Level == Wildtown.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal($"{failure.GetType().Name}: {failure.Message}", error.Message);
 
         d.Coins = 9;
         Run.Manager.SaveData();

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Audio;
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Core;
 
@@ -8,9 +9,18 @@ public sealed class SoundTests
 {
     private const string Created = "[Singleton] An instance of SoundManager is needed in the scene, so '(singleton) SoundManager (GameObject)' was created with DontDestroyOnLoad.";
 
-    private static AudioClip Clip => AudioClipsSource.Instance!.MainMenuClip!;
+    private static AudioClip Clip => AudioClipsSource.Instance![SoundClip.MainMenuClip]!;
 
-    private static AudioClip Click => AudioClipsSource.Instance!.GenericButtonClick!;
+    private static AudioClip Click => AudioClipsSource.Instance![SoundClip.GenericButtonClick]!;
+
+    /// <summary>A fresh run past its first frame, and its sound service.</summary>
+    private static HeadlessHost Started(out SoundManager sound)
+    {
+        var host = Run.Game();
+        host.Step();
+        sound = SingletonSounds<SoundManager>.instance!;
+        return host;
+    }
 
     [Fact]
     public void The_first_request_creates_one_lasting_service_and_says_so_once()
@@ -21,6 +31,7 @@ public sealed class SoundTests
         var sound = SingletonSounds<SoundManager>.instance;
         Assert.NotNull(sound);
         Assert.Equal("(singleton) SoundManager", sound.Name);
+        Assert.Equal([SoundManager.EffectsLabel, SoundManager.MusicLabel], sound.GameObject.GetComponents<AudioSource>().Select(p => p.Label));
         Assert.Same(sound, SingletonSounds<SoundManager>.instance);
         Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
         host.Step(2);
@@ -47,6 +58,7 @@ public sealed class SoundTests
     public void Two_services_in_the_scene_are_reported_and_the_first_is_used()
     {
         using var host = Run.Game();
+        host.ExpectError("there should never be more than 1 singleton");
         host.Step();
         var a = new GameObject("A").AddComponent<SoundManager>();
         _ = new GameObject("B").AddComponent<SoundManager>();
@@ -84,6 +96,7 @@ public sealed class SoundTests
     public void The_stored_master_switch_is_read_as_a_truth_word(string stored, bool on, bool failureLogged)
     {
         using var host = Run.Game(stored: new Dictionary<string, string> { [SoundManager.SettingsKey] = stored });
+        host.ExpectError("FormatException: ");
         host.Step();
         var sound = SingletonSounds<SoundManager>.instance!;
 
@@ -114,9 +127,7 @@ public sealed class SoundTests
     [Fact]
     public void The_music_and_effects_switches_are_independent_and_focus_brings_music_back()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.PlayBackgroundMusic(Clip);
 
         sound.MusicEnabled = false;
@@ -140,11 +151,36 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void Effects_played_on_top_count_as_playing_until_they_end_and_StopEffect_cuts_them()
+    {
+        using var host = Started(out var sound);
+        Assert.False(sound.IsEffectsPlaying());
+
+        sound.PlayEffect(Click);
+        Assert.True(sound.IsEffectsPlaying());
+        host.RunFor(Click.Length + 0.05f);
+        Assert.False(sound.IsEffectsPlaying());
+
+        // Stopped in the frame they were asked for, they never reach the mixer.
+        Run.DrainEffects();
+        sound.PlayEffect(Click);
+        sound.PlayEffect(Clip);
+        sound.StopEffect(null);
+        Assert.False(sound.IsEffectsPlaying());
+        Assert.Empty(Run.DrainEffects());
+
+        // The player's own clip counts too, and the same stop ends it.
+        sound.PlayEffect(Clip, true);
+        sound.PlayEffect(Click);
+        sound.StopEffect(Clip);
+        Assert.False(sound.IsEffectsPlaying());
+        Assert.False(sound.EffectsPlayer.IsClipPlaying);
+    }
+
+    [Fact]
     public void Background_music_restarts_from_the_beginning_and_loops()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.PlayBackgroundMusic(Clip);
         host.RunFor(1f);
         int version = sound.MusicPlayer.PlayVersion;
@@ -159,9 +195,7 @@ public sealed class SoundTests
     [Fact]
     public void Play_needs_a_default_clip_and_absent_clips_are_ignored()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
 
         sound.Play();
         sound.PlayEffect(null);
@@ -203,9 +237,7 @@ public sealed class SoundTests
     [Fact]
     public void Volumes_clamp_to_the_players_range()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.MusicVolume = 3f;
         sound.EffectsVolume = -2f;
         Assert.Equal(1f, sound.MusicPlayer.Volume);
@@ -213,12 +245,12 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void The_catalogue_holds_audible_synthesised_clips_and_the_menu_tune_is_a_few_bars()
+    public void Every_catalogue_entry_holds_its_own_audible_clip_and_the_menu_tune_is_a_few_bars()
     {
         using var host = Run.Game();
         host.Step();
         var c = AudioClipsSource.Instance!;
-        var clips = new[] { c.MainMenuClip, c.GamePlayClip, c.GenericButtonClick, c.LockButtonClick, c.LevelFailedClip, c.LevelSuccessClip, c.FireClip };
+        var clips = Enum.GetValues<SoundClip>().Select(e => c[e]).ToArray();
 
         foreach (var clip in clips)
         {
@@ -227,7 +259,8 @@ public sealed class SoundTests
             Assert.True(clip.Samples.Max(MathF.Abs) > 0.1f, clip.Name + " is silent");
         }
 
-        Assert.InRange(c.MainMenuClip!.Length, 4f, 30f);
-        Assert.InRange(c.GenericButtonClick!.Length, 0.01f, 0.3f);
+        Assert.Equal(clips.Length, clips.Select(x => x!.Name).Distinct().Count());
+        Assert.InRange(c[SoundClip.MainMenuClip]!.Length, 4f, 30f);
+        Assert.InRange(c[SoundClip.GenericButtonClick]!.Length, 0.01f, 0.3f);
     }
 }

@@ -91,6 +91,7 @@ public sealed class LevelSelectionTests
         using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(2), setup: Viewer(show, fill));
         Run.Data.RewardedVideo = rewardedOn;
         Run.DrainEffects();
+        host.ExpectError("The ad failed to be shown.");
 
         host.Click("WatchButton5");
         Assert.Equal(["ButtonClick"], Run.DrainEffects());

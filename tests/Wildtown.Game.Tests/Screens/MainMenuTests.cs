@@ -21,7 +21,7 @@ public sealed class MainMenuTests
         using var host = Run.At(SceneNames.MainMenu, stored: Run.Saved(new GameData { Coins = 250, LevelCompleted = 2 }));
 
         Assert.Equal("250", Menu(host).MainCoinText.Value);
-        Assert.Same(AudioClipsSource.Instance!.MainMenuClip, Sound.MusicPlayer.Clip);
+        Assert.Same(AudioClipsSource.Instance![SoundClip.MainMenuClip], Sound.MusicPlayer.Clip);
         Assert.True(Sound.MusicPlayer.IsPlaying && Sound.MusicPlayer.Loop);
         host.RunFor(0.5f);
         Assert.True(Menu(host).PlayButton.Transform.LocalScale.X < 1f);

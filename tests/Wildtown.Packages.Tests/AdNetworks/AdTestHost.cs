@@ -19,14 +19,19 @@ internal sealed class AdTestHost : IDisposable
 
     public int MainThread => Host.Runtime.Dispatcher.MainThreadId;
 
-    /// <summary>Moves virtual time and waits until every event that came due has been raised.</summary>
+    /// <summary>Moves virtual time and lets the main loop raise every event that came due.</summary>
     public void Advance(double seconds)
     {
         Sim.ManualClock!.Advance(seconds);
         Settle();
     }
 
-    public void Settle() => Assert.True(Sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
+    /// <summary>Runs frames until every event that has come due is raised (answers that queue more are raised too).</summary>
+    public void Settle()
+    {
+        Assert.True(Sim.WaitForIdle(HeadlessHost.BackgroundLimit), "the simulated networks never went idle");
+        Host.RunUntil(() => Sim.Events.Outstanding == 0 && Sim.Scheduler.Due == 0, 60, "the simulated networks' events to be raised");
+    }
 
     public void Dispose() => Host.Dispose();
 }

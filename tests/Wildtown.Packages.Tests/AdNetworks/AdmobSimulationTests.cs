@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Wildtown.Packages.AdNetworks;
 using Wildtown.Packages.AdNetworks.Admob;
 
@@ -60,7 +61,7 @@ public sealed class AdmobSimulationTests
     [InlineData(ScriptedShow.Finished, RewardTiming.Never, "close")]
     [InlineData(ScriptedShow.Skipped, RewardTiming.BeforeClose, "close")]
     [InlineData(ScriptedShow.Failed, RewardTiming.BeforeClose, "")]
-    public void Rewarded_events_follow_the_script_on_a_background_thread(ScriptedShow show, RewardTiming reward, string expected)
+    public void Rewarded_events_follow_the_script_on_the_main_loop(ScriptedShow show, RewardTiming reward, string expected)
     {
         using var t = new AdTestHost();
         t.Sim.Script.Set("rewarded", new AdScriptEntry { Fill = true, Latency = 0, Show = show, Reward = reward });
@@ -77,7 +78,7 @@ public sealed class AdmobSimulationTests
         t.Settle();
 
         Assert.Equal(expected, string.Join(",", events.Select(e => e.Name)));
-        Assert.All(events, e => Assert.NotEqual(t.MainThread, e.Thread));
+        Assert.All(events, e => Assert.Equal(t.MainThread, e.Thread));
         Assert.False(ad.IsLoaded());
     }
 
@@ -131,6 +132,14 @@ public sealed class AdmobSimulationTests
         ad.Load(AdmobRequest.CreateDefault());
         Assert.False(ad.IsLoaded());
 
-        Assert.True(SpinWait.SpinUntil(ad.IsLoaded, Wildtown.Engine.Hosting.HeadlessHost.BackgroundLimit));
+        // The timer fires on its own; the main loop takes its answer in the next frame.
+        var limit = Stopwatch.StartNew();
+        while (!ad.IsLoaded() && limit.Elapsed < Wildtown.Engine.Hosting.HeadlessHost.BackgroundLimit)
+        {
+            Thread.Sleep(5);
+            t.Host.Step();
+        }
+
+        Assert.True(ad.IsLoaded());
     }
 }

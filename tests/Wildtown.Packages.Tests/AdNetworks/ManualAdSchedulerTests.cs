@@ -21,11 +21,11 @@ public class ManualAdSchedulerTests
         Assert.Equal(5, clock.Pending);
         clock.Advance(3);
         Assert.Equal(1, clock.Pending);
-        SpinWait.SpinUntil(() => events.Outstanding == 0, TimeSpan.FromSeconds(5));
+        events.RaisePending();
         Assert.Equal(["a1", "a2", "b", "c"], raised);
 
         clock.Advance(6);
-        SpinWait.SpinUntil(() => events.Outstanding == 0, TimeSpan.FromSeconds(5));
+        events.RaisePending();
         Assert.Equal(0, clock.Pending);
         Assert.Equal("late", raised.Last());
     }

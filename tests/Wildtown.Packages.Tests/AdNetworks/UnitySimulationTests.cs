@@ -46,7 +46,7 @@ public sealed class UnitySimulationTests
     [InlineData(ScriptedShow.Finished, RewardTiming.Never, UnityShowResult.Skipped)]
     [InlineData(ScriptedShow.Skipped, RewardTiming.BeforeClose, UnityShowResult.Skipped)]
     [InlineData(ScriptedShow.Failed, RewardTiming.BeforeClose, UnityShowResult.Failed)]
-    public void A_show_answers_once_on_a_background_thread(ScriptedShow show, RewardTiming reward, UnityShowResult expected)
+    public void A_show_answers_once_on_the_main_loop(ScriptedShow show, RewardTiming reward, UnityShowResult expected)
     {
         using var t = new AdTestHost();
         t.Sim.Script.Set("rewardedVideo", new AdScriptEntry { Fill = true, Latency = 0, Show = show, Reward = reward });
@@ -59,7 +59,7 @@ public sealed class UnitySimulationTests
 
         var only = Assert.Single(results);
         Assert.Equal(expected, only.Result);
-        Assert.NotEqual(t.MainThread, only.Thread);
+        Assert.Equal(t.MainThread, only.Thread);
     }
 
     [Fact]

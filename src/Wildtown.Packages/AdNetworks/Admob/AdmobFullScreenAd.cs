@@ -14,7 +14,7 @@ public abstract class AdmobFullScreenAd
         Format = format;
     }
 
-    /// <summary>Raised on a background thread when the viewer dismisses the ad.</summary>
+    /// <summary>Raised on the main loop, a frame after the viewer dismisses the ad.</summary>
     public event EventHandler<EventArgs>? AdClosed;
 
     public string AdUnitId { get; }

@@ -9,7 +9,7 @@ public sealed class AdmobRewardedAd : AdmobFullScreenAd
     {
     }
 
-    /// <summary>Raised on a background thread, at most once, when the viewer has earned the reward.</summary>
+    /// <summary>Raised on the main loop, at most once, when the viewer has earned the reward.</summary>
     public event EventHandler<AdmobRewardEventArgs>? RewardEarned;
 
     private protected override void OnRewarded()

@@ -72,7 +72,7 @@ public sealed class UnityNetwork
     /// <summary>Shows the default placement, with no result callback.</summary>
     public void Show() => Show(DefaultPlacementId, null);
 
-    /// <summary>Shows a placement; the result comes on a background thread (Failed when it was not ready).</summary>
+    /// <summary>Shows a placement; the result comes on the main loop in a later frame (Failed when it was not ready).</summary>
     public void Show(string placementId, Action<UnityShowResult>? resultCallback)
     {
         lock (_gate)
