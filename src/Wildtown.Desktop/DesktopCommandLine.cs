@@ -14,6 +14,7 @@ public static class DesktopCommandLine
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
+        StartupProfile.Start(args, RuntimeOptions.DefaultDataDirectory());
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the saved game and settings.", DefaultValueFactory = _ => RuntimeOptions.DefaultDataDirectory() };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };

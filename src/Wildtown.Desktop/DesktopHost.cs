@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private float _frameMs;
     private int _frameCount;
     private double _sceneDone;
+    private int _waitFrames;
+    private int _sceneLoads;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -55,6 +57,9 @@ public sealed class DesktopHost : IDisposable
     public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Frames presented while the game waited on another thread (the start-up configuration fetch).</summary>
+    public int WaitFrames => _waitFrames;
 
     /// <summary>Opens the window, runs until a quit, and returns the process exit code.</summary>
     public int Run()
@@ -88,6 +93,7 @@ public sealed class DesktopHost : IDisposable
         {
             Console.WriteLine(FrameTimes.Summary());
             Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+            Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
         return screenshotSaved ? 0 : 1;
@@ -124,14 +130,32 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures, Stats);
         _world = new WorldView(_scene, Stats);
         _ui = new UiRenderer(_textures, _fonts, Stats);
-        _audio = AudioMixer.Open(_runtime, _options.Mute);
         if (!_fonts.HasTrueType)
         {
             _runtime.Log.Info("DejaVu Sans was not found; texts use the built-in font.");
         }
 
         _lastTime = Raylib.GetTime();
+
+        // While the game waits on a worker it runs no frame, but the window keeps answering and showing its last picture.
+        _runtime.BlockingWait.Pump = PresentWhileWaiting;
         return true;
+    }
+
+    /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
+    private bool PresentWhileWaiting()
+    {
+        if (!_windowOpen || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        _textures!.EndFrame();
+        _waitFrames++;
+        return !Raylib.WindowShouldClose();
     }
 
     /// <summary>One frame: input, game step, sound, drawing, present. <paramref name="beforePresent"/> sees the finished picture.</summary>
@@ -162,7 +186,13 @@ public sealed class DesktopHost : IDisposable
             _runtime.Background.WaitForIdle(BackgroundLimit);
         }
 
-        _audio!.Update(_runtime);
+        _audio?.Update(_runtime);
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            NativeMemoryTuning.Trim();
+        }
+
         double stepped = Raylib.GetTime();
 
         Raylib.BeginDrawing();
@@ -177,13 +207,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         _textures!.EndFrame();
         double end = Raylib.GetTime();
+
+        // The sound device opens once the first picture is up: the splash is silent at first,
+        // and opening a device can take as long as the rest of the first frame.
+        _audio ??= AudioMixer.Open(_runtime, _options.Mute);
         _frameMs = (float)((end - now) * 1000.0);
         if (_frameCount == 0 && _options.Stats)
         {
             Console.WriteLine(ProcessStats.FirstFrameLine());
         }
 
-        if (_frameCount++ > 0)
+        // Kept only when asked for: a long session would otherwise grow the list without end.
+        if (_frameCount++ > 0 && _options.Stats)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
         }
@@ -207,6 +242,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
         _world?.Dispose();
         _scene?.Dispose();

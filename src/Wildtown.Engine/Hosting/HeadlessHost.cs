@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         _ownsDataDirectory = options.DataDirectory is null;
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "wildtown-test-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "headless-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new CaptureLogSink();
         foreach (var fragment in options.ExpectedErrors)

@@ -14,8 +14,8 @@ public sealed class RuntimeOptions
 
     public IUrlLauncher? UrlLauncher { get; init; }
 
-    /// <summary>Also write the log to DATA_DIR/wildtown.log (size-capped); needs a data folder.</summary>
-    public bool LogToFile { get; init; }
+    /// <summary>Also write the log to this file (size-capped); the host names it, null writes none.</summary>
+    public string? LogFile { get; init; }
 
     /// <summary>The data folder a player's run uses by default: $XDG_DATA_HOME/wildtown or ~/.local/share/wildtown.</summary>
     public static string DefaultDataDirectory()

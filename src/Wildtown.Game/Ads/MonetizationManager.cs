@@ -37,6 +37,10 @@ public sealed partial class MonetizationManager : Behaviour
 
     // Address of the remote configuration; scene data, not for callers.
     internal string url = string.Empty;
+
+    // The folder of the sample configuration the game ships, set only when that sample is the
+    // configuration: then, and only then, its file and its picture may be read from disk.
+    internal string? shippedContentFolder;
     public GameData Gdata = null!;
     private readonly FallbackChain _interstitials;
     private readonly FallbackChain _rewarded;

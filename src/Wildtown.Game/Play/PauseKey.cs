@@ -1,6 +1,5 @@
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 
 namespace Wildtown.Game.Play;
 
@@ -19,7 +18,7 @@ public sealed class PauseKey : Behaviour
         {
             ui.ResumeBtn();
         }
-        else if (Time.TimeScale == 1f && !ui.ObjectivePanelGamePlay.ActiveSelf && !ui.LevelCompletePanel.ActiveSelf && !ui.LevelFailed.ActiveSelf && !ui.WatchVideoPanel.ActiveSelf)
+        else if (GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Playing)
         {
             ui.PauseBtn();
         }

@@ -47,7 +47,7 @@ public sealed class TimeHandler : Behaviour
 
         // Back from another app the clock runs again behind an end panel; a level already won
         // or lost must not then offer a second chance or fail over that panel.
-        if (UIManager.instance.LevelEnded)
+        if (GamePlayHandler.instance.State.IsEnded)
         {
             check = false;
             timeLeft = 0f;

@@ -69,7 +69,7 @@ public static class GameplaySceneBuilder
 
         // The player characters.
         var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
-        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform, radius: 0.45f);
         var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;

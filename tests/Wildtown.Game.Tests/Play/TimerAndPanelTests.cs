@@ -27,13 +27,13 @@ public sealed class TimerTests
     public void The_level_stays_frozen_without_a_countdown_until_the_objective_is_dismissed()
     {
         using var host = Level.Start(1, 6);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Objective, Level.Phase);
         Assert.False(Level.Handler.TimeHandler.ActiveSelf);
         Assert.False(Level.Handler.PlayerControlsCanvas.Enabled);
         host.RunFor(2f);
         Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         host.Click("PlayBtn");
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
         host.Step();
         Assert.Equal("03:00", Level.Ui.TimeText.Value);
@@ -50,12 +50,12 @@ public sealed class TimerTests
         Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
         Assert.Equal("00:00", Level.Ui.TimeText.Value);
         Assert.False(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
         Assert.False(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
 
         Level.Ui.OnWatchVideoSuccessful();
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.MiniMapCanvas.Enabled);
         Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
         host.Step();
@@ -63,7 +63,7 @@ public sealed class TimerTests
 
         host.RunFor(40.1f);
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
     }
 
     [Fact]
@@ -101,6 +101,7 @@ public sealed class TimerTests
         host.Focus(false);
         host.Focus(true);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
         host.RunFor(1f);
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
         Assert.Equal(!won, Level.Ui.LevelFailed.ActiveSelf);
@@ -118,7 +119,7 @@ public sealed class TimerTests
         host.Click("NoThanksBtn");
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
     }
 }
 
@@ -130,14 +131,14 @@ public sealed class PanelTests
         using var host = Level.Play(1, 6);
         host.Click("PauseBtn");
         Assert.True(Level.Ui.PausePanel.ActiveSelf);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
         Assert.False(Level.Handler.MiniMapCanvas.Enabled);
         string before = Level.Ui.TimeText.Value;
         host.RunFor(2f);
         Assert.Equal(before, Level.Ui.TimeText.Value);
         host.Click("ResumeBtn");
         Assert.False(Level.Ui.PausePanel.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.MiniMapCanvas.Enabled);
         Assert.True(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
     }
@@ -149,11 +150,11 @@ public sealed class PanelTests
         host.Click("ObjectiveBtn");
         Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         Assert.False(Level.Handler.TimeHandler.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Objective, Level.Phase);
         host.Click("ContinueBtn");
         Assert.False(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         Assert.True(Level.Handler.TimeHandler.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
     }
 
     [Theory]
@@ -278,5 +279,5 @@ internal static class HandlerChecks
 {
     /// <summary>A fresh level controller has been built for the given level.</summary>
     public static bool IsAliveAndNew(this GamePlayHandler? handler, int level) =>
-        handler.IsAlive() && Run.Manager.LevelSelected == level && Wildtown.Engine.Timing.Time.TimeScale < 1e-6f;
+        handler.IsAlive() && Run.Manager.LevelSelected == level && handler.State.Phase == PlayPhase.Objective;
 }
