@@ -174,13 +174,24 @@ public static class HudBuilder
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
-        var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", new Vector2(0.5f, 1f), new Vector2(-152f, -170f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
-        var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", new Vector2(0.5f, 1f), new Vector2(152f, -170f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
+        // Under the title, clear of the large banner the pause can show over the card's foot.
+        var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", TopCenter, new Vector2(-152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
+        var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", TopCenter, new Vector2(152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
+        // Over the pause, solid, with the large banner stepped aside until back.
         var controlsPanel = Modal(panels, "ControlsPanel", "Controls", out var controlsCard, size: new Vector2(1300f, 780f));
+        controlsCard.GetComponent<Image>()!.Color = UiPalette.BackdropSolid;
         ControlsPageBuilder.Build(controlsCard, new Vector2(0f, 130f), 1160f);
-        var controlsBack = UiKit.Button(controlsCard, "ControlsBackBtn", "Back", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(280f, 96f), ButtonStyle.Primary, UiSprites.Arrow);
-        Bind(ui, controlsBack, () => controlsPanel.SetActive(false));
-        Bind(ui, controlsBtn, () => controlsPanel.SetActive(true));
+        var controlsBack = UiKit.Button(controlsCard, "ControlsBackBtn", "Back", UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(240f, 86f), ButtonStyle.Primary, UiSprites.Arrow);
+        Bind(ui, controlsBack, () =>
+        {
+            controlsPanel.SetActive(false);
+            MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
+        });
+        Bind(ui, controlsBtn, () =>
+        {
+            MonetizationManager.instance?.HideBigBanner();
+            controlsPanel.SetActive(true);
+        });
         Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
