@@ -35,8 +35,8 @@ public static class LoadingSceneBuilder
         var loading = UiKit.Label(canvas.Transform, "LoadingText", "LOADING", UiPalette.HeadingSize, UiAnchor.Center, new Vector2(0f, 260f), new Vector2(400f, 70f), bold: true);
         var tip = Tips[(int)(Wildtown.Engine.Timing.Time.FrameCount % Tips.Length)];
         var tipText = UiKit.Label(canvas.Transform, "Tip", tip, UiPalette.SmallSize + 6, UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(1000f, 50f), color: UiPalette.TextMuted);
-        canvas.AddComponent<BannerClearance>().Keep(logo.GetComponent<RectTransform>()!).Keep(holder.GetComponent<RectTransform>()!)
-            .Keep(loading.GetComponent<RectTransform>()!).Keep(tipText.GetComponent<RectTransform>()!);
+        canvas.AddComponent<BannerClearance>().Keep(logo.GetComponent<RectTransform>()!, holder.GetComponent<RectTransform>()!, loading.GetComponent<RectTransform>()!)
+            .Keep(tipText.GetComponent<RectTransform>()!);
 
         var handler = canvas.AddComponent<LoadingHandler>();
         handler.Logo = logo.GameObject;

@@ -26,7 +26,7 @@ public static class MainMenuSceneBuilder
         menu.MainPanel = main;
         var clearance = canvas.AddComponent<BannerClearance>();
         menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
-        var title = UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        var title = UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(760f, 120f), bold: true, color: UiPalette.BackdropSolid);
         clearance.Keep(menu.Logo.GetComponent<RectTransform>()!, title.GetComponent<RectTransform>()!);
 
         // Coins, top right.
