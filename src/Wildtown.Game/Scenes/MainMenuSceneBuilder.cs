@@ -20,7 +20,7 @@ public static class MainMenuSceneBuilder
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
         menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl;
+        menu.privacyPolicy = options.PrivacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
@@ -74,7 +74,8 @@ public static class MainMenuSceneBuilder
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
-        foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel })
+        BuildPrivacy(canvas.Transform, menu);
+        foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
         {
             clearance.Keep(panel.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!);
         }
@@ -95,7 +96,7 @@ public static class MainMenuSceneBuilder
         Bind(menu, menu.EffectsButton, menu.EffectsEnableBtn);
 
         var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
-        Bind(menu, privacy, menu.PrivacyPolicyBtn);
+        Bind(menu, privacy, menu.OpenPrivacyBtn);
     }
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
@@ -114,6 +115,18 @@ public static class MainMenuSceneBuilder
         {
             UiKit.Label(content, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f + (i * 90f)), new Vector2(1080f, 80f), alignment: TextAlignment.MiddleLeft);
         }
+    }
+
+    // The policy is the game's own text; the browser is offered only for an https address.
+    private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUp(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        menu.PrivacyPanel = panel;
+        UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
+        menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
+        menu.PrivacyMessage.GameObject.SetActive(false);
+        menu.PrivacyBrowserButton = UiKit.Button(content, "OpenPrivacyInBrowserButton", "OPEN IN BROWSER", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Arrow);
+        Bind(menu, menu.PrivacyBrowserButton, menu.PrivacyPolicyBtn);
     }
 
     private static void BuildExit(Transform canvas, MainMenuHandler menu)

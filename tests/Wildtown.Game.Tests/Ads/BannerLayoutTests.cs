@@ -28,7 +28,7 @@ public sealed class BannerLayoutTests
     [InlineData(1920, 1080)]
     public void No_banner_covers_or_crowds_a_control_or_a_text_on_any_screen_or_panel(int width, int height)
     {
-        using var host = Run.Game();
+        using var host = Run.Game(new GameOptions { PrivacyPolicyUrl = "https://www.example.com/wildtown/privacy" });
         host.Runtime.Input.ScreenWidth = width;
         host.Runtime.Input.ScreenHeight = height;
         // After the start-up configuration is in, before the splash asks for its banners at 3 s.
@@ -48,6 +48,15 @@ public sealed class BannerLayoutTests
             host.Click(open);
             host.RunFor(1.3f);
             Check("main menu, " + panel);
+            if (panel == "settings")
+            {
+                host.Click("PrivacyPolicyButton");
+                host.RunFor(1.3f);
+                Check("main menu, privacy policy");
+                host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
+                host.RunFor(1.3f);
+            }
+
             host.Click(Shown(host, close));
             host.RunFor(1.3f);
         }
