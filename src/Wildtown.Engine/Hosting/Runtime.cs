@@ -155,10 +155,14 @@ public sealed class Runtime : IDisposable
         ObjectRegistry.Broadcast(b => b.SendApplicationFocus(hasFocus));
     }
 
+    /// <summary>Raised as the application closes, after the behaviours have heard of it (stores write here).</summary>
+    public event Action? Quitting;
+
     /// <summary>The application is closing: behaviours hear of it, then preferences are written.</summary>
     public void NotifyQuit()
     {
         ObjectRegistry.Broadcast(b => b.SendApplicationQuit());
+        Quitting?.Invoke();
         Prefs.Save();
     }
 

@@ -43,6 +43,7 @@ public static class GameplaySceneBuilder
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play, map.GameObject.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Engine.UI.RectTransform>());
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
