@@ -59,6 +59,7 @@ public static class GameplaySceneBuilder
         orbit.Distance = 7f;
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.AddComponent<OccluderFade>();
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");
