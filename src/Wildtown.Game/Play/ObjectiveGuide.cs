@@ -168,8 +168,8 @@ public sealed class ObjectiveGuide : Behaviour
         MarkersDone.Value = Number(markers);
         int left = total - markers;
         return left <= 0 ? "Training complete!"
-            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "marker")} to go"
-            : $"Marker {markers} of {total}: walk to the next glowing beacon";
+            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "beacon")} to go"
+            : $"Beacon {markers} of {total} reached: walk to the next one";
     }
 
     private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
