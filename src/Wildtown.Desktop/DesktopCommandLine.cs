@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Wildtown.Desktop.Rendering;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
@@ -11,6 +12,9 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code for an option value the game does not know (a quality or render scale).</summary>
+    public const int BadValueExitCode = 2;
+
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
@@ -27,13 +31,21 @@ public static class DesktopCommandLine
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows, smoothed edges) or high (finer shadows, multisampling)." };
+        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, seed, adConfig };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, seed, adConfig, quality, renderScale };
         root.SetAction(parse =>
         {
+            if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return BadValueExitCode;
+            }
+
             var options = new DesktopOptions
             {
                 DataDirectory = Path.GetFullPath(parse.GetValue(dataDir)!),
@@ -48,10 +60,38 @@ public static class DesktopCommandLine
                 Height = parse.GetValue(height),
                 Seed = parse.GetValue(seed),
                 AdConfigUrl = parse.GetValue(adConfig),
+                Render = render,
             };
             return RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static bool TryRenderSettings(string? qualityText, string? scaleText, out RenderSettings settings, out string problem)
+    {
+        settings = RenderSettings.Default;
+        problem = string.Empty;
+        var preset = QualityPreset.Medium;
+        if (qualityText is not null && !RenderSettings.TryParseQuality(qualityText, out preset))
+        {
+            problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
+            return false;
+        }
+
+        settings = RenderSettings.For(preset);
+        if (scaleText is null)
+        {
+            return true;
+        }
+
+        if (!RenderSettings.TryParseScale(scaleText, out int percent))
+        {
+            problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
+            return false;
+        }
+
+        settings = settings with { RenderScale = percent };
+        return true;
     }
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)

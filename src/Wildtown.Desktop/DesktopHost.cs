@@ -57,6 +57,19 @@ public sealed class DesktopHost : IDisposable
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
+    public RenderSettings Render
+    {
+        get => _world?.Settings ?? _options.Render;
+        set
+        {
+            if (_world is not null)
+            {
+                _world.Settings = value;
+            }
+        }
+    }
+
     /// <summary>Opens the window, runs until a quit, and returns the process exit code.</summary>
     public int Run()
     {
@@ -107,7 +120,8 @@ public sealed class DesktopHost : IDisposable
 
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is a property of the window: asked for when the starting preset wants it.
+        Raylib.SetConfigFlags(_options.Render.MsaaSamples > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
@@ -123,7 +137,8 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
-        _world = new WorldView(_scene, Stats);
+        GlNative.GetInteger(GlNative.Samples, out int samples);
+        _world = new WorldView(_scene, Stats) { Settings = _options.Render, WindowSamples = samples };
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
 
     public string? AdConfigUrl { get; init; }
 
+    /// <summary>Quality preset and render scale of the 3D view.</summary>
+    public Rendering.RenderSettings Render { get; init; } = Rendering.RenderSettings.Default;
+
     public GameOptions ToGameOptions() => new()
     {
         StartScene = Scene,
