@@ -17,6 +17,9 @@ public sealed record GameOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>The run's settings, when the host has read them already (the window needs them first); otherwise the game reads the data folder's.</summary>
+    public Settings.SettingsStore? Settings { get; init; }
+
     /// <summary>The level content to play; null reads the file the game ships (tests and tools bring their own).</summary>
     public LevelCatalogue? Levels { get; init; }
 

@@ -17,7 +17,8 @@ public static class LevelRun
         var host = new HeadlessHost(
             rt => WildtownGame.Register(rt, new GameOptions { StartScene = SceneNames.Gameplay, Mode = mode, Level = level }),
             new HeadlessOptions { Seed = seed });
-        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && UIManager.instance.IsAlive() && UIManager.instance.ObjectivePanelGamePlay.ActiveInHierarchy, 30, "the level's objective panel");
+        // Set up once the level controller has started and frozen play behind the panel.
+        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
         return host;
     }
 

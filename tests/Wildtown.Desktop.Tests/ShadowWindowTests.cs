@@ -28,6 +28,23 @@ public sealed class ShadowWindowTests : IDisposable
         Assert.True(shaded < 0.75 * open, $"{quality}: ground beside the figure {shaded:0} against {open:0} in the open (green channel)");
     }
 
+    [WindowFact]
+    public void The_saved_quality_setting_picks_the_shadows_when_the_command_line_names_none()
+    {
+        var data = _dir.Combine("saved");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Wildtown.Game.Settings.SettingsFile.FileName), "{\"Quality\":\"Low\"}");
+        var shot = _dir.Combine("saved-low.png");
+        var run = WindowRunner.Run(WindowRunner.FixtureDll, ["--data-dir", data, "--screenshot", shot, "--frames", "20"], WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var pic = Picture.Load(shot);
+
+        // The contact patch round the figure's base, and no cast shadow beside it.
+        double open = MeanGreen(pic, 1000, 400, 1100, 434);
+        Assert.True(MeanGreen(pic, 785, 426, 810, 434) < 0.75 * open, "no contact shadow at the saved low quality");
+        Assert.True(MeanGreen(pic, 805, 400, 814, 412) > 0.85 * open, "a cast shadow at the saved low quality");
+    }
+
     public void Dispose() => _dir.Dispose();
 
     private static double MeanGreen(Picture pic, int x0, int y0, int x1, int y1)

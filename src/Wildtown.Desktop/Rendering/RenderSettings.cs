@@ -45,6 +45,10 @@ public sealed record RenderSettings
         _ => new RenderSettings { Quality = quality, RenderScale = 100, ShadowMap = true, ShadowMapSize = 2048, ShadowDistance = 45f, ShadowTaps = 4, EdgeFilter = true, MsaaSamples = 4 },
     };
 
+    /// <summary>What the player's settings ask for: their preset at their render scale.</summary>
+    public static RenderSettings FromSettings(Wildtown.Game.Settings.GameSettings settings) =>
+        For((QualityPreset)(int)settings.Quality) with { RenderScale = Math.Clamp(settings.RenderScale, MinScale, MaxScale) };
+
     public static bool TryParseQuality(string? text, out QualityPreset quality)
     {
         switch (text?.Trim().ToLowerInvariant())

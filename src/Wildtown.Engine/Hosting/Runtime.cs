@@ -22,7 +22,7 @@ namespace Wildtown.Engine.Hosting;
 ///
 /// A frame step runs, in this order: clock; input snapshot; dispatched work from other
 /// threads; UI pointer routing; pending starts; updates; delayed calls; routines; tweens;
-/// timed destroys; trigger contacts; late updates; starts of objects activated this frame;
+/// timed destroys; ground bodies pushed apart; trigger contacts; late updates; starts of objects activated this frame;
 /// deferred destroys; preference flush; a pending scene replacement.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -102,6 +102,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Work on other threads about to post to <see cref="Dispatcher"/>; the headless host waits for it.</summary>
     public BackgroundWork Background => _services.Background;
 
+    /// <summary>Waits the frame loop must make for another thread; a window host keeps itself alive through its pump.</summary>
+    public BlockingWait BlockingWait => _services.BlockingWait;
+
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => ObjectRegistry.Objects;
 
@@ -129,6 +132,7 @@ public sealed class Runtime : IDisposable
         Routines.Tick();
         Tweens.Tick();
         ObjectRegistry.RunTimedDestroys();
+        Physics.Bodies.Separate();
         Physics.ProcessTriggers();
         ObjectRegistry.RunLateUpdates();
         ObjectRegistry.RunStarts();
@@ -151,10 +155,14 @@ public sealed class Runtime : IDisposable
         ObjectRegistry.Broadcast(b => b.SendApplicationFocus(hasFocus));
     }
 
+    /// <summary>Raised as the application closes, after the behaviours have heard of it (stores write here).</summary>
+    public event Action? Quitting;
+
     /// <summary>The application is closing: behaviours hear of it, then preferences are written.</summary>
     public void NotifyQuit()
     {
         ObjectRegistry.Broadcast(b => b.SendApplicationQuit());
+        Quitting?.Invoke();
         Prefs.Save();
     }
 

@@ -9,7 +9,7 @@ namespace Wildtown.Engine.Hosting;
 
 /// <summary>
 /// The runtime's services that hold no scene objects, wired from the options: the log and
-/// its sinks, clock, input, randomness, preferences, the app, and the hand-over from other threads.
+/// its sinks, clock, input, randomness, preferences, the app, and the hand-over from and waits on other threads.
 /// </summary>
 internal sealed class RuntimeServices
 {
@@ -21,18 +21,19 @@ internal sealed class RuntimeServices
             Log.AddSink(s);
         }
 
-        if (options.LogToFile && options.DataDirectory is not null)
+        if (!string.IsNullOrEmpty(options.LogFile))
         {
-            Log.AddSink(new FileLogSink(Path.Combine(options.DataDirectory, "wildtown.log")));
+            Log.AddSink(new FileLogSink(options.LogFile));
         }
 
         Clock = new GameClock();
         Input = new InputState();
         Random = new GameRandom(options.Seed);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Prefs = new PreferenceStore(options.DataDirectory is null ? null : DataFolder.PreferencesFile(options.DataDirectory), Log);
         App = new AppServices(Log, options.UrlLauncher ?? new SystemUrlLauncher());
         Dispatcher = new MainThreadDispatcher();
         Background = new BackgroundWork();
+        BlockingWait = new BlockingWait(Log);
     }
 
     internal Logger Log { get; }
@@ -50,4 +51,6 @@ internal sealed class RuntimeServices
     internal MainThreadDispatcher Dispatcher { get; }
 
     internal BackgroundWork Background { get; }
+
+    internal BlockingWait BlockingWait { get; }
 }

@@ -25,6 +25,9 @@ public static class JsonRecord
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
+
+        // A stored name with a broken character reads (as U+FFFD) rather than failing the whole record.
+        Converters = { new RepairingStringConverter() },
     };
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
@@ -35,18 +38,30 @@ public static class JsonRecord
     /// an object fails the whole read with the reader's own <see cref="JsonException"/>.
     /// </summary>
     public static T Deserialize<T>(string text)
+        where T : class, new() => Deserialize<T>(text, out _);
+
+    /// <summary>The same read, also counting the broken characters (lone surrogates) it read as U+FFFD.</summary>
+    public static T Deserialize<T>(string text, out int repaired)
         where T : class, new()
     {
-        // Only an object is a record; "null", arrays and bare values are refused rather than read as nothing.
-        using (var doc = JsonDocument.Parse(text))
+        RepairingStringConverter.TakeCounts();
+        try
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            // Only an object is a record; "null", arrays and bare values are refused rather than read as nothing.
+            using (var doc = JsonDocument.Parse(text))
             {
-                throw new JsonException($"expected a JSON object, found {doc.RootElement.ValueKind}");
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    throw new JsonException($"expected a JSON object, found {doc.RootElement.ValueKind}");
+                }
             }
-        }
 
-        return JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the text holds no record");
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the text holds no record");
+        }
+        finally
+        {
+            repaired = RepairingStringConverter.TakeCounts().Repaired;
+        }
     }
 
     /// <summary>The same read, giving no record and the reader's message instead of throwing.</summary>

@@ -6,53 +6,79 @@ namespace Wildtown.Engine.Net;
 /// <summary>
 /// An image download on a background thread that a waiting routine can yield
 /// (<c>yield return download;</c> resumes once it is done) or poll through <see cref="IsDone"/>.
-/// Dispose it to release it, finished or not; a running download is cancelled. Started with a
-/// runtime's <see cref="BackgroundWork"/>, it is counted there until it ends, so a test or tool
-/// can wait for it rather than poll.
+/// It always ends: the client's time-out and the decode time-out bound the work, and past them
+/// (with a little grace) the download counts as done and failed even if its thread is still
+/// unwinding. Dispose it to release it, finished or not; a running download is cancelled.
+/// Started with a runtime's <see cref="BackgroundWork"/>, it is counted there until it is done,
+/// so a test or tool can wait for it rather than poll.
 /// </summary>
 public sealed class ImageDownload : IEnumerator, IDisposable
 {
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(2);
+
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<WebImageResult> _task;
+    private bool _disposed;
+    private int _counted;
 
-    private ImageDownload(string? address, TimeSpan? timeout, BackgroundWork? work)
+    private ImageDownload(string? address, WebClientOptions options, BackgroundWork? work)
     {
         Address = address;
+        Limit = options.Timeout + options.DecodeTimeout + Grace;
         _task = Task.Run(async () =>
         {
-            using var client = new WebClient(timeout);
+            using var client = new WebClient(options);
             return await client.DownloadImageAsync(address, _cancel.Token);
         });
         if (work is not null)
         {
-            // Ended once the task is complete, so a waiter woken by it always finds the outcome.
+            // Ended once it is done (finished, given up or released), so a waiter woken by it always finds an outcome.
+            Work = work;
+            _counted = 1;
             work.BeginDownload();
-            _task.ContinueWith(static (_, w) => ((BackgroundWork)w!).EndDownload(), work, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            _task.ContinueWith(static (_, d) => ((ImageDownload)d!).EndCount(), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            _cancel.Token.Register(static d => ((ImageDownload)d!).EndCount(), this);
         }
+
+        _cancel.CancelAfter(Limit);
     }
 
     public string? Address { get; }
 
-    public bool IsDone => _task.IsCompleted;
+    /// <summary>The longest this download can be waited for.</summary>
+    public TimeSpan Limit { get; }
+
+    public bool IsDone => _task.IsCompleted || _cancel.IsCancellationRequested;
 
     /// <summary>The outcome once <see cref="IsDone"/>; null before.</summary>
-    public WebImageResult? Result => _task.IsCompletedSuccessfully ? _task.Result : _task.IsCompleted ? WebImageResult.Failure("the download failed") : null;
+    public WebImageResult? Result => _task.IsCompletedSuccessfully
+        ? _task.Result
+        : IsDone ? WebImageResult.Failure(_disposed ? "the download was cancelled" : $"the download gave no picture within {Limit.TotalSeconds:0.###} s") : null;
 
     object? IEnumerator.Current => null;
 
-    public static ImageDownload Start(string? address, TimeSpan? timeout = null, BackgroundWork? work = null) => new(address, timeout, work);
+    private BackgroundWork? Work { get; }
 
-    /// <summary>Waits, up to the client's time-out, for the outcome.</summary>
+    public static ImageDownload Start(string? address, TimeSpan? timeout = null, BackgroundWork? work = null) =>
+        new(address, WebClientOptions.Default with { Timeout = timeout ?? WebClient.DefaultTimeout }, work);
+
+    public static ImageDownload Start(string? address, WebClientOptions options, BackgroundWork? work = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        return new(address, options, work);
+    }
+
+    /// <summary>Waits for the outcome, at most <see cref="Limit"/>.</summary>
     public WebImageResult Wait()
     {
-        try
+        ((IAsyncResult)_task).AsyncWaitHandle.WaitOne(Limit);
+        if (!_task.IsCompleted)
         {
-            return _task.GetAwaiter().GetResult();
+            _cancel.Cancel();
         }
-        catch (OperationCanceledException ex)
-        {
-            return WebImageResult.Failure($"the download failed: {ex.Message}");
-        }
+
+        return Result ?? WebImageResult.Failure($"the download gave no picture within {Limit.TotalSeconds:0.###} s");
     }
 
     bool IEnumerator.MoveNext() => !IsDone;
@@ -63,6 +89,7 @@ public sealed class ImageDownload : IEnumerator, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         if (!_cancel.IsCancellationRequested)
         {
             _cancel.Cancel();
@@ -70,5 +97,13 @@ public sealed class ImageDownload : IEnumerator, IDisposable
 
         // The task may still be unwinding; it releases its own client, and the token source is
         // left to the collector rather than disposed under it.
+    }
+
+    private void EndCount()
+    {
+        if (Interlocked.Exchange(ref _counted, 0) == 1)
+        {
+            Work?.EndDownload();
+        }
     }
 }

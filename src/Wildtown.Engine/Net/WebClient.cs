@@ -1,57 +1,80 @@
 using System.Net;
 using System.Text;
+using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Net;
 
 /// <summary>
-/// Blocking downloads of http, https and file addresses with a time-out of the client's own.
-/// Every failure (bad address, refused connection, unknown host, error status, time-out) comes
-/// back as a failed result, never as an exception. Dispose it when done.
+/// Downloads of http and https addresses, as text or as a decoded picture, under the limits of
+/// its <see cref="WebClientOptions"/>: a time-out for the whole download and sizes enforced
+/// while the body arrives. File addresses are read only inside the options' local folder.
+/// Every failure (bad address, refused connection, unknown host, error status, time-out, too
+/// large, not a picture) comes back as a failed result, never as an exception. Dispose it when done.
 /// </summary>
 public sealed class WebClient : IDisposable
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultTimeout = WebClientOptions.Default.Timeout;
+
+    // How much longer than its own time-outs a blocking call waits for the worker before it stops waiting.
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(2);
 
     private readonly HttpClient _http;
     private bool _disposed;
 
     public WebClient(TimeSpan? timeout = null)
+        : this(WebClientOptions.Default with { Timeout = timeout ?? DefaultTimeout })
     {
-        Timeout = timeout ?? DefaultTimeout;
-        if (Timeout <= TimeSpan.Zero || Timeout == System.Threading.Timeout.InfiniteTimeSpan)
-        {
-            throw new ArgumentOutOfRangeException(nameof(timeout), "A download needs a finite, positive time-out.");
-        }
+    }
 
+    public WebClient(WebClientOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        Options = options;
         var handler = new SocketsHttpHandler
         {
-            ConnectTimeout = Timeout,
+            ConnectTimeout = options.Timeout,
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 5,
             AutomaticDecompression = DecompressionMethods.None,
         };
-        _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout };
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = options.Timeout };
     }
 
+    public WebClientOptions Options { get; }
+
     /// <summary>The longest a whole download (connect, headers and body) may take.</summary>
-    public TimeSpan Timeout { get; }
+    public TimeSpan Timeout => Options.Timeout;
 
-    public WebTextResult DownloadText(string? address) => DownloadTextAsync(address, CancellationToken.None).GetAwaiter().GetResult();
+    /// <summary>
+    /// Downloads text on a worker thread while the calling thread waits, with a bound, through
+    /// <paramref name="wait"/> (whose pump keeps a window alive); without one, a plain bounded wait.
+    /// </summary>
+    public WebTextResult DownloadText(string? address, BlockingWait? wait = null) =>
+        Blocking(ct => DownloadTextAsync(address, ct), wait, Options.Timeout, why => WebTextResult.Failure(why));
 
-    public WebImageResult DownloadImage(string? address) => DownloadImageAsync(address, CancellationToken.None).GetAwaiter().GetResult();
+    /// <summary>Downloads and decodes a picture on a worker thread; the calling thread waits as for <see cref="DownloadText"/>.</summary>
+    public WebImageResult DownloadImage(string? address, BlockingWait? wait = null) =>
+        Blocking(ct => DownloadImageAsync(address, ct), wait, Options.Timeout + Options.DecodeTimeout, WebImageResult.Failure);
 
     public Task<WebTextResult> DownloadTextAsync(string? address, CancellationToken cancel) => FetchAsync(
         address,
         WebTextResult.Failure,
-        static async (uri, ct) => WebTextResult.Success(await File.ReadAllTextAsync(uri.LocalPath, ct), null),
-        static async (_, response, ct) => WebTextResult.Success(await response.Content.ReadAsStringAsync(ct), (int)response.StatusCode),
+        async (body, ct) =>
+        {
+            var (data, error) = await CappedRead.ReadAsync(body.Stream, body.Announced, Options.MaxTextBytes, body.Source, ct);
+            return data is null ? WebTextResult.Failure(error, body.Status) : WebTextResult.Success(WebText.Decode(data, body.Charset), body.Status);
+        },
         cancel);
 
     public Task<WebImageResult> DownloadImageAsync(string? address, CancellationToken cancel) => FetchAsync(
         address,
         static (why, _) => WebImageResult.Failure(why),
-        ReadImageFileAsync,
-        ReadImageBodyAsync,
+        async (body, ct) =>
+        {
+            var (data, error) = await CappedRead.ReadAsync(body.Stream, body.Announced, Options.MaxImageBytes, body.Source, ct);
+            return data is null ? WebImageResult.Failure(error) : ImageDecoder.Decode(data, ImageName(body.Source), Options, ct);
+        },
         cancel);
 
     public void Dispose()
@@ -63,60 +86,49 @@ public sealed class WebClient : IDisposable
         }
     }
 
-    /// <summary>Accepts absolute http, https and file addresses only.</summary>
-    public static bool TryParse(string? address, out Uri uri, out string why)
+    /// <summary>Accepts absolute http and https addresses only.</summary>
+    public static bool TryParse(string? address, out Uri uri, out string why) => WebAddress.TryParse(address, out uri, out why);
+
+    private T Blocking<T>(Func<CancellationToken, Task<T>> start, BlockingWait? wait, TimeSpan ownLimit, Func<string, T> fail)
     {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(address))
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var cancel = new CancellationTokenSource();
+        var work = Task.Run(() => start(cancel.Token));
+        if ((wait ?? new BlockingWait()).Wait(work, ownLimit + Grace) && work.IsCompletedSuccessfully)
         {
-            why = "the address is empty";
-            return false;
+            cancel.Dispose();
+            return work.Result;
         }
 
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed))
+        if (work.IsFaulted)
         {
-            why = $"\"{address}\" is not a valid address";
-            return false;
+            return fail($"the download failed: {work.Exception!.GetBaseException().Message}");
         }
 
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeFile)
-        {
-            why = $"\"{address}\" is not an http, https or file address";
-            return false;
-        }
-
-        uri = parsed;
-        why = string.Empty;
-        return true;
+        // The worker may still be unwinding; it is told to stop and its token source is left to the collector.
+        cancel.Cancel();
+        return work.IsCompletedSuccessfully ? work.Result : fail($"the download was given up after {ownLimit.TotalSeconds:0.###} s");
     }
 
     /// <summary>
-    /// The part every download shares: the address check, a local file read, or a GET under the
-    /// time-out with the status check; <paramref name="fail"/> turns each failure into a result.
+    /// The part every download shares: the address check, then a local file or a GET under the
+    /// time-out with the status check; <paramref name="readBody"/> reads what arrived.
     /// </summary>
     private async Task<T> FetchAsync<T>(
         string? address,
         Func<string, int?, T> fail,
-        Func<Uri, CancellationToken, Task<T>> readFile,
-        Func<Uri, HttpResponseMessage, CancellationToken, Task<T>> readBody,
+        Func<Body, CancellationToken, Task<T>> readBody,
         CancellationToken cancel)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!TryParse(address, out var uri, out var why))
+        if (TryLocalFile(address, out var path))
         {
-            return fail(why, null);
+            return await ReadLocalAsync(path, fail, readBody, cancel);
         }
 
-        if (uri.IsFile)
+        if (!WebAddress.TryParse(address, out var uri, out var why))
         {
-            try
-            {
-                return await readFile(uri, cancel);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or OperationCanceledException)
-            {
-                return fail($"{uri.LocalPath} could not be read: {ex.Message}", null);
-            }
+            return fail(why, null);
         }
 
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -130,50 +142,62 @@ public sealed class WebClient : IDisposable
                 return fail($"{uri} answered {status} {response.ReasonPhrase}", status);
             }
 
-            return await readBody(uri, response, deadline.Token);
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
+            var headers = response.Content.Headers;
+            return await readBody(new Body(body, headers.ContentLength, uri.ToString(), headers.ContentType?.CharSet, status), deadline.Token);
         }
-        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
         {
             return fail(Describe(uri, ex, cancel), null);
         }
     }
 
-    private static string ImageName(Uri uri) => Path.GetFileName(uri.AbsolutePath) is { Length: > 0 } file ? file : uri.Host;
-
-    private static async Task<WebImageResult> ReadImageFileAsync(Uri uri, CancellationToken cancel)
+    // A file address names a file to read only inside the folder the options allow (the sample shipped beside the game).
+    private bool TryLocalFile(string? address, out string path)
     {
-        if (new FileInfo(uri.LocalPath).Length > ImageDecoder.MaxBytes)
+        path = string.Empty;
+        if (Options.LocalFolder is not { Length: > 0 } folder
+            || !Uri.TryCreate(address?.Trim(), UriKind.Absolute, out var uri)
+            || !uri.IsFile)
         {
-            return WebImageResult.Failure($"{uri.LocalPath} is larger than {ImageDecoder.MaxBytes} bytes");
+            return false;
         }
 
-        return ImageDecoder.Decode(await File.ReadAllBytesAsync(uri.LocalPath, cancel), ImageName(uri));
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(uri.LocalPath);
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!full.StartsWith(root, comparison))
+        {
+            return false;
+        }
+
+        path = full;
+        return true;
     }
 
-    private static async Task<WebImageResult> ReadImageBodyAsync(Uri uri, HttpResponseMessage response, CancellationToken cancel)
+    private static async Task<T> ReadLocalAsync<T>(string path, Func<string, int?, T> fail, Func<Body, CancellationToken, Task<T>> readBody, CancellationToken cancel)
     {
-        if (response.Content.Headers.ContentLength > ImageDecoder.MaxBytes)
+        try
         {
-            return WebImageResult.Failure($"{uri} sends {response.Content.Headers.ContentLength} bytes; at most {ImageDecoder.MaxBytes} are accepted");
-        }
+            await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
 
-        // The announced length may be absent or wrong, so the cap also holds while reading.
-        await using var body = await response.Content.ReadAsStreamAsync(cancel);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = await body.ReadAsync(chunk, cancel)) > 0)
+            // A device or a growing file reports a length that means nothing; the cap holds while reading.
+            return await readBody(new Body(file, null, path, null, null), cancel);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or OperationCanceledException)
         {
-            if (buffer.Length + read > ImageDecoder.MaxBytes)
-            {
-                return WebImageResult.Failure($"{uri} sends more than {ImageDecoder.MaxBytes} bytes");
-            }
-
-            buffer.Write(chunk, 0, read);
+            return fail($"{path} could not be read: {ex.Message}", null);
         }
-
-        return ImageDecoder.Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), ImageName(uri));
     }
+
+    private static string ImageName(string source)
+    {
+        var name = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile ? Path.GetFileName(uri.AbsolutePath) : Path.GetFileName(source);
+        return name is { Length: > 0 } ? name : uri?.Host ?? "downloaded image";
+    }
+
+    /// <summary>A body as it arrives: its stream, the length it announces (a hint), a name for messages, its character set and status.</summary>
+    private readonly record struct Body(Stream Stream, long? Announced, string Source, string? Charset, int? Status);
 
     private string Describe(Uri uri, Exception ex, CancellationToken cancel)
     {

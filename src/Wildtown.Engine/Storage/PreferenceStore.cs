@@ -2,23 +2,29 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Unicode;
 
 namespace Wildtown.Engine.Storage;
 
 /// <summary>
-/// Text, integer and float values by key, kept in memory and written to one JSON file
-/// atomically (temporary file, flush, rename) so a crash never leaves half a file.
+/// Text, integer and float values by key, kept in memory and written to one JSON file durably
+/// and atomically (temporary file beside it, flushed, renamed over it, folder flushed), so a
+/// crash or a kill never leaves half a file. Only a file that is not JSON counts as corrupt and
+/// is kept aside; a file that cannot be read is never written over.
 /// </summary>
 public sealed class PreferenceStore
 {
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
-    private bool _writeFailing;
+    private readonly PreferenceFile? _file;
 
     public PreferenceStore(string? filePath, Logger log)
     {
         FilePath = filePath;
         _log = log;
+        _file = filePath is null ? null : new PreferenceFile(filePath);
         Load();
     }
 
@@ -27,9 +33,22 @@ public sealed class PreferenceStore
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>Whether changes are reaching the disk; the game tells the player when they are not.</summary>
+    public PreferenceStoreProblem Problem { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    /// <summary>Stores text; a broken character (a lone surrogate) becomes U+FFFD, so no save can fail on it.</summary>
+    public void SetString(string key, string value)
+    {
+        var text = Utf16.Repair(value ?? string.Empty, out int repaired);
+        if (repaired > 0)
+        {
+            _log.Warning($"Preference \"{Utf16.Repair(key)}\": {repaired} broken character(s) in the text replaced by U+FFFD.");
+        }
+
+        Set(key, JsonValue.Create(text));
+    }
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
 
@@ -98,49 +117,26 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store to disk now, if it changed.</summary>
+    /// <summary>Writes the store to disk now, if it changed; never over a file that could not be read.</summary>
     public void Save()
     {
-        if (!IsDirty)
+        if (!IsDirty || Problem == PreferenceStoreProblem.Unreadable)
         {
             return;
         }
 
         IsDirty = false;
-        if (FilePath is null)
+        if (_file is null)
         {
             return;
         }
 
         try
         {
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values)
+            _file.Write(Serialize());
+            if (Problem == PreferenceStoreProblem.WriteFailing)
             {
-                obj[k] = v?.DeepClone();
-            }
-
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    obj.WriteTo(w);
-                }
-
-                fs.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, FilePath, overwrite: true);
-            if (_writeFailing)
-            {
-                _writeFailing = false;
+                Problem = PreferenceStoreProblem.None;
                 _log.Info($"Preferences written to {FilePath} again.");
             }
         }
@@ -148,9 +144,9 @@ public sealed class PreferenceStore
         {
             // Stay dirty so the next frame retries, but report a lasting failure once, not every frame.
             IsDirty = true;
-            if (!_writeFailing)
+            if (Problem != PreferenceStoreProblem.WriteFailing)
             {
-                _writeFailing = true;
+                Problem = PreferenceStoreProblem.WriteFailing;
                 _log.Error($"Preferences could not be written to {FilePath}: {ex.Message}");
             }
         }
@@ -167,44 +163,103 @@ public sealed class PreferenceStore
 
     private void Set(string key, JsonNode value)
     {
-        _values[key] = value;
+        _values[Utf16.Repair(key)] = value;
         IsDirty = true;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in _values)
+            {
+                w.WritePropertyName(k);
+                if (v is null)
+                {
+                    w.WriteNullValue();
+                }
+                else
+                {
+                    v.WriteTo(w);
+                }
+            }
+
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
     }
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (_file is null)
         {
             return;
         }
 
+        if (!_file.RemoveStaleTemp())
+        {
+            _log.Warning($"A temporary file left beside {FilePath} by an interrupted write could not be removed.");
+        }
+
+        byte[]? bytes;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath));
-            if (node is not JsonObject obj)
-            {
-                throw new JsonException("The preference file is not a JSON object.");
-            }
-
-            foreach (var (k, v) in obj)
-            {
-                _values[k] = v?.DeepClone();
-            }
+            bytes = _file.Read();
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".corrupt-" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                // Leave it; the next save replaces it.
-            }
+            // Not corruption: the player's progress may be intact behind a permission or a bad disk.
+            Problem = PreferenceStoreProblem.Unreadable;
+            _log.Error($"Preferences at {FilePath} could not be read: {ex.Message} The file is left as it is, and nothing is saved this session.");
+            return;
+        }
 
-            _values.Clear();
-            _log.Error($"Preferences at {FilePath} could not be read ({ex.Message}); moved aside to {aside}, starting empty.");
+        if (bytes is null)
+        {
+            return;
+        }
+
+        PreferenceReader read;
+        try
+        {
+            read = PreferenceReader.Parse(bytes);
+        }
+        catch (JsonException ex)
+        {
+            _log.Error(ex.Message);
+            KeepAside();
+            return;
+        }
+
+        foreach (var (k, v) in read.Values)
+        {
+            _values[k] = v;
+        }
+
+        if (read.Duplicates.Count > 0)
+        {
+            _log.Warning($"Preferences at {FilePath} name {string.Join(", ", read.Duplicates.Select(k => "\"" + k + "\""))} more than once; the last value of each is used.");
+        }
+
+        if (read.RepairedCharacters > 0)
+        {
+            _log.Warning($"Preferences at {FilePath} held {read.RepairedCharacters} broken character(s) (a lone UTF-16 surrogate or bytes that are not UTF-8); each was replaced by U+FFFD.");
+        }
+    }
+
+    private void KeepAside()
+    {
+        try
+        {
+            var aside = _file!.MoveAside();
+            _log.Warning($"The unreadable preference file was moved aside to {aside}; starting empty.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The unreadable preference file {FilePath} could not be moved aside ({ex.Message}); starting empty, and the next save replaces it.");
         }
     }
 }

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Unicode;
 
 namespace Wildtown.Engine.UI;
 
@@ -13,10 +14,16 @@ public sealed class InputField : Behaviour
         get => _text;
         set
         {
-            var v = value ?? string.Empty;
-            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            // Typed or pasted text may carry half of a pair; it would make every later save fail.
+            var v = Utf16.Repair(value ?? string.Empty, out int repaired);
+            if (repaired > 0)
             {
-                v = v[..CharacterLimit];
+                Runtime.Log.Warning($"Text field \"{Name}\": {repaired} broken character(s) replaced by U+FFFD.");
+            }
+
+            if (CharacterLimit > 0)
+            {
+                v = Utf16.Truncate(v, CharacterLimit);
             }
 
             if (v != _text)

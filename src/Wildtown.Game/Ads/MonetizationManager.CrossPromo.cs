@@ -17,6 +17,9 @@ public sealed partial class MonetizationManager
     /// <summary>Whether the campaign picture download was started in this run (for the inspector and tests).</summary>
     public bool ImageDownloadStarted { get; private set; }
 
+    /// <summary>The picture download's own time-out (its decode has a limit of its own as well).</summary>
+    public TimeSpan ImageTimeout { get; set; } = WebClient.DefaultTimeout;
+
     /// <summary>Starts the campaign picture download, if the configuration names a picture.</summary>
     public void DownloadImage()
     {
@@ -36,7 +39,7 @@ public sealed partial class MonetizationManager
     {
         ImageDownloadStarted = true;
         var address = CampaignImageAddress();
-        using var www = ImageDownload.Start(address, work: Runtime.Background);
+        using var www = ImageDownload.Start(address, ConfigClientOptions(ImageTimeout), Runtime.Background);
         yield return www;
         var result = www.Result;
         if (result?.Texture is { } texture)
@@ -50,19 +53,13 @@ public sealed partial class MonetizationManager
         }
     }
 
-    /// <summary>The picture's address; a relative one is read against the configuration's own address, so a document can ship beside its picture.</summary>
-    public string CampaignImageAddress()
-    {
-        var image = Gdata.CompaignImgUrl ?? string.Empty;
-        if (Uri.TryCreate(image, UriKind.Absolute, out _))
-        {
-            return image;
-        }
-
-        return Uri.TryCreate(url, UriKind.Absolute, out var baseUri) && Uri.TryCreate(baseUri, image, out var resolved)
-            ? resolved.AbsoluteUri
-            : image;
-    }
+    /// <summary>
+    /// The picture's address: one without a scheme ("campaign.png", "/img/campaign.png") is read
+    /// against the configuration's own address, so a document can ship beside its picture. Which
+    /// addresses are fetched at all is the web client's rule: http and https, and files only in
+    /// the folder of the sample the game ships.
+    /// </summary>
+    public string CampaignImageAddress() => WebAddress.Resolve(url, Gdata.CompaignImgUrl) ?? Gdata.CompaignImgUrl ?? string.Empty;
 
     public void ShowCrossPromo()
     {

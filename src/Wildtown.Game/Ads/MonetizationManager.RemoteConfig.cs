@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Json;
 using Wildtown.Engine.Net;
 
 namespace Wildtown.Game.Ads;
@@ -11,20 +14,28 @@ public sealed partial class MonetizationManager
     /// <summary>The web client's own time-out for the configuration fetch; the start-up waits at most this long.</summary>
     public TimeSpan ConfigTimeout { get; set; } = WebClient.DefaultTimeout;
 
+    /// <summary>Longest text member taken from the document; a longer one is read as missing (the panel, the saves and the log stay small).</summary>
+    public const int MaxConfigTextLength = 2048;
+
+    private static readonly JsonSerializerOptions RemoteJson = new() { Converters = { new RepairingStringConverter(MaxConfigTextLength) } };
+
     /// <summary>
     /// Fetches a JSON document into a record with one blocking request. A failed request gives a
     /// fresh record; a body that is not a JSON object throws.
     /// </summary>
-    public static T _download_serialized_json_data<T>(string url) where T : new() => Download<T>(url, WebClient.DefaultTimeout, out _);
+    public static T _download_serialized_json_data<T>(string url) where T : new() => _download_serialized_json_data<T>(url, WebClient.DefaultTimeout);
 
-    public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() => Download<T>(url, timeout, out _);
+    public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() =>
+        Download<T>(url, WebClientOptions.Default with { Timeout = timeout }, Runtime.HasCurrent ? Runtime.Current.BlockingWait : null, out _);
 
-    private static T Download<T>(string url, TimeSpan timeout, out string outcome) where T : new()
+    // Where the document enters: the body is read on a worker under the client's size limit while
+    // the main loop waits (the window stays alive), and its texts are repaired and bounded.
+    private static T Download<T>(string url, WebClientOptions options, BlockingWait? wait, out string outcome) where T : new()
     {
         var json_data = string.Empty;
-        using (var client = new WebClient(timeout))
+        using (var client = new WebClient(options))
         {
-            var result = client.DownloadText(url);
+            var result = client.DownloadText(url, wait);
             if (result.Ok)
             {
                 json_data = result.Text;
@@ -41,14 +52,30 @@ public sealed partial class MonetizationManager
             return new T();
         }
 
-        return JsonSerializer.Deserialize<T>(json_data)
+        RepairingStringConverter.TakeCounts();
+        var data = JsonSerializer.Deserialize<T>(json_data, RemoteJson)
             ?? throw new JsonException("the document is not a JSON object");
+        var (repaired, dropped) = RepairingStringConverter.TakeCounts();
+        if (repaired > 0)
+        {
+            Log.Warning($"The ad configuration held {repaired} broken character(s); each was replaced by U+FFFD.");
+        }
+
+        if (dropped > 0)
+        {
+            Log.Warning($"The ad configuration held {dropped} text(s) longer than {MaxConfigTextLength} characters; each was read as missing.");
+        }
+
+        return data;
     }
+
+    /// <summary>The client for this manager's document: its time-out, and the shipped folder only when the document is the shipped sample.</summary>
+    private WebClientOptions ConfigClientOptions(TimeSpan timeout) => WebClientOptions.Default with { Timeout = timeout, LocalFolder = shippedContentFolder };
 
     /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its key's conversion.</summary>
     public void GdataInititalizationFromServer()
     {
-        var data = Download<ServerDataAds>(url, ConfigTimeout, out var outcome);
+        var data = Download<ServerDataAds>(url, ConfigClientOptions(ConfigTimeout), Runtime.BlockingWait, out var outcome);
         ConfigSource = outcome.StartsWith("fetched", StringComparison.Ordinal)
             ? $"remote {url}: {outcome}"
             : $"{url}: {outcome}; every ad switched off";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Json;
 
 namespace Wildtown.Game.Core;
@@ -14,5 +15,21 @@ public static class GameDataDocument
 
     /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
     /// <exception cref="JsonException">The text is not such a document; the reader's own failure, which the load logs as it is.</exception>
-    public static GameData? Read(string text) => string.IsNullOrEmpty(text) ? null : JsonRecord.Deserialize<GameData>(text);
+    public static GameData? Read(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        var record = JsonRecord.Deserialize<GameData>(text, out int repaired);
+
+        // A broken character in a stored name costs that character, not the player's progress.
+        if (repaired > 0)
+        {
+            Log.Warning($"The saved game held {repaired} broken character(s); each was replaced by U+FFFD.");
+        }
+
+        return record;
+    }
 }

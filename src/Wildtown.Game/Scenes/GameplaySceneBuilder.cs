@@ -43,6 +43,7 @@ public static class GameplaySceneBuilder
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play);
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
@@ -69,7 +70,7 @@ public static class GameplaySceneBuilder
 
         // The player characters.
         var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
-        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform, radius: 0.45f);
         var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;

@@ -24,7 +24,7 @@ public static class StartupSceneBuilder
         SplashScreen.Build(data);
     }
 
-    /// <summary>Game manager, persistence, the ad manager (which adds its adapters) and the clip catalogue; each marks itself to survive scene changes.</summary>
+    /// <summary>Game manager, persistence, the ad manager (which adds its adapters), the clip catalogue and the save notice; each marks itself to survive scene changes.</summary>
     public static void BuildSurvivors(GameData data, GameOptions? options = null)
     {
         new GameObject("GameManager").AddComponent<GameManager>().Gdata = data;
@@ -33,5 +33,6 @@ public static class StartupSceneBuilder
         ads.Gdata = data;
         AdSceneData.Apply(ads, options ?? new GameOptions());
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().UseSynthesisedClips();
+        SaveNoticeBuilder.Build();
     }
 }

@@ -45,7 +45,36 @@ public sealed class MainMenuHandler : Behaviour
         PlayButton.Transform.TweenScale(0.9f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         Logo.Transform.TweenScale(0.7f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         UpdateCoins();
+        ShowStoredState();
         GameManager.instance!.MainMenuStart();
+    }
+
+    // The menu is rebuilt on every visit: show the name the record holds and the switches as
+    // the sound service has them, so the first press always changes what the player hears.
+    private void ShowStoredState()
+    {
+        if (Gdata.SetPlayerName && !string.IsNullOrEmpty(Gdata.PlayerName))
+        {
+            NameTextMain.Value = Gdata.PlayerName;
+        }
+
+        var sound = SingletonSounds<SoundManager>.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        musicStatus = sound.MusicEnabled;
+        effectStatus = sound.EffectsEnabled;
+        if (SoundButtonEnable is not null || SoundButtonDisable is not null)
+        {
+            MusicButton.GetComponent<Image>()!.OverrideSprite = musicStatus ? null : SoundButtonDisable;
+        }
+
+        if (EffectButtonEnable is not null || EffectButtonDisable is not null)
+        {
+            EffectsButton.GetComponent<Image>()!.OverrideSprite = effectStatus ? null : EffectButtonDisable;
+        }
     }
 
     public void UpdateCoins() => MainCoinText.Value = Gdata.Coins.ToString();

@@ -49,6 +49,46 @@ internal sealed class LoopbackServer : IDisposable
         r.Close();
     };
 
+    /// <summary>Announces a body of <paramref name="length"/> bytes, sends a few, then holds the connection open.</summary>
+    public static Func<HttpListenerResponse, CancellationToken, Task> Declares(long length) => async (r, ct) =>
+    {
+        r.ContentLength64 = length;
+        await r.OutputStream.WriteAsync(new byte[16], ct);
+        await Task.Delay(Timeout.Infinite, ct);
+    };
+
+    /// <summary>Sends one byte every <paramref name="interval"/>, for ever.</summary>
+    public static Func<HttpListenerResponse, CancellationToken, Task> Drip(TimeSpan interval) => async (r, ct) =>
+    {
+        r.SendChunked = true;
+        while (true)
+        {
+            await r.OutputStream.WriteAsync("{"u8.ToArray(), ct);
+            await r.OutputStream.FlushAsync(ct);
+            await Task.Delay(interval, ct);
+        }
+    };
+
+    /// <summary>Sends as fast as it can, for ever, with no length announced.</summary>
+    public static Func<HttpListenerResponse, CancellationToken, Task> Endless => async (r, ct) =>
+    {
+        r.SendChunked = true;
+        var block = new byte[64 * 1024];
+        while (true)
+        {
+            await r.OutputStream.WriteAsync(block, ct);
+        }
+    };
+
+    /// <summary>Answers with a redirect to <paramref name="location"/>.</summary>
+    public static Func<HttpListenerResponse, CancellationToken, Task> Redirect(string location) => (r, _) =>
+    {
+        r.StatusCode = 302;
+        r.RedirectLocation = location;
+        r.Close();
+        return Task.CompletedTask;
+    };
+
     /// <summary>Takes the request and never answers.</summary>
     public static Func<HttpListenerResponse, CancellationToken, Task> Silent => (_, ct) => Task.Delay(Timeout.Infinite, ct);
 

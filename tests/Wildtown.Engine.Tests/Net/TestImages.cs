@@ -31,20 +31,36 @@ internal static class TestImages
         return PngWithHeader(width, height, packed.ToArray());
     }
 
-    /// <summary>A PNG whose header claims this size, followed by whatever pixel data is given.</summary>
-    public static byte[] PngWithHeader(int width, int height, byte[] idat)
+    /// <summary>A PNG whose header claims this size (and depth and colour type), followed by whatever pixel data is given.</summary>
+    public static byte[] PngWithHeader(int width, int height, byte[] idat, byte bitDepth = 8, byte colorType = 6)
     {
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8; // bits per channel
-        ihdr[9] = 6; // RGBA
+        ihdr[8] = bitDepth;
+        ihdr[9] = colorType;
         Chunk(png, "IHDR", ihdr);
         Chunk(png, "IDAT", idat);
         Chunk(png, "IEND", []);
         return png.ToArray();
+    }
+
+    /// <summary>Zlib data that unpacks to <paramref name="bytes"/> zero bytes.</summary>
+    public static byte[] PackedZeros(long bytes)
+    {
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var block = new byte[1024 * 1024];
+            for (long left = bytes; left > 0; left -= block.Length)
+            {
+                z.Write(block, 0, (int)Math.Min(left, block.Length));
+            }
+        }
+
+        return packed.ToArray();
     }
 
     private static void Chunk(Stream s, string type, byte[] data)

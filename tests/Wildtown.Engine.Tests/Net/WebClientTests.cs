@@ -130,6 +130,10 @@ public sealed class WebClientTests : IDisposable
     [InlineData("http://exa mple.com/")]
     [InlineData("ftp://example.com/config.json")]
     [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("file:///dev/zero")]
+    [InlineData("/campaign.png")]
+    [InlineData("campaign.png")]
     public void A_missing_malformed_or_foreign_address_is_a_failure_without_a_request(string? address)
     {
         using var client = new WebClient(Short);
@@ -145,19 +149,32 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void A_file_address_is_read_and_a_missing_file_is_a_failure()
+    public void File_addresses_are_read_only_inside_the_allowed_folder_and_under_the_same_limits()
     {
         var path = Path.Combine(_dir, "ads config.json");
         File.WriteAllText(path, "{\"GPtoMM\":\"true\"}");
         File.WriteAllBytes(Path.Combine(_dir, "p.png"), Picture);
-        using var client = new WebClient(Short);
+        var inside = WebClientOptions.Default with { Timeout = Short, LocalFolder = _dir, MaxTextBytes = 1024 };
 
+        using (var web = new WebClient(Short))
+        {
+            var refused = web.DownloadText(new Uri(path).AbsoluteUri);
+            Assert.False(refused.Ok);
+            Assert.Contains("not an http or https address", refused.Error, StringComparison.Ordinal);
+        }
+
+        using var client = new WebClient(inside);
         Assert.Equal("{\"GPtoMM\":\"true\"}", client.DownloadText(new Uri(path).AbsoluteUri).Text);
         Assert.Equal(3, client.DownloadImage(new Uri(Path.Combine(_dir, "p.png")).AbsoluteUri).Texture?.Width);
+        Assert.False(client.DownloadText(new Uri(Path.Combine(_dir, "nope.json")).AbsoluteUri).Ok);
+        Assert.False(client.DownloadText("file:///etc/hostname").Ok);
+        Assert.False(client.DownloadText(new Uri(Path.Combine(_dir, "..", "elsewhere.json")).AbsoluteUri).Ok);
 
-        var missing = client.DownloadText(new Uri(Path.Combine(_dir, "nope.json")).AbsoluteUri);
-        Assert.False(missing.Ok);
-        Assert.NotEmpty(missing.Error);
+        // A device reports a length of 0 and never ends; the limit holds while reading.
+        File.CreateSymbolicLink(Path.Combine(_dir, "zero.json"), "/dev/zero");
+        var endless = client.DownloadText(new Uri(Path.Combine(_dir, "zero.json")).AbsoluteUri);
+        Assert.False(endless.Ok);
+        Assert.Contains("more than 1024 bytes", endless.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -247,8 +264,8 @@ public sealed class WebClientTests : IDisposable
         using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("m").AddComponent<WaitsForImage>()));
         probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Ample, host.Runtime.Background);
         probe.StartCoroutine(probe.Run());
-        Assert.Equal(1, host.Runtime.Background.Downloads);
 
+        // A local server may answer before the next line, so the count is checked only once it is done.
         host.FinishDownloads();
 
         Assert.Equal(0, host.Runtime.Background.Downloads);
@@ -291,5 +308,6 @@ public sealed class WebClientTests : IDisposable
 
         Assert.Throws<ArgumentOutOfRangeException>(() => new WebClient(Timeout.InfiniteTimeSpan));
         Assert.Throws<ArgumentOutOfRangeException>(() => new WebClient(TimeSpan.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WebClient(WebClientOptions.Default with { DecodeTimeout = Timeout.InfiniteTimeSpan }));
     }
 }

@@ -74,7 +74,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("\"just text\"")]
     [InlineData("\u0000\u0001\u00ff garbage")]
-    public void An_unreadable_file_is_moved_aside_logged_and_the_store_starts_empty_and_keeps_saving(string contents)
+    [InlineData("{\"coins\": 3} and more")]
+    [InlineData("{\"coins\": 3 /* a comment */}")]
+    [InlineData("{\"deep\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
+    public void A_file_that_is_not_JSON_is_moved_aside_logged_and_the_store_starts_empty_and_keeps_saving(string contents)
     {
         File.WriteAllText(PrefsFile, contents);
 
@@ -84,7 +87,13 @@ public sealed class PreferenceStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.False(File.Exists(PrefsFile));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read", StringComparison.Ordinal));
+
+        // The parse failure in its own words, then where the file went, each on its own line.
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Equal(LogLevel.Error, _log.Lines[0].Level);
+        Assert.DoesNotContain("Preferences", _log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Equal($"The unreadable preference file was moved aside to {aside}; starting empty.", _log.Lines[1].Message);
+        Assert.Equal(PreferenceStoreProblem.None, store.Problem);
 
         store.SetInt("coins", 5);
         store.Save();
@@ -92,7 +101,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_stale_temporary_file_from_an_interrupted_write_is_ignored()
+    public void A_stale_temporary_file_from_an_interrupted_write_is_ignored_and_removed()
     {
         var store = Open();
         store.SetInt("coins", 10);
@@ -101,6 +110,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var again = Open();
         Assert.Equal(10, again.GetInt("coins"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
         again.SetInt("coins", 11);
         again.Save();
         Assert.Equal(11, Open().GetInt("coins"));

@@ -147,4 +147,23 @@ public class TextFieldTests
         Assert.Equal(string.Empty, _field.Text);
         Assert.False(_field.IsFocused);
     }
+
+    [Theory]
+    [InlineData("Rosa{D800}", "Rosa{FFFD}", true)]
+    [InlineData("{DC00}abc", "{FFFD}abc", true)]
+    [InlineData("fifteen letters{D83D}{DE00}", "fifteen letters", false)]
+    [InlineData("Zoë {D83D}{DE00}", "Zoë {D83D}{DE00}", false)]
+    public void Text_set_on_a_field_is_valid_text_within_the_limit_so_a_saved_name_can_always_be_written(string set, string expected, bool warned)
+    {
+        using var host = Host(characterLimit: 16);
+        _field!.Text = Chars(set);
+
+        Assert.Equal(Chars(expected), _field.Text);
+        Assert.True(Wildtown.Engine.Unicode.Utf16.IsValid(_field.Text));
+        Assert.Equal(warned, host.Log.Lines.Any(l => l.Message.Contains("broken character", StringComparison.Ordinal)));
+    }
+
+    // Test data keeps lone surrogates as {XXXX}: the runner cannot carry them in a string of its own.
+    private static string Chars(string text) =>
+        System.Text.RegularExpressions.Regex.Replace(text, "\\{([0-9A-F]{4})\\}", m => ((char)Convert.ToInt32(m.Groups[1].Value, 16)).ToString());
 }

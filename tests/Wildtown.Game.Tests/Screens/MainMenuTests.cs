@@ -89,31 +89,44 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_music_switch_starts_from_its_built_look_on_every_visit()
+    public void Back_at_the_menu_the_switches_show_the_sound_as_it_is_and_the_first_press_is_heard()
     {
         using var host = Run.At(SceneNames.MainMenu);
         host.Click("SettingsButton");
         host.RunFor(1.3f);
         host.Click("MusicButton");
+        host.Click("EffectsButton");
         Assert.False(Sound.MusicEnabled);
         Assert.Same(UiSprites.MusicOffBadge, Menu(host).MusicButton.GetComponent<Image>()!.OverrideSprite);
 
-        // Away and back: the switch shows "on" again, so the first press sends "off" (no change), the second turns music on.
         Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
         host.Step(2);
         Run.Manager.ChangeScene(SceneNames.MainMenu, false);
         host.Step(2);
         var menu = Menu(host);
-        Assert.True(menu.musicStatus);
-        Assert.Null(menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+        Assert.False(menu.musicStatus);
+        Assert.Same(UiSprites.MusicOffBadge, menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+        Assert.Same(UiSprites.EffectsOffBadge, menu.EffectsButton.GetComponent<Image>()!.OverrideSprite);
 
         host.Click("SettingsButton");
         host.RunFor(1.3f);
         host.Click("MusicButton");
-        Assert.False(Sound.MusicEnabled);
-        host.Click("MusicButton");
         Assert.True(Sound.MusicEnabled);
         Assert.True(Sound.MusicPlayer.Enabled && Sound.MusicPlayer.IsPlaying);
+        Assert.Same(UiSprites.MusicOnBadge, menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+    }
+
+    [Fact]
+    public void Back_at_the_menu_the_name_label_shows_the_stored_name()
+    {
+        using var host = Run.At(SceneNames.MainMenu, stored: Run.Saved(new GameData { PlayerName = "Kit", SetPlayerName = true }));
+        Assert.Equal("Kit", Menu(host).NameTextMain.Value);
+
+        Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
+        host.Step(2);
+        Run.Manager.ChangeScene(SceneNames.MainMenu, false);
+        host.Step(2);
+        Assert.Equal("Kit", Menu(host).NameTextMain.Value);
     }
 
     [Fact]

@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Wildtown.Engine.Storage;
+
+/// <summary>
+/// The preference file on disk: read, durable atomic replace, and the copies of unreadable files
+/// kept aside. A symbolic link is followed, so a player who links the file elsewhere keeps the link.
+/// </summary>
+internal sealed class PreferenceFile
+{
+    /// <summary>Unreadable files kept aside, newest first; older ones are removed.</summary>
+    public const int KeptCorruptCopies = 3;
+
+    private const string CorruptInfix = ".corrupt-";
+
+    public PreferenceFile(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    public string Path { get; }
+
+    /// <summary>Where the bytes live: the final target of a link, otherwise the path itself.</summary>
+    public string Target
+    {
+        get
+        {
+            try
+            {
+                var info = new FileInfo(Path);
+                return info.LinkTarget is null ? Path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Path;
+            }
+        }
+    }
+
+    private static string TempFor(string target) => target + ".tmp";
+
+    /// <summary>The file's bytes, or null if there is no file. Any other failure is thrown.</summary>
+    public byte[]? Read()
+    {
+        try
+        {
+            return File.ReadAllBytes(Path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Removes a temporary file an interrupted write left behind; false if one is there and cannot be removed.</summary>
+    public bool RemoveStaleTemp()
+    {
+        var temp = TempFor(Target);
+        try
+        {
+            // A link named like the temporary file is removed itself, never what it points to.
+            if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null)
+            {
+                File.Delete(temp);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's contents: a temporary file in the same folder, flushed to disk, renamed
+    /// over the file, then the folder flushed. On failure the temporary file is removed and the
+    /// old file is left as it was.
+    /// </summary>
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        var target = Target;
+        var folder = System.IO.Path.GetDirectoryName(target);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = TempFor(target);
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        if (!string.IsNullOrEmpty(folder))
+        {
+            DirectorySync.TryFlush(folder);
+        }
+    }
+
+    /// <summary>Moves the file aside under a time-stamped name and keeps only the newest copies; returns the new name.</summary>
+    public string MoveAside()
+    {
+        var target = Target;
+        var stamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString("D13", CultureInfo.InvariantCulture);
+        var aside = target + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = target + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(target, aside);
+        PruneCorruptCopies(target);
+        return aside;
+    }
+
+    private static void PruneCorruptCopies(string target)
+    {
+        var folder = System.IO.Path.GetDirectoryName(target);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        // Fixed-width stamps sort by name in time order.
+        var copies = Directory.GetFiles(folder, System.IO.Path.GetFileName(target) + CorruptInfix + "*")
+            .OrderByDescending(f => f, StringComparer.Ordinal)
+            .Skip(KeptCorruptCopies);
+        foreach (var old in copies)
+        {
+            TryDelete(old);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start's clean-up.
+        }
+    }
+}
