@@ -44,7 +44,7 @@ public static class GameplaySceneBuilder
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
-        var hud = HudBuilder.Build(ui, play);
+        var hud = HudBuilder.Build(ui, play, map.GameObject.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Engine.UI.RectTransform>());
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 
@@ -59,6 +59,7 @@ public static class GameplaySceneBuilder
         orbit.Distance = 7f;
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.AddComponent<OccluderFade>();
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");
