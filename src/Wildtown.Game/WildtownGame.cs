@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
+using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
 using Wildtown.Game.Settings;
 
@@ -40,6 +41,7 @@ public static class WildtownGame
         ArgumentNullException.ThrowIfNull(options);
         RunData.AddOrUpdate(runtime, GameData.Shipped());
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
+        runtime.Digest.Add(GameDigest.Write);
         runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(options));
         runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
         runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
