@@ -18,7 +18,7 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(rt => rt.Scenes.Register("Tweens", () =>
+        _host = BenchScene.Host(() =>
         {
             var canvas = new GameObject("canvas");
             canvas.AddComponent<RectTransform>().Stretch();
@@ -39,10 +39,10 @@ public class TweenBenchmarks
                     _ => new Material(ColorRgba.White).TweenTextureOffset(Material.MainTex, new Vector2(-0.11f, 0), 0.5f).SetLoops(-1, LoopType.Yoyo).SetLink(go),
                 };
             }
-        }));
+        });
 
         // Past every first update, so the frames measured are steady state.
-        _host.Step(10);
+        _host.Step(7);
     }
 
     [GlobalCleanup]
@@ -50,49 +50,4 @@ public class TweenBenchmarks
 
     [Benchmark]
     public void FrameWith200Tweens() => _host!.Step();
-}
-
-/// <summary>Pointer routing over a menu of buttons and the window's draw list; the goal is 0 bytes per frame.</summary>
-[MemoryDiagnoser]
-public class UiInputBenchmarks
-{
-    private HeadlessHost? _host;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _host = new HeadlessHost(rt => rt.Scenes.Register("Menu", () =>
-        {
-            for (int c = 0; c < 3; c++)
-            {
-                var canvasObject = new GameObject("canvas" + c);
-                canvasObject.AddComponent<RectTransform>().Stretch();
-                canvasObject.AddComponent<Canvas>().SortOrder = c;
-                var panel = new GameObject("panel", canvasObject.Transform);
-                panel.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), Vector2.Zero, new(1200, 900));
-                panel.AddComponent<Image>();
-                for (int i = 0; i < 20; i++)
-                {
-                    var b = new GameObject("button" + i, panel.Transform);
-                    b.AddComponent<RectTransform>().Place(new(0.5f, 0f), new((i % 4 * 250) - 375, 60 + (i / 4 * 160)), new(220, 120));
-                    b.AddComponent<Image>();
-                    b.AddComponent<Button>();
-                    var label = new GameObject("label", b.Transform);
-                    label.AddComponent<RectTransform>().Stretch();
-                    label.AddComponent<Text>().Value = "Button";
-                }
-            }
-        }));
-        _host.PointerTo(new Vector2(960, 540));
-        _host.Step(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
-
-    [Benchmark]
-    public void FrameWithPointerOverMenu() => _host!.Step();
-
-    [Benchmark]
-    public int CollectVisibleGraphics() => _host!.Runtime.Ui.CollectVisibleGraphics().Length;
 }

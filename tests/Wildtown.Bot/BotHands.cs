@@ -14,15 +14,20 @@ namespace Wildtown.Bot;
 /// </summary>
 public sealed class BotHands
 {
+    // How much of the way to the wanted view a hand covers in a second (a proportional pull).
+    private const float TurnGain = 12f;
+
     private readonly HeadlessHost _host;
+    private readonly BotSkill _skill;
     private Vector2 _pointer;
     private bool _jDown;
     private bool _skipJ;
     private bool _regrip;
 
-    public BotHands(HeadlessHost host)
+    public BotHands(HeadlessHost host, BotSkill skill)
     {
         _host = host;
+        _skill = skill;
         _pointer = Centre;
     }
 
@@ -91,7 +96,8 @@ public sealed class BotHands
 
     /// <summary>
     /// Drags the view towards a yaw and pitch with the right mouse button held, a good part of the
-    /// way each frame; at the edge of the screen the hand lets go and takes hold again in the middle.
+    /// way each frame (a person's hand no faster than <see cref="BotSkill.TurnDegreesPerSecond"/>);
+    /// at the edge of the screen the hand lets go and takes hold again in the middle.
     /// </summary>
     public void Look(ThirdPersonCamera cam, float yaw, float pitch)
     {
@@ -102,9 +108,22 @@ public sealed class BotHands
             return;
         }
 
-        float dYaw = Math.Clamp(Euler.DeltaAngle(cam.Yaw, yaw), -25f, 25f);
-        float dPitch = Math.Clamp(pitch - cam.Pitch, -10f, 10f);
-        var next = _pointer + (new Vector2(dYaw, dPitch) / cam.MouseSensitivity);
+        float dYaw = Euler.DeltaAngle(cam.Yaw, yaw);
+        float dPitch = pitch - cam.Pitch;
+        if (_skill.TurnDegreesPerSecond > 0f)
+        {
+            float pull = 1f - MathF.Exp(-TurnGain * HeadlessHost.FrameDelta);
+            float most = _skill.TurnDegreesPerSecond * HeadlessHost.FrameDelta;
+            dYaw = Math.Clamp(dYaw * pull, -most, most);
+            dPitch = Math.Clamp(dPitch * pull, -most * 0.5f, most * 0.5f);
+        }
+        else
+        {
+            dYaw = Math.Clamp(dYaw, -25f, 25f);
+            dPitch = Math.Clamp(dPitch, -10f, 10f);
+        }
+
+        var next = _pointer + (new Vector2(dYaw, dPitch) / _host.Runtime.Input.Actions.LookDegreesPerPixel);
         var screen = Screen;
         if (next.X < 0f || next.Y < 0f || next.X > screen.X || next.Y > screen.Y)
         {

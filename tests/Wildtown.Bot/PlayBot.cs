@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
-using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Game.Actors;
@@ -12,11 +11,12 @@ using Wildtown.Packages.ThirdPerson;
 namespace Wildtown.Bot;
 
 /// <summary>
-/// A player made of code. It looks at the world as a player does (where the level's live targets
-/// are and whether they still stand, which buttons are on screen, what the crosshair covers,
-/// which markers it has walked up to) and acts only through the controls (<see cref="BotHands"/>):
-/// it drags the camera with the right mouse button, walks with W (running with shift), strikes
-/// with J, presses the on-screen buttons and fires with the shoot button. Call
+/// A player made of code. It looks at the world as a player does (<see cref="BotEyes"/>: where the
+/// level's targets are and whether they still stand, which buttons are on screen, what the
+/// crosshair covers, which markers it has walked up to) and acts only through the controls
+/// (<see cref="BotHands"/>): it drags the camera with the right mouse button, walks with W
+/// (running with shift), strikes with J, presses the on-screen buttons and fires with the shoot
+/// button. Its <see cref="BotSkill"/> says how well: perfectly, or with a person's limits. Call
 /// <see cref="Tick"/> before every frame.
 /// </summary>
 public sealed class PlayBot
@@ -31,28 +31,43 @@ public sealed class PlayBot
     private const float CarReach = 0.55f;
     private const float PersonReach = 1.05f;
 
+    // How often a person's aim drifts to a new error, seconds.
+    private const float AimDriftSeconds = 0.35f;
+
     private readonly HeadlessHost _host;
+    private readonly BotSkill _skill;
     private readonly BotHands _hands;
+    private readonly BotEyes _eyes;
+    private readonly Random _random;
     private readonly List<Vector3> _path = new();
     private readonly HashSet<GameObject> _visited = new();
+    private readonly Dictionary<GameObject, Vector3> _briefed = new();
     private Vector3 _pathGoal = new(float.NaN);
     private int _pathIndex;
     private long _pathFrame = -1000;
     private bool _aiming;
     private long _lastShotFrame = -1000;
+    private long _actAt = -1;
     private Vector3 _lastPosition;
     private long _stuckSince = -1;
     private long _sidestepUntil = -1;
     private int _sidestepSign = 1;
+    private Vector2 _aimError;
+    private Vector2 _aimErrorNext;
+    private long _aimDriftFrame;
+    private float _reachError;
 
-    public PlayBot(HeadlessHost host)
+    public PlayBot(HeadlessHost host, BotSkill? skill = null)
     {
         _host = host;
-        _hands = new BotHands(host);
+        _skill = skill ?? BotSkill.Perfect;
+        _hands = new BotHands(host, _skill);
+        _eyes = new BotEyes(host, _skill);
+        _random = new Random(_skill.Seed);
     }
 
-    /// <summary>Hits the bot has landed on the giant bear (a player counts them on screen).</summary>
-    public int BearHits { get; private set; }
+    /// <summary>Hits landed on the giant bear (a player sees each one bleed).</summary>
+    public int BearHits => Gun.GaintBearHits;
 
     /// <summary>What the bot was last busy with, for failure messages.</summary>
     public string Doing { get; private set; } = "starting";
@@ -73,9 +88,17 @@ public sealed class PlayBot
 
     private static ThirdPersonCamera Camera => Play.PlayerCam.GetComponent<ThirdPersonCamera>()!;
 
+    private static Levels Level => Play.CurrentLevel;
+
     /// <summary>Reads the objective and dismisses its panel with its real button, then takes hold of the camera.</summary>
     public void Begin()
     {
+        // The objective says where each group is (the park, the square, the main street).
+        foreach (var thing in Things())
+        {
+            _briefed[thing] = thing.Transform.Position;
+        }
+
         _host.Click("PlayBtn");
         _hands.GripView();
     }
@@ -91,8 +114,10 @@ public sealed class PlayBot
             return;
         }
 
+        Look();
+
         // The switch is one way: once armed, a button shown again by a later report is left alone.
-        if (!Armed(me) && NeedsHunter() && _hands.Press(Ui.ControllerChangeBtn))
+        if (!Armed(me) && NeedsHunter() && _eyes.Saw(Ui.ControllerChangeBtn) && _hands.Press(Ui.ControllerChangeBtn))
         {
             Doing = "calling the hunter";
             return;
@@ -100,7 +125,7 @@ public sealed class PlayBot
 
         if (Armed(me) && HuntTarget(me.Transform) is { } prey)
         {
-            Hunt(me.Transform, prey);
+            Hunt(me.Transform, prey.Thing, prey.Seen);
         }
         else if (Mode == 1 && LevelIndex == 0)
         {
@@ -114,21 +139,92 @@ public sealed class PlayBot
         _lastPosition = me.Transform.Position;
     }
 
+    // ---- What the bot sees ----------------------------------------------------------------
+
+    private static IEnumerable<GameObject> Things() => Level.Cars.Concat(Level.People).Concat(Level.Animals).Concat(Level.Others);
+
+    private void Look()
+    {
+        var view = Play.PlayerCam.Transform;
+        foreach (var thing in Things())
+        {
+            _eyes.Look(thing, Standing(thing), view);
+        }
+
+        _eyes.Look(Ui.ControllerChangeBtn);
+        _eyes.Look(Ui.ShootBtn);
+        _eyes.LookThroughCrosshair(OnCrosshair());
+    }
+
+    // Still to be dealt with: a car on the road, a person on their feet, a live animal, a marker not yet reached.
+    private bool Standing(GameObject thing)
+    {
+        if (!thing.IsAlive() || !thing.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (thing.GetComponent<FighterHealth>() is { } health)
+        {
+            return !health.IsDead;
+        }
+
+        if (thing.CompareTag("GaintBear"))
+        {
+            return BearHits < 5;
+        }
+
+        if (thing.GetComponent<TutorialHandler>() is not null)
+        {
+            return !_visited.Contains(thing);
+        }
+
+        return thing.GetComponent<CarAi>() is not null || thing.CompareTag("Animal");
+    }
+
+    /// <summary>The standing things of a group the bot knows of, nearest first; when it knows of none, where the objective said they were.</summary>
+    private List<(GameObject Thing, Sighting Seen)> Known(IEnumerable<GameObject> group, Transform me)
+    {
+        var known = new List<(GameObject, Sighting)>();
+        foreach (var thing in group)
+        {
+            if (_eyes.Where(thing) is { Standing: true } seen)
+            {
+                known.Add((thing, seen));
+            }
+        }
+
+        known.Sort((a, b) => (a.Item2.Position - me.Position).Flat().Length().CompareTo((b.Item2.Position - me.Position).Flat().Length()));
+        return known;
+    }
+
+    // Nothing in sight: go where the objective said they were, looking about on the way.
+    private void Search(Transform me, IEnumerable<GameObject> group, string what)
+    {
+        var left = group.Where(Standing).Select(t => _briefed.TryGetValue(t, out var p) ? p : t.Transform.Position).ToList();
+        if (left.Count == 0)
+        {
+            Doing = "waiting for the level to end";
+            return;
+        }
+
+        var centre = left.Aggregate(Vector3.Zero, (a, p) => a + p) / left.Count;
+        Doing = "looking for " + what;
+        WalkTo(me, centre, 2f);
+    }
+
     // ---- What to do -------------------------------------------------------------------
 
-    // Animals are left to the gun; the hunter comes only through the button.
-    private static bool NeedsHunter() => LiveAnimals().Any();
+    // Animals are left to the gun; the hunter comes only through the button. The HUD's counter says whether any are left.
+    private static bool NeedsHunter() => Play.DestroyAnimalCont < Level.Animals.Length;
 
     private static bool Armed(GameObject me) =>
         me == PlayerController.instance.AnimalPlayer && PlayerController.instance.Gun.ActiveInHierarchy;
 
-    private static IEnumerable<GameObject> LiveAnimals() =>
-        Play.CurrentLevel.Animals.Where(a => a.IsAlive() && a.ActiveInHierarchy && a.CompareTag("Animal"));
-
     private void Train(Transform me)
     {
         // A player remembers which markers it has already walked up to.
-        foreach (var o in Play.CurrentLevel.Others)
+        foreach (var o in Level.Others)
         {
             if (o.GetComponent<TutorialHandler>() is not null && (o.Transform.Position - me.Position).Flat().Length() < 1f)
             {
@@ -136,42 +232,49 @@ public sealed class PlayBot
             }
         }
 
-        var marker = Play.CurrentLevel.Others
-            .Where(o => o.ActiveInHierarchy && o.GetComponent<TutorialHandler>() is not null && !_visited.Contains(o))
-            .OrderBy(o => (o.Transform.Position - me.Position).Flat().Length())
-            .FirstOrDefault();
-        if (marker is null)
+        var markers = Level.Others.Where(o => o.GetComponent<TutorialHandler>() is not null).ToList();
+        if (Known(markers, me) is [var (marker, seen), ..])
         {
-            Doing = "waiting for the training to finish";
+            Doing = "walking to " + marker.Name;
+            WalkTo(me, seen.Position, 0.5f);
             return;
         }
 
-        Doing = "walking to " + marker.Name;
-        WalkTo(me, marker.Transform.Position, 0.5f);
+        Search(me, markers, "the training markers");
     }
 
     // Before the hunter: cars where they win the level or earn the hunter, people where they do.
     private void Fight(Transform me)
     {
-        var level = Play.CurrentLevel;
         bool peopleWin = LevelIndex is 6 or 8;
-        bool carsLeft = level.Cars.Any(c => c.ActiveInHierarchy);
+        bool carsLeft = Level.Cars.Any(Standing);
 
         // Levels 6 and 8 are won by people while a car still stands: the objective says to leave them.
         if (!peopleWin && carsLeft && (LevelIndex == 1 || NeedsHunter()))
         {
-            var car = level.Cars.Where(c => c.ActiveInHierarchy)
-                .OrderBy(c => (c.Transform.Position - me.Position).Flat().Length()).First();
-            Wreck(me, car);
+            if (Known(Level.Cars, me) is [var (car, seen), ..])
+            {
+                Wreck(me, car, seen);
+            }
+            else
+            {
+                Search(me, Level.Cars, "the cars");
+            }
+
             return;
         }
 
-        var person = level.People
-            .Where(p => p.ActiveInHierarchy && p.GetComponent<FighterHealth>() is { IsDead: false })
-            .OrderBy(p => (p.Transform.Position - me.Position).Flat().Length()).FirstOrDefault();
-        if (person is not null && (peopleWin || NeedsHunter()))
+        if (peopleWin || NeedsHunter())
         {
-            Strike(me, person.Transform, PersonReach, person.Name);
+            if (Known(Level.People, me) is [var (person, seen), ..])
+            {
+                Strike(me, person, seen, PersonReach);
+            }
+            else
+            {
+                Search(me, Level.People, "the people");
+            }
+
             return;
         }
 
@@ -180,38 +283,41 @@ public sealed class PlayBot
 
     // ---- Melee --------------------------------------------------------------------------
 
-    private void Wreck(Transform me, GameObject car)
+    private void Wreck(Transform me, GameObject car, Sighting seen)
     {
         var box = car.GetComponent<BoxCollider>()!;
-        float gap = GapToBox(me.Position, car.Transform, box.Size);
-        if (gap <= CarReach)
+        float gap = GapToBox(me.Position, seen.Position, car.Transform.Rotation, box.Size);
+        if (gap <= CarReach + _reachError)
         {
             Doing = "striking " + car.Name;
-            HitAt(me, car.Transform.Position);
+            HitAt(me, seen.Position);
             return;
         }
 
         // Head for where the car will be by the time the player gets there.
-        var velocity = car.GetComponent<NavAgent>()?.Velocity ?? Vector3.Zero;
         float lead = Math.Clamp(gap / RunSpeed(me), 0f, 2.5f);
-        var goal = car.Transform.Position + (velocity * lead);
+        var goal = seen.Position + (seen.Velocity.Flat() * lead);
         Doing = $"running at {car.Name} ({Describe(gap)} m)";
         WalkTo(me, goal, 0f);
     }
 
-    private void Strike(Transform me, Transform target, float reach, string what)
+    private void Strike(Transform me, GameObject person, Sighting target, float reach)
     {
+        // Bodies that touch are in reach, whatever the eye makes of the distance.
+        float touching = Radius(me.GameObject) + Radius(person) + 0.15f;
         float d = (target.Position - me.Position).Flat().Length();
-        if (d <= reach)
+        if (d <= MathF.Max(touching, reach + _reachError))
         {
-            Doing = "striking " + what;
+            Doing = "striking " + person.Name;
             HitAt(me, target.Position);
             return;
         }
 
-        Doing = $"walking to {what} ({Describe(d)} m)";
-        WalkTo(me, target.Position, reach * 0.8f);
+        Doing = $"walking to {person.Name} ({Describe(d)} m)";
+        WalkTo(me, target.Position, MathF.Min(reach * 0.8f, touching));
     }
+
+    private static float Radius(GameObject body) => body.GetComponent<GroundBody>()?.Radius ?? 0.35f;
 
     // Faces the point and taps J; W stays down while the character swings so it keeps turning into the target.
     private void HitAt(Transform me, Vector3 point)
@@ -225,17 +331,17 @@ public sealed class PlayBot
             _hands.Walk(run: false);
         }
 
-        if (error <= 35f)
+        if (error <= 35f && WhenReady() && _hands.Strike())
         {
-            _hands.Strike();
+            Acted();
         }
     }
 
     // ---- The gun ------------------------------------------------------------------------
 
-    private void Hunt(Transform me, GameObject target)
+    private void Hunt(Transform me, GameObject target, Sighting seen)
     {
-        var aimPoint = AimPoint(target);
+        var aimPoint = AimPoint(target, seen.Position);
         float d = (aimPoint - me.Position).Flat().Length();
         // Closing in, it walks well inside shooting distance, so a target walking away is not lost at the edge.
         float range = _aiming ? ShootingDistance : ShootingDistance - 6f;
@@ -243,40 +349,36 @@ public sealed class PlayBot
         if (!_aiming)
         {
             Doing = $"stalking {target.Name} ({Describe(d)} m)";
-            WalkTo(me, target.Transform.Position, 0f);
+            WalkTo(me, seen.Position, 0f);
             return;
         }
 
         // Stand still and put the crosshair on it.
         var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
         var dir = aimPoint - look;
-        float yaw = YawOf(dir);
-        float pitch = MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg;
+        var error = AimError();
+        float yaw = YawOf(dir) + error.X;
+        float pitch = (MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg) + error.Y;
         _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
-        if (OnCrosshair() == target && _host.Frame - _lastShotFrame >= 12 && _hands.Press(Ui.ShootBtn))
+        if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && WhenReady() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
         {
             _lastShotFrame = _host.Frame;
-            if (target.CompareTag("GaintBear"))
-            {
-                BearHits++;
-            }
+            Acted();
         }
     }
 
-    private GameObject? HuntTarget(Transform me)
+    private (GameObject Thing, Sighting Seen)? HuntTarget(Transform me)
     {
-        var bears = Play.CurrentLevel.Animals.Where(a => a.IsAlive() && a.ActiveInHierarchy && a.CompareTag("GaintBear") && BearHits < 5);
-        return LiveAnimals().Concat(bears)
-            .OrderBy(a => (a.Transform.Position - me.Position).Flat().Length())
-            .FirstOrDefault();
+        var prey = Known(Level.Animals, me);
+        return prey.Count > 0 ? prey[0] : null;
     }
 
-    private static Vector3 AimPoint(GameObject body)
+    private static Vector3 AimPoint(GameObject body, Vector3 at)
     {
         var box = body.GetComponent<BoxCollider>();
         float height = box is null ? 0.5f : box.Size.Y * AimHeightShare * body.Transform.LocalScale.Y;
-        return body.Transform.Position + new Vector3(0f, height, 0f);
+        return at + new Vector3(0f, height, 0f);
     }
 
     // Would the camera's line, swung onto the point, reach the body first? (What a player judges by eye.)
@@ -291,6 +393,11 @@ public sealed class PlayBot
     // What the crosshair covers now: the body the gun's line through the middle of the view reaches.
     private static GameObject? OnCrosshair()
     {
+        if (!PlayerController.instance.Gun.IsAlive())
+        {
+            return null;
+        }
+
         var cam = Play.PlayerCam.Transform;
         return PhysicsQuery.Raycast(cam.Position, cam.Forward, out var hit, Gun.range, GunMask) ? hit.Transform.GameObject : null;
     }
@@ -298,6 +405,57 @@ public sealed class PlayBot
     private static Gun Gun => PlayerController.instance.Gun.GetComponent<Gun>()!;
 
     private static int GunMask => Gun.LayerMask;
+
+    // ---- A person's hand and timing ------------------------------------------------------
+
+    // A person's aim wanders round the point it wants, to a new error every moment or so.
+    private Vector2 AimError()
+    {
+        if (_skill.AimNoiseDegrees <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        int drift = (int)(AimDriftSeconds / HeadlessHost.FrameDelta);
+        if (_host.Frame >= _aimDriftFrame)
+        {
+            _aimError = _aimErrorNext;
+            _aimErrorNext = new Vector2(Gaussian(), Gaussian() * 0.6f) * _skill.AimNoiseDegrees;
+            _aimDriftFrame = _host.Frame + drift;
+        }
+
+        float u = 1f - ((_aimDriftFrame - _host.Frame) / (float)drift);
+        return Vector2.Lerp(_aimError, _aimErrorNext, u);
+    }
+
+    // Decided: act after a moment of hesitation, drawn afresh each time.
+    private bool WhenReady()
+    {
+        if (_skill.TimingNoiseSeconds <= 0f)
+        {
+            return true;
+        }
+
+        if (_actAt < 0)
+        {
+            _actAt = _host.Frame + (long)(_random.NextDouble() * _skill.TimingNoiseSeconds / HeadlessHost.FrameDelta);
+        }
+
+        return _host.Frame >= _actAt;
+    }
+
+    private void Acted()
+    {
+        _actAt = -1;
+        _reachError = _skill.ReachNoise <= 0f ? 0f : Gaussian() * _skill.ReachNoise;
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1.0 - _random.NextDouble();
+        double u2 = _random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
 
     // ---- Walking ------------------------------------------------------------------------
 
@@ -360,10 +518,10 @@ public sealed class PlayBot
 
     private static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Euler.Rad2Deg;
 
-    // Distance on the ground from a point to the side of a box standing on its transform.
-    private static float GapToBox(Vector3 p, Transform t, Vector3 size)
+    // Distance on the ground from a point to the side of a box standing at a pose.
+    private static float GapToBox(Vector3 p, Vector3 at, Quaternion rotation, Vector3 size)
     {
-        var local = Vector3.Transform((p - t.Position).Flat(), Quaternion.Inverse(t.Rotation));
+        var local = Vector3.Transform((p - at).Flat(), Quaternion.Inverse(rotation));
         float dx = MathF.Max(0f, MathF.Abs(local.X) - (size.X * 0.5f));
         float dz = MathF.Max(0f, MathF.Abs(local.Z) - (size.Z * 0.5f));
         return MathF.Sqrt((dx * dx) + (dz * dz));

@@ -4,13 +4,16 @@ using Raylib_cs;
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>
-/// DejaVu Sans, regular and bold, loaded at each pixel size the interface asks for (sizes are
-/// rounded to even pixels so that resizing the window reuses fonts). Without the font files,
-/// the library's own font stands in.
+/// DejaVu Sans, regular and bold, loaded at each pixel size the interface asks for, when it
+/// first asks (sizes are rounded to even pixels so that resizing the window reuses fonts), with
+/// the glyphs the texts have shown so far rather than every character a name might hold.
+/// Without the font files, the library's own font stands in.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private const int MaxLoaded = 24;
+    private const int FirstPrintable = 0x20;
+    private const int LastPrintable = 0x7E;
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -27,25 +30,39 @@ internal sealed class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Dictionary<(bool Bold, int Px), (Font Font, long LastUsed)> _fonts = new();
-    private readonly int[] _codepoints = Codepoints();
+    private readonly Dictionary<(bool Bold, int Px), Entry> _fonts = new();
+
+    // Every size is built from one shared list that only grows: printable ASCII at first, then
+    // each further character the first time a text shows it. A size built from a shorter list
+    // lacks the later characters and is built again when a text needs one of them.
+    private readonly List<int> _codepoints = new(128);
+    private readonly Dictionary<int, int> _order = new();
     private readonly string? _regular;
     private readonly string? _bold;
+    private int[] _codepointArray = [];
     private long _uses;
 
     public FontLibrary()
     {
         _regular = Find(RegularCandidates, "DejaVu Sans");
         _bold = Find(BoldCandidates, "DejaVu Sans:bold") ?? _regular;
+        for (int c = FirstPrintable; c <= LastPrintable; c++)
+        {
+            Add(c);
+        }
     }
 
     public bool HasTrueType => _regular is not null;
 
     public string? RegularPath => _regular;
 
+    /// <summary>Characters every size is built with so far.</summary>
+    public int CodepointCount => _codepoints.Count;
+
     public static int Bucket(float pixelSize) => Math.Max(8, 2 * (int)MathF.Round(pixelSize / 2f));
 
-    public Font Get(bool bold, float pixelSize)
+    /// <summary>The font at this size, with glyphs for every character of <paramref name="text"/>.</summary>
+    public Font Get(bool bold, float pixelSize, string? text = null)
     {
         var path = bold ? _bold : _regular;
         if (path is null)
@@ -53,63 +70,94 @@ internal sealed class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        int needed = text is null ? 0 : Learn(text);
         int px = Bucket(pixelSize);
         _uses++;
-        if (_fonts.TryGetValue((bold, px), out var entry))
+        if (_fonts.TryGetValue((bold, px), out var entry) && entry.Glyphs >= needed)
         {
-            _fonts[(bold, px)] = (entry.Font, _uses);
+            entry.LastUsed = _uses;
             return entry.Font;
         }
 
-        // Tall accented capitals overflow small sizes by a pixel and the loader warns for each one.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(path, px, _codepoints, _codepoints.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        var font = Load(path, px);
+        if (font is null)
         {
-            return Raylib.GetFontDefault();
+            return entry?.Font ?? Raylib.GetFontDefault();
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_fonts.Count >= MaxLoaded)
+        if (entry is not null)
+        {
+            Raylib.UnloadFont(entry.Font);
+        }
+        else if (_fonts.Count >= MaxLoaded)
         {
             var oldest = _fonts.MinBy(kv => kv.Value.LastUsed);
             Raylib.UnloadFont(oldest.Value.Font);
             _fonts.Remove(oldest.Key);
         }
 
-        _fonts[(bold, px)] = (font, _uses);
-        return font;
+        _fonts[(bold, px)] = new Entry { Font = font.Value, Glyphs = _codepoints.Count, LastUsed = _uses };
+        return font.Value;
     }
 
     public void Dispose()
     {
-        foreach (var (font, _) in _fonts.Values)
+        foreach (var entry in _fonts.Values)
         {
-            Raylib.UnloadFont(font);
+            Raylib.UnloadFont(entry.Font);
         }
 
         _fonts.Clear();
     }
 
-    /// <summary>Latin with accents, Greek and Cyrillic, and common punctuation: what a typed player name may hold.</summary>
-    private static int[] Codepoints()
+    private Font? Load(string path, int px)
     {
-        var list = new List<int>();
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0x24F);
-        AddRange(list, 0x391, 0x3C9);
-        AddRange(list, 0x400, 0x45F);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2665]);
-        return list.ToArray();
+        if (_codepointArray.Length != _codepoints.Count)
+        {
+            _codepointArray = _codepoints.ToArray();
+        }
+
+        // Tall accented capitals overflow small sizes by a pixel and the loader warns for each one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = Raylib.LoadFontEx(path, px, _codepointArray, _codepointArray.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            return null;
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
-    private static void AddRange(List<int> list, int from, int to)
+    /// <summary>Adds the text's new characters to the list; returns how long a prefix of it the text needs.</summary>
+    private int Learn(string text)
     {
-        for (int c = from; c <= to; c++)
+        int needed = 0;
+        foreach (char ch in text)
         {
-            list.Add(c);
+            if (ch is >= (char)FirstPrintable and <= (char)LastPrintable || char.IsSurrogate(ch) || char.IsControl(ch))
+            {
+                continue;
+            }
+
+            if (!_order.TryGetValue(ch, out int index))
+            {
+                index = Add(ch);
+            }
+
+            needed = Math.Max(needed, index + 1);
         }
+
+        return needed;
+    }
+
+    private int Add(int codepoint)
+    {
+        int index = _codepoints.Count;
+        _codepoints.Add(codepoint);
+        _order[codepoint] = index;
+        return index;
     }
 
     private static string? Find(string[] candidates, string pattern)
@@ -148,5 +196,15 @@ internal sealed class FontLibrary : IDisposable
         {
             return null;
         }
+    }
+
+    private sealed class Entry
+    {
+        public Font Font { get; init; }
+
+        /// <summary>How many characters of the shared list this size was built with.</summary>
+        public int Glyphs { get; init; }
+
+        public long LastUsed { get; set; }
     }
 }

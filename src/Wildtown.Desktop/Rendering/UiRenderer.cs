@@ -20,6 +20,9 @@ internal sealed class UiRenderer
     private readonly RenderStats _stats;
     private readonly Dictionary<Text, InputField> _fieldTexts = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _lines = new();
+    private readonly Dictionary<Text, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _unseen = new();
+    private long _frame;
     private readonly Vector2[] _fan = new Vector2[48];
     private int _width;
     private int _height;
@@ -51,6 +54,11 @@ internal sealed class UiRenderer
         foreach (ref readonly var item in runtime.Ui.CollectVisibleGraphics(width, height))
         {
             DrawItem(item);
+        }
+
+        if (++_frame % 300 == 0)
+        {
+            ForgetUnseenTexts();
         }
     }
 
@@ -218,22 +226,28 @@ internal sealed class UiRenderer
         }
 
         float px = MathF.Max(1f, text.FontSize * _scale * k);
-        var font = _fonts.Get(text.Bold, px);
+        var font = _fonts.Get(text.Bold, px, value);
         float spacing = _fonts.HasTrueType ? 0f : px / 10f;
         float lineHeight = px * 1.15f;
-        Wrap(value, font, px, spacing, r.Width);
-        float blockHeight = _lines.Count * lineHeight;
+        var lines = Wrapped(text, value, font, px, spacing, r.Width);
+        float blockHeight = lines.Count * lineHeight;
         int align = (int)text.Alignment;
         int column = align % 3;
         int row = align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + ((r.Height - blockHeight) / 2f), _ => r.Y + r.Height - blockHeight };
         var color = Convert.ToColor(colour);
         float endX = r.X;
-        for (int i = 0; i < _lines.Count; i++)
+        float firstX = r.X;
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = _lines[i];
+            var line = lines[i];
             float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, px, spacing).X;
             float x = column switch { 0 => r.X, 1 => r.X + ((r.Width - w) / 2f), _ => r.X + r.Width - w };
+            if (i == 0)
+            {
+                firstX = x;
+            }
+
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - px) / 2f)));
             if (line.Length > 0)
             {
@@ -248,7 +262,7 @@ internal sealed class UiRenderer
             }
 
             endX = x + w;
-            if (i < _lines.Count - 1)
+            if (i < lines.Count - 1)
             {
                 y += lineHeight;
             }
@@ -258,9 +272,54 @@ internal sealed class UiRenderer
         _stats.DrawCalls++;
         if (caret)
         {
+            // A field is one line: inside it the caret stands after the text before it.
+            int at = field!.CaretIndex;
+            float caretX = lines.Count == 1 && at < value.Length && at <= lines[0].Length
+                ? firstX + (at == 0 ? 0f : Raylib.MeasureTextEx(font, value[..at], px, spacing).X)
+                : endX;
             float top = y + ((lineHeight - px) / 2f);
-            Raylib.DrawRectangleRec(new Rectangle(endX + 2f, top, MathF.Max(2f, px / 12f), px), color);
+            Raylib.DrawRectangleRec(new Rectangle(caretX + (at == 0 ? 0f : 2f), top, MathF.Max(2f, px / 12f), px), color);
         }
+    }
+
+    /// <summary>The text's lines, wrapped again only when its value, size or width changes (most texts stay the same for many frames).</summary>
+    private List<string> Wrapped(Text text, string value, Font font, float px, float spacing, float maxWidth)
+    {
+        if (_wrapped.TryGetValue(text, out var kept) && ReferenceEquals(kept.Value, value) && kept.Px == px && kept.MaxWidth == maxWidth && kept.FontTexture == font.Texture.Id)
+        {
+            kept.Frame = _frame;
+            return kept.Lines;
+        }
+
+        Wrap(value, font, px, spacing, maxWidth);
+        kept ??= new WrappedText();
+        kept.Value = value;
+        kept.Px = px;
+        kept.MaxWidth = maxWidth;
+        kept.FontTexture = font.Texture.Id;
+        kept.Frame = _frame;
+        kept.Lines.Clear();
+        kept.Lines.AddRange(_lines);
+        _wrapped[text] = kept;
+        return kept.Lines;
+    }
+
+    private void ForgetUnseenTexts()
+    {
+        foreach (var (text, kept) in _wrapped)
+        {
+            if (_frame - kept.Frame > 1)
+            {
+                _unseen.Add(text);
+            }
+        }
+
+        foreach (var text in _unseen)
+        {
+            _wrapped.Remove(text);
+        }
+
+        _unseen.Clear();
     }
 
     /// <summary>Splits on new lines and wraps words that would run past the rectangle.</summary>
@@ -305,5 +364,20 @@ internal sealed class UiRenderer
         }
 
         _lines.Add(current);
+    }
+
+    private sealed class WrappedText
+    {
+        public string Value { get; set; } = string.Empty;
+
+        public float Px { get; set; }
+
+        public float MaxWidth { get; set; }
+
+        public uint FontTexture { get; set; }
+
+        public long Frame { get; set; }
+
+        public List<string> Lines { get; } = new();
     }
 }

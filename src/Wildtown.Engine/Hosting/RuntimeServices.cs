@@ -21,15 +21,15 @@ internal sealed class RuntimeServices
             Log.AddSink(s);
         }
 
-        if (options.LogToFile && options.DataDirectory is not null)
+        if (!string.IsNullOrEmpty(options.LogFile))
         {
-            Log.AddSink(new FileLogSink(Path.Combine(options.DataDirectory, "wildtown.log")));
+            Log.AddSink(new FileLogSink(options.LogFile));
         }
 
         Clock = new GameClock();
         Input = new InputState();
         Random = new GameRandom(options.Seed);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Prefs = new PreferenceStore(options.DataDirectory is null ? null : DataFolder.PreferencesFile(options.DataDirectory), Log);
         App = new AppServices(Log, options.UrlLauncher ?? new SystemUrlLauncher());
         Dispatcher = new MainThreadDispatcher();
         Background = new BackgroundWork();

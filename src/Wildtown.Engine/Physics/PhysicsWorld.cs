@@ -30,7 +30,14 @@ public sealed class PhysicsWorld
     private bool _membershipChanged = true;
     private long _syncedFrame = -1;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Bodies = new GroundBodies(runtime);
+    }
+
+    /// <summary>The figures' footprints, kept apart once a frame.</summary>
+    public GroundBodies Bodies { get; }
 
     /// <summary>Registered colliders, live or not.</summary>
     public int ColliderCount => _all.Count;

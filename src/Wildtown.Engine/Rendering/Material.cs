@@ -33,8 +33,6 @@ public sealed class Material
         set => SetTexture(MainTex, value);
     }
 
-    public IReadOnlyDictionary<string, TextureSlot> Slots => _slots;
-
     public void SetTexture(string name, Texture2D? texture) => Slot(name).Texture = texture;
 
     public Texture2D? GetTexture(string name) => _slots.TryGetValue(name, out var s) ? s.Texture : null;

@@ -15,8 +15,6 @@ public sealed class SceneDirector
 
     public string ActiveSceneName { get; private set; } = string.Empty;
 
-    public int ActiveSceneIndex => IndexOf(ActiveSceneName);
-
     /// <summary>Counts every scene build, so tests can tell a reload from staying put.</summary>
     public int LoadCount { get; private set; }
 

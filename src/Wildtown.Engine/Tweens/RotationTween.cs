@@ -24,8 +24,6 @@ public sealed class RotationTween : Tween
         _local = local;
     }
 
-    public bool IsLocal => _local;
-
     /// <summary>The signed turn per axis the tween makes in one loop.</summary>
     public Vector3 Change => _change;
 

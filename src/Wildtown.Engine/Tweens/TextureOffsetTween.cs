@@ -20,8 +20,6 @@ public sealed class TextureOffsetTween : Tween
         _end = end;
     }
 
-    public string TextureName => _texture;
-
     private protected override void CaptureStart()
     {
         _start = _material.GetTextureOffset(_texture);

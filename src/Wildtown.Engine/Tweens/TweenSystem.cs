@@ -15,24 +15,6 @@ public sealed class TweenSystem
 
     internal TweenSystem(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>Tweens still playing (killed ones may linger until the next pass).</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var t in _tweens)
-            {
-                if (t.IsActive)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     /// <summary>Whether any live tween changes this target.</summary>
     public bool IsTweening(object target)
     {

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Packages.MiniMap;
+using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Actors;
 
@@ -39,6 +42,16 @@ public class PlayerController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The outgoing pose, unless the hunter would stand inside something there (a wreck spawned
+    /// beside the outgoing character, a car driving up): then the nearest clear spot.
+    /// </summary>
+    private Vector3 ClearSpot(Vector3 pose)
+    {
+        var body = AnimalPlayer.GetComponent<GroundBody>();
+        return body is null ? pose : Clearance.Nearest(pose, body.Radius, body);
+    }
+
     public void PlayerChanger()
     {
         var ui = UIManager.instance;
@@ -68,7 +81,7 @@ public class PlayerController : Behaviour
 
     private void ActivePlayer()
     {
-        AnimalPlayer.Transform.Position = DummyPos.Transform.Position;
+        AnimalPlayer.Transform.Position = ClearSpot(DummyPos.Transform.Position);
         AnimalPlayer.Transform.Rotation = DummyPos.Transform.Rotation;
         AnimalPlayer.SetActive(true);
         var play = GamePlayHandler.instance;

@@ -1,6 +1,5 @@
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Ads;
@@ -15,8 +14,6 @@ namespace Wildtown.Game.Play;
 /// </summary>
 public sealed class GamePlayHandler : Behaviour
 {
-    public const float FrozenTimeScale = 0.0000001f;
-
     public static GamePlayHandler instance = null!;
 
     public GameData Gdata = null!;
@@ -36,6 +33,9 @@ public sealed class GamePlayHandler : Behaviour
     public int ClickCount;
 
     private bool _reportedMissingLevel;
+
+    /// <summary>Playing, paused, behind the objective or ended; it sets the time scale for each.</summary>
+    public PlayState State { get; } = new();
 
     /// <summary>The selected level, looked up anew on every use.</summary>
     public Levels CurrentLevel
@@ -110,7 +110,7 @@ public sealed class GamePlayHandler : Behaviour
             UIManager.instance.ShootBtn.GameObject.SetActive(true);
         }
 
-        Time.TimeScale = FrozenTimeScale;
+        State.ShowObjective();
     }
 
     public void ActivePlayer(GameObject Player)
@@ -152,7 +152,7 @@ public sealed class GamePlayHandler : Behaviour
     {
         UIManager.instance.ObjectivePanelGamePlay.SetActive(false);
         TimeHandler.SetActive(true);
-        Time.TimeScale = 1f;
+        State.Play();
         PlayerControlsCanvas.Enabled = true;
     }
 

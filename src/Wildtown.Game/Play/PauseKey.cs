@@ -1,15 +1,15 @@
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 
 namespace Wildtown.Game.Play;
 
-/// <summary>Esc pauses a running level and resumes a paused one.</summary>
+/// <summary>The pause action (Esc, P or Start by default) pauses a running level and resumes a paused one.</summary>
 public sealed class PauseKey : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !UIManager.instance.IsAlive())
+        if (!Input.Actions.Pressed(InputAction.Pause) || !UIManager.instance.IsAlive())
         {
             return;
         }
@@ -19,7 +19,7 @@ public sealed class PauseKey : Behaviour
         {
             ui.ResumeBtn();
         }
-        else if (Time.TimeScale == 1f && !ui.ObjectivePanelGamePlay.ActiveSelf && !ui.LevelCompletePanel.ActiveSelf && !ui.LevelFailed.ActiveSelf && !ui.WatchVideoPanel.ActiveSelf)
+        else if (GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Playing)
         {
             ui.PauseBtn();
         }

@@ -3,7 +3,6 @@ using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Randomness;
 using Wildtown.Engine.Rendering;
-using Wildtown.Engine.Timing;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
@@ -17,8 +16,6 @@ namespace Wildtown.Game.Play;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public const float PausedTimeScale = 0.0001f;
-
     public static UIManager instance = null!;
 
     public GameData Gdata = null!;
@@ -53,12 +50,11 @@ public sealed class UIManager : Behaviour
     public GameObject Wings = null!;
     public GameObject[] TutorialImages = [];
 
-    /// <summary>A level-end panel has opened: the level is won or lost.</summary>
-    public bool LevelEnded => AlreadyWon || AlreadyLost;
-
     private static GameManager Gm => GameManager.instance!;
 
     private static GamePlayHandler Play => GamePlayHandler.instance;
+
+    private static PlayState State => Play.State;
 
     private Canvas HudCanvas => MainPanel.GetComponent<Canvas>()!;
 
@@ -140,7 +136,7 @@ public sealed class UIManager : Behaviour
 
     public void OpenObjectivePanelGamePlayBtn()
     {
-        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        State.ShowObjective();
         ObjectivePanelGamePlay.SetActive(true);
         HudCanvas.Enabled = false;
         Play.TimeHandler.SetActive(false);
@@ -148,7 +144,7 @@ public sealed class UIManager : Behaviour
 
     public void CloseObjectivePanelGamePlayBtn()
     {
-        Time.TimeScale = 1f;
+        State.Play();
         ObjectivePanelGamePlay.SetActive(false);
         HudCanvas.Enabled = true;
         Play.TimeHandler.SetActive(true);
@@ -160,14 +156,14 @@ public sealed class UIManager : Behaviour
         PausePanel.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         HudCanvas.Enabled = false;
-        Time.TimeScale = PausedTimeScale;
+        State.Pause();
         Ads?.ShowInterstitialMediationPauseBtn();
     }
 
     public void ResumeBtn()
     {
         Ads?.BB.HideBigBannerAd();
-        Time.TimeScale = 1f;
+        State.Play();
         Play.MiniMapCanvas.Enabled = true;
         HudCanvas.Enabled = true;
         PausePanel.SetActive(false);
@@ -175,14 +171,14 @@ public sealed class UIManager : Behaviour
 
     public void MainMenuBtn()
     {
-        Time.TimeScale = 1f;
+        PlayState.Leave();
         Play.DisActivePlayer();
         Gm.ChangeScene(SceneNames.MainMenu, false);
     }
 
     public void RestartBtn()
     {
-        Time.TimeScale = 1f;
+        PlayState.Leave();
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
         Gm.ChangeScene(SceneNames.Gameplay, false);
@@ -191,7 +187,7 @@ public sealed class UIManager : Behaviour
     public void NextBtn()
     {
         Gm.LevelSelected += 1;
-        Time.TimeScale = 1f;
+        PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
     }
 
@@ -211,7 +207,7 @@ public sealed class UIManager : Behaviour
         Gdata.Coins += Rng.Range(5, 10);
         Gm.SaveData();
         LevelFailed.SetActive(true);
-        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        State.End();
         Ads?.ShowInterstitialMediationLevelFail();
     }
 
@@ -241,7 +237,7 @@ public sealed class UIManager : Behaviour
             LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.SetActive(false);
         }
 
-        Time.TimeScale = GamePlayHandler.FrozenTimeScale;
+        State.End();
         Ads?.ShowInterstitialMediationLevelComplete();
     }
 
@@ -250,7 +246,7 @@ public sealed class UIManager : Behaviour
         HudCanvas.Enabled = false;
         Play.MiniMapCanvas.Enabled = false;
         WatchVideoPanel.SetActive(true);
-        Time.TimeScale = PausedTimeScale;
+        State.Pause();
     }
 
     public void WatchVideo() => Ads?.ShowRewardedVideoMediation(this, OnWatchVideoSuccessful);
@@ -259,7 +255,7 @@ public sealed class UIManager : Behaviour
     {
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
-        Time.TimeScale = 1f;
+        State.Play();
         TimeHandler.instance.check = true;
         TimeHandler.instance.timeLeft = 40f;
         CloseWatchVideoPanel();
@@ -273,7 +269,7 @@ public sealed class UIManager : Behaviour
 
     public void CloseWatchVideoPanel()
     {
-        Time.TimeScale = 1f;
+        State.Play();
         HudCanvas.Enabled = true;
         WatchVideoPanel.SetActive(false);
         Play.MiniMapCanvas.Enabled = true;

@@ -43,7 +43,8 @@ public static class GameplaySceneBuilder
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
-        var hud = HudBuilder.Build(ui, play);
+        _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
+        var hud = HudBuilder.Build(ui, play, map.GameObject.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Engine.UI.RectTransform>());
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 
@@ -58,6 +59,7 @@ public static class GameplaySceneBuilder
         orbit.Distance = 7f;
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.AddComponent<OccluderFade>();
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");
@@ -69,7 +71,7 @@ public static class GameplaySceneBuilder
 
         // The player characters.
         var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
-        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform);
+        var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform, radius: 0.45f);
         var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;

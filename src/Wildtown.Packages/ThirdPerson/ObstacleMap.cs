@@ -128,6 +128,9 @@ public sealed class ObstacleMap : Behaviour
         if (!Current.IsAlive())
         {
             _current = this;
+
+            // Figures shoved by others stay out of the scenery too.
+            Runtime.Physics.Bodies.StaticConstraint = Resolve;
         }
     }
 
@@ -136,6 +139,7 @@ public sealed class ObstacleMap : Behaviour
         if (ReferenceEquals(_current, this))
         {
             _current = null;
+            Runtime.Physics.Bodies.StaticConstraint = null;
         }
     }
 }

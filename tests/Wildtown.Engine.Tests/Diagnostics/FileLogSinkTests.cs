@@ -21,7 +21,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void A_runtime_asked_to_log_to_file_writes_its_lines_there_and_releases_the_file_when_disposed()
     {
-        var rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogToFile = true });
+        var rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogFile = LogFile });
         rt.Log.Info("first");
         rt.Log.Error("second");
         rt.Dispose();

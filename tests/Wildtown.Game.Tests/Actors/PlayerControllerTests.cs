@@ -1,9 +1,11 @@
 using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
 using Wildtown.Engine.Timing;
 using Wildtown.Game.Actors;
 using Wildtown.Packages.MiniMap;
+using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Tests.Actors;
 
@@ -111,6 +113,37 @@ public class PlayerControllerTests
         Assert.True(rig.Hunter.IsAlive());
         Assert.True(rig.Hunter.ActiveSelf);
         Assert.False(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hunter_moves_off_the_outgoing_pose_only_when_something_stands_there(bool carThere)
+    {
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("Wolf", 0f, 80f).Car(-30f, 2.5f, -40f, 2.5f, parked: true));
+        var pose = new Vector3(3f, 0f, 4f);
+        rig.Human.Transform.Position = pose;
+        rig.Pc.PlayerChanger();
+
+        // A car pulls up and stops where the player stood while the hunter is on the way.
+        if (carThere)
+        {
+            rig.Level.Cars[0].Transform.Position = pose + new Vector3(0.3f, 0f, 0.5f);
+            rig.Level.Cars[0].GetComponent<Wildtown.Engine.Navigation.NavAgent>()!.IsStopped = true;
+        }
+
+        rig.Host.RunFor(1.05f);
+        var at = rig.Hunter.Transform.Position;
+        var body = rig.Hunter.GetComponent<GroundBody>()!;
+        Assert.True(Clearance.IsClear(at, body.Radius - 0.01f, body), $"the hunter stands inside something at {at}");
+        if (carThere)
+        {
+            Assert.InRange(Vector3.Distance(pose, at), 0.5f, 3f);
+        }
+        else
+        {
+            Assert.Equal(pose, at);
+        }
     }
 
     [Fact]

@@ -27,12 +27,22 @@ internal sealed class RigContent
         return this;
     }
 
-    /// <summary>A car driving from (x, z) to (toX, toZ) and back; it starts a fifth of the way along.</summary>
-    public RigContent Car(float x, float z, float toX, float toZ)
+    /// <summary>
+    /// A car driving from (x, z) to (toX, toZ) and back; it starts a fifth of the way along. A
+    /// parked one stops at (toX, toZ).
+    /// </summary>
+    public RigContent Car(float x, float z, float toX, float toZ, bool parked = false)
     {
         string loop = "Loop " + Loops.Count;
         Loops[loop] = [[x, z], [toX, toZ]];
-        Plan.Cars.Add(new CarPlan { Loop = loop, Start = 1 });
+        Plan.Cars.Add(new CarPlan { Loop = loop, Start = 1, Parked = parked });
+        return this;
+    }
+
+    /// <summary>Where the player starts, facing <paramref name="yaw"/> degrees from north.</summary>
+    public RigContent Spawn(float x, float z, float yaw)
+    {
+        Plan.Spawn = new SpawnPlan { X = x, Z = z, Yaw = yaw };
         return this;
     }
 

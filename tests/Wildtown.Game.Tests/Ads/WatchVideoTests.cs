@@ -1,5 +1,4 @@
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Play;
@@ -26,18 +25,18 @@ public sealed class WatchVideoTests
         host.Click("WatchVideoBtn");
         host.RunUntil(() => FindOverlay() is not null || !PressAgainLater(host), 1500, "a rewarded video");
         Assert.Equal(network == 0 ? "AdMob" : "Unity", FindOverlay()!.Session!.Network);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
 
         host.RunUntil(() => GameObject.Find(AdOverlayView.CloseButtonName) is { ActiveInHierarchy: true }, 600, "the end of the video");
 
         // The level must not resume behind the video's end card while the player has not closed it.
         host.RunFor(1f);
         Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
         host.Click(AdOverlayView.CloseButtonName);
         host.RunUntil(() => !Level.Ui.WatchVideoPanel.ActiveSelf, 30, "the reward");
 
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.Equal(1, MonetizationManager.instance!.RewardsDelivered);
         Assert.Contains("UIManager: delivered", string.Join("\n", MonetizationManager.instance.Decisions.Select(d => d.Gates)), StringComparison.Ordinal);
         host.Step();

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Audio;
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Core;
 
@@ -11,6 +12,15 @@ public sealed class SoundTests
     private static AudioClip Clip => AudioClipsSource.Instance![SoundClip.MainMenuClip]!;
 
     private static AudioClip Click => AudioClipsSource.Instance![SoundClip.GenericButtonClick]!;
+
+    /// <summary>A fresh run past its first frame, and its sound service.</summary>
+    private static HeadlessHost Started(out SoundManager sound)
+    {
+        var host = Run.Game();
+        host.Step();
+        sound = SingletonSounds<SoundManager>.instance!;
+        return host;
+    }
 
     [Fact]
     public void The_first_request_creates_one_lasting_service_and_says_so_once()
@@ -117,9 +127,7 @@ public sealed class SoundTests
     [Fact]
     public void The_music_and_effects_switches_are_independent_and_focus_brings_music_back()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.PlayBackgroundMusic(Clip);
 
         sound.MusicEnabled = false;
@@ -145,9 +153,7 @@ public sealed class SoundTests
     [Fact]
     public void Effects_played_on_top_count_as_playing_until_they_end_and_StopEffect_cuts_them()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         Assert.False(sound.IsEffectsPlaying());
 
         sound.PlayEffect(Click);
@@ -174,9 +180,7 @@ public sealed class SoundTests
     [Fact]
     public void Background_music_restarts_from_the_beginning_and_loops()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.PlayBackgroundMusic(Clip);
         host.RunFor(1f);
         int version = sound.MusicPlayer.PlayVersion;
@@ -191,9 +195,7 @@ public sealed class SoundTests
     [Fact]
     public void Play_needs_a_default_clip_and_absent_clips_are_ignored()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
 
         sound.Play();
         sound.PlayEffect(null);
@@ -235,9 +237,7 @@ public sealed class SoundTests
     [Fact]
     public void Volumes_clamp_to_the_players_range()
     {
-        using var host = Run.Game();
-        host.Step();
-        var sound = SingletonSounds<SoundManager>.instance!;
+        using var host = Started(out var sound);
         sound.MusicVolume = 3f;
         sound.EffectsVolume = -2f;
         Assert.Equal(1f, sound.MusicPlayer.Volume);

@@ -1,6 +1,5 @@
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Core;
 
@@ -12,7 +11,7 @@ internal static class Level
     public static HeadlessHost Start(int mode, int level)
     {
         var host = Run.At("SampleScene", mode, level);
-        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && Time.TimeScale < 1e-6f, 10, "level set-up");
+        host.RunUntil(() => GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Objective, 10, "level set-up");
         return host;
     }
 
@@ -26,6 +25,8 @@ internal static class Level
     }
 
     public static GamePlayHandler Handler => GamePlayHandler.instance;
+
+    public static PlayPhase Phase => Handler.State.Phase;
 
     public static UIManager Ui => UIManager.instance;
 }

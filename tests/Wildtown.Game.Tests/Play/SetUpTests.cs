@@ -1,5 +1,4 @@
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Play;
 using Wildtown.Packages.MiniMap;
 
@@ -54,6 +53,6 @@ public sealed class EveryLevelTests
         host.RunFor(3f);
         var errors = host.Log.Lines.Where(l => l.Level >= Wildtown.Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message).ToArray();
         Assert.True(errors.Length == 0, string.Join("\n", errors.Take(5)));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
     }
 }

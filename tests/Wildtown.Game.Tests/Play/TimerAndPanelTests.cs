@@ -11,26 +11,32 @@ public sealed class TimerTests
     [Theory]
     [InlineData(125f, "02:05")]
     [InlineData(65f, "01:05")]
-    [InlineData(119.6f, "01:60")]
-    [InlineData(59.7f, "00:60")]
-    [InlineData(-0.3f, "-01:-00")]
-    public void The_countdown_reads_minutes_and_rounded_seconds(float left, string text) =>
+    [InlineData(124.98f, "02:05")]
+    [InlineData(119.6f, "02:00")]
+    [InlineData(59.7f, "01:00")]
+    [InlineData(59.5f, "01:00")]
+    [InlineData(0.01f, "00:01")]
+    [InlineData(0f, "00:00")]
+    [InlineData(-0.3f, "00:00")]
+    [InlineData(float.NaN, "00:00")]
+    [InlineData(6000f, "100:00")]
+    public void The_countdown_reads_the_whole_seconds_left_rounded_up(float left, string text) =>
         Assert.Equal(text, TimeHandler.Format(left));
 
     [Fact]
     public void The_level_stays_frozen_without_a_countdown_until_the_objective_is_dismissed()
     {
         using var host = Level.Start(1, 6);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Objective, Level.Phase);
         Assert.False(Level.Handler.TimeHandler.ActiveSelf);
         Assert.False(Level.Handler.PlayerControlsCanvas.Enabled);
         host.RunFor(2f);
         Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         host.Click("PlayBtn");
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
         host.Step();
-        Assert.Equal("02:60", Level.Ui.TimeText.Value);
+        Assert.Equal("03:00", Level.Ui.TimeText.Value);
         host.RunFor(1f);
         Assert.Equal("02:59", Level.Ui.TimeText.Value);
     }
@@ -42,13 +48,14 @@ public sealed class TimerTests
         TimeHandler.instance.timeLeft = 0.5f;
         host.RunFor(0.6f);
         Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.Equal("00:00", Level.Ui.TimeText.Value);
         Assert.False(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
         Assert.False(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
 
         Level.Ui.OnWatchVideoSuccessful();
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.MiniMapCanvas.Enabled);
         Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
         host.Step();
@@ -56,7 +63,7 @@ public sealed class TimerTests
 
         host.RunFor(40.1f);
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
     }
 
     [Fact]
@@ -94,6 +101,7 @@ public sealed class TimerTests
         host.Focus(false);
         host.Focus(true);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
         host.RunFor(1f);
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
         Assert.Equal(!won, Level.Ui.LevelFailed.ActiveSelf);
@@ -111,7 +119,7 @@ public sealed class TimerTests
         host.Click("NoThanksBtn");
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
         Assert.False(Level.Ui.WatchVideoPanel.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Ended, Level.Phase);
     }
 }
 
@@ -123,14 +131,14 @@ public sealed class PanelTests
         using var host = Level.Play(1, 6);
         host.Click("PauseBtn");
         Assert.True(Level.Ui.PausePanel.ActiveSelf);
-        Assert.Equal(UIManager.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Paused, Level.Phase);
         Assert.False(Level.Handler.MiniMapCanvas.Enabled);
         string before = Level.Ui.TimeText.Value;
         host.RunFor(2f);
         Assert.Equal(before, Level.Ui.TimeText.Value);
         host.Click("ResumeBtn");
         Assert.False(Level.Ui.PausePanel.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.MiniMapCanvas.Enabled);
         Assert.True(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);
     }
@@ -142,11 +150,11 @@ public sealed class PanelTests
         host.Click("ObjectiveBtn");
         Assert.True(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         Assert.False(Level.Handler.TimeHandler.ActiveSelf);
-        Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(PlayPhase.Objective, Level.Phase);
         host.Click("ContinueBtn");
         Assert.False(Level.Ui.ObjectivePanelGamePlay.ActiveSelf);
         Assert.True(Level.Handler.TimeHandler.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(PlayPhase.Playing, Level.Phase);
     }
 
     [Theory]
@@ -271,5 +279,5 @@ internal static class HandlerChecks
 {
     /// <summary>A fresh level controller has been built for the given level.</summary>
     public static bool IsAliveAndNew(this GamePlayHandler? handler, int level) =>
-        handler.IsAlive() && Run.Manager.LevelSelected == level && Wildtown.Engine.Timing.Time.TimeScale < 1e-6f;
+        handler.IsAlive() && Run.Manager.LevelSelected == level && handler.State.Phase == PlayPhase.Objective;
 }

@@ -1,4 +1,3 @@
-using Wildtown.Engine.Timing;
 using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Tests.Play;
@@ -76,7 +75,7 @@ public sealed class WinRuleTests
         Assert.Equal(wins, Level.Ui.LevelCompletePanel.ActiveSelf);
         if (wins)
         {
-            Assert.Equal(GamePlayHandler.FrozenTimeScale, Time.TimeScale);
+            Assert.Equal(PlayPhase.Ended, Level.Phase);
             Assert.False(Level.Handler.CurrentPlayer.ActiveSelf);
             Assert.True(Level.Ui.Cam.ActiveSelf);
         }

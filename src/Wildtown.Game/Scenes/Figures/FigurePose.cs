@@ -53,12 +53,6 @@ public sealed class FigurePose : Behaviour
     private float _gait;
     private float _breath;
 
-    /// <summary>How far into its step cycle the figure is (radians).</summary>
-    public float Phase => _phase;
-
-    /// <summary>0 standing, 1 full stride.</summary>
-    public float Gait => _gait;
-
     /// <summary>The current fall, 0 upright to 1 lying.</summary>
     public float Fall { get; private set; }
 

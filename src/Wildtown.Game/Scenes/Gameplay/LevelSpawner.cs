@@ -4,6 +4,7 @@ using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
+using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
@@ -54,12 +55,16 @@ public sealed class LevelSpawner
 
     // ---- Player characters ------------------------------------------------------------
 
-    /// <summary>A player character: tagged "Player", on the player layer, with movement, strikes and health.</summary>
-    public static (GameObject Root, ThirdPersonController Controller, Figure Figure) PlayerCharacter(string name, Func<GameObject, Figure> figureOf, VirtualStick stick, Transform view)
+    /// <summary>
+    /// A player character: tagged "Player", on the player layer, with movement, strikes and
+    /// health, and a footprint of <paramref name="radius"/> that keeps it out of others.
+    /// </summary>
+    public static (GameObject Root, ThirdPersonController Controller, Figure Figure) PlayerCharacter(string name, Func<GameObject, Figure> figureOf, VirtualStick stick, Transform view, float radius = 0.35f)
     {
         var root = new GameObject(name) { Tag = "Player", Layer = PlayerLayer };
         var figure = figureOf(root);
         root.AddComponent<Rigidbody>();
+        Body(root, radius, 2f);
         var health = root.AddComponent<FighterHealth>();
         health.MaxHealth = 10f;
         health.ResetHealth(10f);
@@ -67,6 +72,7 @@ public sealed class LevelSpawner
         health.Recovery = 1f;
         health.FallOnDeath = false;
         var motor = root.AddComponent<CharacterMotor>();
+        motor.Radius = radius;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
         attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
@@ -118,6 +124,15 @@ public sealed class LevelSpawner
         health.Died += _ => anim.SetTrigger(FigureStates.Die);
     }
 
+    /// <summary>The round footprint that keeps a figure out of others; heavier figures give way less.</summary>
+    private static void Body(GameObject root, float radius, float weight, bool immovable = false)
+    {
+        var body = root.AddComponent<GroundBody>();
+        body.Radius = radius;
+        body.Weight = weight;
+        body.Immovable = immovable;
+    }
+
     private static void SetLayer(GameObject root, int layer)
     {
         root.Layer = layer;
@@ -142,6 +157,7 @@ public sealed class LevelSpawner
         }
 
         root.AddComponent<Rigidbody>();
+        Body(root, plan.Big ? 0.42f : 0.35f, plan.Big ? 1.5f : 1f);
         var health = root.AddComponent<FighterHealth>();
         health.MaxHealth = plan.Health;
         health.ResetHealth(plan.Health);
@@ -150,6 +166,7 @@ public sealed class LevelSpawner
         var motor = root.AddComponent<CharacterMotor>();
         motor.WalkSpeed = 2.2f;
         motor.RunSpeed = 4.2f;
+        motor.Radius = plan.Big ? 0.42f : 0.35f;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
         attacker.StrikeSeconds = 0.6f;
@@ -214,6 +231,7 @@ public sealed class LevelSpawner
         var from = points[(start + points.Length - 1) % points.Length].Transform.Position;
         root.Transform.Position = from;
         root.Transform.Forward = (points[start].Transform.Position - from) is { } d && d.LengthSquared() > 0.01f ? d : Vector3.UnitZ;
+        Body(root, plan.Kind == "Deer" ? 0.5f : 0.45f, 1f);
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = plan.Kind == "Tiger" ? 3.2f : 2.8f;
         var patrol = root.AddComponent<mypatrol>();
@@ -240,6 +258,7 @@ public sealed class LevelSpawner
         root.Transform.Position = new Vector3(plan.X, 0f, plan.Z);
         root.Transform.Rotation = Euler.ToQuaternion(0f, plan.Yaw, 0f);
         var figure = AnimalFigures.Bear(root);
+        Body(root, 1.6f, 1f, immovable: true);
         var bear = root.AddComponent<LaserBear>();
         bear.MaxDis = 24f;
         bear.HumanLaserPoint = HumanPlayer?.Transform.GetChild(5).GameObject!;
@@ -320,6 +339,7 @@ public sealed class LevelSpawner
         var to = loop[start].Transform.Position;
         root.Transform.Position = Vector3.Lerp(from, to, 0.2f);
         root.Transform.Forward = to - from;
+        Footprint(root);
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 3.5f;
         agent.AngularSpeed = 200f;
@@ -328,9 +348,18 @@ public sealed class LevelSpawner
         car._waypoints = loop;
         car.currentNode = start;
         car.chk = !plan.Parked;
-        car.DestroyedVehicle = new Prefab("Wreck", () => CarFigures.Wreck(new GameObject("Wreck")).Root);
+        car.DestroyedVehicle = new Prefab("Wreck", () => Footprint(CarFigures.Wreck(new GameObject("Wreck")).Root));
         Mark(root, UiSprites.Car, UiPalette.Secondary);
         root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A car's (or wreck's) footprint: figures are kept out of it, and it never gives way.</summary>
+    private static GameObject Footprint(GameObject root)
+    {
+        var body = root.AddComponent<GroundBody>();
+        body.Size = new Vector2(1.9f, 4.3f);
+        body.Immovable = true;
         return root;
     }
 
@@ -344,8 +373,16 @@ public sealed class LevelSpawner
         {
             case "TutorialMarker":
                 Pillar(root, "#FFB627");
-                root.AddComponent<TutorialHandler>();
-                root.AddComponent<TouchTrigger>().Touched = () => root.GetComponent<TutorialHandler>()?.OnClickBtn();
+                Beacon(root, "#FFB627");
+                var handler = root.AddComponent<TutorialHandler>();
+                root.AddComponent<TouchTrigger>().Touched = () =>
+                {
+                    handler.OnClickBtn();
+                    if (handler.Counted)
+                    {
+                        Reached(root);
+                    }
+                };
                 Mark(root, UiSprites.Star, UiPalette.Accent);
                 break;
             case "Bait":
@@ -359,6 +396,30 @@ public sealed class LevelSpawner
 
         root.SetActive(false);
         return root;
+    }
+
+    // A thin column of light far taller than the roofs, so a marker can be found from anywhere in the square.
+    private static void Beacon(GameObject root, string color)
+    {
+        var mat = new Material(ColorRgba.FromHex(color)) { Emission = ColorRgba.FromHex(color).Scaled(0.9f) };
+        var go = new GameObject("Beacon", root.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        go.Transform.LocalScale = new Vector3(0.22f, 18f, 0.22f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.Material = mat;
+        go.Transform.TweenScale(new Vector3(0.34f, 18f, 0.34f), 0.8f).SetLoops(-1, LoopType.Yoyo).SetLink(go);
+    }
+
+    // A reached marker goes out and leaves the map, so the ones still to visit stand out.
+    private static void Reached(GameObject root)
+    {
+        foreach (var name in new[] { "Glow", "Beacon" })
+        {
+            root.Transform.Find(name)?.GameObject.SetActive(false);
+        }
+
+        GamePlayHandler.RemoveMapIcon(root);
     }
 
     private static void Pillar(GameObject root, string color)

@@ -1,0 +1,80 @@
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Timing;
+using Wildtown.Game.Play;
+
+namespace Wildtown.Game.Tests.Play;
+
+public sealed class PlayStateTests
+{
+    [Theory]
+    [InlineData("Play", PlayPhase.Playing, PlayState.PlayingTimeScale)]
+    [InlineData("Pause", PlayPhase.Paused, PlayState.PausedTimeScale)]
+    [InlineData("ShowObjective", PlayPhase.Objective, PlayState.FrozenTimeScale)]
+    [InlineData("End", PlayPhase.Ended, PlayState.FrozenTimeScale)]
+    [InlineData("Pause Play", PlayPhase.Playing, PlayState.PlayingTimeScale)]
+    [InlineData("ShowObjective Play", PlayPhase.Playing, PlayState.PlayingTimeScale)]
+    [InlineData("End Pause", PlayPhase.Ended, PlayState.PausedTimeScale)]
+    [InlineData("End Play", PlayPhase.Ended, PlayState.PlayingTimeScale)]
+    [InlineData("Pause Leave", PlayPhase.Paused, PlayState.PlayingTimeScale)]
+    public void Each_phase_sets_its_time_scale_and_an_ended_level_stays_ended(string steps, PlayPhase phase, float timeScale)
+    {
+        using var host = new HeadlessHost(rt => rt.Scenes.Register("Empty", () => { }));
+        var state = new PlayState();
+        foreach (var step in steps.Split(' '))
+        {
+            Action act = step switch
+            {
+                "Play" => state.Play,
+                "Pause" => state.Pause,
+                "ShowObjective" => state.ShowObjective,
+                "End" => state.End,
+                _ => PlayState.Leave,
+            };
+            act();
+        }
+
+        Assert.Equal(phase, state.Phase);
+        Assert.Equal(timeScale, Time.TimeScale);
+    }
+
+    public enum Situation
+    {
+        InPlay,
+        Paused,
+        BehindTheObjective,
+        SecondChance,
+        WonThenRefocused,
+    }
+
+    [Theory]
+    [InlineData(Situation.InPlay, PlayPhase.Paused)]
+    [InlineData(Situation.Paused, PlayPhase.Playing)]
+    [InlineData(Situation.BehindTheObjective, PlayPhase.Objective)]
+    [InlineData(Situation.SecondChance, PlayPhase.Paused)]
+    [InlineData(Situation.WonThenRefocused, PlayPhase.Ended)]
+    public void Escape_pauses_only_a_level_in_play_and_resumes_only_the_pause(Situation situation, PlayPhase after)
+    {
+        using var host = situation == Situation.BehindTheObjective ? Level.Start(1, 6) : Level.Play(1, 6);
+        switch (situation)
+        {
+            case Situation.Paused:
+                host.Click("PauseBtn");
+                break;
+            case Situation.SecondChance:
+                Level.Ui.OpenWatchVideoPanel();
+                break;
+            case Situation.WonThenRefocused:
+                // Back from another app the clock runs at 1 behind the win panel; the level is still over.
+                Level.Ui.OpenLevelComplete();
+                host.Focus(false);
+                host.Focus(true);
+                break;
+        }
+
+        host.TapKey(Key.Escape);
+
+        Assert.Equal(after, Level.Phase);
+        Assert.Equal(after == PlayPhase.Paused && situation != Situation.SecondChance, Level.Ui.PausePanel.ActiveSelf);
+    }
+}
