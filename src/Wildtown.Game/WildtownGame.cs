@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game;
@@ -38,14 +39,18 @@ public static class WildtownGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        RunData.AddOrUpdate(runtime, GameData.Shipped());
+        var data = GameData.Shipped();
+        RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
-        runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
+
+        // Read once, when level selection or gameplay first needs it, not at start-up.
+        var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);
+        runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(data, options));
+        runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(data, options.PrivacyPolicyUrl));
+        runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(data, runtime.Clock.FrameCount));
+        runtime.Scenes.Register(SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
+        runtime.Scenes.Register(SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value.LevelCount));
+        runtime.Scenes.Register(SceneNames.Gameplay, () => GameplaySceneBuilder.Build(data, levels.Value, runtime.Navigation));
     }
 
     private static void AttachSettings(Runtime runtime, SettingsStore settings)

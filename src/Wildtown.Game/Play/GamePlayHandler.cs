@@ -93,7 +93,7 @@ public sealed class GamePlayHandler : Behaviour
     private void LevelStart()
     {
         TimeHandler.SetActive(true);
-        ActivePlayer(GameManager.instance!.LevelSelected == 4 ? DeerPlayer : HumanPlayer);
+        ActivePlayer(CurrentLevel.Rules.StartsAsDeer ? DeerPlayer : HumanPlayer);
         MiniMapCanvas.Enabled = true;
         ActiveAnimals();
         ActiveCars();
@@ -105,7 +105,7 @@ public sealed class GamePlayHandler : Behaviour
             UIManager.instance.HealthPanel.SetActive(false);
         }
 
-        if (GameManager.instance!.LevelSelected == 4)
+        if (CurrentLevel.Rules.StartsAsDeer)
         {
             UIManager.instance.ShootBtn.GameObject.SetActive(true);
         }
@@ -173,7 +173,7 @@ public sealed class GamePlayHandler : Behaviour
         var ui = UIManager.instance;
         if (DestroyCarCont >= level.Cars.Length)
         {
-            if (GameManager.instance!.LevelSelected == 1)
+            if (level.Rules.WonByCars)
             {
                 ui.OpenLevelComplete();
             }
@@ -205,16 +205,15 @@ public sealed class GamePlayHandler : Behaviour
         DestroyPeopleCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        int index = GameManager.instance!.LevelSelected;
         if (DestroyPeopleCont >= level.People.Length)
         {
-            if (index == 3 || DestroyCarCont >= level.Cars.Length)
+            if (level.Rules.PeopleCallHunter || DestroyCarCont >= level.Cars.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
                 ui.ControllerChangeImage.SetActive(true);
                 Invoke(nameof(DisActiveCOntrollerBtn), 5f);
             }
-            else if (index == 6 || index == 8)
+            else if (level.Rules.WonByPeople)
             {
                 ui.OpenLevelComplete();
             }
@@ -228,8 +227,7 @@ public sealed class GamePlayHandler : Behaviour
     {
         DestroyAnimalCont++;
         var level = CurrentLevel;
-        int index = GameManager.instance!.LevelSelected;
-        if (DestroyAnimalCont >= level.Animals.Length && index is 2 or 3 or 4 or 5 or 7 or 9)
+        if (DestroyAnimalCont >= level.Animals.Length && level.Rules.WonByAnimals)
         {
             Invoke(nameof(LevelComplete), 2f);
         }

@@ -68,7 +68,8 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (Gm.ModeSelected == 1 && Gm.LevelSelected == 0)
+        var level = Play.CurrentLevel;
+        if (level.Rules.IsTutorial)
         {
             for (int i = 0; i <= 2; i++)
             {
@@ -78,7 +79,6 @@ public sealed class UIManager : Behaviour
             Invoke(nameof(DeActiveTutrial), 5f);
         }
 
-        var level = Play.CurrentLevel;
         ObjectiveText.Value = level.ObjectiveText;
         TotalCarText.Value = GamePlayHandler.Number(level.Cars.Length);
         DestroyedCarText.Value = GamePlayHandler.Number(Play.DestroyCarCont);
@@ -232,7 +232,7 @@ public sealed class UIManager : Behaviour
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
         LevelCompletePanel.SetActive(true);
-        if (Gm.LevelSelected == 9 || Gm.TempGameplay)
+        if (Play.CurrentLevel.IsLast || Gm.TempGameplay)
         {
             LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.SetActive(false);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -16,9 +17,9 @@ public static class LoadingSceneBuilder
         "Tip: five hits bring the giant bear down.",
     ];
 
-    public static void Build(GameOptions options)
+    /// <param name="frame">The frame the scene is built in; it picks the tip.</param>
+    public static void Build(GameData data, long frame)
     {
-        _ = options;
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas.Transform, "Background", UiPalette.BackdropSolid);
 
@@ -31,12 +32,12 @@ public static class LoadingSceneBuilder
         spinner.GameObject.AddComponent<Rotator>();
 
         UiKit.Label(canvas.Transform, "LoadingText", "LOADING", UiPalette.HeadingSize, UiAnchor.Center, new Vector2(0f, 260f), bold: true);
-        var tip = Tips[(int)(Wildtown.Engine.Timing.Time.FrameCount % Tips.Length)];
+        var tip = Tips[(int)(frame % Tips.Length)];
         UiKit.Label(canvas.Transform, "Tip", tip, UiPalette.SmallSize + 6, UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(1400f, 50f), color: UiPalette.TextMuted);
 
         var handler = canvas.AddComponent<LoadingHandler>();
         handler.Logo = logo.GameObject;
         handler.Rotator = holder;
-        handler.Gdata = WildtownGame.Data;
+        handler.Gdata = data;
     }
 }

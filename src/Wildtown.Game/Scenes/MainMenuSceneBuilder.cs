@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -13,13 +14,14 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public static void Build(GameOptions options)
+    /// <param name="privacyPolicyUrl">The address the privacy button opens.</param>
+    public static void Build(GameData data, string privacyPolicyUrl)
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
-        menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl;
+        menu.Gdata = data;
+        menu.privacyPolicy = privacyPolicyUrl;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;

@@ -1,5 +1,6 @@
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Tests.Play;
@@ -28,9 +29,10 @@ public sealed class EveryLevelTests
     public static TheoryData<int, int> AllLevels()
     {
         var data = new TheoryData<int, int>();
-        for (int m = 0; m < 2; m++)
+        int count = LevelCatalogue.Load().LevelCount;
+        for (int m = 0; m < LevelCatalogue.ModeCount; m++)
         {
-            for (int l = 0; l < 10; l++)
+            for (int l = 0; l < count; l++)
             {
                 data.Add(m, l);
             }

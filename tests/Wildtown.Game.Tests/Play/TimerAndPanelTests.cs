@@ -2,6 +2,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Play;
@@ -184,6 +185,22 @@ public sealed class PanelTests
             host.Click("NextBtn");
             host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(level + 1), 30, "next level");
         }
+    }
+
+    [Fact]
+    public void The_last_level_is_the_catalogues_last_so_an_eleventh_level_follows_the_ninth_index()
+    {
+        var levels = new LevelCatalogue { Levels = Enumerable.Range(1, 10).Select(i => new LevelPlan { Index = i, Objective = "Level " + i }).ToList() };
+        using var host = Run.At(SceneNames.Gameplay, 1, 9, options: new GameOptions { Levels = levels });
+        host.Click("PlayBtn");
+        Level.Ui.OpenLevelComplete();
+        host.Click("NextBtn");
+        host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(10), 30, "the eleventh level");
+        Assert.Equal("Level 10", Level.Ui.ObjectiveText.Value);
+
+        host.Click("PlayBtn");
+        Level.Ui.OpenLevelComplete();
+        Assert.False(Level.Ui.LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.ActiveSelf, "no level after the last");
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class WinRuleTests
         _ => Level.Handler.CurrentLevel.Animals.Length,
     };
 
-    // Level, what is destroyed in full (in order), whether the last report wins, and after what delay.
+    // Level, what is destroyed in full (in order), whether the last report wins, after what delay,
+    // and in which mode: the rules go by the level's index whatever the mode.
     [Theory]
     [InlineData(1, new[] { Kind.Car }, true, 0f)]
     [InlineData(2, new[] { Kind.Car, Kind.Animal }, true, 2f)]
@@ -51,9 +52,13 @@ public sealed class WinRuleTests
     [InlineData(9, new[] { Kind.Car, Kind.Animal }, true, 2f)]
     [InlineData(2, new[] { Kind.Car, Kind.Person }, false, 0f)]
     [InlineData(1, new[] { Kind.Person, Kind.Animal }, false, 0f)]
-    public void A_level_is_won_by_its_rule_only(int level, Kind[] order, bool wins, float delay)
+    [InlineData(1, new[] { Kind.Car }, true, 0f, 0)]
+    [InlineData(6, new[] { Kind.Person }, true, 0f, 0)]
+    [InlineData(7, new[] { Kind.Car, Kind.Animal }, true, 2f, 0)]
+    [InlineData(0, new[] { Kind.Car, Kind.Person, Kind.Animal }, false, 0f, 0)]
+    public void A_level_is_won_by_its_rule_only(int level, Kind[] order, bool wins, float delay, int mode = 1)
     {
-        using var host = Level.Play(1, level);
+        using var host = Level.Play(mode, level);
         foreach (var kind in order)
         {
             Destroy(kind, Math.Max(1, Total(kind)));
