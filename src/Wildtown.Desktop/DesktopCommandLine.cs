@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Settings;
@@ -13,11 +14,15 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code when no data folder is named and none can be found.</summary>
+    public const int NoDataFolderExitCode = 2;
+
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
-        StartupProfile.Start(args, RuntimeOptions.DefaultDataDirectory());
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the saved game and settings.", DefaultValueFactory = _ => RuntimeOptions.DefaultDataDirectory() };
+        var defaultDataDir = DataFolder.Default();
+        StartupProfile.Start(args, defaultDataDir);
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the saved game, the settings and the log (default: {defaultDataDir ?? "none found, so this option is needed"})." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string?>("--scene") { Description = "Start at this scene instead of the start-up splash." };
@@ -32,6 +37,13 @@ public static class DesktopCommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit, as the window's close does, after this many seconds." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        dataDir.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
+            {
+                result.AddError($"--data-dir \"{dir}\" is not a usable folder path.");
+            }
+        });
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
@@ -48,9 +60,15 @@ public static class DesktopCommandLine
         var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig };
         root.SetAction(parse =>
         {
+            if ((parse.GetValue(dataDir) ?? defaultDataDir) is not { } folder)
+            {
+                Console.Error.WriteLine("No home folder was found to keep the saved game in; start Wildtown with --data-dir FOLDER.");
+                return NoDataFolderExitCode;
+            }
+
             var options = new DesktopOptions
             {
-                DataDirectory = Path.GetFullPath(parse.GetValue(dataDir)!),
+                DataDirectory = Path.GetFullPath(folder),
                 ScreenshotPath = parse.GetValue(screenshot) is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
@@ -78,6 +96,7 @@ public static class DesktopCommandLine
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             LogSinks = [new ConsoleLogSink()],
+            LogFile = DataFolder.LogFile(options.DataDirectory),
         });
         options = options with { Settings = OpenSettings(runtime, options) };
         registerScenes(runtime, options);
@@ -118,6 +137,24 @@ public static class DesktopCommandLine
         ["240"] = FrameCap.Fps240,
         ["unlimited"] = FrameCap.Unlimited,
     };
+
+    private static bool IsUsablePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
 
     private static void AtLeast<T>(Option<T> option, int min) =>
         option.Validators.Add(result =>

@@ -23,6 +23,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when no display can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
+    public const int NoWindowExitCode = 4;
+
     /// <summary>Game time of one frame in a screenshot run: N frames are N/60 s, whatever the frame rate.</summary>
     public const float ScreenshotFrameSeconds = 1f / 60f;
 
@@ -69,6 +72,9 @@ public sealed class DesktopHost : IDisposable
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
+    public int OpenFailure { get; private set; }
+
     /// <summary>Frames presented while the game waited on another thread (the start-up configuration fetch).</summary>
     public int WaitFrames => _waitFrames;
 
@@ -78,7 +84,7 @@ public sealed class DesktopHost : IDisposable
         using var signals = new QuitSignals(_runtime.Log.Info);
         if (!Open())
         {
-            return NoDisplayExitCode;
+            return OpenFailure;
         }
 
         _runtime.Start();
@@ -120,7 +126,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (!NativeDisplay.TryOpen(out var probe, out var problem))
         {
-            Console.Error.WriteLine(problem);
+            FailureNotice.Show(_runtime.Log, problem);
+            OpenFailure = NoDisplayExitCode;
             return false;
         }
 
@@ -133,11 +140,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be created (no OpenGL 3.3 context?).");
+            FailureNotice.Show(_runtime.Log, "The game window could not be opened: Wildtown needs OpenGL 3.3. Update the graphics driver, or check that the desktop session allows windows.");
+            OpenFailure = NoWindowExitCode;
             return false;
         }
 
         _windowOpen = true;
+        WindowIcon.Apply(_runtime.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

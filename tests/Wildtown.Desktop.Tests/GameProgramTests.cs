@@ -69,6 +69,20 @@ public sealed class GameProgramTests : IDisposable
             useDisplay: false);
         Assert.Equal(DesktopHost.NoDisplayExitCode, run.ExitCode);
         Assert.Contains("display", run.Stderr, StringComparison.OrdinalIgnoreCase);
+
+        // Where no console is seen (a desktop launcher), the reason waits in the data folder's log.
+        var log = File.ReadAllText(_dir.Combine("data", "wildtown.log"));
+        Assert.Contains("display", log, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_unusable_data_folder_is_refused_before_any_window(string folder)
+    {
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", folder], useDisplay: false);
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("--data-dir", run.Stderr + run.Stdout, StringComparison.Ordinal);
     }
 
     [Theory]

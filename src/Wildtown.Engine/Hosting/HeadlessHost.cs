@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
@@ -84,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataDirectory { get; }
 
-    public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
+    public string PrefsPath => DataFolder.PreferencesFile(DataDirectory);
 
     public long Frame => Runtime.Clock.FrameCount;
 

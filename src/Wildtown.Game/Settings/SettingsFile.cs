@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Storage;
 
@@ -11,10 +12,10 @@ namespace Wildtown.Game.Settings;
 /// </summary>
 public static class SettingsFile
 {
-    public const string FileName = "settings.json";
+    public const string FileName = DataFolder.SettingsFileName;
 
     /// <summary>Where the settings of a data folder live.</summary>
-    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+    public static string PathIn(string dataDirectory) => DataFolder.SettingsFile(dataDirectory);
 
     /// <summary>
     /// The settings in the file. No file: the defaults, and one line saying so. A file that is

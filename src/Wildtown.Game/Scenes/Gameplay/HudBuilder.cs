@@ -43,6 +43,12 @@ public static class HudBuilder
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private const float M = UiPalette.Margin;
+    private const float ObjectiveWidth = 800f;
+    private const float ObjectiveHeight = 132f;
+    private const int ObjectiveTextSize = 26;
+    private const float CountersTop = M + ObjectiveHeight + 14f;
+    private const float TipsTop = 380f;
+    private const float WhatNextRise = 170f;
 
     public static Hud Build(UIManager ui, GamePlayHandler play)
     {
@@ -56,14 +62,15 @@ public static class HudBuilder
         attack.GameObject.SetActive(false);
 
         // Objective strip with the button that reopens the objective panel.
-        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(700f, 96f));
-        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, UiPalette.SmallSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(590f, 88f), alignment: TextAlignment.MiddleLeft);
+        // Room for four lines of readable type: the longest objectives run to three or four.
+        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, ObjectiveHeight));
+        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, ObjectiveTextSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(ObjectiveWidth - 110f, ObjectiveHeight - 8f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
         // Counters, each with its icon: destroyed / total.
         (Text destroyed, Text total) Counter(string name, Sprite icon, float x)
         {
-            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, M + 110f), new Vector2(250f, 70f));
+            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, CountersTop), new Vector2(250f, 70f));
             UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
             var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(70f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
             UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(20f, 60f), color: UiPalette.TextMuted);
@@ -75,8 +82,23 @@ public static class HudBuilder
         (ui.DestroyedPeopleText, ui.TotalPeopleText) = Counter("PeopleCounter", UiSprites.Person, 265f);
         (ui.DestroyedAnimalText, ui.TotalAnimalText) = Counter("AnimalCounter", UiSprites.Paw, 530f);
 
+        // The training level's own objective: markers reached of the total, where the car counter sits.
+        var (markersDone, markersTotal) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        var guide = hudGo.AddComponent<ObjectiveGuide>();
+        guide.MarkerCounter = markersDone.Transform.Parent!.GameObject;
+        guide.MarkersDone = markersDone;
+        guide.MarkersTotal = markersTotal;
+        guide.DestructionCounters = [ui.DestroyedCarText.Transform.Parent!.GameObject, ui.DestroyedPeopleText.Transform.Parent!.GameObject, ui.DestroyedAnimalText.Transform.Parent!.GameObject];
+        guide.MarkerCounter.SetActive(false);
+
+        // "What next": one line low in the middle, clear of the stick, the map and a bottom banner.
+        var nextLine = UiKit.Panel(hud, "WhatNext", new Vector2(0.5f, 1f), new Vector2(0f, -WhatNextRise), new Vector2(1000f, 76f), UiPalette.Secondary.WithAlpha(0.92f));
+        guide.LineRoot = nextLine;
+        guide.Line = UiKit.Label(nextLine.Transform, "Text", string.Empty, UiPalette.HudSize, Center, Vector2.Zero, new Vector2(980f, 72f), bold: true);
+        nextLine.SetActive(false);
+
         // Health: heart and bar under the counters.
-        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, M + 195f), new Vector2(520f, 64f));
+        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, CountersTop + 85f), new Vector2(520f, 64f));
         ui.HealthPanel = health;
         var heartBack = UiKit.Image(health.Transform, "HeartBack", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f), ColorRgba.White.WithAlpha(0.25f));
         _ = heartBack;
@@ -113,16 +135,17 @@ public static class HudBuilder
         // Tutorial hints: three groups (A 0–2, B 3–5, C 7–8); 6 is spare.
         string[] tips =
         [
-            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk to the glowing markers",
-            "Markers light the way", "Three markers call the hunter", "Watch the countdown",
-            "", "Shoot: Space, K or the red button", "Two more markers to finish",
+            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk into the glowing beacons",
+            "Each marker reached goes out", "The third one calls the hunter", "Watch the countdown",
+            "", "Shoot: Space, K or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
-            var tip = UiKit.Panel(hud, "TutorialImage" + i, Center, new Vector2(0f, 160f + (row * 84f)), new Vector2(640f, 72f), UiPalette.Accent.WithAlpha(0.92f));
-            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize, Center, Vector2.Zero, new Vector2(620f, 70f), bold: true, color: UiPalette.TextOnAccent);
+            // Above the character, under the top row, so a tip never hides the player.
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopCenter, new Vector2(0f, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
+            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent);
             tip.SetActive(false);
             images[i] = tip;
         }
@@ -154,7 +177,20 @@ public static class HudBuilder
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
         Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
-        ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 230f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        var reason = ui.LevelFailed.AddComponent<FailReason>();
+        reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
+        reason.HealthFill = bar;
+        ui.LevelFailed.AddComponent<PanelFadeIn>();
+        ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
+
+        // Hurt: a red flash over the view and a shake of the health panel.
+        var flash = UiKit.Backdrop(hud, "HurtFlash", UiPalette.Danger.WithAlpha(0f));
+        flash.RaycastTarget = false;
+        var hurt = hudGo.AddComponent<HurtFeedback>();
+        hurt.HealthFill = bar;
+        hurt.Flash = flash;
+        hurt.Shaken = health.GetComponent<RectTransform>()!;
 
         var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
