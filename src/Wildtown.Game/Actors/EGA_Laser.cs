@@ -18,9 +18,6 @@ public class EGA_Laser : Behaviour
     /// <summary>Health drained per frame of contact.</summary>
     public const float DrainPerFrame = 0.00005f;
 
-    /// <summary>Index of the player character's child that the beams aim at.</summary>
-    public const int AimChild = 5;
-
     public Image PlayerHealthFillImage = null!;
     public Transform Target = null!;
     public GameObject HitEffect = null!;
@@ -113,9 +110,9 @@ public class EGA_Laser : Behaviour
         }
 
         var player = GamePlayHandler.instance.IsAlive() ? GamePlayHandler.instance.CurrentPlayer : null;
-        if (player.IsAlive() && player.Transform.ChildCount > AimChild)
+        if (player.IsAlive() && AimPoint.Of(player) is { } aim)
         {
-            Transform.LookAt(player.Transform.GetChild(AimChild).Position);
+            Transform.LookAt(aim.Position);
         }
     }
 

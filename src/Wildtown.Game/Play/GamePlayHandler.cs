@@ -66,8 +66,8 @@ public sealed class GamePlayHandler : Behaviour
 
     private static readonly Levels Empty = new();
 
-    /// <summary>The mini-map's canvas: the one on the map root's child 1.</summary>
-    public Canvas MiniMapCanvas => MinMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>()!;
+    /// <summary>The mini-map's canvas, which its builder puts on the map root's child 1.</summary>
+    public Canvas MiniMapCanvas => MinMap.GetComponent<MiniMap>()!.MapCanvas!;
 
     public Canvas PlayerControlsCanvas => PlayerControls.GetComponent<Canvas>()!;
 

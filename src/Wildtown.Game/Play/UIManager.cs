@@ -50,6 +50,9 @@ public sealed class UIManager : Behaviour
     public GameObject Wings = null!;
     public GameObject[] TutorialImages = [];
 
+    /// <summary>The level-complete panel's next-level button (the builder puts it at child 1 of the panel's child 0).</summary>
+    public Button NextLevelButton = null!;
+
     private static GameManager Gm => GameManager.instance!;
 
     private static GamePlayHandler Play => GamePlayHandler.instance;
@@ -234,7 +237,7 @@ public sealed class UIManager : Behaviour
         LevelCompletePanel.SetActive(true);
         if (Play.CurrentLevel.IsLast || Gm.TempGameplay)
         {
-            LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.SetActive(false);
+            NextLevelButton.GameObject.SetActive(false);
         }
 
         State.End();

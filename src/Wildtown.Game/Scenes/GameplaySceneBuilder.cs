@@ -42,7 +42,7 @@ public static class GameplaySceneBuilder
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
-        var hud = HudBuilder.Build(ui, play);
+        var hud = HudBuilder.Build(ui, play, map.Footprint);
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 

@@ -70,7 +70,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
+        var (panel, content) = PopUpPanel(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
         menu.SettingPanel = panel;
         menu.SoundButtonEnable = UiSprites.MusicOnBadge;
         menu.SoundButtonDisable = UiSprites.MusicOffBadge;
@@ -88,7 +88,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
+        var (panel, content) = PopUpPanel(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
         menu.InfoPanel = panel;
         string[] lines =
         [
@@ -118,10 +118,11 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
-    private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
+    private static (GameObject Panel, Transform Content) PopUpPanel(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
     {
         var (panel, frame) = DimmedFrame(canvas, name, size);
         var content = UiKit.Fill(frame.Transform, "Content");
+        panel.GetComponent<PopUp>()!.Content = content.Transform;
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
@@ -136,6 +137,7 @@ public static class MainMenuSceneBuilder
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
         var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
         frame.Transform.LocalScale = Vector3.Zero;
+        panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);
     }
 

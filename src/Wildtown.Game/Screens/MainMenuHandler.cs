@@ -164,7 +164,7 @@ public sealed class MainMenuHandler : Behaviour
         MainPanel.SetActive(false);
         panel.SetActive(true);
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = panel.GetComponent<PopUp>()!.Content!;
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
@@ -172,7 +172,7 @@ public sealed class MainMenuHandler : Behaviour
     private void ClosePanel(GameObject panel)
     {
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = panel.GetComponent<PopUp>()!.Content!;
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             {
@@ -182,5 +182,5 @@ public sealed class MainMenuHandler : Behaviour
             }));
     }
 
-    private static Transform Frame(GameObject panel) => panel.Transform.GetChild(0);
+    private static Transform Frame(GameObject panel) => panel.GetComponent<PopUp>()!.Frame;
 }

@@ -1,4 +1,6 @@
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Packages.MiniMap;
@@ -21,6 +23,25 @@ public sealed class SetUpTests
         Assert.True(Level.Ui.ShootBtn.GameObject.ActiveSelf);
         Assert.Same(play.DeerPlayer, MiniMap.Current!.TrackedPlayer);
         Assert.True(play.MiniMapCanvas.Enabled);
+    }
+}
+
+public sealed class HudLayoutTests
+{
+    [Fact]
+    public void The_strike_and_shoot_buttons_stand_clear_above_the_mini_map()
+    {
+        using var host = Level.Play(1, 4);
+        var input = host.Runtime.Input;
+        UiRect Screen(Component c) => UiLayout.ScreenRect(c.GetComponent<RectTransform>()!, input.ScreenWidth, input.ScreenHeight);
+        var map = Screen(MiniMap.Current!.Frame!.Transform.Parent!);
+        Assert.True(HeadlessHost.CanClick(Level.Ui.ShootBtn, out var why), why);
+        foreach (var button in new[] { Level.Ui.ShootBtn, host.FindButton("AttackBtn") })
+        {
+            var r = Screen(button);
+            Assert.True(r.Y + r.Height < map.Y, $"{button.Name} reaches down to {r.Y + r.Height}, the map starts at {map.Y}");
+            Assert.True(r.X >= 0 && r.X + r.Width <= input.ScreenWidth && r.Y >= 0, $"{button.Name} leaves the screen");
+        }
     }
 }
 

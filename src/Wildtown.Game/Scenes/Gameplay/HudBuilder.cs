@@ -50,8 +50,13 @@ public static class HudBuilder
     private const float TipsTop = 380f;
     private const float WhatNextRise = 170f;
 
-    public static Hud Build(UIManager ui, GamePlayHandler play)
+    /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
+    private const float ClearOfMap = 28f;
+
+    /// <param name="mapFootprint">How far the mini-map reaches from the bottom-right corner (reference pixels); the strike and shoot buttons go above it.</param>
+    public static Hud Build(UIManager ui, GamePlayHandler play, Vector2 mapFootprint)
     {
+        float aboveMap = -(mapFootprint.Y + ClearOfMap);
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
         ui.MainPanel = hudGo;
@@ -123,7 +128,7 @@ public static class HudBuilder
         ui.CrossAir = UiKit.Image(hud, "CrossAir", UiSprites.Ring, Center, Vector2.Zero, new Vector2(40f, 40f), ColorRgba.White.WithAlpha(0.6f));
 
         // Shoot and controller-change: above the mini-map.
-        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
         ui.ShootBtn.GameObject.SetActive(false);
         ui.ControllerChangeBtn = UiKit.Button(hud, "ControllerChangeBtn", "HUNTER", RightMiddle, new Vector2(-M, -120f), new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
@@ -162,7 +167,7 @@ public static class HudBuilder
         var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
-        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
@@ -172,8 +177,8 @@ public static class HudBuilder
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
         Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
-        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
-        Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
+        ui.NextLevelButton = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn))[0];
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
         Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
@@ -225,9 +230,8 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card)
     {
-        _ = firstChildIsCard;
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
         var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
@@ -237,8 +241,9 @@ public static class HudBuilder
     }
 
     /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
-    private static void Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    private static Button[] Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
     {
+        var made = new Button[buttons.Length];
         float w = 280f;
         float gap = 24f;
         float total = (buttons.Length * w) + ((buttons.Length - 1) * gap);
@@ -249,7 +254,10 @@ public static class HudBuilder
             var b = UiKit.Button(card, name, label, new Vector2(0.5f, 1f), new Vector2(x, -50f), new Vector2(w, 96f), style);
             b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
             Bind(ui, b, op);
+            made[i] = b;
         }
+
+        return made;
     }
 
     private static void Bind(UIManager ui, Button button, Action op)
