@@ -29,7 +29,7 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
-        _text = new UiTextFocus(runtime.Log);
+        _text = new UiTextFocus(runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
         _pointer = new UiPointer(runtime.Log, _text);
     }
 

@@ -42,7 +42,7 @@ public static class GameplaySceneBuilder
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
-        var hud = HudBuilder.Build(ui, play, map.Footprint);
+        var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 
@@ -57,6 +57,7 @@ public static class GameplaySceneBuilder
         orbit.Distance = 7f;
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.AddComponent<OccluderFade>();
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
@@ -14,27 +15,31 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    /// <param name="privacyPolicyUrl">The address the privacy button opens.</param>
-    public static void Build(GameData data, string privacyPolicyUrl)
+    /// <param name="privacyPolicyUrl">The configured privacy policy address, if any.</param>
+    public static void Build(GameData data, string? privacyPolicyUrl)
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
         menu.Gdata = data;
-        menu.privacyPolicy = privacyPolicyUrl;
+        menu.privacyPolicy = privacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
+        var clearance = canvas.AddComponent<BannerClearance>();
         menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
-        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        var title = UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(760f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        clearance.Keep(menu.Logo.GetComponent<RectTransform>()!, title.GetComponent<RectTransform>()!);
 
         // Coins, top right.
         var coins = UiKit.Panel(main.Transform, "Coins", UiAnchor.TopRight, new Vector2(-UiPalette.Margin, UiPalette.Margin), new Vector2(300f, 90f), radius: 45f);
         UiKit.Image(coins.Transform, "CoinIcon", UiSprites.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(66f, 66f));
+        clearance.Keep(coins.GetComponent<RectTransform>()!);
         menu.MainCoinText = UiKit.Label(coins.Transform, "CoinText", "0", UiPalette.HeadingSize, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(190f, 70f), bold: true, alignment: TextAlignment.MiddleRight, color: UiPalette.Gold);
 
         // Name card, top left.
         var card = UiKit.Panel(main.Transform, "NameCard", UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), new Vector2(560f, 250f));
+        clearance.Keep(card.GetComponent<RectTransform>()!);
         UiKit.Image(card.Transform, "PersonIcon", UiSprites.Person, UiAnchor.TopLeft, new Vector2(24f, 22f), new Vector2(56f, 56f), UiPalette.Accent);
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
@@ -49,9 +54,11 @@ public static class MainMenuSceneBuilder
 
         menu.PlayButton = UiKit.Button(main.Transform, "PlayButton", "PLAY", UiAnchor.Bottom, new Vector2(0f, -230f), new Vector2(560f, 170f), ButtonStyle.Primary, UiSprites.Play, 72);
         Bind(menu, menu.PlayButton, menu.PlayBtn);
+        clearance.Keep(menu.PlayButton.GetComponent<RectTransform>()!);
 
         // Round buttons along the bottom left.
         float x = UiPalette.Margin;
+        var round = new List<RectTransform>();
         foreach (var (name, icon, style, action) in new (string, Engine.Rendering.Sprite, ButtonStyle, Action)[]
         {
             ("SettingsButton", UiSprites.Gear, ButtonStyle.Neutral, menu.OpenSettingsBtn),
@@ -59,13 +66,21 @@ public static class MainMenuSceneBuilder
             ("ExitButton", UiSprites.Close, ButtonStyle.Danger, menu.OpenExitPanel),
         })
         {
-            Bind(menu, UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style), action);
+            var b = UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style);
+            Bind(menu, b, action);
+            round.Add(b.GetComponent<RectTransform>()!);
             x += 140f;
         }
 
+        clearance.Keep(round.ToArray());
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
+        BuildPrivacy(canvas.Transform, menu);
+        foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
+        {
+            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
+        }
     }
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
@@ -83,7 +98,7 @@ public static class MainMenuSceneBuilder
         Bind(menu, menu.EffectsButton, menu.EffectsEnableBtn);
 
         var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
-        Bind(menu, privacy, menu.PrivacyPolicyBtn);
+        Bind(menu, privacy, menu.OpenPrivacyBtn);
     }
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
@@ -102,6 +117,18 @@ public static class MainMenuSceneBuilder
         {
             UiKit.Label(content, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f + (i * 90f)), new Vector2(1080f, 80f), alignment: TextAlignment.MiddleLeft);
         }
+    }
+
+    // The policy is the game's own text; the browser is offered only for an https address.
+    private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUpPanel(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        menu.PrivacyPanel = panel;
+        UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
+        menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
+        menu.PrivacyMessage.GameObject.SetActive(false);
+        menu.PrivacyBrowserButton = UiKit.Button(content, "OpenPrivacyInBrowserButton", "OPEN IN BROWSER", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Arrow);
+        Bind(menu, menu.PrivacyBrowserButton, menu.PrivacyPolicyBtn);
     }
 
     private static void BuildExit(Transform canvas, MainMenuHandler menu)

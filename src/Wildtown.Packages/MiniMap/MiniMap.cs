@@ -29,6 +29,9 @@ public sealed class MiniMap : Behaviour
     /// <summary>The square frame the map draws in.</summary>
     public RectTransform? Frame { get; set; }
 
+    /// <summary>The dark outline round the frame: the map's whole shape on screen.</summary>
+    public RectTransform? Border { get; set; }
+
     public Transform? AreaLayer { get; set; }
 
     public Transform? IconLayer { get; set; }
@@ -147,7 +150,7 @@ public sealed class MiniMap : Behaviour
         canvas.SortOrder = 5;
         var border = new GameObject("Border", canvasGo.Transform);
         var outer = new Vector2(frameSize + 12f);
-        border.AddComponent<RectTransform>().Place(new(1f, 1f), -margin, outer, new(1f, 1f));
+        var borderRect = border.AddComponent<RectTransform>().Place(new(1f, 1f), -margin, outer, new(1f, 1f));
         var borderImg = border.AddComponent<Image>();
         borderImg.Color = ColorRgba.FromHex("#101820", 0.8f);
         borderImg.CornerRadius = 16f;
@@ -171,6 +174,7 @@ public sealed class MiniMap : Behaviour
         tip.AddComponent<Image>().Color = ColorRgba.White;
         map.MapCanvas = canvas;
         map.Footprint = margin + outer;
+        map.Border = borderRect;
         map.Frame = frame;
         map.AreaLayer = areas.Transform;
         map.IconLayer = icons.Transform;

@@ -3,8 +3,11 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
+using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes.Gameplay;
@@ -46,17 +49,18 @@ public static class HudBuilder
     private const float ObjectiveWidth = 800f;
     private const float ObjectiveHeight = 132f;
     private const int ObjectiveTextSize = 26;
-    private const float CountersTop = M + ObjectiveHeight + 14f;
+    private const float CountersTop = ObjectiveHeight + 14f;
+    private const float HealthTop = CountersTop + 85f;
     private const float TipsTop = 380f;
     private const float WhatNextRise = 170f;
 
     /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
     private const float ClearOfMap = 28f;
 
-    /// <param name="mapFootprint">How far the mini-map reaches from the bottom-right corner (reference pixels); the strike and shoot buttons go above it.</param>
-    public static Hud Build(UIManager ui, GamePlayHandler play, Vector2 mapFootprint)
+    /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
+    public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
     {
-        float aboveMap = -(mapFootprint.Y + ClearOfMap);
+        float aboveMap = -(map.Footprint.Y + ClearOfMap);
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
         ui.MainPanel = hudGo;
@@ -68,14 +72,16 @@ public static class HudBuilder
 
         // Objective strip with the button that reopens the objective panel.
         // Room for four lines of readable type: the longest objectives run to three or four.
-        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, ObjectiveHeight));
+        // The top-left column (objective, counters, health) moves as one when a banner needs the room.
+        var topLeft = UiKit.Group(hud, "TopLeftHud", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, HealthTop + 64f)).Transform;
+        var objective = UiKit.Panel(topLeft, "ObjectiveStrip", TopLeft, Vector2.Zero, new Vector2(ObjectiveWidth, ObjectiveHeight));
         ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, ObjectiveTextSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(ObjectiveWidth - 110f, ObjectiveHeight - 8f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
         // Counters, each with its icon: destroyed / total.
         (Text destroyed, Text total) Counter(string name, Sprite icon, float x)
         {
-            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, CountersTop), new Vector2(250f, 70f));
+            var pill = UiKit.Panel(topLeft, name, TopLeft, new Vector2(x, CountersTop), new Vector2(250f, 70f));
             UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
             var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(70f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
             UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(20f, 60f), color: UiPalette.TextMuted);
@@ -103,7 +109,7 @@ public static class HudBuilder
         nextLine.SetActive(false);
 
         // Health: heart and bar under the counters.
-        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, CountersTop + 85f), new Vector2(520f, 64f));
+        var health = UiKit.Panel(topLeft, "HealthPanel", TopLeft, new Vector2(0f, HealthTop), new Vector2(520f, 64f));
         ui.HealthPanel = health;
         var heartBack = UiKit.Image(health.Transform, "HeartBack", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f), ColorRgba.White.WithAlpha(0.25f));
         _ = heartBack;
@@ -120,8 +126,9 @@ public static class HudBuilder
         ui.TimeText = UiKit.Label(clock.Transform, "TimeText", "00:00", UiPalette.HeadingSize, Center, Vector2.Zero, new Vector2(220f, 80f), bold: true);
 
         // Coins and pause.
-        var pause = UiKit.IconButton(hud, "PauseBtn", UiSprites.Pause, TopRight, new Vector2(-M, M), 84f);
-        var coins = UiKit.Panel(hud, "Coins", TopRight, new Vector2(-M - 100f, M + 7f), new Vector2(210f, 70f));
+        var topRight = UiKit.Group(hud, "TopRightHud", TopRight, new Vector2(-M, M), new Vector2(310f, 84f)).Transform;
+        var pause = UiKit.IconButton(topRight, "PauseBtn", UiSprites.Pause, TopRight, Vector2.Zero, 84f);
+        var coins = UiKit.Panel(topRight, "Coins", TopRight, new Vector2(-100f, 7f), new Vector2(210f, 70f));
         UiKit.Image(coins.Transform, "Icon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f));
         ui.CoinText = UiKit.Label(coins.Transform, "CoinText", GamePlayHandler.Number(ui.Gdata.Coins), UiPalette.HudSize, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
 
@@ -130,9 +137,10 @@ public static class HudBuilder
         // Shoot and controller-change: above the mini-map.
         ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
         ui.ShootBtn.GameObject.SetActive(false);
-        ui.ControllerChangeBtn = UiKit.Button(hud, "ControllerChangeBtn", "HUNTER", RightMiddle, new Vector2(-M, -120f), new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
+        var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
+        ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
-        var hint = UiKit.Panel(hud, "ControllerChangeImage", RightMiddle, new Vector2(-M - 270f, -120f), new Vector2(430f, 96f), UiPalette.Secondary);
+        var hint = UiKit.Panel(hunter, "ControllerChangeImage", RightMiddle, new Vector2(-270f, 0f), new Vector2(430f, 96f), UiPalette.Secondary);
         UiKit.Label(hint.Transform, "Text", "Tap HUNTER to take the gun!", UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true);
         ui.ControllerChangeImage = hint;
         hint.SetActive(false);
@@ -145,6 +153,7 @@ public static class HudBuilder
             "", "Shoot: Space, K or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
+        var tipRects = new RectTransform[tips.Length];
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
@@ -153,6 +162,7 @@ public static class HudBuilder
             UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent);
             tip.SetActive(false);
             images[i] = tip;
+            tipRects[i] = tip.GetComponent<RectTransform>()!;
         }
 
         ui.TutorialImages = images;
@@ -201,10 +211,21 @@ public static class HudBuilder
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
         ui.FadeImage.GameObject.SetActive(false);
 
+        var clearance = hudGo.AddComponent<BannerClearance>();
+        clearance.Keep(Rect(topLeft.GameObject)).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+            .Keep(Rect(nextLine)).Keep(tipRects).Keep(Rect(stickGo));
+        clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
+        {
+            clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
+        }
+
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
         return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
     }
+
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
     private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
@@ -236,6 +257,7 @@ public static class HudBuilder
         var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
+        dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
         card = c.Transform;
         return dim.GameObject;
     }
