@@ -167,7 +167,7 @@ public sealed class PlayBot
 
         if (thing.CompareTag("GaintBear"))
         {
-            return BearHits < 5;
+            return BearHits < Gun.BearHitsToDown;
         }
 
         if (thing.GetComponent<TutorialHandler>() is not null)

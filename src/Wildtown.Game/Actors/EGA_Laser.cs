@@ -15,7 +15,7 @@ namespace Wildtown.Game.Actors;
 /// </summary>
 public class EGA_Laser : Behaviour
 {
-    /// <summary>Health drained per frame of contact.</summary>
+    /// <summary>Health drained per frame of contact. Required: per frame, not per second; the drain tests count the frames to an empty bar.</summary>
     public const float DrainPerFrame = 0.00005f;
 
     public Image PlayerHealthFillImage = null!;
@@ -62,6 +62,7 @@ public class EGA_Laser : Behaviour
         {
             end = hit.Point;
             var body = hit.Transform.GameObject;
+            // Required: one line for every frame the beam hits; the beam tests read it.
             Log.Info("Laser hit object = " + body.Name);
             if (body.Tag == "Player")
             {

@@ -50,6 +50,7 @@ public class LaserBear : Behaviour
             Laser1.SetActive(true);
             Laser2.SetActive(true);
         }
+        // Required: at exactly MaxDis the beams keep the state they had.
         else if (dis > MaxDis)
         {
             Laser1.SetActive(false);

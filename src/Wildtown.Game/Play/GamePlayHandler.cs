@@ -177,6 +177,7 @@ public sealed class GamePlayHandler : Behaviour
             {
                 ui.OpenLevelComplete();
             }
+            // Required: people destroyed against the animal total, not the people total; the car-rule test pins it.
             else if (DestroyPeopleCont >= level.Animals.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
@@ -184,6 +185,7 @@ public sealed class GamePlayHandler : Behaviour
             else
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
+                // Required: cars destroyed against the people total, not the car total, decides the hint.
                 if (DestroyCarCont >= level.People.Length)
                 {
                     ui.ControllerChangeImage.SetActive(true);
@@ -191,6 +193,7 @@ public sealed class GamePlayHandler : Behaviour
                 }
                 else
                 {
+                    // Required: the debug log's mark of a last car that brings no hint; the car-rule test reads it.
                     Log.Info("/////// else ////// ");
                 }
             }
@@ -227,6 +230,7 @@ public sealed class GamePlayHandler : Behaviour
     {
         DestroyAnimalCont++;
         var level = CurrentLevel;
+        // Required: every further report schedules the win again; the panel acts on the first only.
         if (DestroyAnimalCont >= level.Animals.Length && level.Rules.WonByAnimals)
         {
             Invoke(nameof(LevelComplete), 2f);
@@ -250,6 +254,7 @@ public sealed class GamePlayHandler : Behaviour
 
     private void LevelComplete() => UIManager.instance.OpenLevelComplete();
 
+    // Required: the delayed call names this method; despite the name the button stays until the switch hides it.
     private void DisActiveCOntrollerBtn() => UIManager.instance.ControllerChangeImage.SetActive(false);
 
     private static void SetAll(GameObject[] group, bool active)

@@ -29,20 +29,24 @@ public sealed record LevelRules
     /// <summary>The training level: reaching its markers is what wins it.</summary>
     public bool IsTutorial { get; init; }
 
+    /// <summary>Mode 0's level 0: the town to roam until the clock runs out.</summary>
+    public bool IsFreeRoam { get; init; }
+
     /// <summary>False for a level that only the countdown or the player's health ends (the free roam).</summary>
     public bool HasWinRule => WonByCars || WonByPeople || WonByAnimals || IsTutorial;
 
-    /// <summary>The mode whose level 0 is the training level.</summary>
+    /// <summary>The mode whose level 0 is the training level; the other mode's level 0 is the free roam.</summary>
     public const int TutorialMode = 1;
 
     public static readonly LevelRules None = new();
 
     private static readonly LevelRules Tutorial = new() { IsTutorial = true };
+    private static readonly LevelRules FreeRoam = new() { IsFreeRoam = true };
     private static readonly LevelRules Animals = new() { WonByAnimals = true };
     private static readonly LevelRules People = new() { WonByPeople = true };
 
-    // One row per level index, both modes alike. Index 0 is the free roam in mode 0 and the
-    // training level in mode 1; an index past the table has no win rule and runs to the countdown.
+    // One row per level index from 1, both modes alike; an index past the table has no win rule
+    // and runs to the countdown.
     private static readonly LevelRules[] ByIndex =
     [
         None,
@@ -59,7 +63,7 @@ public sealed record LevelRules
 
     public static LevelRules For(int mode, int index) => index switch
     {
-        0 when mode == TutorialMode => Tutorial,
+        0 => mode == TutorialMode ? Tutorial : FreeRoam,
         >= 0 when index < ByIndex.Length => ByIndex[index],
         _ => None,
     };

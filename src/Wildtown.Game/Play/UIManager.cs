@@ -95,6 +95,7 @@ public sealed class UIManager : Behaviour
         Wings.Transform.TweenLocalRotation(new Vector3(360f, 0f, 0f), 2f).SetLoops(-1, LoopType.Yoyo);
     }
 
+    // Required: the tutorial's delayed call names this method.
     private void DeActiveTutrial()
     {
         for (int i = 0; i <= 2; i++)
@@ -105,6 +106,7 @@ public sealed class UIManager : Behaviour
         for (int i = 3; i <= 5; i++)
         {
             ShowPulsing(i);
+            // Required: the tutorial's debug log has one mark per hint it shows.
             Log.Info("//////");
         }
     }
@@ -125,6 +127,7 @@ public sealed class UIManager : Behaviour
 
     public bool DeductCoins(int coins)
     {
+        // Required: a balance of exactly the price is refused; the coin test pins it.
         if (Gdata.Coins <= coins)
         {
             return false;
@@ -260,6 +263,7 @@ public sealed class UIManager : Behaviour
         Play.PlayerControlsCanvas.Enabled = true;
         State.Play();
         TimeHandler.instance.check = true;
+        // Required: the offer on the panel and the help screen promise 40 more seconds.
         TimeHandler.instance.timeLeft = 40f;
         CloseWatchVideoPanel();
     }

@@ -1,4 +1,6 @@
 using Wildtown.Game.Play;
+using Wildtown.Game.Tests.Actors;
+using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Play;
 
@@ -110,6 +112,33 @@ public sealed class WinRuleTests
         host.RunFor(0.2f);
         Assert.False(Level.Ui.ControllerChangeImage.ActiveSelf);
         Assert.True(Level.Ui.ControllerChangeBtn.GameObject.ActiveSelf, "the button stays until the switch");
+    }
+
+    // The last car's report weighs people destroyed against the animal total, then cars against
+    // the people total: level content of one car, some people and some animals.
+    [Theory]
+    [InlineData(2, 1, false, true)]
+    [InlineData(1, 1, true, false)]
+    [InlineData(2, 0, false, false)]
+    public void The_last_car_shows_the_switch_and_a_hint_only_when_cars_reach_the_people_total(int people, int animals, bool hint, bool elseLine)
+    {
+        using var rig = LevelRig.Start(1, 2, c =>
+        {
+            c.Car(20f, 0f, 40f, 0f);
+            for (int i = 0; i < people; i++)
+            {
+                c.Person(null, -20f - (i * 3f), -20f);
+            }
+
+            for (int i = 0; i < animals; i++)
+            {
+                c.Wolf("Wolf" + i, 20f, 20f + (i * 3f));
+            }
+        });
+        rig.Play.CarDestroyedDone();
+        Assert.True(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+        Assert.Equal(hint, rig.Ui.ControllerChangeImage.ActiveSelf);
+        Assert.Equal(elseLine ? 1 : 0, rig.Host.Count("/////// else ////// "));
     }
 
     [Fact]
