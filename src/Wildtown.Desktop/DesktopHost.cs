@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
     private WorldView? _world;
+    private GameSettings? _renderFrom;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -71,6 +72,22 @@ public sealed class DesktopHost : IDisposable
     public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
+    public RenderSettings Render
+    {
+        get => _world?.Settings ?? EffectiveRender(_settings.Current);
+        set
+        {
+            if (_world is not null)
+            {
+                _world.Settings = value;
+            }
+        }
+    }
+
+    // The command line's choice for this run wins over the settings'.
+    private RenderSettings EffectiveRender(GameSettings settings) => _options.Render ?? RenderSettings.FromSettings(settings);
 
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
@@ -136,7 +153,9 @@ public sealed class DesktopHost : IDisposable
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _settings.Current;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0));
+
+        // Multisampling is a property of the window: asked for when the starting preset wants it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0) | (EffectiveRender(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
@@ -156,7 +175,8 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
-        _world = new WorldView(_scene, Stats);
+        GlNative.GetInteger(GlNative.Samples, out int samples);
+        _world = new WorldView(_scene, Stats) { Settings = EffectiveRender(settings), WindowSamples = samples };
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {
@@ -206,6 +226,13 @@ public sealed class DesktopHost : IDisposable
         {
             _window.Apply(_settings.Current);
             KeepWindowSize();
+        }
+
+        // A changed setting takes effect on the next picture (the record is replaced, never changed, on a change).
+        if (!ReferenceEquals(_renderFrom, _settings.Current))
+        {
+            _renderFrom = _settings.Current;
+            _world!.Settings = EffectiveRender(_renderFrom);
         }
 
         _window.EndFrame();

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
+using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
 using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Settings;
@@ -42,6 +43,7 @@ public static class WildtownGame
         var data = GameData.Shipped();
         RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
+        runtime.Digest.Add(GameDigest.Write);
 
         // Read once, when level selection or gameplay first needs it, not at start-up.
         var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);

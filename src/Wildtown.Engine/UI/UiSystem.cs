@@ -64,6 +64,20 @@ public sealed class UiSystem
     /// <summary>Whether anything that takes the pointer lies at this window position.</summary>
     public bool IsOverUi(Vector2 windowPixels) => PickAt(windowPixels, out _);
 
+    /// <summary>Raised before a host's click (a test, a bot) presses its button; clicks the pointer makes are not raised.</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>
+    /// Presses a button from the host, outside the pointer's routing (a test or a bot clicks
+    /// this way); a recorder hears of it, since no device input shows it.
+    /// </summary>
+    public void Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Clicked?.Invoke(button);
+        button.Press();
+    }
+
     /// <summary>Gives the keyboard to a text field (or, with null, ends the current edit).</summary>
     public void Focus(InputField? field) => _text.Focus(field);
 

@@ -167,8 +167,8 @@ public sealed class ObjectiveGuide : Behaviour
         MarkersDone.Value = Number(markers);
         int left = total - markers;
         return left <= 0 ? "Training complete!"
-            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "marker")} to go"
-            : $"Marker {markers} of {total}: walk to the next glowing beacon";
+            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "beacon")} to go"
+            : $"Beacon {markers} of {total} reached: walk to the next one";
     }
 
     private static int BearHits => PlayerController.instance.Gun.GetComponent<Gun>()!.BearHitsToDown;

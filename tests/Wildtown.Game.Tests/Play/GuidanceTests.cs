@@ -35,7 +35,7 @@ public sealed class GuidanceTests
         Assert.False(marker.Transform.Find("Beacon")!.GameObject.ActiveSelf);
         Assert.False(icon.IsAlive());
         Assert.True(Guide.LineRoot.ActiveInHierarchy);
-        Assert.StartsWith("Marker 1 of 5", Guide.Line.Value);
+        Assert.StartsWith("Beacon 1 of 5", Guide.Line.Value);
         host.RunFor(ObjectiveGuide.LineSeconds + 0.1f);
         Assert.False(Guide.LineRoot.ActiveInHierarchy);
     }

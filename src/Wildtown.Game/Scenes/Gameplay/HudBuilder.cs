@@ -46,12 +46,12 @@ public static class HudBuilder
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private const float M = UiPalette.Margin;
-    private const float ObjectiveWidth = 800f;
+    private const float ObjectiveWidth = 780f;
     private const float ObjectiveHeight = 132f;
     private const int ObjectiveTextSize = 26;
     private const float CountersTop = ObjectiveHeight + 14f;
     private const float HealthTop = CountersTop + 85f;
-    private const float TipsTop = 380f;
+    private const float TipsTop = M + HealthTop + 64f + 24f;
     private const float WhatNextRise = 170f;
 
     /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
@@ -149,7 +149,7 @@ public static class HudBuilder
         string[] tips =
         [
             "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk into the glowing beacons",
-            "Each marker reached goes out", "The third one calls the hunter", "Watch the countdown",
+            "Each beacon goes out when reached", "The third one calls the hunter", "Watch the countdown",
             "", "Shoot: Space, K or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
@@ -157,8 +157,8 @@ public static class HudBuilder
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
-            // Above the character, under the top row, so a tip never hides the player.
-            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopCenter, new Vector2(0f, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
+            // Down the left side under the health bar: clear of the player and of the way ahead.
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopLeft, new Vector2(M, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
             UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent);
             tip.SetActive(false);
             images[i] = tip;
@@ -212,8 +212,9 @@ public static class HudBuilder
         ui.FadeImage.GameObject.SetActive(false);
 
         var clearance = hudGo.AddComponent<BannerClearance>();
-        clearance.Keep(Rect(topLeft.GameObject)).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
-            .Keep(Rect(nextLine)).Keep(tipRects).Keep(Rect(stickGo));
+        // The training tips hang under the top-left column, so they move with it.
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+            .Keep(Rect(nextLine)).Keep(Rect(stickGo));
         clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
         foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
         {
