@@ -3,6 +3,7 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game;
@@ -42,13 +43,21 @@ public static class WildtownGame
         RunData.AddOrUpdate(runtime, GameData.Shipped());
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
         runtime.Digest.Add(GameDigest.Write);
-        runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
+        Register(runtime, StartupScene, () => StartupSceneBuilder.Build(options));
+        Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
+        Register(runtime, SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
     }
+
+    // Whichever scene a run starts at, the focus ring is there for it and for every later one.
+    private static void Register(Runtime runtime, string name, Action build) =>
+        runtime.Scenes.Register(name, () =>
+        {
+            build();
+            UiKit.EnsureFocusRing();
+        });
 
     private static void AttachSettings(Runtime runtime, SettingsStore settings)
     {
