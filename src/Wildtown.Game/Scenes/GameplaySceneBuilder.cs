@@ -48,7 +48,7 @@ public static class GameplaySceneBuilder
 
         // Cameras: the player's orbit camera, and an overview shown when a level ends.
         var playerCam = new GameObject("PlayerCam");
-        playerCam.AddComponent<Camera>().FieldOfView = 60f;
+        var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
@@ -58,6 +58,9 @@ public static class GameplaySceneBuilder
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
         playerCam.AddComponent<OccluderFade>();
+        var look = new GameObject("MouseLook").AddComponent<MouseLook>();
+        look.Orbit = orbit;
+        look.View = view;
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");

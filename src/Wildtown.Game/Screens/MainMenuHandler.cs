@@ -48,6 +48,9 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>Address of the privacy policy; only http and https addresses are opened.</summary>
     public string privacyPolicy = string.Empty;
 
+    /// <summary>The full settings screen, opened from the settings panel.</summary>
+    public SettingsScreen? AllSettings;
+
     protected override void Start()
     {
         SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?[SoundClip.MainMenuClip]);
@@ -112,6 +115,8 @@ public sealed class MainMenuHandler : Behaviour
     public void OpenSettingsBtn() => OpenPanel(SettingPanel);
 
     public void CloseSettingsBtn() => ClosePanel(SettingPanel);
+
+    public void OpenAllSettingsBtn() => AllSettings?.Open();
 
     public void OpenInfoBtn() => OpenPanel(InfoPanel);
 

@@ -141,16 +141,17 @@ public static class HudBuilder
         ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
         var hint = UiKit.Panel(hunter, "ControllerChangeImage", RightMiddle, new Vector2(-270f, 0f), new Vector2(430f, 96f), UiPalette.Secondary);
-        UiKit.Label(hint.Transform, "Text", "Tap HUNTER to take the gun!", UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true);
+        Hint(UiKit.Label(hint.Transform, "Text", string.Empty, UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true), "Press {Switch} or tap HUNTER to take the gun!");
         ui.ControllerChangeImage = hint;
         hint.SetActive(false);
 
         // Tutorial hints: three groups (A 0–2, B 3–5, C 7–8); 6 is spare.
+        // The tips name the keys or buttons as bound now, on the device in use.
         string[] tips =
         [
-            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk into the glowing beacons",
+            "Move: {Move}", "Strike: {Strike}", "Walk into the glowing beacons",
             "Each beacon goes out when reached", "The third one calls the hunter", "Watch the countdown",
-            "", "Shoot: Space, K or the red button", "Two more beacons to finish",
+            "", "Shoot: {Shoot} or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
         var tipRects = new RectTransform[tips.Length];
@@ -159,7 +160,7 @@ public static class HudBuilder
             int row = i % 3;
             // Down the left side under the health bar: clear of the player and of the way ahead.
             var tip = UiKit.Panel(hud, "TutorialImage" + i, TopLeft, new Vector2(M, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
-            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent);
+            Hint(UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent), tips[i]);
             tip.SetActive(false);
             images[i] = tip;
             tipRects[i] = tip.GetComponent<RectTransform>()!;
@@ -178,20 +179,47 @@ public static class HudBuilder
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
         var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
+        controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
         var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
-        Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
+        // Under the title, clear of the large banner the pause can show over the card's foot.
+        var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", TopCenter, new Vector2(-152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
+        var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", TopCenter, new Vector2(152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
+        // Over the pause, solid, with the large banner stepped aside until back.
+        var controlsPanel = Modal(panels, "ControlsPanel", "Controls", out var controlsCard, size: new Vector2(1300f, 780f));
+        controlsCard.GetComponent<Image>()!.Color = UiPalette.BackdropSolid;
+        ControlsPageBuilder.Build(controlsCard, new Vector2(0f, 130f), 1160f);
+        var controlsBack = UiKit.Button(controlsCard, "ControlsBackBtn", "Back", UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(240f, 86f), ButtonStyle.Primary, UiSprites.Arrow);
+        Bind(ui, controlsBack, () =>
+        {
+            controlsPanel.SetActive(false);
+            MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
+        });
+        Bind(ui, controlsBtn, () =>
+        {
+            MonetizationManager.instance?.HideBigBanner();
+            controlsPanel.SetActive(true);
+        });
+        Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
-        Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+
+        // Declining loses the level, so backing out only points at the decline button.
+        Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
         ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
-        ui.NextLevelButton = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn))[0];
+        var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.NextLevelButton = winButtons[0];
+        Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
-        Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var failButtons = Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.LevelFailed, first: failButtons[0]);
         ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 230f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
@@ -206,6 +234,12 @@ public static class HudBuilder
         hurt.HealthFill = bar;
         hurt.Flash = flash;
         hurt.Shaken = health.GetComponent<RectTransform>()!;
+
+        // Over the pause panel: back returns to it.
+        var settingsScreen = SettingsScreenBuilder.Build(panels);
+        Bind(ui, settings, settingsScreen.Open);
+        settingsScreen.Opened += () => MonetizationManager.instance?.HideBigBanner();
+        settingsScreen.Closed += () => MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
 
         var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
@@ -239,6 +273,9 @@ public static class HudBuilder
         Bind(ui, start, play.CloseObj);
         Bind(ui, resume, ui.CloseObjectivePanelGamePlayBtn);
 
+        // No close of its own: back does nothing here; confirm starts (or goes on with) the level.
+        Focus(panel);
+
         // The same panel reopened in play is dismissed by the button that keeps the controls as they are.
         Bind(ui, reopen, () =>
         {
@@ -252,15 +289,26 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
-        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
         dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
         card = c.Transform;
         return dim.GameObject;
+    }
+
+    private static void Hint(Text text, string template) => text.GameObject.AddComponent<ControlHint>().Template = template;
+
+    /// <summary>Makes a panel walkable by keyboard and gamepad.</summary>
+    private static FocusScope Focus(GameObject panel, Button? first = null, Button? back = null)
+    {
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = first;
+        scope.Back = back;
+        return scope;
     }
 
     /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
