@@ -158,10 +158,16 @@ public sealed class PanelTests
         Assert.Equal(PlayPhase.Playing, Level.Phase);
     }
 
+    // A level, whether it was unlocked by a video, and whether the next level is offered.
+    public static TheoryData<int, bool, bool> Completions() => new()
+    {
+        { 3, false, true },
+        { LevelCatalogue.Load().LevelCount - 1, false, false },
+        { 3, true, false },
+    };
+
     [Theory]
-    [InlineData(3, false, true)]
-    [InlineData(9, false, false)]
-    [InlineData(3, true, false)]
+    [MemberData(nameof(Completions))]
     public void Level_complete_acts_once_pays_once_saves_and_offers_next_level_but_on_the_last(int level, bool videoUnlock, bool nextShown)
     {
         using var host = Level.Play(1, level);
