@@ -283,7 +283,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
             if (contactShadows && !r.IsStatic && !r.Material.Unlit)
             {
-                _contact.Add(r.Transform.Root, place.Center, place.Radius);
+                _contact.Add(r.Transform.Root, place.Center, place.Radius, (2f * place.Center.Y) - place.Top);
             }
 
             var key = BatchKey.Of(r.Shape, r.Material, place.Ground);
