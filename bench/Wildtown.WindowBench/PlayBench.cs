@@ -73,6 +73,7 @@ internal static class PlayBench
         ways.Add(("plain loop, no shadows", () => raw.Frame(host.Runtime, width, height, false)));
 
         var times = ways.Select(_ => new List<double>()).ToList();
+        var overdraw = new double[ways.Count];
         bot.Begin();
         int done = -1;
         for (int round = -1; round < rounds && !Ended(bot); round++)
@@ -83,12 +84,21 @@ internal static class PlayBench
                 int w = (k + Math.Max(0, round)) % ways.Count;
                 for (int f = 0; f < framesPerRound && !Ended(bot); f++)
                 {
+                    // Halfway through the warm-up, one counted frame of each way: how much is shaded.
+                    bool count = round == -1 && f == framesPerRound / 2;
+                    window.Stats.MeasureOverdraw = count;
+                    raw.MeasureOverdraw = count;
                     long t0 = Stopwatch.GetTimestamp();
                     KeepPlaying();
                     bot.Tick();
                     host.Step();
                     ways[w].Draw();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (count)
+                    {
+                        overdraw[w] = w < ways.Count - 2 ? window.Stats.Overdraw : raw.Overdraw;
+                    }
+
                     if (round >= 0)
                     {
                         times[w].Add(ms);
@@ -105,7 +115,7 @@ internal static class PlayBench
             var s = times[w].Order().ToArray();
             double median = s[s.Length / 2];
             double p95 = s[(int)(s.Length * 0.95)];
-            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-26} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames"));
+            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-30} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames; opaque pass shades {overdraw[w]:0.00} pixels per view pixel"));
         }
 
         double Median(int i) => times[i].Order().ElementAt(times[i].Count / 2);

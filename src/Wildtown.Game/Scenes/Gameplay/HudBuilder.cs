@@ -224,6 +224,7 @@ public static class HudBuilder
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
         reason.HealthFill = bar;
+        reason.Title = failCard.Find("Title")!.GameObject.GetComponent<Text>();
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
