@@ -6,6 +6,7 @@ using Wildtown.Desktop.Platform;
 using Wildtown.Desktop.Rendering;
 using Wildtown.Desktop.Window;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
@@ -334,12 +335,12 @@ public sealed class DesktopHost : IDisposable
     private void HandleWindowKeys()
     {
         // F11 is the window-mode setting's shortcut, so the choice is kept like any other.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !_screenshot)
+        if (_input.WasPressed(Key.F11) && !_screenshot)
         {
             _settings.Update(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(Key.F3))
         {
             _overlay = !_overlay;
         }
