@@ -36,8 +36,9 @@ internal static class SoakBench
         {
             if (bot.Won || bot.Failed || bot.TimedOut)
             {
+                int loads = host.Runtime.Scenes.LoadCount;
                 host.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
-                host.RunUntil(() => GamePlayHandler.instance.IsAlive() && host.Runtime.Clock.TimeScale < 1e-6f, 120, "the level again");
+                host.RunUntil(() => host.Runtime.Scenes.LoadCount > loads && GamePlayHandler.instance.IsAlive() && UIManager.instance.IsAlive() && UIManager.instance.ObjectivePanelGamePlay.ActiveInHierarchy && host.Runtime.Clock.TimeScale < 1e-6f, 240, "the level again");
                 bot = new PlayBot(host);
                 bot.Begin();
                 levels++;
