@@ -73,6 +73,8 @@ internal static class PlayBench
         ways.Add(("plain loop, no shadows", () => raw.Frame(host.Runtime, width, height, false)));
 
         var times = ways.Select(_ => new List<double>()).ToList();
+        var gameOverdraw = new List<double>();
+        var plainOverdraw = new List<double>();
         bot.Begin();
         int done = -1;
         for (int round = -1; round < rounds && !Ended(bot); round++)
@@ -83,12 +85,30 @@ internal static class PlayBench
                 int w = (k + Math.Max(0, round)) % ways.Count;
                 for (int f = 0; f < framesPerRound && !Ended(bot); f++)
                 {
+                    // Halfway through each way's warm-up, the same moment counted twice (not timed):
+                    // how much the game's opaque pass shades and how much the plain loop's does.
+                    if (round == -1 && f == framesPerRound / 2)
+                    {
+                        window.Render = medium;
+                        window.Stats.MeasureOverdraw = true;
+                        Raylib.BeginDrawing();
+                        window.Draw();
+                        Raylib.EndDrawing();
+                        window.Stats.MeasureOverdraw = false;
+                        gameOverdraw.Add(window.Stats.Overdraw);
+                        raw.MeasureOverdraw = true;
+                        raw.Frame(host.Runtime, width, height, false);
+                        raw.MeasureOverdraw = false;
+                        plainOverdraw.Add(raw.Overdraw);
+                    }
+
                     long t0 = Stopwatch.GetTimestamp();
                     KeepPlaying();
                     bot.Tick();
                     host.Step();
                     ways[w].Draw();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
                     if (round >= 0)
                     {
                         times[w].Add(ms);
@@ -105,9 +125,10 @@ internal static class PlayBench
             var s = times[w].Order().ToArray();
             double median = s[s.Length / 2];
             double p95 = s[(int)(s.Length * 0.95)];
-            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-26} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames"));
+            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-30} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames"));
         }
 
+        Console.WriteLine(FormattableString.Invariant($"  overdraw at {gameOverdraw.Count} moments: the game's opaque pass shades {gameOverdraw.Average():0.00} pixels per pixel of its view, the plain loop {plainOverdraw.Average():0.00} per window pixel (sky pixels count as 0)"));
         double Median(int i) => times[i].Order().ElementAt(times[i].Count / 2);
         int plainShadow = ways.Count - 2;
         int plainFlat = ways.Count - 1;

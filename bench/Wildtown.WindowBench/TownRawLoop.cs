@@ -87,6 +87,7 @@ internal sealed unsafe class TownRawLoop : IDisposable
     private readonly int _shadowLoc;
     private readonly int _size;
     private RenderTexture2D _shadowTarget;
+    private uint _query;
 
     public TownRawLoop(int shadowMapSize)
     {
@@ -120,6 +121,12 @@ internal sealed unsafe class TownRawLoop : IDisposable
     }
 
     public int Meshes { get; private set; }
+
+    /// <summary>Count the shaded pixels of the next frames' mesh pass (waits for the driver).</summary>
+    public bool MeasureOverdraw { get; set; }
+
+    /// <summary>Pixels that passed the depth test in the last counted frame, per window pixel.</summary>
+    public double Overdraw { get; private set; }
 
     public void Frame(Runtime runtime, int width, int height, bool withShadows)
     {
@@ -171,7 +178,26 @@ internal sealed unsafe class TownRawLoop : IDisposable
             Raylib.SetShaderValue(_material.Shader, _shadowLoc, 3, ShaderUniformDataType.Int);
         }
 
+        if (MeasureOverdraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_query == 0)
+            {
+                GenQueries(1, out _query);
+            }
+
+            BeginQuery(0x8914, _query);
+        }
+
         Meshes = DrawAll(runtime, _material);
+        if (MeasureOverdraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            EndQuery(0x8914);
+            GetQueryObject(_query, 0x8866, out uint shaded);
+            Overdraw = shaded / (double)Math.Max(1, width * height);
+        }
+
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
         Raylib.EndDrawing();
@@ -214,6 +240,18 @@ internal sealed unsafe class TownRawLoop : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void Gl(uint target, uint name, int value);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static extern void GenQueries(int n, out uint id);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static extern void BeginQuery(uint target, uint id);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static extern void EndQuery(uint target);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
+    private static extern void GetQueryObject(uint id, uint name, out uint value);
 
     private int DrawAll(Runtime runtime, Material material)
     {

@@ -40,6 +40,21 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glReadBuffer")]
     public static partial void ReadBuffer(uint mode);
 
+    public const uint SamplesPassed = 0x8914;
+    public const uint QueryResult = 0x8866;
+
+    [LibraryImport(Library, EntryPoint = "glGenQueries")]
+    public static partial void GenQueries(int n, out uint id);
+
+    [LibraryImport(Library, EntryPoint = "glBeginQuery")]
+    public static partial void BeginQuery(uint target, uint id);
+
+    [LibraryImport(Library, EntryPoint = "glEndQuery")]
+    public static partial void EndQuery(uint target);
+
+    [LibraryImport(Library, EntryPoint = "glGetQueryObjectuiv")]
+    public static partial void GetQueryObject(uint id, uint name, out uint value);
+
     [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
     public static partial void GetInteger(uint name, out int value);
 }
