@@ -303,11 +303,17 @@ internal sealed class UiRenderer : IDisposable
         float y = row switch { 0 => r.Y, 1 => r.Y + ((r.Height - blockHeight) / 2f), _ => r.Y + r.Height - blockHeight };
         var color = Convert.ToColor(colour);
         float endX = r.X;
+        float firstX = r.X;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, px, spacing).X;
             float x = column switch { 0 => r.X, 1 => r.X + ((r.Width - w) / 2f), _ => r.X + r.Width - w };
+            if (i == 0)
+            {
+                firstX = x;
+            }
+
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - px) / 2f)));
             if (line.Length > 0)
             {
@@ -332,8 +338,13 @@ internal sealed class UiRenderer : IDisposable
         _stats.DrawCalls++;
         if (caret)
         {
+            // A field is one line: inside it the caret stands after the text before it.
+            int at = field!.CaretIndex;
+            float caretX = lines.Count == 1 && at < value.Length && at <= lines[0].Length
+                ? firstX + (at == 0 ? 0f : Raylib.MeasureTextEx(font, value[..at], px, spacing).X)
+                : endX;
             float top = y + ((lineHeight - px) / 2f);
-            Raylib.DrawRectangleRec(new Rectangle(endX + 2f, top, MathF.Max(2f, px / 12f), px), color);
+            Raylib.DrawRectangleRec(new Rectangle(caretX + (at == 0 ? 0f : 2f), top, MathF.Max(2f, px / 12f), px), color);
         }
     }
 

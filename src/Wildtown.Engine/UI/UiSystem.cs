@@ -32,7 +32,7 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
-        _text = new UiTextFocus(runtime.Log);
+        _text = new UiTextFocus(runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
         _pointer = new UiPointer(runtime.Log, _text);
         _focus = new UiFocus(runtime.Log, _text);
     }
@@ -86,6 +86,20 @@ public sealed class UiSystem
 
     /// <summary>Whether anything that takes the pointer lies at this window position.</summary>
     public bool IsOverUi(Vector2 windowPixels) => PickAt(windowPixels, out _);
+
+    /// <summary>Raised before a host's click (a test, a bot) presses its button; clicks the pointer makes are not raised.</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>
+    /// Presses a button from the host, outside the pointer's routing (a test or a bot clicks
+    /// this way); a recorder hears of it, since no device input shows it.
+    /// </summary>
+    public void Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Clicked?.Invoke(button);
+        button.Press();
+    }
 
     /// <summary>Gives the keyboard to a text field (or, with null, ends the current edit).</summary>
     public void Focus(InputField? field) => _text.Focus(field);

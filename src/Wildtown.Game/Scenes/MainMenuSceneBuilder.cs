@@ -3,6 +3,7 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -14,26 +15,31 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public static void Build(GameOptions options)
+    /// <param name="privacyPolicyUrl">The configured privacy policy address, if any.</param>
+    public static void Build(GameData data, string? privacyPolicyUrl)
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
-        menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl;
+        menu.Gdata = data;
+        menu.privacyPolicy = privacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
+        var clearance = canvas.AddComponent<BannerClearance>();
         menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
-        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        var title = UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(760f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        clearance.Keep(menu.Logo.GetComponent<RectTransform>()!, title.GetComponent<RectTransform>()!);
 
         // Coins, top right.
         var coins = UiKit.Panel(main.Transform, "Coins", UiAnchor.TopRight, new Vector2(-UiPalette.Margin, UiPalette.Margin), new Vector2(300f, 90f), radius: 45f);
         UiKit.Image(coins.Transform, "CoinIcon", UiSprites.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(66f, 66f));
+        clearance.Keep(coins.GetComponent<RectTransform>()!);
         menu.MainCoinText = UiKit.Label(coins.Transform, "CoinText", "0", UiPalette.HeadingSize, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(190f, 70f), bold: true, alignment: TextAlignment.MiddleRight, color: UiPalette.Gold);
 
         // Name card, top left.
         var card = UiKit.Panel(main.Transform, "NameCard", UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), new Vector2(560f, 250f));
+        clearance.Keep(card.GetComponent<RectTransform>()!);
         UiKit.Image(card.Transform, "PersonIcon", UiSprites.Person, UiAnchor.TopLeft, new Vector2(24f, 22f), new Vector2(56f, 56f), UiPalette.Accent);
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
@@ -48,9 +54,11 @@ public static class MainMenuSceneBuilder
 
         menu.PlayButton = UiKit.Button(main.Transform, "PlayButton", "PLAY", UiAnchor.Bottom, new Vector2(0f, -230f), new Vector2(560f, 170f), ButtonStyle.Primary, UiSprites.Play, 72);
         Bind(menu, menu.PlayButton, menu.PlayBtn);
+        clearance.Keep(menu.PlayButton.GetComponent<RectTransform>()!);
 
         // Round buttons along the bottom left.
         float x = UiPalette.Margin;
+        var round = new List<RectTransform>();
         Button? exit = null;
         foreach (var (name, icon, style, action) in new (string, Engine.Rendering.Sprite, ButtonStyle, Action)[]
         {
@@ -61,8 +69,11 @@ public static class MainMenuSceneBuilder
         {
             exit = UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style);
             Bind(menu, exit, action);
+            round.Add(exit.GetComponent<RectTransform>()!);
             x += 140f;
         }
+
+        clearance.Keep(round.ToArray());
 
         // Back on the menu itself asks whether to leave, as its exit button does.
         var scope = main.AddComponent<FocusScope>();
@@ -72,6 +83,12 @@ public static class MainMenuSceneBuilder
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
+        BuildPrivacy(canvas.Transform, menu);
+        foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
+        {
+            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
+        }
+
         menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
 
         // The settings panel's large banner would cover the screen's rows; it comes back with the panel.
@@ -81,7 +98,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
+        var (panel, content) = PopUpPanel(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
         menu.SettingPanel = panel;
         menu.SoundButtonEnable = UiSprites.MusicOnBadge;
         menu.SoundButtonDisable = UiSprites.MusicOffBadge;
@@ -94,7 +111,7 @@ public static class MainMenuSceneBuilder
         Bind(menu, menu.EffectsButton, menu.EffectsEnableBtn);
 
         var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
-        Bind(menu, privacy, menu.PrivacyPolicyBtn);
+        Bind(menu, privacy, menu.OpenPrivacyBtn);
 
         // Top left, across from the close button: clear of the large banner that rises from the bottom.
         var all = UiKit.Button(content, "AllSettingsButton", "ALL SETTINGS", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(300f, 90f), ButtonStyle.Primary, UiSprites.Gear, UiPalette.SmallSize + 4);
@@ -103,7 +120,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
+        var (panel, content) = PopUpPanel(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
         menu.InfoPanel = panel;
         string[] lines =
         [
@@ -137,6 +154,18 @@ public static class MainMenuSceneBuilder
         });
     }
 
+    // The policy is the game's own text; the browser is offered only for an https address.
+    private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUpPanel(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        menu.PrivacyPanel = panel;
+        UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
+        menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
+        menu.PrivacyMessage.GameObject.SetActive(false);
+        menu.PrivacyBrowserButton = UiKit.Button(content, "OpenPrivacyInBrowserButton", "OPEN IN BROWSER", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Arrow);
+        Bind(menu, menu.PrivacyBrowserButton, menu.PrivacyPolicyBtn);
+    }
+
     private static void BuildExit(Transform canvas, MainMenuHandler menu)
     {
         var (panel, frame) = DimmedFrame(canvas, "ExitPanel", new Vector2(860f, 440f));
@@ -154,10 +183,11 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
-    private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
+    private static (GameObject Panel, Transform Content) PopUpPanel(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
     {
         var (panel, frame) = DimmedFrame(canvas, name, size);
         var content = UiKit.Fill(frame.Transform, "Content");
+        panel.GetComponent<PopUp>()!.Content = content.Transform;
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
@@ -173,6 +203,7 @@ public static class MainMenuSceneBuilder
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
         var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
         frame.Transform.LocalScale = Vector3.Zero;
+        panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);
     }
 

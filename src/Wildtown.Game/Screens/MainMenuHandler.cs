@@ -21,6 +21,15 @@ public sealed class MainMenuHandler : Behaviour
     public GameObject InfoPanel = null!;
     public GameObject SettingPanel = null!;
     public GameObject ExitPanel = null!;
+
+    /// <summary>The in-game privacy policy, opened from the settings panel.</summary>
+    public GameObject PrivacyPanel = null!;
+
+    /// <summary>Opens <see cref="privacyPolicy"/> in the browser; shown only when it is an https address.</summary>
+    public Button PrivacyBrowserButton = null!;
+
+    /// <summary>Says so, with the address to copy, when no browser could be opened.</summary>
+    public Text PrivacyMessage = null!;
     public Button PlayButton = null!;
     public Button EffectsButton = null!;
     public Button MusicButton = null!;
@@ -135,7 +144,34 @@ public sealed class MainMenuHandler : Behaviour
 
     public void ConfirmExit() => Application.Quit();
 
-    public void PrivacyPolicyBtn() => Application.OpenUrl(privacyPolicy);
+    public void PrivacyPolicyBtn()
+    {
+        if (!Application.OpenUrl(privacyPolicy))
+        {
+            PrivacyMessage.Value = $"No browser could be opened. The policy is at: {privacyPolicy}";
+            PrivacyMessage.GameObject.SetActive(true);
+        }
+    }
+
+    // Over the settings panel, which stays open beneath: closing returns to it.
+    public void OpenPrivacyBtn()
+    {
+        PrivacyMessage.GameObject.SetActive(false);
+        PrivacyBrowserButton.GameObject.SetActive(PrivacyPolicy.HasWebAddress(privacyPolicy));
+        PrivacyPanel.SetActive(true);
+        var frame = Frame(PrivacyPanel);
+        var content = Content(PrivacyPanel);
+        frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
+            .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
+    }
+
+    public void ClosePrivacyBtn()
+    {
+        var frame = Frame(PrivacyPanel);
+        var content = Content(PrivacyPanel);
+        content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() => PrivacyPanel.SetActive(false)));
+    }
 
     public void EffectsEnableBtn()
     {
@@ -169,7 +205,7 @@ public sealed class MainMenuHandler : Behaviour
         MainPanel.SetActive(false);
         panel.SetActive(true);
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
@@ -177,7 +213,7 @@ public sealed class MainMenuHandler : Behaviour
     private void ClosePanel(GameObject panel)
     {
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             {
@@ -187,5 +223,7 @@ public sealed class MainMenuHandler : Behaviour
             }));
     }
 
-    private static Transform Frame(GameObject panel) => panel.Transform.GetChild(0);
+    private static Transform Frame(GameObject panel) => panel.GetComponent<PopUp>()!.Frame;
+
+    private static Transform Content(GameObject panel) => panel.GetComponent<PopUp>()!.Content!;
 }

@@ -37,7 +37,10 @@ public sealed class ActionState
     private readonly float[] _prevAxes = new float[PadAxes];
     private readonly HashSet<InputBinding> _consumed = new();
     private readonly List<InputBinding> _released = new();
+    private readonly Queue<ActionFrame> _fedAfterConsume = new();
+    private readonly Stack<ActionFrame> _spareFrames = new();
     private ActionFrame? _fed;
+    private bool _replaying;
     private InputState? _input;
     private bool _padWasActive;
     private float _deadZone = 0.2f;
@@ -85,6 +88,21 @@ public sealed class ActionState
     }
 
     /// <summary>
+    /// For a replayed frame: the values after its next <see cref="Consume"/>, in order. A fed
+    /// frame never reads the devices again; a consume with nothing queued leaves it as it is.
+    /// </summary>
+    public void FeedAfterConsume(ActionFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var copy = _spareFrames.Count > 0 ? _spareFrames.Pop() : new ActionFrame();
+        frame.CopyTo(copy);
+        _fedAfterConsume.Enqueue(copy);
+    }
+
+    /// <summary>Raised with the frame's new values each time a consume changes them mid-frame (a recorder keeps each).</summary>
+    public event Action<ActionFrame>? Recomputed;
+
+    /// <summary>
     /// The inputs now driving this action drive nothing more until released, here and in
     /// every other action that shares them (a key that closed a panel does not also pause).
     /// </summary>
@@ -106,7 +124,7 @@ public sealed class ActionState
             }
         }
 
-        Compute(_input);
+        Recompute(_input);
     }
 
     /// <summary>Mouse buttons now down belong to the interface (a click on a button), not to play.</summary>
@@ -125,7 +143,7 @@ public sealed class ActionState
             }
         }
 
-        Compute(_input);
+        Recompute(_input);
     }
 
     /// <summary>
@@ -187,6 +205,13 @@ public sealed class ActionState
             _prevDown[i] = _frame.Held((InputAction)i);
         }
 
+        while (_fedAfterConsume.Count > 0)
+        {
+            // Left over from a frame that consumed less than its recording did.
+            _spareFrames.Push(_fedAfterConsume.Dequeue());
+        }
+
+        _replaying = _fed is not null;
         if (_fed is not null)
         {
             _fed.CopyTo(_frame);
@@ -214,6 +239,23 @@ public sealed class ActionState
         _frame.Look = PointerLook(input);
         _frame.PointerMoved = !input.PointerCaptured && input.PointerDelta != Vector2.Zero;
         _frame.LastDevice = LastUsed(input, _frame.LastDevice);
+    }
+
+    private void Recompute(InputState input)
+    {
+        if (_replaying)
+        {
+            if (_fedAfterConsume.TryDequeue(out var next))
+            {
+                next.CopyTo(_frame);
+                _spareFrames.Push(next);
+            }
+
+            return;
+        }
+
+        Compute(input);
+        Recomputed?.Invoke(_frame);
     }
 
     private void Compute(InputState input)

@@ -7,6 +7,7 @@ using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
+using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes.Gameplay;
@@ -45,15 +46,21 @@ public static class HudBuilder
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private const float M = UiPalette.Margin;
-    private const float ObjectiveWidth = 800f;
+    private const float ObjectiveWidth = 780f;
     private const float ObjectiveHeight = 132f;
     private const int ObjectiveTextSize = 26;
-    private const float CountersTop = M + ObjectiveHeight + 14f;
-    private const float TipsTop = 380f;
+    private const float CountersTop = ObjectiveHeight + 14f;
+    private const float HealthTop = CountersTop + 85f;
+    private const float TipsTop = M + HealthTop + 64f + 24f;
     private const float WhatNextRise = 170f;
 
-    public static Hud Build(UIManager ui, GamePlayHandler play)
+    /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
+    private const float ClearOfMap = 28f;
+
+    /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
+    public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
     {
+        float aboveMap = -(map.Footprint.Y + ClearOfMap);
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
         ui.MainPanel = hudGo;
@@ -65,14 +72,16 @@ public static class HudBuilder
 
         // Objective strip with the button that reopens the objective panel.
         // Room for four lines of readable type: the longest objectives run to three or four.
-        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, ObjectiveHeight));
+        // The top-left column (objective, counters, health) moves as one when a banner needs the room.
+        var topLeft = UiKit.Group(hud, "TopLeftHud", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, HealthTop + 64f)).Transform;
+        var objective = UiKit.Panel(topLeft, "ObjectiveStrip", TopLeft, Vector2.Zero, new Vector2(ObjectiveWidth, ObjectiveHeight));
         ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, ObjectiveTextSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(ObjectiveWidth - 110f, ObjectiveHeight - 8f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
         // Counters, each with its icon: destroyed / total.
         (Text destroyed, Text total) Counter(string name, Sprite icon, float x)
         {
-            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, CountersTop), new Vector2(250f, 70f));
+            var pill = UiKit.Panel(topLeft, name, TopLeft, new Vector2(x, CountersTop), new Vector2(250f, 70f));
             UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
             var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(70f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
             UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(20f, 60f), color: UiPalette.TextMuted);
@@ -100,7 +109,7 @@ public static class HudBuilder
         nextLine.SetActive(false);
 
         // Health: heart and bar under the counters.
-        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, CountersTop + 85f), new Vector2(520f, 64f));
+        var health = UiKit.Panel(topLeft, "HealthPanel", TopLeft, new Vector2(0f, HealthTop), new Vector2(520f, 64f));
         ui.HealthPanel = health;
         var heartBack = UiKit.Image(health.Transform, "HeartBack", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f), ColorRgba.White.WithAlpha(0.25f));
         _ = heartBack;
@@ -117,19 +126,21 @@ public static class HudBuilder
         ui.TimeText = UiKit.Label(clock.Transform, "TimeText", "00:00", UiPalette.HeadingSize, Center, Vector2.Zero, new Vector2(220f, 80f), bold: true);
 
         // Coins and pause.
-        var pause = UiKit.IconButton(hud, "PauseBtn", UiSprites.Pause, TopRight, new Vector2(-M, M), 84f);
-        var coins = UiKit.Panel(hud, "Coins", TopRight, new Vector2(-M - 100f, M + 7f), new Vector2(210f, 70f));
+        var topRight = UiKit.Group(hud, "TopRightHud", TopRight, new Vector2(-M, M), new Vector2(310f, 84f)).Transform;
+        var pause = UiKit.IconButton(topRight, "PauseBtn", UiSprites.Pause, TopRight, Vector2.Zero, 84f);
+        var coins = UiKit.Panel(topRight, "Coins", TopRight, new Vector2(-100f, 7f), new Vector2(210f, 70f));
         UiKit.Image(coins.Transform, "Icon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f));
         ui.CoinText = UiKit.Label(coins.Transform, "CoinText", GamePlayHandler.Number(ui.Gdata.Coins), UiPalette.HudSize, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
 
         ui.CrossAir = UiKit.Image(hud, "CrossAir", UiSprites.Ring, Center, Vector2.Zero, new Vector2(40f, 40f), ColorRgba.White.WithAlpha(0.6f));
 
         // Shoot and controller-change: above the mini-map.
-        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
         ui.ShootBtn.GameObject.SetActive(false);
-        ui.ControllerChangeBtn = UiKit.Button(hud, "ControllerChangeBtn", "HUNTER", RightMiddle, new Vector2(-M, -120f), new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
+        var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
+        ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
-        var hint = UiKit.Panel(hud, "ControllerChangeImage", RightMiddle, new Vector2(-M - 270f, -120f), new Vector2(430f, 96f), UiPalette.Secondary);
+        var hint = UiKit.Panel(hunter, "ControllerChangeImage", RightMiddle, new Vector2(-270f, 0f), new Vector2(430f, 96f), UiPalette.Secondary);
         Hint(UiKit.Label(hint.Transform, "Text", string.Empty, UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true), "Press {Switch} or tap HUNTER to take the gun!");
         ui.ControllerChangeImage = hint;
         hint.SetActive(false);
@@ -139,18 +150,20 @@ public static class HudBuilder
         string[] tips =
         [
             "Move: {Move}", "Strike: {Strike}", "Walk into the glowing beacons",
-            "Each marker reached goes out", "The third one calls the hunter", "Watch the countdown",
+            "Each beacon goes out when reached", "The third one calls the hunter", "Watch the countdown",
             "", "Shoot: {Shoot} or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
+        var tipRects = new RectTransform[tips.Length];
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
-            // Above the character, under the top row, so a tip never hides the player.
-            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopCenter, new Vector2(0f, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
+            // Down the left side under the health bar: clear of the player and of the way ahead.
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopLeft, new Vector2(M, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
             Hint(UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent), tips[i]);
             tip.SetActive(false);
             images[i] = tip;
+            tipRects[i] = tip.GetComponent<RectTransform>()!;
         }
 
         ui.TutorialImages = images;
@@ -165,7 +178,7 @@ public static class HudBuilder
         var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
-        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
         controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
         // Panels above the HUD.
@@ -199,8 +212,9 @@ public static class HudBuilder
 
         // Declining loses the level, so backing out only points at the decline button.
         Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
-        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
+        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
         var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.NextLevelButton = winButtons[0];
         Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
@@ -210,6 +224,7 @@ public static class HudBuilder
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
         reason.HealthFill = bar;
+        reason.Title = failCard.Find("Title")!.GameObject.GetComponent<Text>();
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
@@ -231,10 +246,22 @@ public static class HudBuilder
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
         ui.FadeImage.GameObject.SetActive(false);
 
+        var clearance = hudGo.AddComponent<BannerClearance>();
+        // The training tips hang under the top-left column, so they move with it.
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+            .Keep(Rect(nextLine)).Keep(Rect(stickGo));
+        clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
+        {
+            clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
+        }
+
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
         return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
     }
+
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
     private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
@@ -263,13 +290,13 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true, Vector2? size = null)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
-        _ = firstChildIsCard;
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
         var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
+        dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
         card = c.Transform;
         return dim.GameObject;
     }
