@@ -44,15 +44,17 @@ for (int round = 1; round <= rounds; round++)
     }
 }
 
-double bare = Median(results[cases[0].Name]);
+// Each ratio is taken within its round (the same minute of a shared machine), then the rounds' median.
+var bare = results[cases[0].Name];
 Console.WriteLine();
-Console.WriteLine(FormattableString.Invariant($"{rounds} rounds of {seconds:0} s each (after {WarmUp:0} s to settle), medians:"));
-Console.WriteLine("| Screen | CPU-s per wall second | Against the bare loop at 60 FPS |");
+Console.WriteLine(FormattableString.Invariant($"{rounds} rounds of {seconds:0} s each (after {WarmUp:0} s to settle):"));
+Console.WriteLine("| Screen | CPU-s per wall second, median (min–max) | Against the bare loop at 60 FPS in the same round, median (min–max) |");
 Console.WriteLine("|---|---|---|");
 foreach (var c in cases)
 {
-    double m = Median(results[c.Name]);
-    Console.WriteLine(FormattableString.Invariant($"| {c.Name} | {m:0.00} | {m / bare:0.00}× |"));
+    var own = results[c.Name];
+    var ratios = own.Select((v, i) => v / bare[i]).ToList();
+    Console.WriteLine(FormattableString.Invariant($"| {c.Name} | {Median(own):0.00} ({own.Min():0.00}–{own.Max():0.00}) | {Median(ratios):0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00}) |"));
 }
 
 Directory.Delete(data, true);

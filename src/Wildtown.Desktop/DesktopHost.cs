@@ -138,7 +138,7 @@ public sealed class DesktopHost : IDisposable
         _settings.Flush();
         if (_options.Stats)
         {
-            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s"));
+            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
             Console.WriteLine(FrameTimes.Summary());
             Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements ({_ui?.CachedElements ?? 0} more kept in the interface's texture), {_runtime.LiveObjectCount} live objects");
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
