@@ -37,7 +37,7 @@ internal static class PlayBench
 
         // Variants of the medium preset, to see where its time goes.
         var medium = RenderSettings.For(QualityPreset.Medium);
-        foreach (var (name, v) in new[] { ("Medium, no edge filter", medium with { EdgeFilter = false }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%, no filter", medium with { RenderScale = 100, EdgeFilter = false }) })
+        foreach (var (name, v) in new[] { ("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 }) })
         {
             extra.Add((name, v));
         }
