@@ -45,7 +45,7 @@ internal static class PlayBench
             extra.Add((name, v));
         }
 
-        using var raw = new TownRawLoop(RenderSettings.For(QualityPreset.Medium).ShadowMapSize);
+        using var raw = new TownRawLoop(medium.ShadowMapSize, medium.ShadowTaps);
         var ways = new List<(string Name, Action Draw)>();
         foreach (var q in Enum.GetValues<QualityPreset>())
         {
