@@ -4,8 +4,8 @@ using Wildtown.Bot;
 using Wildtown.Desktop;
 using Wildtown.Desktop.Rendering;
 using Wildtown.Game.Actors;
-using Wildtown.Game.Settings;
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.WindowBench;
 
