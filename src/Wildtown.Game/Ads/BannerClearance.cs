@@ -64,6 +64,12 @@ public sealed class BannerClearance : Behaviour
 
     private void Place(Group group, Vector2 canvas)
     {
+        // Most frames show no banner and nothing has moved: nothing to do.
+        if (_banners.Count == 0 && !group.Shifted)
+        {
+            return;
+        }
+
         group.Restore();
         if (!group.Union(canvas, out var area) || !Overlaps(area))
         {
@@ -157,6 +163,9 @@ public sealed class BannerClearance : Behaviour
 
         public bool Warned { get; set; }
 
+        /// <summary>Whether the members stand off their built spots now.</summary>
+        public bool Shifted { get; private set; }
+
         // Members that others move for their own reasons (a shake, a bounce) are moved here by
         // offset from the built spot, so the two never fight over one position.
         public void Restore()
@@ -168,6 +177,8 @@ public sealed class BannerClearance : Behaviour
                     Members[i].AnchoredPosition = _rest[i];
                 }
             }
+
+            Shifted = false;
         }
 
         public void Shift(Vector2 offset)
@@ -179,6 +190,8 @@ public sealed class BannerClearance : Behaviour
                     Members[i].AnchoredPosition = _rest[i] + offset;
                 }
             }
+
+            Shifted = offset != Vector2.Zero;
         }
 
         /// <summary>The rectangle covering the members on screen now; false when none is shown.</summary>

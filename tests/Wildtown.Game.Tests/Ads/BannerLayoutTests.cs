@@ -103,6 +103,23 @@ public sealed class BannerLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
     }
 
+    [Fact]
+    public void A_part_moved_for_a_banner_goes_back_to_its_place_when_the_banner_goes()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        host.RunUntil(() => Views(host).Count > 0, 60 * 3, "the menu's banner");
+        var card = host.Runtime.FindObjects(go => go.Name == "NameCard").Single().GetComponent<RectTransform>()!;
+        var rest = card.AnchoredPosition;
+        var banner = Views(host).Single();
+        banner.Place(EngineAdPresenter.AnchorOf(BannerAnchor.TopLeft), Vector2.Zero, banner.SizeDelta);
+        host.Step();
+        Assert.True(card.AnchoredPosition.Y > rest.Y, "the name card makes room under a top-left banner");
+
+        Wildtown.Game.Ads.MonetizationManager.instance!.HideBanner();
+        host.Step();
+        Assert.Equal(rest, card.AnchoredPosition);
+    }
+
     private static void EveryBannerOn()
     {
         var d = Run.Data;
