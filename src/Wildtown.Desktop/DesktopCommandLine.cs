@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Wildtown.Desktop.Rendering;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
@@ -14,6 +15,9 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code for an option value the game does not know (a quality or render scale).</summary>
+    public const int BadValueExitCode = 2;
+
     /// <summary>Exit code when no data folder is named and none can be found.</summary>
     public const int NoDataFolderExitCode = 2;
 
@@ -37,6 +41,8 @@ public static class DesktopCommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit, as the window's close does, after this many seconds." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows, smoothed edges) or high (finer shadows, multisampling)." };
+        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
         dataDir.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
@@ -57,9 +63,15 @@ public static class DesktopCommandLine
             }
         });
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, quality, renderScale };
         root.SetAction(parse =>
         {
+            if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return BadValueExitCode;
+            }
+
             if ((parse.GetValue(dataDir) ?? defaultDataDir) is not { } folder)
             {
                 Console.Error.WriteLine("No home folder was found to keep the saved game in; start Wildtown with --data-dir FOLDER.");
@@ -83,10 +95,44 @@ public static class DesktopCommandLine
                 QuitAfter = parse.GetValue(quitAfter),
                 Seed = parse.GetValue(seed),
                 AdConfigUrl = parse.GetValue(adConfig),
+                Render = render,
             };
             return RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The run's own render settings, or null (no option given) for the saved settings' own.</summary>
+    private static bool TryRenderSettings(string? qualityText, string? scaleText, out RenderSettings? settings, out string problem)
+    {
+        settings = null;
+        problem = string.Empty;
+        var preset = QualityPreset.Medium;
+        if (qualityText is not null && !RenderSettings.TryParseQuality(qualityText, out preset))
+        {
+            problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
+            return false;
+        }
+
+        if (qualityText is null && scaleText is null)
+        {
+            return true;
+        }
+
+        settings = RenderSettings.For(preset);
+        if (scaleText is null)
+        {
+            return true;
+        }
+
+        if (!RenderSettings.TryParseScale(scaleText, out int percent))
+        {
+            problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
+            return false;
+        }
+
+        settings = settings with { RenderScale = percent };
+        return true;
     }
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)

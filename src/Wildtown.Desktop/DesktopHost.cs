@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
     public const int NoWindowExitCode = 4;
 
+    /// <summary>How often an unchanged picture is shown again while the window is in the background.</summary>
+    public const double BackgroundRefreshSeconds = 1.0;
+
     /// <summary>Game time of one frame in a screenshot run: N frames are N/60 s, whatever the frame rate.</summary>
     public const float ScreenshotFrameSeconds = 1f / 60f;
 
@@ -42,10 +45,16 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _screenshot;
     private PacingPlan _plan;
     private int _refreshRate;
+    private bool _stillShown;
+    private bool _worldDrawn;
+    private readonly ViewSignature _view = new();
+    private double _presentedAt;
+    private (int W, int H) _presentedSize;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
     private WorldView? _world;
+    private GameSettings? _renderFrom;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -72,6 +81,22 @@ public sealed class DesktopHost : IDisposable
     public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
+    public RenderSettings Render
+    {
+        get => _world?.Settings ?? EffectiveRender(_settings.Current);
+        set
+        {
+            if (_world is not null)
+            {
+                _world.Settings = value;
+            }
+        }
+    }
+
+    // The command line's choice for this run wins over the settings'.
+    private RenderSettings EffectiveRender(GameSettings settings) => _options.Render ?? RenderSettings.FromSettings(settings);
 
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
@@ -115,7 +140,7 @@ public sealed class DesktopHost : IDisposable
         {
             Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s"));
             Console.WriteLine(FrameTimes.Summary());
-            Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+            Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements ({_ui?.CachedElements ?? 0} more kept in the interface's texture), {_runtime.LiveObjectCount} live objects");
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
@@ -137,7 +162,9 @@ public sealed class DesktopHost : IDisposable
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _settings.Current;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0));
+
+        // Multisampling is a property of the window: asked for when the starting preset wants it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0) | (EffectiveRender(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
@@ -157,7 +184,8 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
-        _world = new WorldView(_scene, Stats);
+        GlNative.GetInteger(GlNative.Samples, out int samples);
+        _world = new WorldView(_scene, Stats) { Settings = EffectiveRender(settings), WindowSamples = samples };
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {
@@ -209,6 +237,13 @@ public sealed class DesktopHost : IDisposable
             KeepWindowSize();
         }
 
+        // A changed setting takes effect on the next picture (the record is replaced, never changed, on a change).
+        if (!ReferenceEquals(_renderFrom, _settings.Current))
+        {
+            _renderFrom = _settings.Current;
+            _world!.Settings = EffectiveRender(_renderFrom);
+        }
+
         _window.EndFrame();
         _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
         _input.Poll(_runtime.Input);
@@ -239,18 +274,31 @@ public sealed class DesktopHost : IDisposable
         }
 
         double stepped = Raylib.GetTime();
-
-        Raylib.BeginDrawing();
-        Draw();
-        if (beforePresent is not null)
+        double drawn = stepped;
+        _sceneDone = stepped;
+        if (ShouldPresent(now) || beforePresent is not null)
         {
-            Rlgl.DrawRenderBatchActive();
-            beforePresent();
+            Raylib.BeginDrawing();
+            Draw();
+            if (beforePresent is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                beforePresent();
+            }
+
+            drawn = Raylib.GetTime();
+            Raylib.EndDrawing();
+            _textures!.EndFrame();
+            _presentedAt = now;
+            _presentedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _stillShown = (!_worldDrawn || _world!.Reused) && _ui!.Unchanged;
+        }
+        else
+        {
+            // Not drawn, but the window's events are still read, as the present would have.
+            Raylib.PollInputEvents();
         }
 
-        double drawn = Raylib.GetTime();
-        Raylib.EndDrawing();
-        _textures!.EndFrame();
         if (_plan.Background)
         {
             WaitInBackground(now);
@@ -280,10 +328,24 @@ public sealed class DesktopHost : IDisposable
         Stats.Reset();
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _world!.Draw(_runtime, w, h);
         _sceneDone = Raylib.GetTime();
-        // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a screenshot run.
-        _ui!.Draw(_runtime, w, h, _runtime.Clock.UnscaledTime);
+
+        // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a
+        // screenshot run. The interface draws the 3D view under itself, or skips it when it hides it whole.
+        _worldDrawn = false;
+        bool frozen = _runtime.Clock.TimeScale <= WorldView.FrozenTimeScale && _view.Capture(_runtime, w, h, _world!.SettingsVersion);
+        _ui!.Draw(
+            _runtime,
+            w,
+            h,
+            _runtime.Clock.UnscaledTime,
+            () =>
+            {
+                _world!.Draw(_runtime, w, h);
+                _worldDrawn = true;
+                _sceneDone = Raylib.GetTime();
+            },
+            frozen ? _view : null);
         if (_overlay)
         {
             DrawOverlay();
@@ -295,6 +357,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
         _world?.Dispose();
+        _ui?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
@@ -318,6 +381,15 @@ public sealed class DesktopHost : IDisposable
             _overlay = !_overlay;
         }
     }
+
+    /// <summary>
+    /// In the background a picture that did not change at its last frame is shown again only
+    /// once a second (the window keeps it meanwhile), so an idle unfocused game draws almost
+    /// nothing; anything else draws every frame.
+    /// </summary>
+    private bool ShouldPresent(double now) =>
+        !_plan.Background || !_stillShown || now - _presentedAt >= BackgroundRefreshSeconds
+        || _presentedSize != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     // The player resized the window: remember the size, as the settings' windowed size.
     private void KeepWindowSize()

@@ -45,6 +45,9 @@ public sealed record DesktopOptions
 
     public string? AdConfigUrl { get; init; }
 
+    /// <summary>Quality preset and render scale of the 3D view for this run; null: the settings' own.</summary>
+    public Rendering.RenderSettings? Render { get; init; }
+
     public GameOptions ToGameOptions() => new()
     {
         StartScene = Scene,

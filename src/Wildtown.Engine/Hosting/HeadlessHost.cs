@@ -93,15 +93,21 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            AwaitBackgroundWork();
-            var input = Runtime.Input;
-            input.SetPointerCaptured(_grantsPointerCapture && input.WantsPointerCapture && Runtime.App.HasFocus);
-            Runtime.Step(FrameDelta);
-
-            // The frame's end may have handed work over; let it finish before the caller looks.
-            AwaitBackgroundWork();
-            CheckErrors();
+            StepBy(FrameDelta);
         }
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> real seconds instead of the fixed one (a replay's own deltas).</summary>
+    public void StepBy(float realDelta)
+    {
+        AwaitBackgroundWork();
+        var input = Runtime.Input;
+        input.SetPointerCaptured(_grantsPointerCapture && input.WantsPointerCapture && Runtime.App.HasFocus);
+        Runtime.Step(realDelta);
+
+        // The frame's end may have handed work over; let it finish before the caller looks.
+        AwaitBackgroundWork();
+        CheckErrors();
     }
 
     /// <summary>Declares that error lines containing <paramref name="fragment"/> are expected from here on.</summary>
@@ -199,7 +205,7 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException($"A player could not press \"{button?.Name}\": {why}.");
         }
 
-        button.Press();
+        Runtime.Ui.Click(button);
         CheckErrors();
     }
 

@@ -30,6 +30,7 @@ public sealed class InputState
     private int _captures;
     private string _typed = string.Empty;
     private bool _pointerCapturedLive;
+    private InputSnapshot? _fed;
 
     /// <summary>Window size in pixels, for mapping the pointer into the UI.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -134,8 +135,39 @@ public sealed class InputState
     /// <summary>-1, 0 or 1 from a pair of keys.</summary>
     public float Axis(Key negative, Key positive) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
 
+    /// <summary>The next frame takes these devices instead of the live ones (a replay); what the host wrote meanwhile is dropped.</summary>
+    public void Feed(InputSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        _fed ??= new InputSnapshot();
+        snapshot.CopyTo(_fed);
+    }
+
+    /// <summary>The devices this frame took, as a replay keeps them.</summary>
+    public void TakeSnapshot(InputSnapshot into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Array.Copy(_now, into.Keys, KeyCount);
+        Array.Copy(_mouseNow, into.Mouse, MouseCount);
+        into.Pointer = PointerPosition;
+        into.Scroll = Scroll;
+        into.Typed = _typed;
+        into.PointerCaptured = PointerCaptured;
+        into.ScreenWidth = ScreenWidth;
+        into.ScreenHeight = ScreenHeight;
+        into.PadConnected = Gamepad.Connected;
+        into.PadName = Gamepad.Name;
+    }
+
     internal void BeginFrame()
     {
+        if (_fed is not null)
+        {
+            BeginFedFrame(_fed);
+            _fed = null;
+            return;
+        }
+
         for (int i = 0; i < KeyCount; i++)
         {
             _prev[i] = _now[i];
@@ -159,6 +191,42 @@ public sealed class InputState
         _typedLive.Clear();
         PointerCaptureChanged = _pointerCapturedLive != PointerCaptured;
         PointerCaptured = _pointerCapturedLive;
+        Gamepad.BeginFrame();
+        Actions.Resolve(this);
+    }
+
+    private void BeginFedFrame(InputSnapshot fed)
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _prev[i] = _now[i];
+            _now[i] = fed.Keys[i];
+            _live[i] = false;
+            _pressedLatch[i] = false;
+        }
+
+        for (int i = 0; i < MouseCount; i++)
+        {
+            _mousePrev[i] = _mouseNow[i];
+            _mouseNow[i] = fed.Mouse[i];
+            _mouseLive[i] = false;
+            _mouseLatch[i] = false;
+        }
+
+        ScreenWidth = fed.ScreenWidth;
+        ScreenHeight = fed.ScreenHeight;
+        PointerPosition = fed.Pointer;
+        PointerDelta = fed.Pointer - _pointerPrev;
+        _pointerPrev = fed.Pointer;
+        _pointerLive = fed.Pointer;
+        Scroll = fed.Scroll;
+        _scrollLive = 0;
+        _typed = fed.Typed;
+        _typedLive.Clear();
+        PointerCaptureChanged = fed.PointerCaptured != PointerCaptured;
+        PointerCaptured = fed.PointerCaptured;
+        _pointerCapturedLive = fed.PointerCaptured;
+        Gamepad.SetConnected(fed.PadConnected, fed.PadName);
         Gamepad.BeginFrame();
         Actions.Resolve(this);
     }

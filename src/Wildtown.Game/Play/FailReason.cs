@@ -35,12 +35,12 @@ public sealed class FailReason : Behaviour
     {
         var gm = GameManager.instance;
         int mode = gm.IsAlive() ? gm.ModeSelected : 1;
-        int level = gm.IsAlive() ? gm.LevelSelected : 1;
         if (mode == 1 && HealthFill.FillAmount <= 0f)
         {
             return OutOfHealth;
         }
 
-        return mode == 0 && level == 0 ? FreeRoamOver : OutOfTime;
+        var play = GamePlayHandler.instance;
+        return play.IsAlive() && play.CurrentLevel.Rules.IsFreeRoam ? FreeRoamOver : OutOfTime;
     }
 }

@@ -48,6 +48,9 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>Address of the privacy policy; only http and https addresses are opened.</summary>
     public string privacyPolicy = string.Empty;
 
+    /// <summary>The full settings screen, opened from the settings panel.</summary>
+    public SettingsScreen? AllSettings;
+
     protected override void Start()
     {
         SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?[SoundClip.MainMenuClip]);
@@ -112,6 +115,8 @@ public sealed class MainMenuHandler : Behaviour
     public void OpenSettingsBtn() => OpenPanel(SettingPanel);
 
     public void CloseSettingsBtn() => ClosePanel(SettingPanel);
+
+    public void OpenAllSettingsBtn() => AllSettings?.Open();
 
     public void OpenInfoBtn() => OpenPanel(InfoPanel);
 
@@ -197,7 +202,7 @@ public sealed class MainMenuHandler : Behaviour
     private static void GrowIn(GameObject panel)
     {
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
@@ -206,7 +211,7 @@ public sealed class MainMenuHandler : Behaviour
     private static void ShrinkOut(GameObject panel, Action done)
     {
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(done));
     }
@@ -221,5 +226,7 @@ public sealed class MainMenuHandler : Behaviour
         });
     }
 
-    private static Transform Frame(GameObject panel) => panel.Transform.GetChild(0);
+    private static Transform Frame(GameObject panel) => panel.GetComponent<PopUp>()!.Frame;
+
+    private static Transform Content(GameObject panel) => panel.GetComponent<PopUp>()!.Content!;
 }

@@ -23,6 +23,8 @@ public sealed class ActionState
     public const float BaseDegreesPerPixel = 0.15f;
 
     private const float TriggerRest = 0.05f;
+    private static readonly AxisHalf[] Whole = [AxisHalf.Whole];
+    private static readonly AxisHalf[] Halves = [AxisHalf.Positive, AxisHalf.Negative];
     private const int Count = (int)InputAction.Count;
     private const int KeyCount = (int)Key.Count;
     private const int MouseCount = (int)MouseButton.Forward + 1;
@@ -35,7 +37,10 @@ public sealed class ActionState
     private readonly float[] _prevAxes = new float[PadAxes];
     private readonly HashSet<InputBinding> _consumed = new();
     private readonly List<InputBinding> _released = new();
+    private readonly Queue<ActionFrame> _fedAfterConsume = new();
+    private readonly Stack<ActionFrame> _spareFrames = new();
     private ActionFrame? _fed;
+    private bool _replaying;
     private InputState? _input;
     private bool _padWasActive;
     private float _deadZone = 0.2f;
@@ -83,6 +88,21 @@ public sealed class ActionState
     }
 
     /// <summary>
+    /// For a replayed frame: the values after its next <see cref="Consume"/>, in order. A fed
+    /// frame never reads the devices again; a consume with nothing queued leaves it as it is.
+    /// </summary>
+    public void FeedAfterConsume(ActionFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var copy = _spareFrames.Count > 0 ? _spareFrames.Pop() : new ActionFrame();
+        frame.CopyTo(copy);
+        _fedAfterConsume.Enqueue(copy);
+    }
+
+    /// <summary>Raised with the frame's new values each time a consume changes them mid-frame (a recorder keeps each).</summary>
+    public event Action<ActionFrame>? Recomputed;
+
+    /// <summary>
     /// The inputs now driving this action drive nothing more until released, here and in
     /// every other action that shares them (a key that closed a panel does not also pause).
     /// </summary>
@@ -104,7 +124,7 @@ public sealed class ActionState
             }
         }
 
-        Compute(_input);
+        Recompute(_input);
     }
 
     /// <summary>Mouse buttons now down belong to the interface (a click on a button), not to play.</summary>
@@ -123,7 +143,58 @@ public sealed class ActionState
             }
         }
 
-        Compute(_input);
+        Recompute(_input);
+    }
+
+    /// <summary>
+    /// The input that went down at this frame, for binding it to an action: a key, a mouse
+    /// button, a pad button, or a stick pushed or a trigger pulled past halfway. None: null.
+    /// </summary>
+    public InputBinding? PressedBinding()
+    {
+        if (_input is not { } input)
+        {
+            return null;
+        }
+
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (input.GetRawKeyDown((Key)i))
+            {
+                return InputBinding.Of((Key)i);
+            }
+        }
+
+        for (int i = 0; i < MouseCount; i++)
+        {
+            if (input.GetMouseButtonDown((MouseButton)i))
+            {
+                return InputBinding.Of((MouseButton)i);
+            }
+        }
+
+        for (int i = 0; i < PadButtons; i++)
+        {
+            if (input.Gamepad.GetButtonDown((PadButton)i))
+            {
+                return InputBinding.Of((PadButton)i);
+            }
+        }
+
+        for (int i = 0; i < PadAxes; i++)
+        {
+            var axis = (PadAxis)i;
+            foreach (var half in axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Whole : Halves)
+            {
+                var b = InputBinding.Of(axis, half);
+                if (Magnitude(input, b) >= ButtonThreshold && PreviousMagnitude(b) < ButtonThreshold)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
     }
 
     internal void Resolve(InputState input)
@@ -134,6 +205,13 @@ public sealed class ActionState
             _prevDown[i] = _frame.Held((InputAction)i);
         }
 
+        while (_fedAfterConsume.Count > 0)
+        {
+            // Left over from a frame that consumed less than its recording did.
+            _spareFrames.Push(_fedAfterConsume.Dequeue());
+        }
+
+        _replaying = _fed is not null;
         if (_fed is not null)
         {
             _fed.CopyTo(_frame);
@@ -161,6 +239,23 @@ public sealed class ActionState
         _frame.Look = PointerLook(input);
         _frame.PointerMoved = !input.PointerCaptured && input.PointerDelta != Vector2.Zero;
         _frame.LastDevice = LastUsed(input, _frame.LastDevice);
+    }
+
+    private void Recompute(InputState input)
+    {
+        if (_replaying)
+        {
+            if (_fedAfterConsume.TryDequeue(out var next))
+            {
+                next.CopyTo(_frame);
+                _spareFrames.Push(next);
+            }
+
+            return;
+        }
+
+        Compute(input);
+        Recomputed?.Invoke(_frame);
     }
 
     private void Compute(InputState input)
