@@ -50,11 +50,22 @@ public sealed class BannerLayoutTests
             Check("main menu, " + panel);
             if (panel == "settings")
             {
+                host.Click("AllSettingsButton");
+                host.Step(2);
+                SettingsTabs(host, "main menu", Check);
+
                 host.Click("PrivacyPolicyButton");
                 host.RunFor(1.3f);
                 Check("main menu, privacy policy");
                 host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
                 host.RunFor(1.3f);
+            }
+
+            if (panel == "info")
+            {
+                host.Click("ControlsPageButton");
+                host.Step(2);
+                Check("main menu, info, controls page");
             }
 
             host.Click(Shown(host, close));
@@ -86,6 +97,14 @@ public sealed class BannerLayoutTests
         host.Click("PauseBtn");
         host.Step(2);
         Check("pause");
+        host.Click("SettingsBtn");
+        host.Step(2);
+        SettingsTabs(host, "pause", Check);
+        host.Click("ControlsBtn");
+        host.Step(2);
+        Check("pause, controls");
+        host.Click("ControlsBackBtn");
+        host.Step(2);
         host.Click("ResumeBtn");
         TimeHandler.instance.timeLeft = 0.05f;
         host.RunFor(0.1f);
@@ -118,6 +137,20 @@ public sealed class BannerLayoutTests
         Wildtown.Game.Ads.MonetizationManager.instance!.HideBanner();
         host.Step();
         Assert.Equal(rest, card.AnchoredPosition);
+    }
+
+    // Every page of the settings screen, then back to what opened it.
+    private static void SettingsTabs(HeadlessHost host, string from, Action<string> check)
+    {
+        foreach (var tab in new[] { "DISPLAY", "AUDIO", "CONTROLS", "BINDINGS" })
+        {
+            host.Click("Tab" + tab);
+            host.Step(2);
+            check($"{from}, settings screen, {tab.ToLowerInvariant()}");
+        }
+
+        host.Click(Shown(host, "SettingsBackButton"));
+        host.Step(2);
     }
 
     private static void EveryBannerOn()
