@@ -5,6 +5,7 @@ using Wildtown.Desktop;
 using Wildtown.Desktop.Rendering;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.WindowBench;
 
@@ -27,7 +28,9 @@ internal static class PlayBench
         // dismissed in that frame, the set-up would freeze it again behind no panel.
         host.RunUntil(() => host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
         var bot = new PlayBot(host);
-        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Width = width, Height = height });
+        // The window's size comes from the settings; vsync off, so no frame waits for a display.
+        var store = new SettingsStore(null, GameSettings.Defaults with { Width = width, Height = height, VSync = false }, host.Runtime.Log);
+        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Settings = store });
         if (!window.Open())
         {
             return DesktopHost.NoDisplayExitCode;
@@ -37,12 +40,12 @@ internal static class PlayBench
 
         // Variants of the medium preset, to see where its time goes.
         var medium = RenderSettings.For(QualityPreset.Medium);
-        foreach (var (name, v) in new[] { ("Medium, no edge filter", medium with { EdgeFilter = false }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%, no filter", medium with { RenderScale = 100, EdgeFilter = false }) })
+        foreach (var (name, v) in new[] { ("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 }) })
         {
             extra.Add((name, v));
         }
 
-        using var raw = new TownRawLoop(RenderSettings.For(QualityPreset.Medium).ShadowMapSize);
+        using var raw = new TownRawLoop(medium.ShadowMapSize, medium.ShadowTaps);
         var ways = new List<(string Name, Action Draw)>();
         foreach (var q in Enum.GetValues<QualityPreset>())
         {
@@ -119,7 +122,7 @@ internal static class PlayBench
             done = Ended(bot) ? done : round;
         }
 
-        Console.WriteLine($"level {level} (mode 1), {width}x{height}: {done + 1} whole interleaved rounds of {framesPerRound} frames per way after a warm-up round{(Ended(bot) ? ", then the bot won or lost and the run stopped" : string.Empty)}; the plain loop draws {raw.Meshes} meshes one call each");
+        Console.WriteLine($"level {level} (mode 1), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {done + 1} whole interleaved rounds of {framesPerRound} frames per way after a warm-up round{(Ended(bot) ? ", then the bot won or lost and the run stopped" : string.Empty)}; the plain loop draws {raw.Meshes} meshes one call each");
         for (int w = 0; w < ways.Count; w++)
         {
             var s = times[w].Order().ToArray();

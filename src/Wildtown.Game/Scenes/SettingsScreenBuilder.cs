@@ -91,8 +91,8 @@ public static class SettingsScreenBuilder
     private static string QualityName(GraphicsQuality quality) => quality switch
     {
         GraphicsQuality.Low => "Low: soft shadows under figures",
-        GraphicsQuality.Medium => "Medium: sun shadows, smoothed edges",
-        _ => "High: finer shadows (multisampling from the next start)",
+        GraphicsQuality.Medium => "Medium: sun shadows",
+        _ => "High: finer shadows, smooth edges (from the next start)",
     };
 
     private static void AudioPage(Transform page, List<SettingsRow> rows)
