@@ -36,6 +36,9 @@ public sealed class DesktopHost : IDisposable
     // How long a screenshot frame waits for background work (ad callbacks) before going on without it.
     private static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(10);
 
+    // Between frames in the background the window's events are read this often (milliseconds).
+    private const int BackgroundSliceMs = 5;
+
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly InputBridge _input = new();
@@ -65,6 +68,8 @@ public sealed class DesktopHost : IDisposable
     private int _frameCount;
     private double _sceneDone;
     private int _waitFrames;
+    private bool _resized;
+    private double _smoothedFrameMs;
     private int _sceneLoads;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
@@ -299,10 +304,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.PollInputEvents();
         }
 
-        if (_plan.Background)
-        {
-            WaitInBackground(now);
-        }
+        NoteWindowEvents();
+        WaitForNextFrame(now);
 
         double end = Raylib.GetTime();
 
@@ -310,6 +313,7 @@ public sealed class DesktopHost : IDisposable
         // and opening a device can take as long as the rest of the first frame.
         _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
+        _smoothedFrameMs = _smoothedFrameMs <= 0.0 ? _frameMs : (_smoothedFrameMs * 0.9) + (_frameMs * 0.1);
         if (_frameCount == 0 && _options.Stats)
         {
             Console.WriteLine(ProcessStats.FirstFrameLine());
@@ -394,7 +398,9 @@ public sealed class DesktopHost : IDisposable
     // The player resized the window: remember the size, as the settings' windowed size.
     private void KeepWindowSize()
     {
-        if (!Raylib.IsWindowResized() || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
+        bool resized = _resized || Raylib.IsWindowResized();
+        _resized = false;
+        if (!resized || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
         {
             return;
         }
@@ -414,20 +420,39 @@ public sealed class DesktopHost : IDisposable
         Game.WildtownGame.SetDisplay(_runtime, new DisplayInfo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), _refreshRate));
     }
 
-    // Asleep rather than spinning: in the background a frame has 100 ms and needs a few.
-    private void WaitInBackground(double frameStart)
+    /// <summary>
+    /// Waits out the frame cap asleep, reading the window's events every millisecond or so
+    /// (every few in the background): the window library keeps only what each read saw, so a
+    /// click or tap let go before the next frame would otherwise never reach the game.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
     {
-        double until = frameStart + (1.0 / Math.Max(1, _plan.TargetFps));
+        if (_plan.TargetFps <= 0)
+        {
+            return;
+        }
+
+        double until = frameStart + (1.0 / _plan.TargetFps);
+        int sliceMs = _plan.Background ? BackgroundSliceMs : 1;
         for (double left = until - Raylib.GetTime(); left > 0.0005; left = until - Raylib.GetTime())
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.05)));
+            Thread.Sleep(Math.Clamp((int)(left * 1000.0), 1, sliceMs));
+            Raylib.PollInputEvents();
+            NoteWindowEvents();
         }
+    }
+
+    // After every read of the window's events: what went by in it, before the next read forgets it.
+    private void NoteWindowEvents()
+    {
+        _resized |= Raylib.IsWindowResized();
+        _input.Gather(_runtime.Input);
     }
 
     private void DrawOverlay()
     {
         var font = _fonts!.Get(false, 20f);
-        var text = $"{Raylib.GetFPS()} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
+        var text = $"{1000.0 / Math.Max(0.1, _smoothedFrameMs):0} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
         Raylib.DrawRectangle(8, 8, 330, 84, new Color(16, 24, 32, 200));
         float y = 14f;
         foreach (var line in text.Split('\n'))
