@@ -287,7 +287,10 @@ public sealed class PlayBot
     {
         var box = car.GetComponent<BoxCollider>()!;
         float gap = GapToBox(me.Position, seen.Position, car.Transform.Rotation, box.Size);
-        if (gap <= CarReach + _reachError)
+
+        // Touching the car is in reach, whatever the eye makes of the distance.
+        bool touching = car.GetComponent<GroundBody>() is { } body && body.Gap(me.Position, Radius(me.GameObject)) <= 0.15f;
+        if (touching || gap <= CarReach + _reachError)
         {
             Doing = "striking " + car.Name;
             HitAt(me, seen.Position);

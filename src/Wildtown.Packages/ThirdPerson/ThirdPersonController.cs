@@ -10,10 +10,13 @@ namespace Wildtown.Packages.ThirdPerson;
 /// <summary>
 /// Drives a player character from the keyboard and mouse (WASD or arrows, shift to run, left
 /// button or J to strike) and from the on-screen stick and attack button, relative to the camera.
+/// A hit staggers the character for a moment: it is knocked back a little and its controls wait.
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
     private bool _attackRequested;
+    private float _stagger;
+    private Vector3 _knock;
 
     public CharacterMotor? Motor { get; set; }
 
@@ -29,8 +32,32 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>The direction the last frame asked for, world space, length up to 1.</summary>
     public Vector3 LastMoveInput { get; private set; }
 
+    /// <summary>Seconds a hit holds the controls.</summary>
+    public float StaggerSeconds { get; set; } = 0.3f;
+
+    /// <summary>Metres a hit knocks the character back, away from who struck it.</summary>
+    public float KnockBack { get; set; } = 0.45f;
+
+    public bool IsStaggered => _stagger > 0f;
+
     /// <summary>The attack button's operation: strikes on the next frame.</summary>
     public void RequestAttack() => _attackRequested = true;
+
+    protected override void Awake()
+    {
+        if (Health is not null)
+        {
+            Health.DamageReceived += OnDamaged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Health is not null)
+        {
+            Health.DamageReceived -= OnDamaged;
+        }
+    }
 
     protected override void Update()
     {
@@ -38,6 +65,16 @@ public sealed class ThirdPersonController : Behaviour
         {
             _attackRequested = false;
             Motor?.Move(Vector3.Zero, false);
+            return;
+        }
+
+        if (_stagger > 0f)
+        {
+            float dt = Engine.Timing.Time.DeltaTime;
+            _stagger -= dt;
+            _attackRequested = false;
+            Motor?.Move(Vector3.Zero, false);
+            Motor?.Displace(_knock * dt);
             return;
         }
 
@@ -63,8 +100,12 @@ public sealed class ThirdPersonController : Behaviour
         bool run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || stick.LengthSquared() > 0.81f;
         if (Attacker is { IsStriking: true })
         {
-            // Turn into the strike, but let the lunge do the moving.
-            Motor?.Face(move, Engine.Timing.Time.DeltaTime);
+            // Turn into the strike (unless it has turned to its target), but let the lunge do the moving.
+            if (Attacker.LockedTarget is null)
+            {
+                Motor?.Face(move, Engine.Timing.Time.DeltaTime);
+            }
+
             Motor?.Move(Vector3.Zero, false);
         }
         else
@@ -76,7 +117,7 @@ public sealed class ThirdPersonController : Behaviour
         bool mouseStrike = !input.KeyboardCaptured && input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControl(input);
         if (_attackRequested || mouseStrike || input.GetKeyDown(Key.J))
         {
-            Attacker?.Strike();
+            Attacker?.Strike(move);
         }
 
         _attackRequested = false;
@@ -85,7 +126,22 @@ public sealed class ThirdPersonController : Behaviour
     protected override void OnDisable()
     {
         _attackRequested = false;
+        _stagger = 0f;
         LastMoveInput = Vector3.Zero;
+    }
+
+    private void OnDamaged(Damage damage)
+    {
+        if (damage.DamageValue <= 0 || Health is { IsDead: true } || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _stagger = StaggerSeconds;
+        Attacker?.Cancel();
+        var from = damage.Sender is { } sender ? sender.Transform.Position : damage.HitPoint;
+        var away = (Transform.Position - from).Flat().NormalizedOrZero();
+        _knock = away * (KnockBack / MathF.Max(0.05f, StaggerSeconds));
     }
 
     // A click on a HUD button or the stick is not a strike.

@@ -75,6 +75,7 @@ public sealed class LevelSpawner
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
         attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        attacker.LockOnTags = ["Enemy", "Vehicle"];
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
@@ -173,6 +174,7 @@ public sealed class LevelSpawner
         attacker.ActiveTo = 0.45f;
         attacker.ComboLength = 2;
         attacker.HitBoxes = HitBoxes(figure, health, ["Player"], "Untagged", 0, 1);
+        attacker.LockOnTags = ["Player"];
         var ai = root.AddComponent<EnemyAI>();
         ai.Health = health;
         ai.Motor = motor;
@@ -181,6 +183,10 @@ public sealed class LevelSpawner
         ai.StrikeInterval = 1.5f;
         ai.NoticeDistance = 9f;
         Animate(figure, health, attacker);
+        if (figure.Animator is { } anim)
+        {
+            ai.WindupStarted += () => anim.SetTrigger(FigureStates.Windup);
+        }
         Mark(root, UiSprites.Person, UiPalette.Danger);
         root.SetActive(false);
         return root;
