@@ -1,3 +1,5 @@
+using Wildtown.Engine.Animation;
+using Wildtown.Game.Scenes.Figures;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Tests.Actors;
@@ -39,5 +41,28 @@ public class EnemyTurnTests
         }
 
         Assert.True(strikes >= 3, $"only {strikes} strikes in ten seconds");
+    }
+
+    [Fact]
+    public void A_pack_round_the_player_bites_one_at_a_time()
+    {
+        using var rig = LevelRig.Start(1, 2, c => c.Wolf("A", 1.2f, 0.5f).Wolf("B", -1.2f, 0.5f).Wolf("C", 0f, -1.3f));
+        var animators = rig.Level.Animals.Select(a => a.GetComponent<Animator>()!).ToArray();
+        int bites = 0;
+        bool[] attacking = new bool[animators.Length];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            rig.Step();
+            Assert.True(animators.Count(a => a.CurrentState == FigureStates.Attack) <= 1, $"two animals attack at once at frame {frame}");
+            for (int i = 0; i < animators.Length; i++)
+            {
+                bool now = animators[i].CurrentState == FigureStates.Attack;
+                bites += now && !attacking[i] ? 1 : 0;
+                attacking[i] = now;
+            }
+        }
+
+        Assert.True(bites >= 3, $"only {bites} attacks in five seconds");
+        Assert.True(rig.Pc.PlayerHealthFillImage.FillAmount < 1f);
     }
 }

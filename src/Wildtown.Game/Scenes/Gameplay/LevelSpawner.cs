@@ -250,7 +250,11 @@ public sealed class LevelSpawner
             patrol.Gun = other;
         }
 
-        figure.Animator?.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+        if (figure.Animator is { } animator)
+        {
+            animator.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+            root.AddComponent<AttackTurn>().Wire(animator);
+        }
         Mark(root, UiSprites.Paw, UiPalette.Accent);
         root.SetActive(false);
         return root;
