@@ -25,9 +25,10 @@ public static class LevelRun
     /// <summary>
     /// Dismisses the objective panel and lets the bot play until the level is won, lost or its
     /// clock first runs out, or <paramref name="limitSeconds"/> of game time pass (by default
-    /// the level's time and the two seconds a win may take to show).
+    /// the level's time and the two seconds a win may take to show). <paramref name="afterFrame"/>
+    /// sees each frame played (its number) and may stop the run by answering false.
     /// </summary>
-    public static LevelOutcome Play(HeadlessHost host, PlayBot bot, float? limitSeconds = null)
+    public static LevelOutcome Play(HeadlessHost host, PlayBot bot, float? limitSeconds = null, Func<int, bool>? afterFrame = null)
     {
         float levelTime = GamePlayHandler.instance.CurrentLevel.LevelTime;
         bot.Begin();
@@ -37,6 +38,10 @@ public static class LevelRun
         {
             bot.Tick();
             host.Step();
+            if (afterFrame is not null && !afterFrame(i))
+            {
+                break;
+            }
         }
 
         float took = (float)(host.Runtime.Clock.GameTime - start);

@@ -31,6 +31,9 @@ public sealed class PlayBot
     private const float CarReach = 0.55f;
     private const float PersonReach = 1.05f;
 
+    // The view's tilt a player leaves alone while walking and fighting (the camera's own).
+    private const float WalkingPitch = 18f;
+
     // How often a person's aim drifts to a new error, seconds.
     private const float AimDriftSeconds = 0.35f;
 
@@ -326,7 +329,7 @@ public sealed class PlayBot
     private void HitAt(Transform me, Vector3 point)
     {
         float yaw = YawOf((point - me.Position).Flat());
-        _hands.Look(Camera, yaw, 12f);
+        _hands.Look(Camera, yaw, WalkingPitch);
         var attacker = me.GetComponent<MeleeAttacker>();
         float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
         if ((attacker?.IsStriking ?? false) || error > 20f)
@@ -357,11 +360,10 @@ public sealed class PlayBot
         }
 
         // Stand still and put the crosshair on it.
-        var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
-        var dir = aimPoint - look;
+        var (yaw, pitch) = ViewOnto(me, aimPoint);
         var error = AimError();
-        float yaw = YawOf(dir) + error.X;
-        float pitch = (MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg) + error.Y;
+        yaw += error.X;
+        pitch += error.Y;
         _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
         if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && WhenReady() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
@@ -384,10 +386,34 @@ public sealed class PlayBot
         return at + new Vector3(0f, height, 0f);
     }
 
+    /// <summary>
+    /// The view's yaw and pitch that put the crosshair on a point. The view's line runs through its
+    /// pivot over the character's shoulder, and the pivot moves as the view turns: a few rounds settle it.
+    /// </summary>
+    private static (float Yaw, float Pitch) ViewOnto(Transform me, Vector3 point)
+    {
+        float yaw = YawOf((point - me.Position).Flat()), pitch = 0f;
+        for (int round = 0; round < 4; round++)
+        {
+            var dir = point - Pivot(me, yaw);
+            yaw = YawOf(dir);
+            pitch = MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg;
+        }
+
+        return (yaw, pitch);
+    }
+
+    private static Vector3 Pivot(Transform me, float yaw)
+    {
+        var cam = Camera;
+        var right = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, yaw, 0f));
+        return me.Position + new Vector3(0f, cam.LookHeight, 0f) + (right * cam.Shoulder);
+    }
+
     // Would the camera's line, swung onto the point, reach the body first? (What a player judges by eye.)
     private static bool CrosshairCanReach(Transform me, GameObject body, Vector3 point)
     {
-        var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
+        var look = Pivot(me, ViewOnto(me, point).Yaw);
         var dir = point - look;
         return PhysicsQuery.Raycast(look, Vector3.Normalize(dir), out var hit, dir.Length() + 2f, GunMask)
             && hit.Transform.GameObject == body;
@@ -511,7 +537,7 @@ public sealed class PlayBot
             yaw += 90f * _sidestepSign;
         }
 
-        _hands.Look(Camera, yaw, 12f);
+        _hands.Look(Camera, yaw, WalkingPitch);
         _hands.Walk(run: (goal - pos).Flat().Length() > 3f);
     }
 

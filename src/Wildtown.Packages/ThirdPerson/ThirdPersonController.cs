@@ -40,6 +40,9 @@ public sealed class ThirdPersonController : Behaviour
 
     public bool IsStaggered => _stagger > 0f;
 
+    /// <summary>Keeps the character turned the way the view looks (an armed character aims where the camera does); it still moves relative to the view.</summary>
+    public bool FaceView { get; set; }
+
     /// <summary>The attack button's operation: strikes on the next frame.</summary>
     public void RequestAttack() => _attackRequested = true;
 
@@ -82,6 +85,7 @@ public sealed class ThirdPersonController : Behaviour
         float x = input.Axis(Key.A, Key.D) + input.Axis(Key.Left, Key.Right);
         float y = input.Axis(Key.S, Key.W) + input.Axis(Key.Down, Key.Up);
         var stick = Stick is { IsActiveAndEnabled: true } s ? s.Value : Vector2.Zero;
+        Stick?.Echo(new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)));
         var local = new Vector2(Math.Clamp(x + stick.X, -1f, 1f), Math.Clamp(y + stick.Y, -1f, 1f));
         if (local.LengthSquared() > 1f)
         {
@@ -110,7 +114,11 @@ public sealed class ThirdPersonController : Behaviour
         }
         else
         {
-            Motor?.Move(move, run);
+            Motor?.Move(move, run, turn: !FaceView);
+            if (FaceView)
+            {
+                Motor?.Face(forward, Engine.Timing.Time.DeltaTime);
+            }
         }
 
         // A full-screen overlay that holds the keyboard (an ad) holds the pointer's play too.

@@ -88,6 +88,8 @@ public sealed class LevelSpawner
         controller.Stick = stick;
         controller.View = view;
         Animate(figure, health, attacker);
+        var flash = root.AddComponent<HitFlash>();
+        health.DamageReceived += _ => flash.Flash(HitFlash.Hurt);
         SetLayer(root, PlayerLayer);
         root.SetActive(false);
         return (root, controller, figure);
@@ -106,10 +108,30 @@ public sealed class LevelSpawner
             box.Owner = owner;
             box.TargetTags = targets;
             box.DamageValue = damage;
+            var trail = go.AddComponent<SwingTrail>();
+            trail.Box = box;
+            trail.Trail = Trail(go.Transform);
             boxes.Add(box);
         }
 
         return boxes.ToArray();
+    }
+
+    /// <summary>A pale streak the strike leaves behind its fist while it can land.</summary>
+    private static ParticleSystem Trail(Transform fist)
+    {
+        var go = new GameObject("SwingTrail", fist);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 90f;
+        ps.Lifetime = 0.14f;
+        ps.StartSpeed = 0f;
+        ps.Spread = 0f;
+        ps.StartSize = 0.2f;
+        ps.EndSize = 0.03f;
+        ps.StartColor = ColorRgba.White.WithAlpha(0.75f);
+        ps.EndColor = ColorRgba.White.WithAlpha(0f);
+        return ps;
     }
 
     /// <summary>The figure's animator plays the strikes and the fall that the package reports.</summary>
@@ -162,7 +184,7 @@ public sealed class LevelSpawner
         health.MaxHealth = plan.Health;
         health.ResetHealth(plan.Health);
         health.FallOnDeath = false;
-        health.EnemyFillImage = HealthBarOver(root, plan.Big ? 2.35f : 2.1f);
+        health.EnemyFillImage = HealthBarOver(root, health, plan.Big ? 2.35f : 2.1f);
         var motor = root.AddComponent<CharacterMotor>();
         motor.WalkSpeed = 2.2f;
         motor.RunSpeed = 4.2f;
@@ -183,6 +205,12 @@ public sealed class LevelSpawner
         ai.StrikeInterval = 1.5f;
         ai.NoticeDistance = 9f;
         Animate(figure, health, attacker);
+        var flash = root.AddComponent<HitFlash>();
+        health.DamageReceived += _ => flash.Flash(HitFlash.Hit);
+        ai.WindupStarted += () => flash.Flash(HitFlash.Warning, ai.WindupSeconds);
+        var mark = root.AddComponent<WindupMark>();
+        mark.Ai = ai;
+        mark.Mark = WarningMark(root.Transform, plan.Big ? 2.75f : 2.5f);
         if (figure.Animator is { } anim)
         {
             ai.WindupStarted += () => anim.SetTrigger(FigureStates.Windup);
@@ -192,8 +220,19 @@ public sealed class LevelSpawner
         return root;
     }
 
+    /// <summary>An amber diamond over the head, lit while the person winds up a strike.</summary>
+    private static GameObject WarningMark(Transform person, float height)
+    {
+        var go = new GameObject("WindupMark", person);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        go.Transform.LocalRotation = Euler.ToQuaternion(0f, 45f, 45f);
+        go.AddComponent<MeshRenderer>().Material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>The person's health fill (the image) drawn as a bar in the world above its head.</summary>
-    private static Image HealthBarOver(GameObject person, float height)
+    private static Image HealthBarOver(GameObject person, CharacterHealth health, float height)
     {
         var holder = new GameObject("EnemyHealth", person.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, height, 0f);
@@ -210,6 +249,7 @@ public sealed class LevelSpawner
         var bar = holder.AddComponent<WorldFillBar>();
         bar.Source = image;
         bar.Fill = fill.Transform;
+        bar.Owner = health;
         return image;
     }
 
@@ -250,14 +290,26 @@ public sealed class LevelSpawner
             patrol.Gun = other;
         }
 
+        root.AddComponent<HitFlash>();
         if (figure.Animator is { } animator)
         {
             animator.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+            animator.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, FlashBitten);
             root.AddComponent<AttackTurn>().Wire(animator);
         }
         Mark(root, UiSprites.Paw, UiPalette.Accent);
         root.SetActive(false);
         return root;
+    }
+
+    // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
+    private static void FlashBitten()
+    {
+        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+            GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
+        {
+            flash.Flash(HitFlash.Hurt);
+        }
     }
 
     /// <summary>The giant bear, tagged "GaintBear", with its two eye beams.</summary>
@@ -268,6 +320,7 @@ public sealed class LevelSpawner
         root.Transform.Rotation = Euler.ToQuaternion(0f, plan.Yaw, 0f);
         var figure = AnimalFigures.Bear(root);
         Body(root, 1.6f, 1f, immovable: true);
+        root.AddComponent<HitFlash>();
         var bear = root.AddComponent<LaserBear>();
         bear.MaxDis = 24f;
         bear.HumanLaserPoint = HumanPlayer?.Transform.GetChild(5).GameObject!;
