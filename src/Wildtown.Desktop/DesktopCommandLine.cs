@@ -1,7 +1,11 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using Wildtown.Desktop.Rendering;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
 
@@ -11,11 +15,18 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code for an option value the game does not know (a quality or render scale).</summary>
+    public const int BadValueExitCode = 2;
+
+    /// <summary>Exit code when no data folder is named and none can be found.</summary>
+    public const int NoDataFolderExitCode = 2;
+
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
-        StartupProfile.Start(args, RuntimeOptions.DefaultDataDirectory());
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the saved game and settings.", DefaultValueFactory = _ => RuntimeOptions.DefaultDataDirectory() };
+        var defaultDataDir = DataFolder.Default();
+        StartupProfile.Start(args, defaultDataDir);
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the saved game, the settings and the log (default: {defaultDataDir ?? "none found, so this option is needed"})." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string?>("--scene") { Description = "Start at this scene instead of the start-up splash." };
@@ -23,20 +34,53 @@ public static class DesktopCommandLine
         var level = new Option<int>("--level") { Description = "Level selected when starting at a scene." };
         var mute = new Option<bool>("--mute") { Description = "Play without sound." };
         var stats = new Option<bool>("--stats") { Description = "Print real frame times (median, p95, FPS) when the run ends." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels, for this run only (the settings keep theirs)." };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels, for this run only." };
+        var fps = new Option<string?>("--fps") { Description = "Frame cap for this run only: display, 30, 60, 120, 144, 240 or unlimited." };
+        var vsync = new Option<string?>("--vsync") { Description = "Vsync for this run only: on or off." };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit, as the window's close does, after this many seconds." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows, smoothed edges) or high (finer shadows, multisampling)." };
+        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
+        dataDir.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
+            {
+                result.AddError($"--data-dir \"{dir}\" is not a usable folder path.");
+            }
+        });
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
+        OneOf(fps, FrameCaps.Keys);
+        OneOf(vsync, ["on", "off"]);
+        quitAfter.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<double?>() is not (> 0 and < 86400))
+            {
+                result.AddError("--quit-after must be a number of seconds above 0.");
+            }
+        });
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, seed, adConfig };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, quality, renderScale };
         root.SetAction(parse =>
         {
+            if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return BadValueExitCode;
+            }
+
+            if ((parse.GetValue(dataDir) ?? defaultDataDir) is not { } folder)
+            {
+                Console.Error.WriteLine("No home folder was found to keep the saved game in; start Wildtown with --data-dir FOLDER.");
+                return NoDataFolderExitCode;
+            }
+
             var options = new DesktopOptions
             {
-                DataDirectory = Path.GetFullPath(parse.GetValue(dataDir)!),
+                DataDirectory = Path.GetFullPath(folder),
                 ScreenshotPath = parse.GetValue(screenshot) is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
@@ -46,12 +90,49 @@ public static class DesktopCommandLine
                 Stats = parse.GetValue(stats),
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                FrameCap = parse.GetValue(fps) is { } cap ? FrameCaps[cap] : null,
+                VSync = parse.GetValue(vsync) is { } v ? string.Equals(v, "on", StringComparison.OrdinalIgnoreCase) : null,
+                QuitAfter = parse.GetValue(quitAfter),
                 Seed = parse.GetValue(seed),
                 AdConfigUrl = parse.GetValue(adConfig),
+                Render = render,
             };
             return RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The run's own render settings, or null (no option given) for the saved settings' own.</summary>
+    private static bool TryRenderSettings(string? qualityText, string? scaleText, out RenderSettings? settings, out string problem)
+    {
+        settings = null;
+        problem = string.Empty;
+        var preset = QualityPreset.Medium;
+        if (qualityText is not null && !RenderSettings.TryParseQuality(qualityText, out preset))
+        {
+            problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
+            return false;
+        }
+
+        if (qualityText is null && scaleText is null)
+        {
+            return true;
+        }
+
+        settings = RenderSettings.For(preset);
+        if (scaleText is null)
+        {
+            return true;
+        }
+
+        if (!RenderSettings.TryParseScale(scaleText, out int percent))
+        {
+            problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
+            return false;
+        }
+
+        settings = settings with { RenderScale = percent };
+        return true;
     }
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
@@ -61,18 +142,82 @@ public static class DesktopCommandLine
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             LogSinks = [new ConsoleLogSink()],
+            LogFile = DataFolder.LogFile(options.DataDirectory),
         });
+        options = options with { Settings = OpenSettings(runtime, options) };
         registerScenes(runtime, options);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
     }
 
-    private static void AtLeast(Option<int> option, int min) =>
+    /// <summary>The data folder's settings, with this run's options on top (never stored).</summary>
+    private static SettingsStore OpenSettings(Runtime runtime, DesktopOptions options)
+    {
+        var store = SettingsStore.Open(options.DataDirectory, runtime.Log);
+        bool screenshot = options.ScreenshotPath is not null;
+
+        // A screenshot run is a picture of known size, whatever the player last chose.
+        int? width = options.Width ?? (screenshot ? DefaultWidth : null);
+        int? height = options.Height ?? (screenshot ? DefaultHeight : null);
+        store.OverrideForRun(s => s with
+        {
+            Width = width ?? s.Width,
+            Height = height ?? s.Height,
+            WindowMode = screenshot ? WindowMode.Windowed : s.WindowMode,
+            FrameCap = options.FrameCap ?? s.FrameCap,
+            VSync = options.VSync ?? s.VSync,
+        });
+        return store;
+    }
+
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
+    private static readonly Dictionary<string, FrameCap> FrameCaps = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["display"] = FrameCap.Display,
+        ["30"] = FrameCap.Fps30,
+        ["60"] = FrameCap.Fps60,
+        ["120"] = FrameCap.Fps120,
+        ["144"] = FrameCap.Fps144,
+        ["240"] = FrameCap.Fps240,
+        ["unlimited"] = FrameCap.Unlimited,
+    };
+
+    private static bool IsUsablePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    private static void AtLeast<T>(Option<T> option, int min) =>
         option.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < min)
+            if (result.GetValueOrDefault<T>() is int value && value < min)
             {
-                result.AddError($"{option.Name} must be at least {min}.");
+                result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be at least {min}."));
+            }
+        });
+
+    private static void OneOf(Option<string?> option, IEnumerable<string> allowed) =>
+        option.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string?>();
+            if (value is not null && !allowed.Contains(value, StringComparer.OrdinalIgnoreCase))
+            {
+                result.AddError($"{option.Name} must be one of: {string.Join(", ", allowed)}.");
             }
         });
 }

@@ -4,21 +4,27 @@ using Wildtown.Desktop.Audio;
 using Wildtown.Desktop.Input;
 using Wildtown.Desktop.Platform;
 using Wildtown.Desktop.Rendering;
+using Wildtown.Desktop.Window;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
 
 /// <summary>
 /// The native window around a runtime: each frame it feeds the input in, steps the game with
-/// the real frame time, mixes the sound and draws. Closing the window, the game's own quit
-/// and the end of a screenshot run all leave through one path that tells the game first.
-/// A screenshot run steps a fixed <see cref="ScreenshotFrameSeconds"/> per frame instead, so
-/// its picture shows the same moment on a fast machine and a slow one.
+/// the real frame time, mixes the sound and draws, paced as <see cref="FramePacing"/> says.
+/// Closing the window, the game's own quit, SIGINT or SIGTERM, and the end of a screenshot
+/// run all leave through one path that tells the game first. A screenshot run steps a fixed
+/// <see cref="ScreenshotFrameSeconds"/> per frame instead, uncapped, so its picture shows the
+/// same moment on a fast machine and a slow one.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit code when no display can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+
+    /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
+    public const int NoWindowExitCode = 4;
 
     /// <summary>Game time of one frame in a screenshot run: N frames are N/60 s, whatever the frame rate.</summary>
     public const float ScreenshotFrameSeconds = 1f / 60f;
@@ -29,10 +35,17 @@ public sealed class DesktopHost : IDisposable
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly InputBridge _input = new();
+    private readonly PointerCapture _pointer = new();
+    private readonly WindowController _window = new();
+    private readonly SettingsStore _settings;
+    private readonly bool _screenshot;
+    private PacingPlan _plan;
+    private int _refreshRate;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
     private WorldView? _world;
+    private GameSettings? _renderFrom;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -49,6 +62,8 @@ public sealed class DesktopHost : IDisposable
     {
         _runtime = runtime;
         _options = options;
+        _settings = options.Settings ?? new SettingsStore(null, GameSettings.Defaults, runtime.Log);
+        _screenshot = options.ScreenshotPath is not null;
     }
 
     public RenderStats Stats { get; } = new();
@@ -58,23 +73,45 @@ public sealed class DesktopHost : IDisposable
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
+    public RenderSettings Render
+    {
+        get => _world?.Settings ?? EffectiveRender(_settings.Current);
+        set
+        {
+            if (_world is not null)
+            {
+                _world.Settings = value;
+            }
+        }
+    }
+
+    // The command line's choice for this run wins over the settings'.
+    private RenderSettings EffectiveRender(GameSettings settings) => _options.Render ?? RenderSettings.FromSettings(settings);
+
+    /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
+    public int OpenFailure { get; private set; }
+
     /// <summary>Frames presented while the game waited on another thread (the start-up configuration fetch).</summary>
     public int WaitFrames => _waitFrames;
 
     /// <summary>Opens the window, runs until a quit, and returns the process exit code.</summary>
     public int Run()
     {
+        using var signals = new QuitSignals(_runtime.Log.Info);
         if (!Open())
         {
-            return NoDisplayExitCode;
+            return OpenFailure;
         }
 
         _runtime.Start();
         int frames = 0;
         bool screenshotSaved = true;
+        double started = Raylib.GetTime();
+        double quitAt = _options.QuitAfter is { } after ? started + after : double.PositiveInfinity;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || signals.Requested || Raylib.GetTime() >= quitAt)
             {
                 break;
             }
@@ -89,8 +126,10 @@ public sealed class DesktopHost : IDisposable
         }
 
         _runtime.NotifyQuit();
+        _settings.Flush();
         if (_options.Stats)
         {
+            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s"));
             Console.WriteLine(FrameTimes.Summary());
             Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
@@ -104,7 +143,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (!NativeDisplay.TryOpen(out var probe, out var problem))
         {
-            Console.Error.WriteLine(problem);
+            FailureNotice.Show(_runtime.Log, problem);
+            OpenFailure = NoDisplayExitCode;
             return false;
         }
 
@@ -112,23 +152,31 @@ public sealed class DesktopHost : IDisposable
 
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Wildtown");
+        var settings = _settings.Current;
+
+        // Multisampling is a property of the window: asked for when the starting preset wants it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0) | (EffectiveRender(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be created (no OpenGL 3.3 context?).");
+            FailureNotice.Show(_runtime.Log, "The game window could not be opened: Wildtown needs OpenGL 3.3. Update the graphics driver, or check that the desktop session allows windows.");
+            OpenFailure = NoWindowExitCode;
             return false;
         }
 
         _windowOpen = true;
+        WindowIcon.Apply(_runtime.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        _window.Opened(settings);
+        ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
-        _world = new WorldView(_scene, Stats);
+        GlNative.GetInteger(GlNative.Samples, out int samples);
+        _world = new WorldView(_scene, Stats) { Settings = EffectiveRender(settings), WindowSamples = samples };
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {
@@ -165,9 +213,32 @@ public sealed class DesktopHost : IDisposable
         float delta = (float)(now - _lastTime);
         _lastTime = now;
 
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (_frameCount % 120 == 0)
+        {
+            ReadDisplay();
+        }
+
+        _plan = FramePacing.Plan(_settings.Current, _refreshRate, focused, minimised, _screenshot);
+        _window.ApplyPacing(_plan);
+        if (!_screenshot)
+        {
+            _window.Apply(_settings.Current);
+            KeepWindowSize();
+        }
+
+        // A changed setting takes effect on the next picture (the record is replaced, never changed, on a change).
+        if (!ReferenceEquals(_renderFrom, _settings.Current))
+        {
+            _renderFrom = _settings.Current;
+            _world!.Settings = EffectiveRender(_renderFrom);
+        }
+
+        _window.EndFrame();
+        _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
         _input.Poll(_runtime.Input);
         HandleWindowKeys();
-        bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
@@ -186,7 +257,7 @@ public sealed class DesktopHost : IDisposable
             _runtime.Background.WaitForIdle(BackgroundLimit);
         }
 
-        _audio?.Update(_runtime);
+        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
         if (_runtime.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = _runtime.Scenes.LoadCount;
@@ -206,11 +277,16 @@ public sealed class DesktopHost : IDisposable
         double drawn = Raylib.GetTime();
         Raylib.EndDrawing();
         _textures!.EndFrame();
+        if (_plan.Background)
+        {
+            WaitInBackground(now);
+        }
+
         double end = Raylib.GetTime();
 
         // The sound device opens once the first picture is up: the splash is silent at first,
         // and opening a device can take as long as the rest of the first frame.
-        _audio ??= AudioMixer.Open(_runtime, _options.Mute);
+        _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
         if (_frameCount == 0 && _options.Stats)
         {
@@ -257,14 +333,48 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11 is the window-mode setting's shortcut, so the choice is kept like any other.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !_screenshot)
         {
-            Raylib.ToggleBorderlessWindowed();
+            _settings.Update(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _overlay = !_overlay;
+        }
+    }
+
+    // The player resized the window: remember the size, as the settings' windowed size.
+    private void KeepWindowSize()
+    {
+        if (!Raylib.IsWindowResized() || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w >= 320 && h >= 180)
+        {
+            _settings.Update(s => s with { Width = w, Height = h });
+        }
+    }
+
+    private void ReadDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        _refreshRate = Raylib.GetMonitorRefreshRate(monitor);
+        Game.WildtownGame.SetDisplay(_runtime, new DisplayInfo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), _refreshRate));
+    }
+
+    // Asleep rather than spinning: in the background a frame has 100 ms and needs a few.
+    private void WaitInBackground(double frameStart)
+    {
+        double until = frameStart + (1.0 / Math.Max(1, _plan.TargetFps));
+        for (double left = until - Raylib.GetTime(); left > 0.0005; left = until - Raylib.GetTime())
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.05)));
         }
     }
 

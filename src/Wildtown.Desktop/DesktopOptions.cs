@@ -1,4 +1,5 @@
 using Wildtown.Game;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
 
@@ -23,13 +24,29 @@ public sealed record DesktopOptions
     /// <summary>Print a frame-time summary (median, p95, FPS) when the run ends.</summary>
     public bool Stats { get; init; }
 
-    public int Width { get; init; } = 1280;
+    /// <summary>Window size for this run only; unset, the settings' size (1280×720 for a screenshot run).</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = 720;
+    public int? Height { get; init; }
+
+    /// <summary>Frame cap for this run only.</summary>
+    public FrameCap? FrameCap { get; init; }
+
+    /// <summary>Vsync for this run only.</summary>
+    public bool? VSync { get; init; }
+
+    /// <summary>Leave through the quit path after this many seconds of wall time (measurements, tests).</summary>
+    public double? QuitAfter { get; init; }
+
+    /// <summary>The run's settings, read from the data folder before the window opens.</summary>
+    public SettingsStore? Settings { get; init; }
 
     public int? Seed { get; init; }
 
     public string? AdConfigUrl { get; init; }
+
+    /// <summary>Quality preset and render scale of the 3D view for this run; null: the settings' own.</summary>
+    public Rendering.RenderSettings? Render { get; init; }
 
     public GameOptions ToGameOptions() => new()
     {
@@ -38,5 +55,6 @@ public sealed record DesktopOptions
         Level = Level,
         AdConfigUrl = AdConfigUrl,
         Mute = Mute,
+        Settings = Settings,
     };
 }

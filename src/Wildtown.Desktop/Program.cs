@@ -1,9 +1,13 @@
+using Wildtown.Desktop.Platform;
 using Wildtown.Game;
 
 namespace Wildtown.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        DesktopCommandLine.Run(args, (runtime, options) => WildtownGame.Register(runtime, options.ToGameOptions()));
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return DesktopCommandLine.Run(args, (runtime, options) => WildtownGame.Register(runtime, options.ToGameOptions()));
+    }
 }

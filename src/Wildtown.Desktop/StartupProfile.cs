@@ -14,9 +14,9 @@ public static class StartupProfile
 
     /// <summary>Starts recording (and replaying the last record) in the data folder named by the command line, if that folder exists.</summary>
     /// <remarks>Called before the command line is parsed, so that parsing is in the record too; a folder a first run has not made yet only costs that run the head start.</remarks>
-    public static void Start(IReadOnlyList<string> args, string defaultDataDirectory)
+    public static void Start(IReadOnlyList<string> args, string? defaultDataDirectory)
     {
-        string dir = defaultDataDirectory;
+        string? dir = defaultDataDirectory;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == DataDirOption && i + 1 < args.Count)
@@ -27,6 +27,16 @@ public static class StartupProfile
             {
                 dir = args[i][(DataDirOption.Length + 1)..];
             }
+        }
+
+        if (dir is null)
+        {
+            return;
+        }
+
+        if (dir is null)
+        {
+            return;
         }
 
         try

@@ -17,11 +17,15 @@ public sealed record GameOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>The run's settings, when the host has read them already (the window needs them first); otherwise the game reads the data folder's.</summary>
+    public Settings.SettingsStore? Settings { get; init; }
+
     /// <summary>The level content to play; null reads the file the game ships (tests and tools bring their own).</summary>
     public LevelCatalogue? Levels { get; init; }
 
-    /// <summary>The privacy policy the main menu opens; only http and https addresses are opened.</summary>
-    public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
-
-    public const string DefaultPrivacyPolicyUrl = "https://www.example.com/wildtown/privacy";
+    /// <summary>
+    /// A web copy of the privacy policy; the in-game policy offers to open it only when it is an
+    /// https address. None by default: the policy the game ships is its own text.
+    /// </summary>
+    public string? PrivacyPolicyUrl { get; init; }
 }

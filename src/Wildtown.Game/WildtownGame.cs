@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
+using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
+using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Game;
 
@@ -12,6 +15,8 @@ public static class WildtownGame
     public const string StartupScene = SceneNames.Startup;
 
     private static readonly ConditionalWeakTable<Runtime, GameData> RunData = new();
+    private static readonly ConditionalWeakTable<Runtime, SettingsStore> RunSettings = new();
+    private static readonly ConditionalWeakTable<Runtime, DisplayInfo> RunDisplay = new();
 
     /// <summary>
     /// The shared game record of the current run: every builder hands this one instance to the
@@ -21,16 +26,45 @@ public static class WildtownGame
 
     public static GameData DataFor(Runtime runtime) => RunData.GetValue(runtime, static _ => GameData.Shipped());
 
+    /// <summary>The settings of the current run.</summary>
+    public static SettingsStore Settings => SettingsFor(Runtime.Current);
+
+    /// <summary>The screen the current run's window is on, as its host reports it.</summary>
+    public static DisplayInfo Display => RunDisplay.TryGetValue(Runtime.Current, out var d) ? d : DisplayInfo.Unknown;
+
+    public static void SetDisplay(Runtime runtime, DisplayInfo display) => RunDisplay.AddOrUpdate(runtime, display);
+
+    public static SettingsStore SettingsFor(Runtime runtime) => RunSettings.GetValue(runtime, static rt => SettingsStore.Open(rt.Options.DataDirectory, rt.Log));
+
     public static void Register(Runtime runtime, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         RunData.AddOrUpdate(runtime, GameData.Shipped());
-        runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
+        AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
+        runtime.Digest.Add(GameDigest.Write);
+        Register(runtime, StartupScene, () => StartupSceneBuilder.Build(options));
+        Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
+        Register(runtime, SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
+        Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
+    }
+
+    // Whichever scene a run starts at, the focus ring is there for it and for every later one.
+    private static void Register(Runtime runtime, string name, Action build) =>
+        runtime.Scenes.Register(name, () =>
+        {
+            build();
+            UiKit.EnsureFocusRing();
+        });
+
+    private static void AttachSettings(Runtime runtime, SettingsStore settings)
+    {
+        RunSettings.AddOrUpdate(runtime, settings);
+        InputSettings.Apply(settings.Current, runtime.Input.Actions);
+        settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
+        runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);
+        runtime.Quitting += settings.Flush;
     }
 }

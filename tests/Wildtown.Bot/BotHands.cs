@@ -123,7 +123,7 @@ public sealed class BotHands
             dPitch = Math.Clamp(dPitch, -10f, 10f);
         }
 
-        var next = _pointer + (new Vector2(dYaw, dPitch) / cam.MouseSensitivity);
+        var next = _pointer + (new Vector2(dYaw, dPitch) / _host.Runtime.Input.Actions.LookDegreesPerPixel);
         var screen = Screen;
         if (next.X < 0f || next.Y < 0f || next.X > screen.X || next.Y > screen.Y)
         {

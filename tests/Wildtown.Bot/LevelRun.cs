@@ -12,11 +12,23 @@ namespace Wildtown.Bot;
 public static class LevelRun
 {
     /// <summary>The gameplay scene at a mode and level, built and frozen behind its objective panel.</summary>
-    public static HeadlessHost Start(int mode, int level, int seed = 12345)
+    /// <param name="beforeStart">Sees the host after the game is registered and before its first scene is built (a recorder attaches here).</param>
+    public static HeadlessHost Start(int mode, int level, int seed = 12345, Action<HeadlessHost, GameOptions>? beforeStart = null)
     {
-        var host = new HeadlessHost(
-            rt => WildtownGame.Register(rt, new GameOptions { StartScene = SceneNames.Gameplay, Mode = mode, Level = level }),
-            new HeadlessOptions { Seed = seed });
+        var options = Options(mode, level);
+        var host = new HeadlessHost(rt => WildtownGame.Register(rt, options), new HeadlessOptions { Seed = seed }, start: false);
+        try
+        {
+            beforeStart?.Invoke(host, options);
+            host.Runtime.Start();
+            host.CheckErrors();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
         // Set up once the level controller has started and frozen play behind the panel.
         host.RunUntil(() => GamePlayHandler.instance.IsAlive() && host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
         return host;
@@ -47,6 +59,9 @@ public static class LevelRun
         float took = (float)(host.Runtime.Clock.GameTime - start);
         return new LevelOutcome(bot.Won, bot.Failed, bot.TimedOut, took, Describe(bot));
     }
+
+    /// <summary>How a bot's run starts: straight at the gameplay scene with the level chosen.</summary>
+    public static GameOptions Options(int mode, int level) => new() { StartScene = SceneNames.Gameplay, Mode = mode, Level = level };
 
     private static string Describe(PlayBot bot)
     {

@@ -30,17 +30,39 @@ internal static class WindowRunner
             ? null
             : "Neither a display nor Xvfb is available on this machine; install xvfb to run the window tests.";
 
-    public static RunResult Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true)
+    public static RunResult Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true) =>
+        RunProgram(DotnetHost(), [dll, .. args], environment, useDisplay);
+
+    /// <summary>Runs a program file itself (a published, self-contained build) rather than an assembly through dotnet.</summary>
+    public static RunResult RunProgram(string program, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool useDisplay = true)
+    {
+        using var p = Process.Start(StartInfo(program, args, environment, useDisplay)) ?? throw new InvalidOperationException("Could not start the window program.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The window program did not finish within {Limit.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the program and leaves it running, for a test that acts on it while it runs.</summary>
+    public static RunningWindow Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        new(Process.Start(StartInfo(DotnetHost(), [dll, .. args], environment, true)) ?? throw new InvalidOperationException("Could not start the window program."));
+
+    private static ProcessStartInfo StartInfo(string program, IEnumerable<string> args, IDictionary<string, string?>? environment, bool useDisplay)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.FileName = DotnetHost();
+        psi.FileName = program;
         if (useDisplay && !NativeDisplay.TryProbe(out _))
         {
             psi.Environment["DISPLAY"] = VirtualDisplay.Value;
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -61,17 +83,7 @@ internal static class WindowRunner
             }
         }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start " + psi.FileName);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The window program did not finish within {Limit.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
-        }
-
-        p.WaitForExit();
-        return new RunResult(p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     /// <summary>Environment in which the sound library finds no device, whatever this machine has.</summary>

@@ -17,12 +17,13 @@ internal sealed unsafe class AudioMixer : IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioClip Clip, float Volume)> _shots = new();
     private readonly Dictionary<AudioSource, int> _stopsSeen = new(ReferenceEqualityComparer.Instance);
+    private float _master = -1f;
 
     private AudioMixer(bool ready) => IsReady = ready;
 
     public bool IsReady { get; }
 
-    public static AudioMixer Open(Runtime runtime, bool mute)
+    public static AudioMixer Open(Runtime runtime)
     {
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
@@ -31,16 +32,18 @@ internal sealed unsafe class AudioMixer : IDisposable
         {
             runtime.Log.Info("No sound device: the game runs silent.");
         }
-        else if (mute)
-        {
-            Raylib.SetMasterVolume(0f);
-        }
 
         return new AudioMixer(ready);
     }
 
-    public void Update(Runtime runtime)
+    public void Update(Runtime runtime, VolumeLevels levels)
     {
+        if (IsReady && levels.Master != _master)
+        {
+            _master = levels.Master;
+            Raylib.SetMasterVolume(_master);
+        }
+
         var sources = runtime.Registry.Get<AudioSource>();
         foreach (var src in sources)
         {
@@ -63,11 +66,11 @@ internal sealed unsafe class AudioMixer : IDisposable
             {
                 if (audible)
                 {
-                    PlayOnTop(src, clip, Math.Clamp(src.Volume * volume, 0f, 1f));
+                    PlayOnTop(src, clip, levels.Of(src.Bus, src.Volume * volume));
                 }
             }
 
-            UpdateVoice(src, audible);
+            UpdateVoice(src, audible ? levels.Of(src.Bus, src.Volume) : 0f);
         }
 
         if (!IsReady)
@@ -121,7 +124,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private void UpdateVoice(AudioSource src, bool audible)
+    private void UpdateVoice(AudioSource src, float volume)
     {
         var clip = src.Clip;
         _voices.TryGetValue(src, out var voice);
@@ -148,7 +151,7 @@ internal sealed unsafe class AudioMixer : IDisposable
             _voices[src] = voice;
         }
 
-        Raylib.SetSoundVolume(voice.Sound, audible ? Math.Clamp(src.Volume, 0f, 1f) : 0f);
+        Raylib.SetSoundVolume(voice.Sound, volume);
         if (voice.PlayVersion != src.PlayVersion)
         {
             voice.PlayVersion = src.PlayVersion;

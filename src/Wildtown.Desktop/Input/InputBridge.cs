@@ -5,11 +5,18 @@ using RayMouse = Raylib_cs.MouseButton;
 
 namespace Wildtown.Desktop.Input;
 
-/// <summary>Copies the window's keyboard, mouse and typed text into the engine's input once a frame.</summary>
+/// <summary>Copies the window's keyboard, mouse, gamepad and typed text into the engine's input once a frame.</summary>
 public sealed class InputBridge
 {
     private static readonly (KeyboardKey Ray, Key Key)[] KeyMap = BuildKeyMap();
+    private static readonly (RayMouse Ray, EngineMouse Mouse)[] MouseMap =
+    [
+        (RayMouse.Left, EngineMouse.Left), (RayMouse.Right, EngineMouse.Right), (RayMouse.Middle, EngineMouse.Middle),
+        (RayMouse.Back, EngineMouse.Back), (RayMouse.Forward, EngineMouse.Forward),
+    ];
+
     private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly GamepadBridge _pad = new();
 
     public static IReadOnlyList<(KeyboardKey Ray, Key Key)> Keys => KeyMap;
 
@@ -36,9 +43,12 @@ public sealed class InputBridge
             input.SetKey((Key)i, _down[i]);
         }
 
-        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RayMouse.Left));
-        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right));
-        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RayMouse.Middle));
+        foreach (var (ray, mouse) in MouseMap)
+        {
+            input.SetMouseButton(mouse, Raylib.IsMouseButtonDown(ray));
+        }
+
+        _pad.Poll(input.Gamepad);
         input.SetPointer(Raylib.GetMousePosition());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -99,6 +109,13 @@ public sealed class InputBridge
             (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl),
             (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftAlt, Key.LeftAlt),
             (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equals), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.CapsLock, Key.CapsLock), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.KpDecimal, Key.Period),
+            (KeyboardKey.KpDivide, Key.Slash),
         ]);
         return map.ToArray();
     }

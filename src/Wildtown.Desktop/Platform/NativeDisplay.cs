@@ -1,10 +1,13 @@
 using System.Runtime.InteropServices;
+using Wildtown.Engine.App;
 
 namespace Wildtown.Desktop.Platform;
 
 /// <summary>
-/// Checks for a usable X display before the window library tries to open one: when it fails
-/// it ends the process natively, where no handler of ours can report why.
+/// On Linux, checks for a usable X display before the window library tries to open one: when
+/// that fails it ends the process natively, where no handler of ours can report why. Windows
+/// and macOS have no such display to look for; there the window library opens its window as
+/// usual and reports a failure itself.
 /// </summary>
 public static partial class NativeDisplay
 {
@@ -25,9 +28,19 @@ public static partial class NativeDisplay
     /// when the last one leaves, and a window opened during that reset fails. Hold the
     /// connection until the window is open.
     /// </summary>
-    public static bool TryOpen(out IDisposable connection, out string problem)
+    public static bool TryOpen(out IDisposable connection, out string problem) =>
+        TryOpen(HostSystems.Current, out connection, out problem);
+
+    /// <summary>As <see cref="TryOpen(out IDisposable, out string)"/>, deciding as <paramref name="system"/> would.</summary>
+    public static bool TryOpen(HostSystem system, out IDisposable connection, out string problem)
     {
         connection = new Connection(IntPtr.Zero);
+        if (system != HostSystem.Linux)
+        {
+            problem = string.Empty;
+            return true;
+        }
+
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {

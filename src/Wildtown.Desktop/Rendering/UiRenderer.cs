@@ -138,6 +138,14 @@ internal sealed class UiRenderer
         }
 
         float radius = image.CornerRadius * _scale * k;
+        if (sprite is null && image.Outline > 0f && rotation == 0f)
+        {
+            float thick = MathF.Max(1f, image.Outline * _scale);
+            float round = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), round, 8, thick, color);
+            return;
+        }
+
         if (sprite is null && radius > 0.5f && rotation == 0f)
         {
             // A partly filled rounded bar keeps its rounded ends: clip the whole shape to the fill.
@@ -237,11 +245,17 @@ internal sealed class UiRenderer
         float y = row switch { 0 => r.Y, 1 => r.Y + ((r.Height - blockHeight) / 2f), _ => r.Y + r.Height - blockHeight };
         var color = Convert.ToColor(colour);
         float endX = r.X;
+        float firstX = r.X;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, px, spacing).X;
             float x = column switch { 0 => r.X, 1 => r.X + ((r.Width - w) / 2f), _ => r.X + r.Width - w };
+            if (i == 0)
+            {
+                firstX = x;
+            }
+
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - px) / 2f)));
             if (line.Length > 0)
             {
@@ -266,8 +280,13 @@ internal sealed class UiRenderer
         _stats.DrawCalls++;
         if (caret)
         {
+            // A field is one line: inside it the caret stands after the text before it.
+            int at = field!.CaretIndex;
+            float caretX = lines.Count == 1 && at < value.Length && at <= lines[0].Length
+                ? firstX + (at == 0 ? 0f : Raylib.MeasureTextEx(font, value[..at], px, spacing).X)
+                : endX;
             float top = y + ((lineHeight - px) / 2f);
-            Raylib.DrawRectangleRec(new Rectangle(endX + 2f, top, MathF.Max(2f, px / 12f), px), color);
+            Raylib.DrawRectangleRec(new Rectangle(caretX + (at == 0 ? 0f : 2f), top, MathF.Max(2f, px / 12f), px), color);
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Mute { get; set; }
 
+    /// <summary>The volume setting that scales this source on top of its own volume.</summary>
+    public AudioBus Bus { get; set; }
+
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Its own clip or a clip played on top is sounding.</summary>

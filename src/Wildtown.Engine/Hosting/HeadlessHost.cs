@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 
@@ -32,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
     private static readonly List<string> Unreported = new();
 
     private readonly bool _ownsDataDirectory;
+    private readonly bool _grantsPointerCapture;
     private readonly ErrorWatch _errors = new();
     private bool _disposed;
 
@@ -39,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         _ownsDataDirectory = options.DataDirectory is null;
+        _grantsPointerCapture = options.GrantPointerCapture;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "headless-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new CaptureLogSink();
@@ -81,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataDirectory { get; }
 
-    public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
+    public string PrefsPath => DataFolder.PreferencesFile(DataDirectory);
 
     public long Frame => Runtime.Clock.FrameCount;
 
@@ -89,13 +93,21 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            AwaitBackgroundWork();
-            Runtime.Step(FrameDelta);
-
-            // The frame's end may have handed work over; let it finish before the caller looks.
-            AwaitBackgroundWork();
-            CheckErrors();
+            StepBy(FrameDelta);
         }
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> real seconds instead of the fixed one (a replay's own deltas).</summary>
+    public void StepBy(float realDelta)
+    {
+        AwaitBackgroundWork();
+        var input = Runtime.Input;
+        input.SetPointerCaptured(_grantsPointerCapture && input.WantsPointerCapture && Runtime.App.HasFocus);
+        Runtime.Step(realDelta);
+
+        // The frame's end may have handed work over; let it finish before the caller looks.
+        AwaitBackgroundWork();
+        CheckErrors();
     }
 
     /// <summary>Declares that error lines containing <paramref name="fragment"/> are expected from here on.</summary>
@@ -193,7 +205,7 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException($"A player could not press \"{button?.Name}\": {why}.");
         }
 
-        button.Press();
+        Runtime.Ui.Click(button);
         CheckErrors();
     }
 
@@ -252,6 +264,32 @@ public sealed class HeadlessHost : IDisposable
     public void MouseButton(Input.MouseButton button, bool down) => Runtime.Input.SetMouseButton(button, down);
 
     public void Type(string text) => Runtime.Input.AddTypedText(text);
+
+    /// <summary>Plugs in (or, with null, pulls out) a gamepad; its buttons and axes start at rest.</summary>
+    public void Gamepad(string? name = "Test pad") => Runtime.Input.Gamepad.SetConnected(name is not null, name ?? string.Empty);
+
+    public void PadButton(PadButton button, bool down) => Runtime.Input.Gamepad.SetButton(button, down);
+
+    public void PadAxis(PadAxis axis, float value) => Runtime.Input.Gamepad.SetAxis(axis, value);
+
+    /// <summary>Presses a pad button for one frame.</summary>
+    public void TapPad(PadButton button)
+    {
+        PadButton(button, true);
+        Step();
+        PadButton(button, false);
+    }
+
+    /// <summary>Drives an action directly, as if a device held it, until set back to 0.</summary>
+    public void HoldAction(InputAction action, float value = 1f) => Runtime.Input.Actions.Inject(action, value);
+
+    /// <summary>Presses a button action for one frame, then lets it go.</summary>
+    public void TapAction(InputAction action)
+    {
+        HoldAction(action);
+        Step();
+        HoldAction(action, 0f);
+    }
 
     public void Focus(bool hasFocus)
     {

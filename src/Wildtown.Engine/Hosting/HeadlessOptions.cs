@@ -13,6 +13,11 @@ public sealed class HeadlessOptions
 
     public App.IUrlLauncher? UrlLauncher { get; init; }
 
+    /// <summary>
+    /// Hold the pointer for mouse-look whenever the game asks and has focus, as the window does.
+    /// Off unless asked for: a free pointer still turns the view by a right-button drag.
+    /// </summary>
+    public bool GrantPointerCapture { get; init; }
     /// <summary>Parts of error lines the run is expected to log from its start (see <see cref="HeadlessHost.ExpectError"/>).</summary>
     public IReadOnlyList<string> ExpectedErrors { get; init; } = [];
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
@@ -20,7 +21,7 @@ namespace Wildtown.Engine.Hosting;
 /// in <see cref="RuntimeServices"/>, the objects and their lifecycle queues in
 /// <see cref="ObjectRegistry"/>, scene switching in <see cref="SceneDirector"/>.
 ///
-/// A frame step runs, in this order: clock; input snapshot; dispatched work from other
+/// A frame step runs, in this order: clock; input snapshot (a recorder takes it here); dispatched work from other
 /// threads; UI pointer routing; pending starts; updates; delayed calls; routines; tweens;
 /// timed destroys; ground bodies pushed apart; trigger contacts; late updates; starts of objects activated this frame;
 /// deferred destroys; preference flush; a pending scene replacement.
@@ -33,6 +34,7 @@ public sealed class Runtime : IDisposable
     private readonly RuntimeServices _services;
     private readonly int _number;
     private readonly string _createdBy;
+    private int _lastInstanceId;
 
     /// <summary>Starts a runtime; only one may be live at a time, since the facades read it.</summary>
     /// <exception cref="InvalidOperationException">Another runtime is still live (its host was not disposed).</exception>
@@ -58,6 +60,8 @@ public sealed class Runtime : IDisposable
         Navigation = new NavigationWorld(this);
         Ui = new UiSystem(this);
         Registry = new ComponentRegistry();
+        Outside = new OutsideWorld();
+        Digest = new StateDigest(this);
     }
 
     /// <summary>The running runtime; the facades read it.</summary>
@@ -97,6 +101,12 @@ public sealed class Runtime : IDisposable
 
     public ComponentRegistry Registry { get; }
 
+    /// <summary>Where answers from outside the game (ad fills, downloads) enter, so a replay can keep and give them back.</summary>
+    public OutsideWorld Outside { get; }
+
+    /// <summary>The state a replay compares, step by step.</summary>
+    public StateDigest Digest { get; }
+
     public MainThreadDispatcher Dispatcher => _services.Dispatcher;
 
     /// <summary>Work on other threads about to post to <see cref="Dispatcher"/>; the headless host waits for it.</summary>
@@ -115,6 +125,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised at the very end of each frame step.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised once the frame's input is taken and resolved into actions, before anything reads it (a recorder keeps it here).</summary>
+    public event Action? InputTaken;
+
+    /// <summary>Raised after <see cref="FrameEnded"/>, when nothing more of the step will run.</summary>
+    public event Action? StepEnded;
+
+    /// <summary>Raised when the host reports a change of focus, before the behaviours hear of it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Builds the first registered scene.</summary>
     public void Start() => Scenes.StartFirst();
 
@@ -124,6 +143,7 @@ public sealed class Runtime : IDisposable
         ThrowIfDisposed();
         Clock.Advance(realDelta);
         Input.BeginFrame();
+        InputTaken?.Invoke();
         Dispatcher.RunPending(Log);
         Ui.ProcessInput();
         ObjectRegistry.RunStarts();
@@ -140,6 +160,8 @@ public sealed class Runtime : IDisposable
         Prefs.FlushIfDirty();
         Scenes.ProcessPending();
         FrameEnded?.Invoke();
+        Digest.EndStep();
+        StepEnded?.Invoke();
     }
 
     /// <summary>The window gained or lost focus: every live behaviour hears of it.</summary>
@@ -150,15 +172,20 @@ public sealed class Runtime : IDisposable
             return;
         }
 
+        FocusChanged?.Invoke(hasFocus);
         App.HasFocus = hasFocus;
         Input.HasFocus = hasFocus;
         ObjectRegistry.Broadcast(b => b.SendApplicationFocus(hasFocus));
     }
 
+    /// <summary>Raised as the application closes, after the behaviours have heard of it (stores write here).</summary>
+    public event Action? Quitting;
+
     /// <summary>The application is closing: behaviours hear of it, then preferences are written.</summary>
     public void NotifyQuit()
     {
         ObjectRegistry.Broadcast(b => b.SendApplicationQuit());
+        Quitting?.Invoke();
         Prefs.Save();
     }
 
@@ -188,6 +215,8 @@ public sealed class Runtime : IDisposable
             _current = null;
         }
     }
+
+    internal int NextInstanceId() => Interlocked.Increment(ref _lastInstanceId);
 
     internal static void CurrentGuard(Runtime owner)
     {

@@ -29,7 +29,7 @@ internal sealed class RuntimeServices
         Clock = new GameClock();
         Input = new InputState();
         Random = new GameRandom(options.Seed);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Prefs = new PreferenceStore(options.DataDirectory is null ? null : DataFolder.PreferencesFile(options.DataDirectory), Log);
         App = new AppServices(Log, options.UrlLauncher ?? new SystemUrlLauncher());
         Dispatcher = new MainThreadDispatcher();
         Background = new BackgroundWork();

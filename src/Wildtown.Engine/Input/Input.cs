@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input.Actions;
 
 namespace Wildtown.Engine.Input;
 
@@ -21,4 +22,7 @@ public static class Input
     public static Vector2 PointerDelta => Runtime.Current.Input.PointerDelta;
 
     public static float Axis(Key negative, Key positive) => Runtime.Current.Input.Axis(negative, positive);
+
+    /// <summary>This frame's actions: what game code reads instead of keys and buttons.</summary>
+    public static ActionState Actions => Runtime.Current.Input.Actions;
 }

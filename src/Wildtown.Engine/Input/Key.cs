@@ -10,5 +10,7 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Home, End,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+    RightAlt, CapsLock, PageUp, PageDown, Insert,
     Count,
 }

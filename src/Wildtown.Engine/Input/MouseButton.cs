@@ -5,4 +5,6 @@ public enum MouseButton
     Left,
     Right,
     Middle,
+    Back,
+    Forward,
 }

@@ -6,16 +6,19 @@ namespace Wildtown.Engine.Objects;
 /// <summary>Base of everything that lives in a runtime and can be destroyed.</summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
-
     protected EngineObject(Runtime runtime)
     {
         Runtime = runtime;
-        InstanceId = Interlocked.Increment(ref _nextId);
+        InstanceId = runtime.NextInstanceId();
     }
 
     public Runtime Runtime { get; }
 
+    /// <summary>
+    /// Counted from 1 in each runtime, in creation order: agents spread their work by it and
+    /// physics orders contacts by it, so a run that creates the same objects gets the same ids
+    /// however many runs came before it in the process (a replay depends on that).
+    /// </summary>
     public int InstanceId { get; }
 
     public abstract string Name { get; set; }

@@ -36,6 +36,12 @@ public sealed class PreferenceStore
     /// <summary>Whether changes are reaching the disk; the game tells the player when they are not.</summary>
     public PreferenceStoreProblem Problem { get; private set; }
 
+    /// <summary>Counts changes to the values, so a reader can tell cheaply whether to look again.</summary>
+    public long Revision { get; private set; }
+
+    /// <summary>The values as the file holds them (or will, once written).</summary>
+    public string Document => System.Text.Encoding.UTF8.GetString(Serialize());
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>Stores text; a broken character (a lone surrogate) becomes U+FFFD, so no save can fail on it.</summary>
@@ -107,6 +113,7 @@ public sealed class PreferenceStore
     {
         if (_values.Remove(key))
         {
+            Revision++;
             IsDirty = true;
         }
     }
@@ -114,6 +121,7 @@ public sealed class PreferenceStore
     public void DeleteAll()
     {
         _values.Clear();
+        Revision++;
         IsDirty = true;
     }
 
@@ -164,6 +172,7 @@ public sealed class PreferenceStore
     private void Set(string key, JsonNode value)
     {
         _values[Utf16.Repair(key)] = value;
+        Revision++;
         IsDirty = true;
     }
 

@@ -28,10 +28,34 @@ public sealed class InputField : Behaviour
 
             if (v != _text)
             {
+                bool atEnd = _caret >= _text.Length;
                 _text = v;
+                _caret = atEnd ? v.Length : Math.Min(_caret, v.Length);
                 ShowText();
                 OnValueChanged.Invoke(_text);
             }
+        }
+    }
+
+    private int _caret;
+
+    /// <summary>
+    /// Where typing goes: the number of UTF-16 units before the caret, from 0 to the text's
+    /// length, never between the halves of a pair. A change of <see cref="Text"/> from outside
+    /// keeps a caret that was at the end at the end.
+    /// </summary>
+    public int CaretIndex
+    {
+        get => _caret;
+        set
+        {
+            int c = Math.Clamp(value, 0, _text.Length);
+            if (c > 0 && c < _text.Length && char.IsLowSurrogate(_text[c]) && char.IsHighSurrogate(_text[c - 1]))
+            {
+                c++;
+            }
+
+            _caret = c;
         }
     }
 

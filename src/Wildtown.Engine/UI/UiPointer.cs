@@ -36,7 +36,10 @@ internal sealed class UiPointer
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A click handler is game code: its failure must not stop the frame loop; it is logged.")]
     internal void ProcessInput(InputState input, UiCanvasStack canvases, ComponentRegistry registry)
     {
-        bool overUi = Pick(canvases, input.PointerPosition, input.ScreenWidth, input.ScreenHeight, out _, out var button, out var field);
+        // A pointer held for mouse-look is hidden: it hovers and presses nothing.
+        Button? button = null;
+        InputField? field = null;
+        bool overUi = !input.PointerCaptured && Pick(canvases, input.PointerPosition, input.ScreenWidth, input.ScreenHeight, out _, out button, out field);
         PointerOverUi = overUi;
         PointerOverButton = button is not null;
         HoveredButton = button;
@@ -50,7 +53,11 @@ internal sealed class UiPointer
         _text.DropFocusIfGone(registry);
 
         Button? click = null;
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        if (input.PointerCaptured)
+        {
+            _pressed = null;
+        }
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
             PressConsumed = overUi;
             if (!ReferenceEquals(field, _text.Field))
@@ -81,6 +88,14 @@ internal sealed class UiPointer
 
         _text.Type(input);
         UpdateStates(registry, button);
+
+        // A press on the interface is not also a strike; a field being typed into keeps the keys.
+        if (PressConsumed || (overUi && input.GetMouseButton(MouseButton.Left)))
+        {
+            input.Actions.ConsumePointerButtons();
+        }
+
+        input.TextEntry = _text.FocusedField is not null;
 
         if (click is not null)
         {

@@ -9,10 +9,24 @@ namespace Wildtown.Engine.UI;
 /// <summary>The text field that has the keyboard, and what typing does to it.</summary>
 internal sealed class UiTextFocus
 {
-    private readonly Logger _log;
-    private InputField? _focused;
+    // A held editing key repeats, as in any text box: after a pause, then steadily.
+    internal const float RepeatDelay = 0.45f;
+    internal const float RepeatInterval = 0.05f;
 
-    internal UiTextFocus(Logger log) => _log = log;
+    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    private readonly Logger _log;
+    private readonly Func<float> _realDelta;
+    private InputField? _focused;
+    private Key _held;
+    private float _heldFor;
+    private float _sinceRepeat;
+
+    internal UiTextFocus(Logger log, Func<float> realDelta)
+    {
+        _log = log;
+        _realDelta = realDelta;
+    }
 
     internal InputField? Field => _focused;
 
@@ -30,6 +44,7 @@ internal sealed class UiTextFocus
         {
             _focused = field;
             field.IsFocused = true;
+            field.CaretIndex = field.Text.Length;
         }
     }
 
@@ -44,14 +59,39 @@ internal sealed class UiTextFocus
         var typed = input.TypedText;
         if (typed.Length > 0)
         {
-            Append(field, typed);
+            Insert(field, typed);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && field.Text.Length > 0)
+        var key = Edit(input);
+        var t = field.Text;
+        int caret = field.CaretIndex;
+        switch (key)
         {
-            var t = field.Text;
-            int cut = t.Length >= 2 && char.IsLowSurrogate(t[^1]) && char.IsHighSurrogate(t[^2]) ? 2 : 1;
-            field.Text = t[..^cut];
+            case Key.Backspace when caret > 0:
+                int back = Step(t, caret, -1);
+                field.Text = string.Concat(t.AsSpan(0, back), t.AsSpan(caret));
+                field.CaretIndex = back;
+                break;
+            case Key.Delete when caret < t.Length:
+                field.Text = string.Concat(t.AsSpan(0, caret), t.AsSpan(Step(t, caret, 1)));
+                field.CaretIndex = caret;
+                break;
+            case Key.Left:
+                field.CaretIndex = Step(t, caret, -1);
+                break;
+            case Key.Right:
+                field.CaretIndex = Step(t, caret, 1);
+                break;
+        }
+
+        if (input.GetKeyDown(Key.Home))
+        {
+            field.CaretIndex = 0;
+        }
+
+        if (input.GetKeyDown(Key.End))
+        {
+            field.CaretIndex = field.Text.Length;
         }
 
         if (input.GetKeyDown(Key.Enter))
@@ -110,7 +150,55 @@ internal sealed class UiTextFocus
         }
     }
 
-    private static void Append(InputField field, string typed)
+    // The editing key that acts this frame: one just pressed, or one held past the repeat delay.
+    private Key Edit(InputState input)
+    {
+        foreach (var k in RepeatingKeys)
+        {
+            if (input.GetKeyDown(k))
+            {
+                _held = k;
+                _heldFor = 0f;
+                _sinceRepeat = 0f;
+                return k;
+            }
+        }
+
+        if (_held == Key.None || !input.GetKey(_held))
+        {
+            _held = Key.None;
+            return Key.None;
+        }
+
+        float dt = _realDelta();
+        _heldFor += dt;
+        if (_heldFor < RepeatDelay)
+        {
+            return Key.None;
+        }
+
+        _sinceRepeat += dt;
+        if (_sinceRepeat < RepeatInterval)
+        {
+            return Key.None;
+        }
+
+        _sinceRepeat = 0f;
+        return _held;
+    }
+
+    // One character left or right of an index, a surrogate pair counting as one.
+    private static int Step(string t, int index, int direction)
+    {
+        if (direction < 0)
+        {
+            return index >= 2 && char.IsLowSurrogate(t[index - 1]) && char.IsHighSurrogate(t[index - 2]) ? index - 2 : Math.Max(0, index - 1);
+        }
+
+        return index + 1 < t.Length && char.IsHighSurrogate(t[index]) && char.IsLowSurrogate(t[index + 1]) ? index + 2 : Math.Min(t.Length, index + 1);
+    }
+
+    private static void Insert(InputField field, string typed)
     {
         int room = field.CharacterLimit > 0 ? field.CharacterLimit - field.Text.Length : int.MaxValue;
         if (room <= 0)
@@ -154,7 +242,10 @@ internal sealed class UiTextFocus
 
         if (n > 0)
         {
-            field.Text = string.Concat(field.Text, buffer[..n]);
+            var t = field.Text;
+            int caret = field.CaretIndex;
+            field.Text = string.Concat(t.AsSpan(0, caret), buffer[..n], t.AsSpan(caret));
+            field.CaretIndex = caret + n;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Animation;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;
@@ -32,9 +33,6 @@ public class Gun : Behaviour
     public GameObject DummyGaintBear = null!;
     private int DeerShotCount;
     private bool chk;
-
-    /// <summary>Keys that press the shoot button from the keyboard.</summary>
-    public static readonly Key[] ShootKeys = [Key.Space, Key.K];
 
     /// <summary>The mask both rays use (readable for tests and tools).</summary>
     public int LayerMask => layerMask;
@@ -68,17 +66,10 @@ public class Gun : Behaviour
     protected override void Update()
     {
         GunLookPlayer();
-        // The keyboard presses the same button, so a shot is still only reached through it.
-        if (ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
+        // The shoot action presses the same button, so a shot is still only reached through it.
+        if (Input.Actions.Pressed(InputAction.Shoot) && ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
         {
-            foreach (var key in ShootKeys)
-            {
-                if (Input.GetKeyDown(key))
-                {
-                    ShootBtn.Press();
-                    break;
-                }
-            }
+            ShootBtn.Press();
         }
     }
 

@@ -37,7 +37,12 @@ public static class CrossPromoTemplate
         renderer.Enabled = false;
         var close = UiKit.Button(content.Transform, CloseButtonName, "X", UiAnchor.Center, new Vector2(510, -390), new Vector2(90, 90), ButtonStyle.Danger);
         close.GameObject.SetActive(false);
-        UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
+        var download = UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
+
+        // Back closes the panel once its close button shows, and does nothing before.
+        var scope = root.AddComponent<FocusScope>();
+        scope.First = download;
+        scope.Back = close;
         UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
         return root;
     }

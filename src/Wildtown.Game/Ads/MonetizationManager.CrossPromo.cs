@@ -14,6 +14,9 @@ public sealed partial class MonetizationManager
     /// <summary>Seconds of game time before the panel's close button appears.</summary>
     public const float CloseButtonDelay = 5f;
 
+    /// <summary>How the campaign picture's outcome is named among the answers a replay keeps.</summary>
+    public const string PictureChannel = "campaign picture";
+
     /// <summary>Whether the campaign picture download was started in this run (for the inspector and tests).</summary>
     public bool ImageDownloadStarted { get; private set; }
 
@@ -39,17 +42,25 @@ public sealed partial class MonetizationManager
     {
         ImageDownloadStarted = true;
         var address = CampaignImageAddress();
-        using var www = ImageDownload.Start(address, ConfigClientOptions(ImageTimeout), Runtime.Background);
-        yield return www;
-        var result = www.Result;
-        if (result?.Texture is { } texture)
+        var outside = Runtime.Outside;
+
+        // The outcome is an answer from outside, taken on the frame it comes: a replay gets it on the same frame and downloads nothing.
+        using var www = outside.IsReplaying ? null : ImageDownload.Start(address, ConfigClientOptions(ImageTimeout), Runtime.Background);
+        string? answer;
+        while ((answer = outside.Poll(PictureChannel, () => www is { IsDone: true, Result: { } r } ? WebAnswer.Of(r) : null)) is null)
+        {
+            yield return null;
+        }
+
+        var result = WebAnswer.Image(answer, "campaign");
+        if (result.Texture is { } texture)
         {
             TextureForDownloadImage = texture;
             mySprite = new Sprite(texture, 0, 0, texture.Width, texture.Height, "campaign");
         }
         else
         {
-            Log.Warning($"The campaign picture \"{address}\" could not be used: {result?.Error ?? "no answer"}");
+            Log.Warning($"The campaign picture \"{address}\" could not be used: {result.Error}");
         }
     }
 

@@ -14,6 +14,9 @@ public sealed partial class MonetizationManager
     /// <summary>The web client's own time-out for the configuration fetch; the start-up waits at most this long.</summary>
     public TimeSpan ConfigTimeout { get; set; } = WebClient.DefaultTimeout;
 
+    /// <summary>How the configuration document is named among the answers a replay keeps.</summary>
+    public const string ConfigChannel = "ad configuration";
+
     /// <summary>Longest text member taken from the document; a longer one is read as missing (the panel, the saves and the log stay small).</summary>
     public const int MaxConfigTextLength = 2048;
 
@@ -35,7 +38,10 @@ public sealed partial class MonetizationManager
         var json_data = string.Empty;
         using (var client = new WebClient(options))
         {
-            var result = client.DownloadText(url, wait);
+            // The document is an answer from outside: a replay hands back the recorded one and fetches nothing.
+            var result = Runtime.HasCurrent
+                ? WebAnswer.Text(Runtime.Current.Outside.Take(ConfigChannel, () => WebAnswer.Of(client.DownloadText(url, wait))))
+                : client.DownloadText(url, wait);
             if (result.Ok)
             {
                 json_data = result.Text;

@@ -122,6 +122,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         _FGAudioSource.Label = EffectsLabel;
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
         _BGAudioSource.Label = MusicLabel;
+        _BGAudioSource.Bus = AudioBus.Music;
         try
         {
             _soundEnabled = bool.Parse(Prefs.GetString(SettingsKey, _soundEnabled.ToString()));

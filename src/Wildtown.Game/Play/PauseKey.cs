@@ -1,14 +1,15 @@
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 
 namespace Wildtown.Game.Play;
 
-/// <summary>Esc pauses a running level and resumes a paused one.</summary>
+/// <summary>The pause action (Esc, P or Start by default) pauses a running level and resumes a paused one.</summary>
 public sealed class PauseKey : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !UIManager.instance.IsAlive())
+        if (!Input.Actions.Pressed(InputAction.Pause) || !UIManager.instance.IsAlive())
         {
             return;
         }
@@ -16,6 +17,12 @@ public sealed class PauseKey : Behaviour
         var ui = UIManager.instance;
         if (ui.PausePanel.ActiveSelf)
         {
+            // Not from under the settings or controls opened over the pause: back closes those first.
+            if (Runtime.Ui.FocusScope is { } top && top.GameObject != ui.PausePanel)
+            {
+                return;
+            }
+
             ui.ResumeBtn();
         }
         else if (GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Playing)

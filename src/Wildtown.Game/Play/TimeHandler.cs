@@ -39,7 +39,7 @@ public sealed class TimeHandler : Behaviour
         }
 
         timeLeft -= Time.DeltaTime;
-        UIManager.instance.TimeText.Value = Shown(timeLeft);
+        UIManager.instance.TimeText.Value = Format(timeLeft);
         if (timeLeft > 0f)
         {
             return;
@@ -69,94 +69,48 @@ public sealed class TimeHandler : Behaviour
         }
     }
 
-    /// <summary>Minutes and seconds as the HUD shows them: each part rounded, at least two digits.</summary>
+    /// <summary>
+    /// Minutes and seconds as the HUD shows them: the whole seconds still to go, rounded up, so
+    /// 119.6 s reads 02:00 (never "01:60") and a time-out reads 00:00 (never a negative time).
+    /// </summary>
     public static string Format(float seconds)
     {
-        Span<char> text = stackalloc char[TextRoom];
-        return TryFormat(seconds, text, out int length) ? new string(text[..length]) : FormatSlow(seconds);
+        int whole = WholeSeconds(seconds);
+        int minutes = whole / 60;
+        int rest = whole % 60;
+        if (minutes >= KeptMinutes)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{rest:00}");
+        }
+
+        return Texts[(minutes * 60) + rest] ??= string.Create(5, (minutes, rest), static (chars, t) =>
+        {
+            chars[0] = (char)('0' + (t.minutes / 10));
+            chars[1] = (char)('0' + (t.minutes % 10));
+            chars[2] = ':';
+            chars[3] = (char)('0' + (t.rest / 10));
+            chars[4] = (char)('0' + (t.rest % 10));
+        });
     }
 
-    private const int TextRoom = 128;
+    // Levels last minutes, not hours: a day caps a stray value without overflowing the count.
+    private const int MaxSeconds = 24 * 60 * 60;
+    private const int KeptMinutes = 100;
 
-    // The countdown is written every frame but its text changes about once a second, and the
-    // same "MM:SS" texts come back level after level: keep each one made, keyed by its digits.
-    private static readonly string?[] Texts = new string?[100 * 61];
+    // The countdown is written every frame but its text changes once a second, and the same
+    // "MM:SS" texts come back level after level: keep each one made, keyed by its seconds.
+    private static readonly string?[] Texts = new string?[KeptMinutes * 60];
 
-    private string shown = "";
-
-    private string Shown(float seconds)
-    {
-        Span<char> text = stackalloc char[TextRoom];
-        if (!TryFormat(seconds, text, out int length))
-        {
-            return shown = FormatSlow(seconds);
-        }
-
-        var chars = text[..length];
-        if (chars.SequenceEqual(shown))
-        {
-            return shown;
-        }
-
-        if (length == 5 && chars[2] == ':' && Digits(chars[..2], out int minutes) && Digits(chars[3..], out int rest) && rest <= 60)
-        {
-            ref var kept = ref Texts[(minutes * 61) + rest];
-            return shown = kept ??= new string(chars);
-        }
-
-        return shown = new string(chars);
-    }
+    // NaN and anything at or below zero show as no time left.
+    private static int WholeSeconds(float seconds) =>
+        seconds > 0f ? (int)MathF.Min(MathF.Ceiling(seconds), MaxSeconds) : 0;
 
     // Made while the level starts, so the count down itself never builds a string.
     private static void KeepTextsUpTo(float seconds)
     {
-        int lastMinute = Math.Clamp((int)MathF.Floor(seconds / 60f), 0, 99);
-        for (int minutes = 0; minutes <= lastMinute; minutes++)
+        for (int s = Math.Min(WholeSeconds(seconds), (KeptMinutes * 60) - 1); s >= 0; s--)
         {
-            for (int rest = 0; rest <= 60; rest++)
-            {
-                Texts[(minutes * 61) + rest] ??= string.Create(5, (minutes, rest), static (chars, t) =>
-                {
-                    chars[0] = (char)('0' + (t.minutes / 10));
-                    chars[1] = (char)('0' + (t.minutes % 10));
-                    chars[2] = ':';
-                    chars[3] = (char)('0' + (t.rest / 10));
-                    chars[4] = (char)('0' + (t.rest % 10));
-                });
-            }
+            Format(s);
         }
-    }
-
-    private static bool Digits(ReadOnlySpan<char> two, out int value)
-    {
-        value = ((two[0] - '0') * 10) + (two[1] - '0');
-        return char.IsAsciiDigit(two[0]) && char.IsAsciiDigit(two[1]);
-    }
-
-    private static bool TryFormat(float seconds, Span<char> text, out int length)
-    {
-        float minutes = MathF.Floor(seconds / 60f);
-        float rest = seconds % 60f;
-        length = 0;
-        if (!minutes.TryFormat(text, out int m, "00", CultureInfo.InvariantCulture) || m >= text.Length)
-        {
-            return false;
-        }
-
-        text[m] = ':';
-        if (!rest.TryFormat(text[(m + 1)..], out int r, "00", CultureInfo.InvariantCulture))
-        {
-            return false;
-        }
-
-        length = m + 1 + r;
-        return true;
-    }
-
-    private static string FormatSlow(float seconds)
-    {
-        float minutes = MathF.Floor(seconds / 60f);
-        float rest = seconds % 60f;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes.ToString("00", CultureInfo.InvariantCulture), rest.ToString("00", CultureInfo.InvariantCulture));
     }
 }

@@ -1,6 +1,7 @@
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Scenes;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 
 namespace Wildtown.Game.Scenes;
@@ -19,6 +20,17 @@ public sealed class DirectStart : Behaviour
         {
             gm.ModeSelected = Mode;
             gm.LevelSelected = Level;
+        }
+
+        // The splash is where the banners get their configured spots; a screen opened without it
+        // would show them at the networks' defaults, where the game's layout never expects them.
+        if (MonetizationManager.instance.IsAlive())
+        {
+            var ads = MonetizationManager.instance;
+            ads.BigBannerPosition();
+            ads.BB.AssignBigBannerPoitions();
+            ads.BannerPosition();
+            ads.LoadBanner();
         }
 
         Log.Info($"Starting at scene \"{SceneName}\" (mode {Mode}, level {Level}).");

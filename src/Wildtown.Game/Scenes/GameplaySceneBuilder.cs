@@ -43,13 +43,14 @@ public static class GameplaySceneBuilder
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
-        var hud = HudBuilder.Build(ui, play);
+        _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
+        var hud = HudBuilder.Build(ui, play, map.GameObject.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Engine.UI.RectTransform>());
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 
         // Cameras: the player's orbit camera, and an overview shown when a level ends.
         var playerCam = new GameObject("PlayerCam");
-        playerCam.AddComponent<Camera>().FieldOfView = 60f;
+        var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
@@ -61,6 +62,10 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        playerCam.AddComponent<OccluderFade>();
+        var look = new GameObject("MouseLook").AddComponent<MouseLook>();
+        look.Orbit = orbit;
+        look.View = view;
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -21,7 +22,8 @@ public static class LevelSelectionSceneBuilder
         Scenery.Town(canvas.Transform);
         var handler = canvas.AddComponent<LevelHandler>();
         handler.Gdata = data;
-        UiKit.Label(canvas.Transform, "Title", "SELECT A LEVEL", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
+        var clearance = canvas.AddComponent<BannerClearance>();
+        var title = UiKit.Label(canvas.Transform, "Title", "SELECT A LEVEL", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
         var board = UiKit.Panel(canvas.Transform, "Board", UiAnchor.Center, new Vector2(0f, 10f), new Vector2(1640f, 700f));
 
         var locks = new Button[LevelCount];
@@ -66,5 +68,7 @@ public static class LevelSelectionSceneBuilder
 
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(handler.BackBtn);
+        clearance.Keep(title.GetComponent<RectTransform>()!).Keep(board.GetComponent<RectTransform>()!).Keep(hint.GetComponent<RectTransform>()!).Keep(back.GetComponent<RectTransform>()!);
+        canvas.AddComponent<FocusScope>().Back = back;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -30,9 +32,11 @@ public static class LoadingSceneBuilder
         var spinner = UiKit.Image(holder.Transform, "Spinner", UiSprites.Spinner, UiAnchor.Center, Vector2.Zero, new Vector2(110f, 110f));
         spinner.GameObject.AddComponent<Rotator>();
 
-        UiKit.Label(canvas.Transform, "LoadingText", "LOADING", UiPalette.HeadingSize, UiAnchor.Center, new Vector2(0f, 260f), bold: true);
+        var loading = UiKit.Label(canvas.Transform, "LoadingText", "LOADING", UiPalette.HeadingSize, UiAnchor.Center, new Vector2(0f, 260f), new Vector2(400f, 70f), bold: true);
         var tip = Tips[(int)(Wildtown.Engine.Timing.Time.FrameCount % Tips.Length)];
-        UiKit.Label(canvas.Transform, "Tip", tip, UiPalette.SmallSize + 6, UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(1400f, 50f), color: UiPalette.TextMuted);
+        var tipText = UiKit.Label(canvas.Transform, "Tip", tip, UiPalette.SmallSize + 6, UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(1000f, 50f), color: UiPalette.TextMuted);
+        canvas.AddComponent<BannerClearance>().Keep(logo.GetComponent<RectTransform>()!, holder.GetComponent<RectTransform>()!, loading.GetComponent<RectTransform>()!)
+            .Keep(tipText.GetComponent<RectTransform>()!);
 
         var handler = canvas.AddComponent<LoadingHandler>();
         handler.Logo = logo.GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -19,20 +20,24 @@ public static class MainMenuSceneBuilder
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
         menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl;
+        menu.privacyPolicy = options.PrivacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
+        var clearance = canvas.AddComponent<BannerClearance>();
         menu.Logo = UiKit.Image(main.Transform, "Logo", UiSprites.Logo, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(330f, 330f));
-        UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(1000f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        var title = UiKit.Label(main.Transform, "Title", "WILDTOWN", 96, UiAnchor.Top, new Vector2(0f, 345f), new Vector2(760f, 120f), bold: true, color: UiPalette.BackdropSolid);
+        clearance.Keep(menu.Logo.GetComponent<RectTransform>()!, title.GetComponent<RectTransform>()!);
 
         // Coins, top right.
         var coins = UiKit.Panel(main.Transform, "Coins", UiAnchor.TopRight, new Vector2(-UiPalette.Margin, UiPalette.Margin), new Vector2(300f, 90f), radius: 45f);
         UiKit.Image(coins.Transform, "CoinIcon", UiSprites.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(66f, 66f));
+        clearance.Keep(coins.GetComponent<RectTransform>()!);
         menu.MainCoinText = UiKit.Label(coins.Transform, "CoinText", "0", UiPalette.HeadingSize, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(190f, 70f), bold: true, alignment: TextAlignment.MiddleRight, color: UiPalette.Gold);
 
         // Name card, top left.
         var card = UiKit.Panel(main.Transform, "NameCard", UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), new Vector2(560f, 250f));
+        clearance.Keep(card.GetComponent<RectTransform>()!);
         UiKit.Image(card.Transform, "PersonIcon", UiSprites.Person, UiAnchor.TopLeft, new Vector2(24f, 22f), new Vector2(56f, 56f), UiPalette.Accent);
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
@@ -47,9 +52,12 @@ public static class MainMenuSceneBuilder
 
         menu.PlayButton = UiKit.Button(main.Transform, "PlayButton", "PLAY", UiAnchor.Bottom, new Vector2(0f, -230f), new Vector2(560f, 170f), ButtonStyle.Primary, UiSprites.Play, 72);
         Bind(menu, menu.PlayButton, menu.PlayBtn);
+        clearance.Keep(menu.PlayButton.GetComponent<RectTransform>()!);
 
         // Round buttons along the bottom left.
         float x = UiPalette.Margin;
+        var round = new List<RectTransform>();
+        Button? exit = null;
         foreach (var (name, icon, style, action) in new (string, Engine.Rendering.Sprite, ButtonStyle, Action)[]
         {
             ("SettingsButton", UiSprites.Gear, ButtonStyle.Neutral, menu.OpenSettingsBtn),
@@ -57,13 +65,33 @@ public static class MainMenuSceneBuilder
             ("ExitButton", UiSprites.Close, ButtonStyle.Danger, menu.OpenExitPanel),
         })
         {
-            Bind(menu, UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style), action);
+            exit = UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style);
+            Bind(menu, exit, action);
+            round.Add(exit.GetComponent<RectTransform>()!);
             x += 140f;
         }
+
+        clearance.Keep(round.ToArray());
+
+        // Back on the menu itself asks whether to leave, as its exit button does.
+        var scope = main.AddComponent<FocusScope>();
+        scope.First = menu.PlayButton;
+        scope.Back = exit;
 
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
+        BuildPrivacy(canvas.Transform, menu);
+        foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
+        {
+            clearance.Keep(panel.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!);
+        }
+
+        menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
+
+        // The settings panel's large banner would cover the screen's rows; it comes back with the panel.
+        menu.AllSettings.Opened += () => MonetizationManager.instance?.HideBigBanner();
+        menu.AllSettings.Closed += () => MonetizationManager.instance?.ShowBigBanner(menu.Gdata.MainMenuScreenBB);
     }
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
@@ -81,7 +109,11 @@ public static class MainMenuSceneBuilder
         Bind(menu, menu.EffectsButton, menu.EffectsEnableBtn);
 
         var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
-        Bind(menu, privacy, menu.PrivacyPolicyBtn);
+        Bind(menu, privacy, menu.OpenPrivacyBtn);
+
+        // Top left, across from the close button: clear of the large banner that rises from the bottom.
+        var all = UiKit.Button(content, "AllSettingsButton", "ALL SETTINGS", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(300f, 90f), ButtonStyle.Primary, UiSprites.Gear, UiPalette.SmallSize + 4);
+        Bind(menu, all, menu.OpenAllSettingsBtn);
     }
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
@@ -91,15 +123,45 @@ public static class MainMenuSceneBuilder
         string[] lines =
         [
             "Each level names what must go: cars, people, wild animals or the giant bear.",
-            "Move with WASD or the arrows, look with the mouse, strike with the left button or J.",
-            "Earn the hunter: press the change button when it appears, then shoot with space or K.",
+            "Move with {Move} and look around with the mouse; strike with {Strike}.",
+            "Earn the hunter: press the change button ({Switch}) when it appears, then shoot with {Shoot}.",
             "Beat the clock. Run out once and a video buys you 40 more seconds.",
             "Win a level to open the next. Coins and score add up as you play.",
         ];
+        var rules = UiKit.Fill(content, "HowToPlay");
         for (int i = 0; i < lines.Length; i++)
         {
-            UiKit.Label(content, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f + (i * 90f)), new Vector2(1080f, 80f), alignment: TextAlignment.MiddleLeft);
+            var line = UiKit.Label(rules.Transform, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 140f + (i * 80f)), new Vector2(1080f, 76f), alignment: TextAlignment.MiddleLeft);
+            var hint = line.GameObject.AddComponent<ControlHint>();
+            hint.Template = lines[i];
+            hint.NamesOnScreenControls = false;
         }
+
+        // The same panel's second page: every control as bound now.
+        var controls = ControlsPageBuilder.Build(content, new Vector2(0f, 140f), 1080f);
+        controls.SetActive(false);
+        // Top left, clear of the large banner, as on the settings panel.
+        var toggle = UiKit.Button(content, "ControlsPageButton", "CONTROLS", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(300f, 90f), ButtonStyle.Secondary, fontSize: UiPalette.SmallSize + 4);
+        var toggleText = toggle.GetComponentInChildren<Text>(true)!;
+        Bind(menu, toggle, () =>
+        {
+            bool showControls = !controls.ActiveSelf;
+            controls.SetActive(showControls);
+            rules.SetActive(!showControls);
+            toggleText.Value = showControls ? "HOW TO PLAY" : "CONTROLS";
+        });
+    }
+
+    // The policy is the game's own text; the browser is offered only for an https address.
+    private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
+    {
+        var (panel, content) = PopUp(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        menu.PrivacyPanel = panel;
+        UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
+        menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
+        menu.PrivacyMessage.GameObject.SetActive(false);
+        menu.PrivacyBrowserButton = UiKit.Button(content, "OpenPrivacyInBrowserButton", "OPEN IN BROWSER", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Arrow);
+        Bind(menu, menu.PrivacyBrowserButton, menu.PrivacyPolicyBtn);
     }
 
     private static void BuildExit(Transform canvas, MainMenuHandler menu)
@@ -111,6 +173,9 @@ public static class MainMenuSceneBuilder
         Bind(menu, yes, menu.ConfirmExit);
         var no = UiKit.Button(frame.Transform, "CloseExitButton", "STAY", UiAnchor.Bottom, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Primary);
         Bind(menu, no, menu.CloseExitPanel);
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = no;
+        scope.Back = no;
         menu.ExitPanel = panel;
         panel.SetActive(false);
     }
@@ -123,6 +188,7 @@ public static class MainMenuSceneBuilder
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
+        panel.AddComponent<FocusScope>().Back = closeButton;
         content.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return (panel, content.Transform);

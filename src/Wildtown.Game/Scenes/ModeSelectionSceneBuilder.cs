@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -21,7 +22,8 @@ public static class ModeSelectionSceneBuilder
         var canvas = UiKit.Canvas("ModeSelectionCanvas");
         Scenery.Town(canvas.Transform);
         var screen = canvas.AddComponent<ModeSelection>();
-        UiKit.Label(canvas.Transform, "Title", "CHOOSE A MODE", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 90f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
+        var clearance = canvas.AddComponent<BannerClearance>();
+        var heading = UiKit.Label(canvas.Transform, "Title", "CHOOSE A MODE", UiPalette.TitleSize, UiAnchor.Top, new Vector2(0f, 90f), new Vector2(1200f, 110f), bold: true, color: UiPalette.BackdropSolid);
 
         var buttons = new Button[Modes.Length];
         for (int m = 0; m < Modes.Length; m++)
@@ -39,7 +41,12 @@ public static class ModeSelectionSceneBuilder
         }
 
         screen.ModeBtns = buttons;
+        clearance.Keep(heading.GetComponent<RectTransform>()!).Keep(buttons.Select(b => b.GetComponent<RectTransform>()!).ToArray());
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
+        clearance.Keep(back.GetComponent<RectTransform>()!);
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.First = buttons[^1];
+        scope.Back = back;
     }
 }

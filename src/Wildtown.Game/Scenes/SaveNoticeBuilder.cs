@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 
@@ -20,6 +21,7 @@ public static class SaveNoticeBuilder
         panel.GetComponent<Wildtown.Engine.UI.Image>()!.RaycastTarget = false;
         UiKit.Image(panel.Transform, "Mark", UiSprites.Circle, UiAnchor.Left, new Vector2(18f, 0f), new Vector2(18f, 18f), UiPalette.Danger);
         var label = UiKit.Label(panel.Transform, "Text", SaveNotice.UnreadableText, UiPalette.SmallSize, UiAnchor.Left, new Vector2(48f, 0f), new Vector2(410f, 40f), alignment: Wildtown.Engine.UI.TextAlignment.MiddleLeft);
+        canvas.AddComponent<BannerClearance>().Keep(panel.GetComponent<Wildtown.Engine.UI.RectTransform>()!);
         var notice = canvas.AddComponent<SaveNotice>();
         notice.Panel = panel;
         notice.Label = label;

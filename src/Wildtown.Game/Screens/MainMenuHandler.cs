@@ -21,6 +21,15 @@ public sealed class MainMenuHandler : Behaviour
     public GameObject InfoPanel = null!;
     public GameObject SettingPanel = null!;
     public GameObject ExitPanel = null!;
+
+    /// <summary>The in-game privacy policy, opened from the settings panel.</summary>
+    public GameObject PrivacyPanel = null!;
+
+    /// <summary>Opens <see cref="privacyPolicy"/> in the browser; shown only when it is an https address.</summary>
+    public Button PrivacyBrowserButton = null!;
+
+    /// <summary>Says so, with the address to copy, when no browser could be opened.</summary>
+    public Text PrivacyMessage = null!;
     public Button PlayButton = null!;
     public Button EffectsButton = null!;
     public Button MusicButton = null!;
@@ -39,13 +48,45 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>Address of the privacy policy; only http and https addresses are opened.</summary>
     public string privacyPolicy = string.Empty;
 
+    /// <summary>The full settings screen, opened from the settings panel.</summary>
+    public SettingsScreen? AllSettings;
+
     protected override void Start()
     {
         SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?[SoundClip.MainMenuClip]);
         PlayButton.Transform.TweenScale(0.9f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         Logo.Transform.TweenScale(0.7f, 1.5f).SetLoops(-1, LoopType.Yoyo);
         UpdateCoins();
+        ShowStoredState();
         GameManager.instance!.MainMenuStart();
+    }
+
+    // The menu is rebuilt on every visit: show the name the record holds and the switches as
+    // the sound service has them, so the first press always changes what the player hears.
+    private void ShowStoredState()
+    {
+        if (Gdata.SetPlayerName && !string.IsNullOrEmpty(Gdata.PlayerName))
+        {
+            NameTextMain.Value = Gdata.PlayerName;
+        }
+
+        var sound = SingletonSounds<SoundManager>.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        musicStatus = sound.MusicEnabled;
+        effectStatus = sound.EffectsEnabled;
+        if (SoundButtonEnable is not null || SoundButtonDisable is not null)
+        {
+            MusicButton.GetComponent<Image>()!.OverrideSprite = musicStatus ? null : SoundButtonDisable;
+        }
+
+        if (EffectButtonEnable is not null || EffectButtonDisable is not null)
+        {
+            EffectsButton.GetComponent<Image>()!.OverrideSprite = effectStatus ? null : EffectButtonDisable;
+        }
     }
 
     public void UpdateCoins() => MainCoinText.Value = Gdata.Coins.ToString();
@@ -75,6 +116,8 @@ public sealed class MainMenuHandler : Behaviour
 
     public void CloseSettingsBtn() => ClosePanel(SettingPanel);
 
+    public void OpenAllSettingsBtn() => AllSettings?.Open();
+
     public void OpenInfoBtn() => OpenPanel(InfoPanel);
 
     public void CloseInfoBtn() => ClosePanel(InfoPanel);
@@ -101,7 +144,34 @@ public sealed class MainMenuHandler : Behaviour
 
     public void ConfirmExit() => Application.Quit();
 
-    public void PrivacyPolicyBtn() => Application.OpenUrl(privacyPolicy);
+    public void PrivacyPolicyBtn()
+    {
+        if (!Application.OpenUrl(privacyPolicy))
+        {
+            PrivacyMessage.Value = $"No browser could be opened. The policy is at: {privacyPolicy}";
+            PrivacyMessage.GameObject.SetActive(true);
+        }
+    }
+
+    // Over the settings panel, which stays open beneath: closing returns to it.
+    public void OpenPrivacyBtn()
+    {
+        PrivacyMessage.GameObject.SetActive(false);
+        PrivacyBrowserButton.GameObject.SetActive(PrivacyPolicy.HasWebAddress(privacyPolicy));
+        PrivacyPanel.SetActive(true);
+        var frame = Frame(PrivacyPanel);
+        var content = frame.GetChild(0);
+        frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
+            .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
+    }
+
+    public void ClosePrivacyBtn()
+    {
+        var frame = Frame(PrivacyPanel);
+        var content = frame.GetChild(0);
+        content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
+            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() => PrivacyPanel.SetActive(false)));
+    }
 
     public void EffectsEnableBtn()
     {

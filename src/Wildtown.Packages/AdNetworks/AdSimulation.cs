@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Packages.AdNetworks.Admob;
 using Wildtown.Packages.AdNetworks.Presentation;
 using Wildtown.Packages.AdNetworks.Unity;
@@ -21,6 +23,7 @@ public sealed class AdSimulation
     private readonly Random _random;
     private readonly object _randomGate = new();
     private readonly MainThreadDispatcher _mainLoop;
+    private readonly OutsideWorld _outside;
     private readonly List<BannerSlot> _banners = new();
 
     private AdSimulation(Runtime runtime, AdSimulationOptions options)
@@ -28,6 +31,7 @@ public sealed class AdSimulation
         Options = options;
         _random = new Random(options.Seed);
         _mainLoop = runtime.Dispatcher;
+        _outside = runtime.Outside;
         Events = new SerialEventQueue(runtime.Dispatcher, runtime.Log);
         if (options.ManualTime)
         {
@@ -104,7 +108,22 @@ public sealed class AdSimulation
     public bool WaitForIdle(TimeSpan timeout) =>
         Scheduler.Due == 0 && (Scheduler is not RealTimeAdScheduler || SpinWait.SpinUntil(() => Scheduler.Pending == 0, timeout));
 
+    /// <summary>A load's fill and latency: the network's answer from outside, which a replay hands back as recorded.</summary>
     internal (bool Fill, double Latency) DrawLoad(string adUnit, bool alwaysFills)
+    {
+        var answer = _outside.Take("ad load " + adUnit, () =>
+        {
+            var (fill, latency) = Draw(adUnit, alwaysFills);
+            return string.Create(CultureInfo.InvariantCulture, $"{(fill ? "fill" : "no fill")} {latency:R}");
+        });
+        int space = answer.LastIndexOf(' ');
+        bool filled = answer.StartsWith("fill ", StringComparison.Ordinal);
+        return double.TryParse(answer.AsSpan(space + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds >= 0
+            ? (filled, seconds)
+            : Draw(adUnit, alwaysFills);
+    }
+
+    private (bool Fill, double Latency) Draw(string adUnit, bool alwaysFills)
     {
         var entry = Script[adUnit];
         lock (_randomGate)

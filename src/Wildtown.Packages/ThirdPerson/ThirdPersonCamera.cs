@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
@@ -9,8 +9,8 @@ using Wildtown.Engine.Timing;
 namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
-/// Orbits behind a character: it swings round behind the way the character faces while it
-/// moves, the right mouse button or Q/E turns it by hand, and walls pull it closer.
+/// Orbits a character: the look actions turn it (the mouse by degrees, a stick or keys at a
+/// rate), it can swing round behind the way a moving character faces, and walls pull it closer.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -40,7 +40,18 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Degrees per second of the swing back behind a moving character.</summary>
     public float FollowSpeed { get; set; } = 160f;
 
-    public float MouseSensitivity { get; set; } = 0.25f;
+    /// <summary>Degrees per second at full deflection of the look stick (or a look key).</summary>
+    public float TurnSpeed { get; set; } = 120f;
+
+    /// <summary>Degrees per second up and down at full deflection.</summary>
+    public float PitchSpeed { get; set; } = 80f;
+
+    public float MinPitch { get; set; } = -5f;
+
+    public float MaxPitch { get; set; } = 60f;
+
+    /// <summary>Swing round behind a moving character when nothing turns the view; otherwise the view stays where it was put.</summary>
+    public bool FollowMovement { get; set; } = true;
 
     /// <summary>Metres the camera rises for each metre a wall pulls it in.</summary>
     public float RiseWhenBlocked { get; set; } = 0.3f;
@@ -84,19 +95,17 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
 
-        var input = Runtime.Input;
+        // Under a full-screen overlay (an ad holds the keyboard) the look actions read nothing.
+        var actions = Runtime.Input.Actions.Frame;
         float dt = Time.DeltaTime;
-        // Under a full-screen overlay (an ad holds the keyboard) dragging does not turn the view.
-        if (!input.KeyboardCaptured && input.GetMouseButton(MouseButton.Right))
+        var look = actions.Look;
+        var rate = new Vector2(actions.Value(InputAction.LookX), actions.Value(InputAction.LookY));
+        if (look != Vector2.Zero || rate != Vector2.Zero)
         {
-            Yaw += input.PointerDelta.X * MouseSensitivity;
-            Pitch = Math.Clamp(Pitch + (input.PointerDelta.Y * MouseSensitivity), -5f, 60f);
+            Yaw += look.X + (rate.X * TurnSpeed * dt);
+            Pitch = Math.Clamp(Pitch - look.Y - (rate.Y * PitchSpeed * dt), MinPitch, MaxPitch);
         }
-        else if (input.GetKey(Key.Q) || input.GetKey(Key.E))
-        {
-            Yaw += input.Axis(Key.Q, Key.E) * 120f * dt;
-        }
-        else if (Target.GameObject.GetComponent<CharacterMotor>() is { IsMoving: true })
+        else if (FollowMovement && Target.GameObject.GetComponent<CharacterMotor>() is { IsMoving: true })
         {
             float want = Euler.FromQuaternion(Target.Rotation).Y;
             Yaw += Math.Clamp(Euler.DeltaAngle(Yaw, want), -FollowSpeed * dt, FollowSpeed * dt);

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.UI;
 
 namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
-/// Drives a player character from the keyboard and mouse (WASD or arrows, shift to run, left
-/// button or J to strike) and from the on-screen stick and attack button, relative to the camera.
-/// A hit staggers the character for a moment: it is knocked back a little and its controls wait.
+/// Drives a player character from the move, run and strike actions (whatever they are bound
+/// to) and from the on-screen stick and attack button, relative to the camera. A hit staggers
+/// the character for a moment: it is knocked back a little and its controls wait.
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
@@ -81,12 +80,11 @@ public sealed class ThirdPersonController : Behaviour
             return;
         }
 
-        var input = Runtime.Input;
-        float x = input.Axis(Key.A, Key.D) + input.Axis(Key.Left, Key.Right);
-        float y = input.Axis(Key.S, Key.W) + input.Axis(Key.Down, Key.Up);
+        var actions = Runtime.Input.Actions.Frame;
+        var moved = actions.Vector(InputAction.MoveX, InputAction.MoveY);
         var stick = Stick is { IsActiveAndEnabled: true } s ? s.Value : Vector2.Zero;
-        Stick?.Echo(new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)));
-        var local = new Vector2(Math.Clamp(x + stick.X, -1f, 1f), Math.Clamp(y + stick.Y, -1f, 1f));
+        Stick?.Echo(moved);
+        var local = new Vector2(Math.Clamp(moved.X + stick.X, -1f, 1f), Math.Clamp(moved.Y + stick.Y, -1f, 1f));
         if (local.LengthSquared() > 1f)
         {
             local = Vector2.Normalize(local);
@@ -101,7 +99,7 @@ public sealed class ThirdPersonController : Behaviour
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var move = (right * local.X) + (forward * local.Y);
         LastMoveInput = move;
-        bool run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || stick.LengthSquared() > 0.81f;
+        bool run = actions.Held(InputAction.Run) || stick.LengthSquared() > 0.81f;
         if (Attacker is { IsStriking: true })
         {
             // Turn into the strike (unless it has turned to its target), but let the lunge do the moving.
@@ -121,9 +119,9 @@ public sealed class ThirdPersonController : Behaviour
             }
         }
 
-        // A full-screen overlay that holds the keyboard (an ad) holds the pointer's play too.
-        bool mouseStrike = !input.KeyboardCaptured && input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControl(input);
-        if (_attackRequested || mouseStrike || input.GetKeyDown(Key.J))
+        // A click on a HUD button or the stick is the interface's, not a strike: the UI takes it
+        // from the actions before any update runs.
+        if (_attackRequested || actions.Pressed(InputAction.Strike))
         {
             Attacker?.Strike(move);
         }
@@ -150,30 +148,5 @@ public sealed class ThirdPersonController : Behaviour
         var from = damage.Sender is { } sender ? sender.Transform.Position : damage.HitPoint;
         var away = (Transform.Position - from).Flat().NormalizedOrZero();
         _knock = away * (KnockBack / MathF.Max(0.05f, StaggerSeconds));
-    }
-
-    // A click on a HUD button or the stick is not a strike.
-    private bool PointerOverControl(InputState input)
-    {
-        var p = input.PointerPosition;
-        foreach (var b in Runtime.Registry.Span<Button>())
-        {
-            if (OverRect(b.GameObject, p, input))
-            {
-                return true;
-            }
-        }
-
-        return Stick is not null && OverRect(Stick.GameObject, p, input);
-    }
-
-    private static bool OverRect(GameObject go, Vector2 p, InputState input)
-    {
-        if (!go.ActiveInHierarchy || go.GetComponent<RectTransform>() is not { } rect || go.GetComponentInParent<Canvas>() is not { Enabled: true })
-        {
-            return false;
-        }
-
-        return UiLayout.ScreenRect(rect, input.ScreenWidth, input.ScreenHeight).Contains(p);
     }
 }

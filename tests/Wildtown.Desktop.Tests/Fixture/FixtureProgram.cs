@@ -7,5 +7,17 @@ namespace Wildtown.Desktop.Tests.Fixture;
 public static class FixtureProgram
 {
     public static int Main(string[] args) =>
-        DesktopCommandLine.Run(args, (runtime, options) => RenderFixture.Register(runtime, options.Scene), "Wildtown render fixture.");
+        DesktopCommandLine.Run(
+            args,
+            (runtime, options) =>
+            {
+                // The first scene registered is where the run starts.
+                if (options.Scene == StuckFixture.SceneName)
+                {
+                    StuckFixture.Register(runtime);
+                }
+
+                RenderFixture.Register(runtime, options.Scene);
+            },
+            "Wildtown render fixture.");
 }

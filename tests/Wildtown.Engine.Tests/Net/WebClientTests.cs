@@ -264,8 +264,8 @@ public sealed class WebClientTests : IDisposable
         using var host = new HeadlessHost(rt => rt.Scenes.Register("S", () => probe = new GameObject("m").AddComponent<WaitsForImage>()));
         probe!.Download = ImageDownload.Start(_server.Url("/picture.png"), Ample, host.Runtime.Background);
         probe.StartCoroutine(probe.Run());
-        Assert.Equal(1, host.Runtime.Background.Downloads);
 
+        // A local server may answer before the next line, so the count is checked only once it is done.
         host.FinishDownloads();
 
         Assert.Equal(0, host.Runtime.Background.Downloads);

@@ -47,6 +47,62 @@ public class TextFieldTests
         host.Step();
     }
 
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.KeyDown(key);
+        host.Step();
+        host.KeyUp(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_caret_moves_with_the_arrow_home_and_end_keys_and_typing_and_deleting_happen_at_it()
+    {
+        using var host = Host();
+        ClickAt(host, FieldAt);
+        host.Type("Kt");
+        host.Step();
+        Assert.Equal(2, _field!.CaretIndex);
+
+        Tap(host, Key.Left);
+        host.Type("i");
+        host.Step();
+        Assert.Equal(("Kit", 2), (_field.Text, _field.CaretIndex));
+
+        Tap(host, Key.Home);
+        Tap(host, Key.Delete);
+        Assert.Equal(("it", 0), (_field.Text, _field.CaretIndex));
+        Tap(host, Key.Right);
+        Tap(host, Key.Backspace);
+        Assert.Equal(("t", 0), (_field.Text, _field.CaretIndex));
+        Tap(host, Key.End);
+        host.Type("o😀");
+        host.Step();
+        Tap(host, Key.Left);
+        Assert.Equal(2, _field.CaretIndex);
+        Tap(host, Key.Right);
+        Tap(host, Key.Backspace);
+        Assert.Equal(("to", 2), (_field.Text, _field.CaretIndex));
+    }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_pause()
+    {
+        using var host = Host();
+        ClickAt(host, FieldAt);
+        host.Type("abcdefghij");
+        host.Step();
+        host.KeyDown(Key.Backspace);
+        host.Step();
+        Assert.Equal("abcdefghi", _field!.Text);
+        host.RunFor(0.3f);
+        Assert.Equal("abcdefghi", _field.Text);
+        host.RunFor(0.4f);
+        host.KeyUp(Key.Backspace);
+        host.Step();
+        Assert.InRange(_field.Text.Length, 3, 7);
+    }
+
     [Fact]
     public void Typing_goes_into_the_field_only_after_a_click_focuses_it()
     {

@@ -102,7 +102,7 @@ public sealed class AdKeyboardTests
         Assert.Equal(yaw, camera.Yaw);
 
         CloseAd(host, sim);
-        host.PointerTo(new System.Numerics.Vector2(300, 300));
+        host.PointerTo(new System.Numerics.Vector2(800, 400));
         host.Step();
         host.MouseButton(MouseButton.Left, true);
         host.Step();

@@ -4,13 +4,18 @@ using System.Text;
 
 namespace Wildtown.Game.Tests.Ads;
 
-/// <summary>A real HTTP server on a free loopback port that answers every request with one body, or never.</summary>
+/// <summary>
+/// A real HTTP server on a free loopback port that answers every request with one body, or never;
+/// paths given in <c>files</c> get their own bytes instead.
+/// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackServer(string body, string contentType = "application/json", bool answer = true)
+    private readonly List<string> _paths = new();
+
+    public LoopbackServer(string body, string contentType = "application/json", bool answer = true, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         int port = FreePort();
         Url = $"http://127.0.0.1:{port}/ad-config.json";
@@ -32,14 +37,21 @@ internal sealed class LoopbackServer : IDisposable
                 }
 
                 Requests++;
+                var path = ctx.Request.Url!.AbsolutePath;
+                lock (_paths)
+                {
+                    _paths.Add(path);
+                }
+
                 if (!answer)
                 {
                     continue;
                 }
 
-                var bytes = Encoding.UTF8.GetBytes(body);
+                bool file = files is not null && files.ContainsKey(path);
+                var bytes = file ? files![path] : Encoding.UTF8.GetBytes(body);
                 ctx.Response.StatusCode = 200;
-                ctx.Response.ContentType = contentType;
+                ctx.Response.ContentType = file ? "application/octet-stream" : contentType;
                 await ctx.Response.OutputStream.WriteAsync(bytes);
                 ctx.Response.Close();
             }
@@ -49,6 +61,18 @@ internal sealed class LoopbackServer : IDisposable
     public string Url { get; }
 
     public int Requests { get; private set; }
+
+    /// <summary>The paths asked for, in order.</summary>
+    public string[] Paths
+    {
+        get
+        {
+            lock (_paths)
+            {
+                return _paths.ToArray();
+            }
+        }
+    }
 
     public void Dispose()
     {

@@ -11,10 +11,16 @@ public sealed class TimerTests
     [Theory]
     [InlineData(125f, "02:05")]
     [InlineData(65f, "01:05")]
-    [InlineData(119.6f, "01:60")]
-    [InlineData(59.7f, "00:60")]
-    [InlineData(-0.3f, "-01:-00")]
-    public void The_countdown_reads_minutes_and_rounded_seconds(float left, string text) =>
+    [InlineData(124.98f, "02:05")]
+    [InlineData(119.6f, "02:00")]
+    [InlineData(59.7f, "01:00")]
+    [InlineData(59.5f, "01:00")]
+    [InlineData(0.01f, "00:01")]
+    [InlineData(0f, "00:00")]
+    [InlineData(-0.3f, "00:00")]
+    [InlineData(float.NaN, "00:00")]
+    [InlineData(6000f, "100:00")]
+    public void The_countdown_reads_the_whole_seconds_left_rounded_up(float left, string text) =>
         Assert.Equal(text, TimeHandler.Format(left));
 
     [Fact]
@@ -30,7 +36,7 @@ public sealed class TimerTests
         Assert.Equal(PlayPhase.Playing, Level.Phase);
         Assert.True(Level.Handler.PlayerControlsCanvas.Enabled);
         host.Step();
-        Assert.Equal("02:60", Level.Ui.TimeText.Value);
+        Assert.Equal("03:00", Level.Ui.TimeText.Value);
         host.RunFor(1f);
         Assert.Equal("02:59", Level.Ui.TimeText.Value);
     }
@@ -42,6 +48,7 @@ public sealed class TimerTests
         TimeHandler.instance.timeLeft = 0.5f;
         host.RunFor(0.6f);
         Assert.True(Level.Ui.WatchVideoPanel.ActiveSelf);
+        Assert.Equal("00:00", Level.Ui.TimeText.Value);
         Assert.False(Level.Ui.LevelFailed.ActiveSelf);
         Assert.Equal(PlayPhase.Paused, Level.Phase);
         Assert.False(Level.Ui.MainPanel.GetComponent<Wildtown.Engine.UI.Canvas>()!.Enabled);

@@ -89,31 +89,44 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_music_switch_starts_from_its_built_look_on_every_visit()
+    public void Back_at_the_menu_the_switches_show_the_sound_as_it_is_and_the_first_press_is_heard()
     {
         using var host = Run.At(SceneNames.MainMenu);
         host.Click("SettingsButton");
         host.RunFor(1.3f);
         host.Click("MusicButton");
+        host.Click("EffectsButton");
         Assert.False(Sound.MusicEnabled);
         Assert.Same(UiSprites.MusicOffBadge, Menu(host).MusicButton.GetComponent<Image>()!.OverrideSprite);
 
-        // Away and back: the switch shows "on" again, so the first press sends "off" (no change), the second turns music on.
         Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
         host.Step(2);
         Run.Manager.ChangeScene(SceneNames.MainMenu, false);
         host.Step(2);
         var menu = Menu(host);
-        Assert.True(menu.musicStatus);
-        Assert.Null(menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+        Assert.False(menu.musicStatus);
+        Assert.Same(UiSprites.MusicOffBadge, menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+        Assert.Same(UiSprites.EffectsOffBadge, menu.EffectsButton.GetComponent<Image>()!.OverrideSprite);
 
         host.Click("SettingsButton");
         host.RunFor(1.3f);
         host.Click("MusicButton");
-        Assert.False(Sound.MusicEnabled);
-        host.Click("MusicButton");
         Assert.True(Sound.MusicEnabled);
         Assert.True(Sound.MusicPlayer.Enabled && Sound.MusicPlayer.IsPlaying);
+        Assert.Same(UiSprites.MusicOnBadge, menu.MusicButton.GetComponent<Image>()!.OverrideSprite);
+    }
+
+    [Fact]
+    public void Back_at_the_menu_the_name_label_shows_the_stored_name()
+    {
+        using var host = Run.At(SceneNames.MainMenu, stored: Run.Saved(new GameData { PlayerName = "Kit", SetPlayerName = true }));
+        Assert.Equal("Kit", Menu(host).NameTextMain.Value);
+
+        Run.Manager.ChangeScene(SceneNames.ModeSelection, false);
+        host.Step(2);
+        Run.Manager.ChangeScene(SceneNames.MainMenu, false);
+        host.Step(2);
+        Assert.Equal("Kit", Menu(host).NameTextMain.Value);
     }
 
     [Fact]
@@ -223,22 +236,61 @@ public sealed class MainMenuTests
 
     [Theory]
     [InlineData("https://www.example.com/wildtown/privacy", true)]
-    [InlineData("http://example.org/p", true)]
+    [InlineData("http://example.org/p", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
-    public void The_privacy_link_opens_only_web_addresses(string address, bool opened)
+    [InlineData(null, false)]
+    public void The_privacy_policy_is_the_games_own_text_and_offers_the_browser_only_for_an_https_address(string? address, bool offered)
     {
         var launcher = new RecordingLauncher();
         using var host = Run.At(SceneNames.MainMenu, options: new GameOptions { PrivacyPolicyUrl = address }, launcher: launcher);
+        var menu = Menu(host);
         host.Click("SettingsButton");
         host.RunFor(1.3f);
 
         host.Click("PrivacyPolicyButton");
+        host.RunFor(1.3f);
+        Assert.True(menu.PrivacyPanel.ActiveInHierarchy);
+        var text = menu.PrivacyPanel.Transform.Find("Frame/Content/PolicyText")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Contains("simulated", text);
+        Assert.Contains(host.DataDirectory, text);
+        Assert.Empty(launcher.Opened);
+        Assert.Equal(offered, menu.PrivacyBrowserButton.GameObject.ActiveInHierarchy);
+        if (offered)
+        {
+            host.Click(menu.PrivacyBrowserButton);
+            Assert.Equal(address, Assert.Single(launcher.Opened).AbsoluteUri);
+            Assert.False(menu.PrivacyMessage.GameObject.ActiveInHierarchy);
+        }
 
-        Assert.Equal(opened, launcher.Opened.Count == 1);
-        Assert.Equal(!opened, host.Log.Messages.Any(m => m.StartsWith("Refused to open address", StringComparison.Ordinal)));
+        host.Click(menu.PrivacyPanel.Transform.Find("Frame/Content/CloseButton")!.GameObject.GetComponent<Button>()!);
+        host.RunFor(1.3f);
+        Assert.False(menu.PrivacyPanel.ActiveSelf);
+        Assert.True(menu.SettingPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_no_browser_opens_the_panel_shows_the_address_to_copy()
+    {
+        const string address = "https://www.example.com/wildtown/privacy";
+        using var host = Run.At(SceneNames.MainMenu, options: new GameOptions { PrivacyPolicyUrl = address }, launcher: new FailingLauncher());
+        var menu = Menu(host);
+        host.Click("SettingsButton");
+        host.RunFor(1.3f);
+        host.Click("PrivacyPolicyButton");
+        host.RunFor(1.3f);
+
+        host.ExpectError("Could not open address");
+        host.Click(menu.PrivacyBrowserButton);
+        Assert.True(menu.PrivacyMessage.GameObject.ActiveInHierarchy);
+        Assert.Contains(address, menu.PrivacyMessage.Value);
+    }
+
+    private sealed class FailingLauncher : IUrlLauncher
+    {
+        public void Launch(Uri address) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
     }
 
     private sealed class RecordingLauncher : IUrlLauncher

@@ -3,8 +3,10 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes.Gameplay;
@@ -43,8 +45,15 @@ public static class HudBuilder
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private const float M = UiPalette.Margin;
+    private const float ObjectiveWidth = 780f;
+    private const float ObjectiveHeight = 132f;
+    private const int ObjectiveTextSize = 26;
+    private const float CountersTop = ObjectiveHeight + 14f;
+    private const float HealthTop = CountersTop + 85f;
+    private const float TipsTop = M + HealthTop + 64f + 24f;
+    private const float WhatNextRise = 170f;
 
-    public static Hud Build(UIManager ui, GamePlayHandler play)
+    public static Hud Build(UIManager ui, GamePlayHandler play, RectTransform? mapFrame = null)
     {
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
@@ -56,14 +65,17 @@ public static class HudBuilder
         attack.GameObject.SetActive(false);
 
         // Objective strip with the button that reopens the objective panel.
-        var objective = UiKit.Panel(hud, "ObjectiveStrip", TopLeft, new Vector2(M, M), new Vector2(700f, 96f));
-        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, UiPalette.SmallSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(590f, 88f), alignment: TextAlignment.MiddleLeft);
+        // Room for four lines of readable type: the longest objectives run to three or four.
+        // The top-left column (objective, counters, health) moves as one when a banner needs the room.
+        var topLeft = UiKit.Group(hud, "TopLeftHud", TopLeft, new Vector2(M, M), new Vector2(ObjectiveWidth, HealthTop + 64f)).Transform;
+        var objective = UiKit.Panel(topLeft, "ObjectiveStrip", TopLeft, Vector2.Zero, new Vector2(ObjectiveWidth, ObjectiveHeight));
+        ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, ObjectiveTextSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(ObjectiveWidth - 110f, ObjectiveHeight - 8f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
         // Counters, each with its icon and the name of what it counts: destroyed / total.
         (Text destroyed, Text total, RectTransform pill, Text label) Counter(string name, Sprite icon, float x)
         {
-            var pill = UiKit.Panel(hud, name, TopLeft, new Vector2(M + x, M + 110f), new Vector2(250f, 70f));
+            var pill = UiKit.Panel(topLeft, name, TopLeft, new Vector2(x, CountersTop), new Vector2(250f, 70f));
             UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
             var label = UiKit.Label(pill.Transform, "Label", string.Empty, CounterLabelSize, new Vector2(0f, 0.5f), new Vector2(76f, -20f), new Vector2(168f, 24f), bold: true, alignment: TextAlignment.MiddleLeft, color: UiPalette.TextMuted);
             var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 9f), new Vector2(70f, 44f), bold: true, alignment: TextAlignment.MiddleRight);
@@ -77,8 +89,24 @@ public static class HudBuilder
         (ui.DestroyedPeopleText, ui.TotalPeopleText, counters.People, counters.PeopleLabel) = Counter("PeopleCounter", UiSprites.Person, 265f);
         (ui.DestroyedAnimalText, ui.TotalAnimalText, counters.Animals, counters.AnimalsLabel) = Counter("AnimalCounter", UiSprites.Paw, 530f);
 
+        // The training level's own objective: markers reached of the total, where the car counter sits.
+        var (markersDone, markersTotal, _, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        markersLabel.Value = "MARKERS";
+        var guide = hudGo.AddComponent<ObjectiveGuide>();
+        guide.MarkerCounter = markersDone.Transform.Parent!.GameObject;
+        guide.MarkersDone = markersDone;
+        guide.MarkersTotal = markersTotal;
+        guide.DestructionCounters = [ui.DestroyedCarText.Transform.Parent!.GameObject, ui.DestroyedPeopleText.Transform.Parent!.GameObject, ui.DestroyedAnimalText.Transform.Parent!.GameObject];
+        guide.MarkerCounter.SetActive(false);
+
+        // "What next": one line low in the middle, clear of the stick, the map and a bottom banner.
+        var nextLine = UiKit.Panel(hud, "WhatNext", new Vector2(0.5f, 1f), new Vector2(0f, -WhatNextRise), new Vector2(1000f, 76f), UiPalette.Secondary.WithAlpha(0.92f));
+        guide.LineRoot = nextLine;
+        guide.Line = UiKit.Label(nextLine.Transform, "Text", string.Empty, UiPalette.HudSize, Center, Vector2.Zero, new Vector2(980f, 72f), bold: true);
+        nextLine.SetActive(false);
+
         // Health: heart and bar under the counters.
-        var health = UiKit.Panel(hud, "HealthPanel", TopLeft, new Vector2(M, M + 195f), new Vector2(520f, 64f));
+        var health = UiKit.Panel(topLeft, "HealthPanel", TopLeft, new Vector2(0f, HealthTop), new Vector2(520f, 64f));
         ui.HealthPanel = health;
         var heartBack = UiKit.Image(health.Transform, "HeartBack", UiSprites.Heart, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f), ColorRgba.White.WithAlpha(0.25f));
         _ = heartBack;
@@ -95,8 +123,9 @@ public static class HudBuilder
         ui.TimeText = UiKit.Label(clock.Transform, "TimeText", "00:00", UiPalette.HeadingSize, Center, Vector2.Zero, new Vector2(220f, 80f), bold: true);
 
         // Coins and pause.
-        var pause = UiKit.IconButton(hud, "PauseBtn", UiSprites.Pause, TopRight, new Vector2(-M, M), 84f);
-        var coins = UiKit.Panel(hud, "Coins", TopRight, new Vector2(-M - 100f, M + 7f), new Vector2(210f, 70f));
+        var topRight = UiKit.Group(hud, "TopRightHud", TopRight, new Vector2(-M, M), new Vector2(310f, 84f)).Transform;
+        var pause = UiKit.IconButton(topRight, "PauseBtn", UiSprites.Pause, TopRight, Vector2.Zero, 84f);
+        var coins = UiKit.Panel(topRight, "Coins", TopRight, new Vector2(-100f, 7f), new Vector2(210f, 70f));
         UiKit.Image(coins.Transform, "Icon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f));
         ui.CoinText = UiKit.Label(coins.Transform, "CoinText", GamePlayHandler.Number(ui.Gdata.Coins), UiPalette.HudSize, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
 
@@ -109,28 +138,33 @@ public static class HudBuilder
         ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Sight, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
         Caption(ui.ShootBtn, "SHOOT");
         ui.ShootBtn.GameObject.SetActive(false);
-        ui.ControllerChangeBtn = UiKit.Button(hud, "ControllerChangeBtn", "HUNTER", RightMiddle, new Vector2(-M, -120f), new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
+        var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
+        ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
-        var hint = UiKit.Panel(hud, "ControllerChangeImage", RightMiddle, new Vector2(-M - 270f, -120f), new Vector2(430f, 96f), UiPalette.Secondary);
-        UiKit.Label(hint.Transform, "Text", "Tap HUNTER to take the gun!", UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true);
+        var hint = UiKit.Panel(hunter, "ControllerChangeImage", RightMiddle, new Vector2(-270f, 0f), new Vector2(430f, 96f), UiPalette.Secondary);
+        Hint(UiKit.Label(hint.Transform, "Text", string.Empty, UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true), "Press {Switch} or tap HUNTER to take the gun!");
         ui.ControllerChangeImage = hint;
         hint.SetActive(false);
 
         // Tutorial hints: three groups (A 0–2, B 3–5, C 7–8); 6 is spare.
+        // The tips name the keys or buttons as bound now, on the device in use.
         string[] tips =
         [
-            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk to the glowing markers",
-            "Markers light the way", "Three markers call the hunter", "Watch the countdown",
-            "", "Shoot: Space, K or the red button", "Two more markers to finish",
+            "Move: {Move}", "Strike: {Strike}", "Walk into the glowing beacons",
+            "Each beacon goes out when reached", "The third one calls the hunter", "Watch the countdown",
+            "", "Shoot: {Shoot} or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
+        var tipRects = new RectTransform[tips.Length];
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
-            var tip = UiKit.Panel(hud, "TutorialImage" + i, Center, new Vector2(0f, 160f + (row * 84f)), new Vector2(640f, 72f), UiPalette.Accent.WithAlpha(0.92f));
-            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize, Center, Vector2.Zero, new Vector2(620f, 70f), bold: true, color: UiPalette.TextOnAccent);
+            // Down the left side under the health bar: clear of the player and of the way ahead.
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopLeft, new Vector2(M, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
+            Hint(UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent), tips[i]);
             tip.SetActive(false);
             images[i] = tip;
+            tipRects[i] = tip.GetComponent<RectTransform>()!;
         }
 
         ui.TutorialImages = images;
@@ -147,25 +181,80 @@ public static class HudBuilder
         stick.Knob = knob.GetComponent<RectTransform>();
         var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Fist, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
         Caption(attackBtn, "STRIKE");
+        controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
         var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
-        Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
+        // Under the title, clear of the large banner the pause can show over the card's foot.
+        var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", TopCenter, new Vector2(-152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
+        var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", TopCenter, new Vector2(152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
+        // Over the pause, solid, with the large banner stepped aside until back.
+        var controlsPanel = Modal(panels, "ControlsPanel", "Controls", out var controlsCard, size: new Vector2(1300f, 780f));
+        controlsCard.GetComponent<Image>()!.Color = UiPalette.BackdropSolid;
+        ControlsPageBuilder.Build(controlsCard, new Vector2(0f, 130f), 1160f);
+        var controlsBack = UiKit.Button(controlsCard, "ControlsBackBtn", "Back", UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(240f, 86f), ButtonStyle.Primary, UiSprites.Arrow);
+        Bind(ui, controlsBack, () =>
+        {
+            controlsPanel.SetActive(false);
+            MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
+        });
+        Bind(ui, controlsBtn, () =>
+        {
+            MonetizationManager.instance?.HideBigBanner();
+            controlsPanel.SetActive(true);
+        });
+        Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
-        Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+
+        // Declining loses the level, so backing out only points at the decline button.
+        Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
         ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
-        Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
-        Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
-        ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        var failButtons = Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.LevelFailed, first: failButtons[0]);
+        ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 230f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        var reason = ui.LevelFailed.AddComponent<FailReason>();
+        reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
+        reason.HealthFill = bar;
+        ui.LevelFailed.AddComponent<PanelFadeIn>();
+        ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
+
+        // Hurt: a red flash over the view and a shake of the health panel.
+        var flash = UiKit.Backdrop(hud, "HurtFlash", UiPalette.Danger.WithAlpha(0f));
+        flash.RaycastTarget = false;
+        var hurt = hudGo.AddComponent<HurtFeedback>();
+        hurt.HealthFill = bar;
+        hurt.Flash = flash;
+        hurt.Shaken = health.GetComponent<RectTransform>()!;
+
+        // Over the pause panel: back returns to it.
+        var settingsScreen = SettingsScreenBuilder.Build(panels);
+        Bind(ui, settings, settingsScreen.Open);
+        settingsScreen.Opened += () => MonetizationManager.instance?.HideBigBanner();
+        settingsScreen.Closed += () => MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
 
         var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
         ui.FadeImage.GameObject.SetActive(false);
+
+        var clearance = hudGo.AddComponent<BannerClearance>();
+        // The training tips hang under the top-left column, so they move with it.
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+            .Keep(Rect(nextLine)).Keep(Rect(stickGo));
+        clearance.Keep(mapFrame is null ? [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject)] : [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), mapFrame]);
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
+        {
+            clearance.Keep(Rect(panel.Transform.GetChild(0).GameObject));
+        }
 
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
@@ -188,6 +277,8 @@ public static class HudBuilder
         label.RaycastTarget = false;
     }
 
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
+
     private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
         var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
@@ -198,6 +289,9 @@ public static class HudBuilder
         resume.GameObject.SetActive(false);
         Bind(ui, start, play.CloseObj);
         Bind(ui, resume, ui.CloseObjectivePanelGamePlayBtn);
+
+        // No close of its own: back does nothing here; confirm starts (or goes on with) the level.
+        Focus(panel);
 
         // The same panel reopened in play is dismissed by the button that keeps the controls as they are.
         Bind(ui, reopen, () =>
@@ -212,20 +306,32 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true, Vector2? size = null)
     {
         _ = firstChildIsCard;
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
-        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
         card = c.Transform;
         return dim.GameObject;
     }
 
-    /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
-    private static void Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    private static void Hint(Text text, string template) => text.GameObject.AddComponent<ControlHint>().Template = template;
+
+    /// <summary>Makes a panel walkable by keyboard and gamepad.</summary>
+    private static FocusScope Focus(GameObject panel, Button? first = null, Button? back = null)
     {
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = first;
+        scope.Back = back;
+        return scope;
+    }
+
+    /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
+    private static Button[] Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    {
+        var made = new Button[buttons.Length];
         float w = 280f;
         float gap = 24f;
         float total = (buttons.Length * w) + ((buttons.Length - 1) * gap);
@@ -236,7 +342,10 @@ public static class HudBuilder
             var b = UiKit.Button(card, name, label, new Vector2(0.5f, 1f), new Vector2(x, -50f), new Vector2(w, 96f), style);
             b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
             Bind(ui, b, op);
+            made[i] = b;
         }
+
+        return made;
     }
 
     private static void Bind(UIManager ui, Button button, Action op)

@@ -4,6 +4,7 @@ using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
+using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
@@ -435,8 +436,16 @@ public sealed class LevelSpawner
         {
             case "TutorialMarker":
                 Pillar(root, "#FFB627");
-                root.AddComponent<TutorialHandler>();
-                root.AddComponent<TouchTrigger>().Touched = () => root.GetComponent<TutorialHandler>()?.OnClickBtn();
+                Beacon(root, "#FFB627");
+                var handler = root.AddComponent<TutorialHandler>();
+                root.AddComponent<TouchTrigger>().Touched = () =>
+                {
+                    handler.OnClickBtn();
+                    if (handler.Counted)
+                    {
+                        Reached(root);
+                    }
+                };
                 Mark(root, UiSprites.Star, UiPalette.Accent);
                 break;
             case "Bait":
@@ -450,6 +459,30 @@ public sealed class LevelSpawner
 
         root.SetActive(false);
         return root;
+    }
+
+    // A thin column of light far taller than the roofs, so a marker can be found from anywhere in the square.
+    private static void Beacon(GameObject root, string color)
+    {
+        var mat = new Material(ColorRgba.FromHex(color)) { Emission = ColorRgba.FromHex(color).Scaled(0.9f) };
+        var go = new GameObject("Beacon", root.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        go.Transform.LocalScale = new Vector3(0.22f, 18f, 0.22f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.Material = mat;
+        go.Transform.TweenScale(new Vector3(0.34f, 18f, 0.34f), 0.8f).SetLoops(-1, LoopType.Yoyo).SetLink(go);
+    }
+
+    // A reached marker goes out and leaves the map, so the ones still to visit stand out.
+    private static void Reached(GameObject root)
+    {
+        foreach (var name in new[] { "Glow", "Beacon" })
+        {
+            root.Transform.Find(name)?.GameObject.SetActive(false);
+        }
+
+        GamePlayHandler.RemoveMapIcon(root);
     }
 
     private static void Pillar(GameObject root, string color)

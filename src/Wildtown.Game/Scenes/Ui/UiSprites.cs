@@ -158,7 +158,10 @@ public static class UiSprites
     public static Sprite Star => Get("star", p => p.Fill(StarShape(0.46f, 0.2f), ColorRgba.FromHex("#FFD23F")));
 
     /// <summary>The game's badge: a green shield with a town skyline and a paw print.</summary>
-    public static Sprite Logo => Get("logo", 256, p => p
+    public static Sprite Logo => Get("logo", 256, PaintLogo);
+
+    /// <summary>Paints the badge at the painter's size; the program's icon is painted from it too.</summary>
+    public static void PaintLogo(SpritePainter p) => p
         .Fill(Shield(0f), ColorRgba.FromHex("#2E4057"))
         .Fill(Shield(0.035f), ColorRgba.FromHex("#6BA84F"))
         .Fill(Box(new Vector2(0.5f, 0.3f), new Vector2(0.3f, 0.16f)), ColorRgba.FromHex("#8EC9F0"))
@@ -171,7 +174,7 @@ public static class UiSprites
         .Fill(SpritePainter.Circle(new Vector2(0.35f, 0.6f), 0.045f), ColorRgba.FromHex("#FFB627"))
         .Fill(SpritePainter.Circle(new Vector2(0.44f, 0.545f), 0.05f), ColorRgba.FromHex("#FFB627"))
         .Fill(SpritePainter.Circle(new Vector2(0.56f, 0.545f), 0.05f), ColorRgba.FromHex("#FFB627"))
-        .Fill(SpritePainter.Circle(new Vector2(0.65f, 0.6f), 0.045f), ColorRgba.FromHex("#FFB627")));
+        .Fill(SpritePainter.Circle(new Vector2(0.65f, 0.6f), 0.045f), ColorRgba.FromHex("#FFB627"));
 
     /// <summary>The music switch as built (on): a blue disc with a note.</summary>
     public static Sprite MusicOnBadge => Get("badge-music-on", p => p.Fill(SpritePainter.Circle(C, 0.48f), UiPalette.Secondary).Fill(Scaled(Note(), 0.6f), W));

@@ -55,6 +55,23 @@ public sealed class EngineAdPresenter : IAdPresenter
         view.SetActive(banner.Drawn);
     }
 
+    /// <summary>
+    /// The banners on screen now, as rectangles of a canvas of <paramref name="canvasSize"/>
+    /// reference pixels, so a screen can lay itself out in the room they leave. Fills
+    /// <paramref name="into"/> without allocating.
+    /// </summary>
+    public void CollectDrawnBanners(List<UiRect> into, Vector2 canvasSize)
+    {
+        into.Clear();
+        foreach (var view in _bannerViews.Values)
+        {
+            if (view.IsAlive() && view.ActiveInHierarchy && view.GetComponent<RectTransform>() is { } rect)
+            {
+                into.Add(UiLayout.ReferenceRect(rect, canvasSize));
+            }
+        }
+    }
+
     public static Vector2 AnchorOf(BannerAnchor anchor) => anchor switch
     {
         BannerAnchor.Top => new Vector2(0.5f, 0f),

@@ -1,0 +1,75 @@
+using Raylib_cs;
+using Wildtown.Game.Settings;
+
+namespace Wildtown.Desktop.Window;
+
+/// <summary>Puts the window in the mode, size and pacing the settings ask for, changing only what differs.</summary>
+internal sealed class WindowController
+{
+    private WindowState _applied;
+    private PacingPlan? _pacing;
+
+    /// <summary>The window was just opened windowed at the settings' size.</summary>
+    public void Opened(GameSettings settings) => _applied = new WindowState(WindowMode.Windowed, settings.Width, settings.Height);
+
+    public WindowMode Mode => _applied.Mode;
+
+    /// <summary>True while this controller is changing the window (its resize events are its own).</summary>
+    public bool Changing { get; private set; }
+
+    public void Apply(GameSettings settings)
+    {
+        var wanted = new WindowState(settings.WindowMode, settings.Width, settings.Height);
+        if (wanted == _applied)
+        {
+            return;
+        }
+
+        Changing = true;
+        foreach (var step in WindowSteps.Plan(_applied, wanted))
+        {
+            switch (step)
+            {
+                case WindowStep.LeaveFullscreen:
+                case WindowStep.EnterFullscreen:
+                    Raylib.ToggleFullscreen();
+                    break;
+                case WindowStep.LeaveBorderless:
+                case WindowStep.EnterBorderless:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case WindowStep.Resize:
+                    Raylib.SetWindowSize(wanted.Width, wanted.Height);
+                    break;
+            }
+        }
+
+        _applied = wanted;
+    }
+
+    /// <summary>Called once the frame's resize events are read: the next ones are the player's.</summary>
+    public void EndFrame() => Changing = false;
+
+    public void ApplyPacing(PacingPlan plan)
+    {
+        if (_pacing == plan)
+        {
+            return;
+        }
+
+        if (_pacing?.VSync != plan.VSync)
+        {
+            if (plan.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        Raylib.SetTargetFPS(plan.Background ? 0 : plan.TargetFps);
+        _pacing = plan;
+    }
+}

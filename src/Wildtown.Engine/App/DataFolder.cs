@@ -1,0 +1,69 @@
+namespace Wildtown.Engine.App;
+
+/// <summary>
+/// Where a player's files live: the saved game, the settings and the log all sit in one data
+/// folder, chosen here per system unless the command line names one.
+/// </summary>
+public static class DataFolder
+{
+    public const string PreferencesFileName = "prefs.json";
+
+    public const string SettingsFileName = "settings.json";
+
+    public const string LogFileName = "wildtown.log";
+
+    /// <summary>The data folder of this system and user, or null when no home folder can be found.</summary>
+    public static string? Default() =>
+        Default(HostSystems.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// Linux: $XDG_DATA_HOME/wildtown, else ~/.local/share/wildtown (where progress has always been
+    /// kept). Windows: %APPDATA%\Wildtown. macOS: ~/Library/Application Support/Wildtown. A
+    /// relative variable is ignored, as the XDG rules ask, so the folder never follows the
+    /// working folder; null when neither a variable nor a home folder gives an absolute path.
+    /// </summary>
+    public static string? Default(HostSystem system, Func<string, string?> environment, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        string? Under(string? root, params string[] parts) => Join(system, root, parts);
+
+        return system switch
+        {
+            HostSystem.Windows => Under(environment("APPDATA"), "Wildtown") ?? Under(home, "AppData", "Roaming", "Wildtown"),
+            HostSystem.MacOS => Under(home, "Library", "Application Support", "Wildtown"),
+            _ => Under(environment("XDG_DATA_HOME"), "wildtown") ?? Under(home, ".local", "share", "wildtown"),
+        };
+    }
+
+    /// <summary>The saved game's store in a data folder.</summary>
+    public static string PreferencesFile(string dataDirectory) => Path.Combine(dataDirectory, PreferencesFileName);
+
+    /// <summary>The settings file in a data folder.</summary>
+    public static string SettingsFile(string dataDirectory) => Path.Combine(dataDirectory, SettingsFileName);
+
+    /// <summary>The log file in a data folder.</summary>
+    public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
+
+    // Decided by the target system's own path rules, not this process's, so each system's
+    // choice can be checked on any machine.
+    private static string? Join(HostSystem system, string? root, string[] parts)
+    {
+        if (string.IsNullOrWhiteSpace(root))
+        {
+            return null;
+        }
+
+        bool windows = system == HostSystem.Windows;
+        bool absolute = windows
+            ? (root.Length >= 3 && char.IsAsciiLetter(root[0]) && root[1] == ':' && root[2] is '\\' or '/') || root.StartsWith(@"\\", StringComparison.Ordinal)
+            : root[0] == '/';
+        if (!absolute)
+        {
+            return null;
+        }
+
+        char separator = windows ? '\\' : '/';
+        var trimmed = root.TrimEnd('/', separator);
+        return string.Join(separator, [trimmed, .. parts]);
+    }
+}

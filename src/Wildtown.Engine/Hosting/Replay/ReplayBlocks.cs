@@ -1,0 +1,81 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Wildtown.Engine.Hosting.Replay;
+
+/// <summary>
+/// The file's framing. A prelude (magic, format version, game version) that every version of
+/// the game can read, so another format is refused by name; then blocks, each a kind byte, its
+/// length, a CRC-32 and its deflated content. A block is written whole and flushed, so a run
+/// that stops leaves every block before the one it was writing.
+/// </summary>
+internal static class ReplayBlocks
+{
+    public const byte HeaderKind = 1;
+    public const byte StepsKind = 2;
+
+    public static ReadOnlySpan<byte> Magic => "WTREPLAY"u8;
+
+    public static byte[] Prelude(string gameVersion)
+    {
+        var version = Encoding.UTF8.GetBytes(gameVersion);
+        if (version.Length > 255)
+        {
+            version = version.AsSpan(0, 255).ToArray();
+        }
+
+        var w = new ByteWriter();
+        foreach (byte b in Magic)
+        {
+            w.Byte(b);
+        }
+
+        w.Byte((byte)(ReplayFormat.Version & 0xFF));
+        w.Byte((byte)(ReplayFormat.Version >> 8));
+        w.Byte((byte)version.Length);
+        foreach (byte b in version)
+        {
+            w.Byte(b);
+        }
+
+        return w.Written.ToArray();
+    }
+
+    public static byte[] Block(byte kind, ReadOnlySpan<byte> content)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(content);
+        }
+
+        var payload = packed.GetBuffer().AsSpan(0, (int)packed.Length);
+        var w = new ByteWriter();
+        w.Byte(kind);
+        w.VarUInt((ulong)payload.Length);
+        w.UInt32(Crc32.Of(payload));
+        var framed = new byte[w.Length + payload.Length];
+        w.Written.CopyTo(framed);
+        payload.CopyTo(framed.AsSpan(w.Length));
+        return framed;
+    }
+
+    public static byte[] Inflate(byte[] data, int start, int length, long limit)
+    {
+        using var input = new MemoryStream(data, start, length, writable: false);
+        using var deflate = new DeflateStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var buffer = new byte[16384];
+        for (int n; (n = deflate.Read(buffer)) > 0;)
+        {
+            if (output.Length + n > limit)
+            {
+                throw new ReplayFormatException($"a block unpacks to more than {limit / (1024 * 1024)} MB");
+            }
+
+            output.Write(buffer, 0, n);
+        }
+
+        return output.ToArray();
+    }
+}

@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Wildtown.Engine.Hosting.Replay;
+
+/// <summary>
+/// A replay read back and checked whole before anything plays: a file of another format
+/// version, a damaged block, a gap or a step that does not decode is refused with a message
+/// that says which; a file cut short (the run stopped while writing) keeps every whole block
+/// and says so in <see cref="Warning"/>. Steps are decoded again block by block as they play.
+/// </summary>
+public sealed class ReplayFile
+{
+    /// <summary>Larger is not a replay this game wrote (the rolling one stays under 5 MB, a long session under a few tens).</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    private const long MaxBlockBytes = 64L * 1024 * 1024;
+
+    internal static readonly JsonSerializerOptions HeaderJson = new() { WriteIndented = false };
+
+    private readonly byte[] _data;
+    private readonly List<(int Start, int Length)> _stepBlocks;
+
+    private ReplayFile(string name, byte[] data, string gameVersion, ReplayHeader header, List<(int, int)> blocks, long steps, string? warning)
+    {
+        Name = name;
+        _data = data;
+        GameVersion = gameVersion;
+        Header = header;
+        _stepBlocks = blocks;
+        StepCount = steps;
+        Warning = warning;
+    }
+
+    public string Name { get; }
+
+    public string GameVersion { get; }
+
+    public ReplayHeader Header { get; }
+
+    public long StepCount { get; }
+
+    public long FirstStep => Header.FirstStep;
+
+    public long LastStep => Header.FirstStep + StepCount - 1;
+
+    /// <summary>Set when the file ends in the middle of a block: what is before it plays.</summary>
+    public string? Warning { get; }
+
+    /// <exception cref="ReplayFormatException">The file cannot be replayed; the message says why.</exception>
+    public static ReplayFile Read(string path)
+    {
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw new ReplayFormatException($"There is no replay at \"{path}\".");
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                throw new ReplayFormatException($"\"{path}\" is not a replay: it is {info.Length / (1024 * 1024)} MB, more than any this game writes.");
+            }
+
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"The replay \"{path}\" could not be read: {ex.Message}", ex);
+        }
+
+        return Read(data, path);
+    }
+
+    /// <exception cref="ReplayFormatException">The data cannot be replayed; the message says why.</exception>
+    public static ReplayFile Read(byte[] data, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string Fail(string why) => $"The replay \"{name}\" {why}";
+        if (data.Length == 0)
+        {
+            throw new ReplayFormatException(Fail("is empty."));
+        }
+
+        var magic = ReplayBlocks.Magic;
+        if (data.Length < magic.Length || !data.AsSpan(0, magic.Length).SequenceEqual(magic))
+        {
+            throw new ReplayFormatException(Fail("is not a Wildtown replay (it does not begin as one)."));
+        }
+
+        int at = magic.Length;
+        if (data.Length < at + 3)
+        {
+            throw new ReplayFormatException(Fail("ends inside its prelude (the file is cut short)."));
+        }
+
+        int version = data[at] | (data[at + 1] << 8);
+        int versionLength = data[at + 2];
+        at += 3;
+        string gameVersion = data.Length >= at + versionLength ? Encoding.UTF8.GetString(data, at, versionLength) : "an unknown version";
+        if (version != ReplayFormat.Version)
+        {
+            throw new ReplayFormatException(Fail(string.Create(
+                CultureInfo.InvariantCulture,
+                $"is in replay format {version} (recorded by Wildtown {gameVersion}); this game plays format {ReplayFormat.Version} only. Play it with the version that recorded it.")));
+        }
+
+        if (data.Length < at + versionLength)
+        {
+            throw new ReplayFormatException(Fail("ends inside its prelude (the file is cut short)."));
+        }
+
+        at += versionLength;
+        ReplayHeader? header = null;
+        var blocks = new List<(int, int)>();
+        string? warning = null;
+        int index = 0;
+        while (at < data.Length)
+        {
+            int blockAt = at;
+            if (!TryFrame(data, ref at, out byte kind, out int start, out int length, out uint crc))
+            {
+                if (header is null)
+                {
+                    throw new ReplayFormatException(Fail("ends inside its header (the file is cut short)."));
+                }
+
+                warning = string.Create(CultureInfo.InvariantCulture, $"The replay \"{name}\" ends in the middle of a block at byte {blockAt} (the run stopped while recording); the steps before it play.");
+                break;
+            }
+
+            if (Crc32.Of(data.AsSpan(start, length)) != crc)
+            {
+                throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"is damaged: block {index} at byte {blockAt} does not match its checksum.")));
+            }
+
+            if (index == 0)
+            {
+                if (kind != ReplayBlocks.HeaderKind)
+                {
+                    throw new ReplayFormatException(Fail("has no header."));
+                }
+
+                header = ReadHeader(data, start, length, Fail);
+            }
+            else if (kind == ReplayBlocks.StepsKind)
+            {
+                blocks.Add((start, length));
+            }
+            else
+            {
+                throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"holds a block of unknown kind {kind} at byte {blockAt}.")));
+            }
+
+            index++;
+        }
+
+        if (header is null)
+        {
+            throw new ReplayFormatException(Fail("ends inside its header (the file is cut short)."));
+        }
+
+        long steps = Validate(data, blocks, header, Fail);
+        if (steps == 0)
+        {
+            throw new ReplayFormatException(Fail("holds no steps."));
+        }
+
+        return new ReplayFile(name, data, gameVersion, header, blocks, steps, warning);
+    }
+
+    /// <summary>The steps in order, decoded a block at a time.</summary>
+    public IEnumerable<StepRecord> Steps()
+    {
+        var codec = new StepCodec();
+        foreach (var (start, length) in _stepBlocks)
+        {
+            var content = ReplayBlocks.Inflate(_data, start, length, MaxBlockBytes);
+            var r = new ByteReader(content);
+            long first = (long)r.VarUInt();
+            long count = (long)r.VarUInt();
+            codec.Reset();
+            for (long i = 0; i < count; i++)
+            {
+                var step = new StepRecord { Index = first + i };
+                codec.Decode(r, step);
+                step.Index = first + i;
+                yield return step;
+            }
+        }
+    }
+
+    private static bool TryFrame(byte[] data, ref int at, out byte kind, out int start, out int length, out uint crc)
+    {
+        kind = 0;
+        start = 0;
+        length = 0;
+        crc = 0;
+        var r = new ByteReader(data, at);
+        try
+        {
+            kind = r.Byte();
+            ulong n = r.VarUInt();
+            crc = r.UInt32();
+            if (n > (ulong)(data.Length - r.Position))
+            {
+                return false;
+            }
+
+            start = r.Position;
+            length = (int)n;
+            at = start + length;
+            return true;
+        }
+        catch (ReplayFormatException)
+        {
+            return false;
+        }
+    }
+
+    private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail)
+    {
+        try
+        {
+            var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
+            return JsonSerializer.Deserialize<ReplayHeader>(json, HeaderJson) ?? throw new JsonException("it is empty");
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException)
+        {
+            throw new ReplayFormatException(fail($"has a header that cannot be read ({ex.Message})."), ex);
+        }
+    }
+
+    private static long Validate(byte[] data, List<(int Start, int Length)> blocks, ReplayHeader header, Func<string, string> fail)
+    {
+        var codec = new StepCodec();
+        var step = new StepRecord();
+        long expected = header.FirstStep;
+        foreach (var (start, length) in blocks)
+        {
+            long at = expected;
+            try
+            {
+                var content = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
+                var r = new ByteReader(content);
+                long first = (long)r.VarUInt();
+                long count = (long)r.VarUInt();
+                if (first != expected)
+                {
+                    throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"the steps jump from {expected - 1} to {first}"));
+                }
+
+                codec.Reset();
+                for (long i = 0; i < count; i++, at++)
+                {
+                    codec.Decode(r, step);
+                }
+
+                if (!r.AtEnd)
+                {
+                    throw new ReplayFormatException("a block holds more than its steps");
+                }
+
+                expected += count;
+            }
+            catch (Exception ex) when (ex is ReplayFormatException or InvalidDataException)
+            {
+                throw new ReplayFormatException(fail(string.Create(CultureInfo.InvariantCulture, $"cannot be played from step {at}: {ex.Message}.")), ex);
+            }
+        }
+
+        return expected - header.FirstStep;
+    }
+}

@@ -1,0 +1,172 @@
+using Wildtown.Engine.Diagnostics;
+
+namespace Wildtown.Engine.Hosting.Replay;
+
+/// <summary>
+/// The replay every run keeps of itself for a bug report: the current scene and the one before,
+/// each from its load, in one file of at most <see cref="CapBytes"/>. Blocks are appended and
+/// flushed as they fill; at each scene load the file is rewritten (atomically) to start at the
+/// previous scene's load, and when the two scenes outgrow the cap it starts at the current one.
+/// A single scene past the cap keeps its first part only.
+/// </summary>
+public sealed class RollingReplay : IStepSink, IDisposable
+{
+    public const long CapBytes = 5L * 1024 * 1024;
+
+    // The prelude's most: magic, version and a game version of at most 255 bytes.
+    private const int PreludeRoom = 8 + 3 + 255;
+
+    private readonly string _path;
+    private readonly string _gameVersion;
+    private readonly long _cap;
+    private readonly Logger? _log;
+    private readonly StepBlockBuilder _block = new();
+    private Segment? _previous;
+    private Segment _current;
+    private FileStream? _file;
+    private bool _full;
+    private bool _failed;
+
+    public RollingReplay(string path, ReplayHeader start, string gameVersion, Logger? log = null, long capBytes = CapBytes)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        _path = path;
+        _gameVersion = gameVersion;
+        _cap = capBytes;
+        _log = log;
+        _current = new Segment(ReplayWriter.HeaderBlock(start));
+        Rewrite();
+    }
+
+    public string Path => _path;
+
+    /// <summary>The file's size now.</summary>
+    public long Length { get; private set; }
+
+    public void Add(StepRecord step)
+    {
+        if (_full || _failed)
+        {
+            return;
+        }
+
+        _block.Add(step);
+        if (_block.Count >= ReplayFormat.BlockSteps)
+        {
+            Flush();
+        }
+    }
+
+    public void SceneStarted(Func<ReplayHeader> describe)
+    {
+        ArgumentNullException.ThrowIfNull(describe);
+        Flush();
+        _previous = _full ? null : _current;
+        _current = new Segment(ReplayWriter.HeaderBlock(describe()));
+        _full = false;
+        if (_previous is not null && _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
+        {
+            _previous = null;
+        }
+
+        Rewrite();
+    }
+
+    public void Flush()
+    {
+        if (_block.Take() is not { } block || _failed)
+        {
+            return;
+        }
+
+        if (Length + block.Length <= _cap)
+        {
+            _current.Blocks.Add(block);
+            Append(block);
+            return;
+        }
+
+        // Over the cap: the scene before goes first; if the current one alone is too big, its first part stays.
+        if (_previous is not null && PreludeRoom + _current.Header.Length + _current.Bytes + block.Length <= _cap)
+        {
+            _previous = null;
+            _current.Blocks.Add(block);
+            Rewrite();
+            return;
+        }
+
+        _full = true;
+        _log?.Info($"The rolling replay {_path} reached its {_cap / (1024 * 1024)} MB; the rest of this scene is not kept.");
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private void Rewrite()
+    {
+        try
+        {
+            _file?.Dispose();
+            _file = null;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
+            var first = _previous ?? _current;
+            using (var buffer = new MemoryStream())
+            {
+                buffer.Write(ReplayBlocks.Prelude(_gameVersion));
+                buffer.Write(first.Header);
+                foreach (var seg in _previous is null ? [_current] : new[] { _previous, _current })
+                {
+                    foreach (var b in seg.Blocks)
+                    {
+                        buffer.Write(b);
+                    }
+                }
+
+                Storage.AtomicFile.Write(_path, buffer.ToArray());
+                Length = buffer.Length;
+            }
+
+            _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(ex);
+        }
+    }
+
+    private void Append(byte[] block)
+    {
+        try
+        {
+            _file!.Write(block);
+            _file.Flush();
+            Length += block.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(ex);
+        }
+    }
+
+    // The game goes on without its rolling replay; saying so once is enough.
+    private void Fail(Exception ex)
+    {
+        _failed = true;
+        _file?.Dispose();
+        _file = null;
+        _log?.Warning($"The rolling replay could not be written to {_path} ({ex.Message}); this run keeps none.");
+    }
+
+    private sealed class Segment(byte[] header)
+    {
+        public byte[] Header { get; } = header;
+
+        public List<byte[]> Blocks { get; } = new();
+
+        public long Bytes => Blocks.Sum(b => (long)b.Length);
+    }
+}

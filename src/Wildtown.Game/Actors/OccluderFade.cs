@@ -1,0 +1,216 @@
+using System.Numerics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Rendering;
+using Wildtown.Game.Play;
+
+namespace Wildtown.Game.Actors;
+
+/// <summary>
+/// Fades the figures that stand between the player's camera and the player, so a big animal,
+/// a car or a thug never hides the player. Only how they are drawn changes: the camera keeps
+/// its pose (the gun aims from it) and the figures keep their bodies. Walls are the camera
+/// rig's own business (it comes in front of them).
+/// </summary>
+public sealed class OccluderFade : Behaviour
+{
+    /// <summary>How much of a figure still shows while it is in the way.</summary>
+    public const float FadedAlpha = 0.3f;
+
+    /// <summary>Heights on the player, from the feet, that the view must reach.</summary>
+    private static readonly float[] SightHeights = [0.4f, 1.1f, 1.7f];
+
+    private readonly Dictionary<GameObject, Shape> _shapes = new();
+    private readonly Dictionary<Material, Material> _fadedLooks = new();
+    private readonly HashSet<GameObject> _faded = new();
+    private readonly List<GameObject> _release = new();
+
+    /// <summary>Whether this figure is drawn faded now.</summary>
+    public bool IsFaded(GameObject figure) => _faded.Contains(figure);
+
+    protected override void LateUpdate()
+    {
+        var play = GamePlayHandler.instance;
+        var player = play.IsAlive() ? play.CurrentPlayer : null;
+        if (!player.IsAlive() || !player.ActiveInHierarchy)
+        {
+            ReleaseAll();
+            return;
+        }
+
+        var eye = Transform.Position;
+        var feet = player.Transform.Position;
+        var level = play.CurrentLevel;
+        _release.Clear();
+        foreach (var go in _faded)
+        {
+            if (!go.IsAlive() || !go.ActiveInHierarchy || !InTheWay(go, eye, feet))
+            {
+                _release.Add(go);
+            }
+        }
+
+        foreach (var go in _release)
+        {
+            Restore(go);
+        }
+
+        Consider(level.Cars, eye, feet, player);
+        Consider(level.People, eye, feet, player);
+        Consider(level.Animals, eye, feet, player);
+    }
+
+    protected override void OnDisable() => ReleaseAll();
+
+    private void Consider(GameObject[] group, Vector3 eye, Vector3 feet, GameObject player)
+    {
+        foreach (var go in group)
+        {
+            if (go.IsAlive() && go.ActiveInHierarchy && go != player && !_faded.Contains(go) && InTheWay(go, eye, feet))
+            {
+                Fade(go);
+            }
+        }
+    }
+
+    private bool InTheWay(GameObject go, Vector3 eye, Vector3 feet)
+    {
+        var shape = ShapeOf(go);
+        var at = go.Transform.Position;
+        foreach (float h in SightHeights)
+        {
+            if (shape.Crosses(at, eye, feet + new Vector3(0f, h, 0f)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Shape ShapeOf(GameObject go)
+    {
+        if (!_shapes.TryGetValue(go, out var shape))
+        {
+            shape = Shape.Measure(go);
+            _shapes[go] = shape;
+        }
+
+        return shape;
+    }
+
+    private void Fade(GameObject go)
+    {
+        foreach (var r in ShapeOf(go).Renderers)
+        {
+            if (!r.IsAlive() || _fadedLooks.ContainsValue(r.Material))
+            {
+                continue;
+            }
+
+            if (!_fadedLooks.TryGetValue(r.Material, out var faded))
+            {
+                faded = FadedCopy(r.Material);
+                _fadedLooks[r.Material] = faded;
+            }
+
+            r.Material = faded;
+        }
+
+        _faded.Add(go);
+    }
+
+    private void Restore(GameObject go)
+    {
+        _faded.Remove(go);
+        if (!go.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var r in ShapeOf(go).Renderers)
+        {
+            // Put back only our own look: something else may have changed it since (a wreck, a flash).
+            if (r.IsAlive() && Original(r.Material) is { } original)
+            {
+                r.Material = original;
+            }
+        }
+    }
+
+    private Material? Original(Material faded)
+    {
+        foreach (var (original, copy) in _fadedLooks)
+        {
+            if (ReferenceEquals(copy, faded))
+            {
+                return original;
+            }
+        }
+
+        return null;
+    }
+
+    private void ReleaseAll()
+    {
+        _release.Clear();
+        _release.AddRange(_faded);
+        foreach (var go in _release)
+        {
+            Restore(go);
+        }
+    }
+
+    private static Material FadedCopy(Material m)
+    {
+        var copy = new Material(m.Color.WithAlpha(m.Color.A * FadedAlpha), m.Name + " (faded)")
+        {
+            Emission = m.Emission,
+            Unlit = m.Unlit,
+        };
+        copy.Texture = m.Texture;
+        return copy;
+    }
+
+    /// <summary>A figure's extent as an upright cylinder about its root, measured once from its parts.</summary>
+    private readonly record struct Shape(float Radius, float Height, MeshRenderer[] Renderers)
+    {
+        public static Shape Measure(GameObject go)
+        {
+            var renderers = go.GetComponentsInChildren<MeshRenderer>(true);
+            var root = go.Transform.Position;
+            float radius = 0.3f;
+            float height = 0.5f;
+            foreach (var r in renderers)
+            {
+                var p = r.Transform.Position - root;
+                var half = Vector3.Abs(r.Transform.LossyScale) / 2f;
+                radius = MathF.Max(radius, new Vector2(p.X, p.Z).Length() + MathF.Max(half.X, half.Z));
+                height = MathF.Max(height, p.Y + half.Y);
+            }
+
+            // Wide, low parts (a car's body) are measured whole; a figure's own width is about
+            // half its reach, so keep the cylinder from swallowing the space beside it.
+            return new Shape(radius * 0.85f, height, renderers);
+        }
+
+        /// <summary>Whether the sight line from the eye to a point crosses this cylinder standing at <paramref name="at"/>.</summary>
+        public bool Crosses(Vector3 at, Vector3 eye, Vector3 target)
+        {
+            var d = target - eye;
+            var a = new Vector2(eye.X - at.X, eye.Z - at.Z);
+            var dir = new Vector2(d.X, d.Z);
+            float len2 = dir.LengthSquared();
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(-Vector2.Dot(a, dir) / len2, 0f, 1f);
+
+            // Only what stands in front of the target hides it, and not the part right at it.
+            if (t <= 0f || t >= 0.92f)
+            {
+                return false;
+            }
+
+            var closest = a + (dir * t);
+            float y = eye.Y + (d.Y * t);
+            return closest.Length() < Radius && y >= at.Y && y <= at.Y + Height;
+        }
+    }
+}

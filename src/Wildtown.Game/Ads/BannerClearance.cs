@@ -1,0 +1,209 @@
+using System.Numerics;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Packages.AdNetworks;
+using Wildtown.Packages.AdNetworks.Presentation;
+
+namespace Wildtown.Game.Ads;
+
+/// <summary>
+/// Keeps a screen's controls and texts out from under the shown banners, as a phone game keeps
+/// them out of a banner's safe area. Each group (parts that belong together, possibly on
+/// different canvases) keeps its built layout while no banner comes within
+/// <see cref="GapPixels"/> of it; otherwise the whole group slides by the shortest move that
+/// clears every shown banner and stays on screen. The banners stay where their placements put
+/// them; only the game's own layout gives way. Full-screen ads and the cross-promotion panel
+/// cover the game by design and are not part of this.
+/// </summary>
+public sealed class BannerClearance : Behaviour
+{
+    /// <summary>The least room between a banner and a control or text, in window pixels.</summary>
+    public const float GapPixels = 8f;
+
+    private readonly List<Group> _groups = new();
+    private readonly List<UiRect> _banners = new(4);
+    private readonly List<float> _xs = new(9);
+    private readonly List<float> _ys = new(9);
+
+    /// <summary>Adds one group: its members move together, by one offset.</summary>
+    public BannerClearance Keep(params RectTransform[] members)
+    {
+        _groups.Add(new Group(members));
+        return this;
+    }
+
+    /// <summary>The groups' members, for tests that check the rule.</summary>
+    public IEnumerable<RectTransform> Members => _groups.SelectMany(g => g.Members);
+
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>Lays every group out for the banners shown now and the current window size.</summary>
+    public void Apply()
+    {
+        var input = Runtime.Input;
+        var canvas = UiLayout.CanvasSize(input.ScreenWidth, input.ScreenHeight);
+        float gap = GapPixels / UiLayout.Scale(input.ScreenWidth, input.ScreenHeight);
+        _banners.Clear();
+        if (AdSimulation.For(Runtime).Presenter is EngineAdPresenter presenter)
+        {
+            presenter.CollectDrawnBanners(_banners, canvas);
+        }
+
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            var b = _banners[i];
+            _banners[i] = new UiRect(b.X - gap, b.Y - gap, b.Width + (2f * gap), b.Height + (2f * gap));
+        }
+
+        foreach (var group in _groups)
+        {
+            Place(group, canvas);
+        }
+    }
+
+    private void Place(Group group, Vector2 canvas)
+    {
+        group.Restore();
+        if (!group.Union(canvas, out var area) || !Overlaps(area))
+        {
+            return;
+        }
+
+        var offset = ShortestClearMove(area, canvas, out bool clear);
+        if (!clear && !group.Warned)
+        {
+            group.Warned = true;
+            Log.Warning($"\"{group.Members[0].Name}\" finds no room clear of the banners at {canvas.X:0}x{canvas.Y:0}; it takes the spot they cover least.");
+        }
+
+        group.Shift(offset);
+    }
+
+    // The candidate moves put one edge of the area just past one edge of a banner.
+    private Vector2 ShortestClearMove(UiRect area, Vector2 canvas, out bool clear)
+    {
+        _xs.Clear();
+        _ys.Clear();
+        _xs.Add(0f);
+        _ys.Add(0f);
+        foreach (var b in _banners)
+        {
+            _xs.Add(b.X - (area.X + area.Width));
+            _xs.Add(b.X + b.Width - area.X);
+            _ys.Add(b.Y - (area.Y + area.Height));
+            _ys.Add(b.Y + b.Height - area.Y);
+        }
+
+        var best = Vector2.Zero;
+        float bestCost = float.MaxValue;
+        float leastCovered = float.MaxValue;
+        var leastCoveredMove = Vector2.Zero;
+        foreach (float dx in _xs)
+        {
+            foreach (float dy in _ys)
+            {
+                var moved = new UiRect(area.X + dx, area.Y + dy, area.Width, area.Height);
+                if (!Inside(moved, canvas))
+                {
+                    continue;
+                }
+
+                float covered = CoveredArea(moved);
+                float cost = MathF.Abs(dx) + MathF.Abs(dy);
+                if (covered <= 0f && cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = new Vector2(dx, dy);
+                }
+                else if (covered < leastCovered)
+                {
+                    leastCovered = covered;
+                    leastCoveredMove = new Vector2(dx, dy);
+                }
+            }
+        }
+
+        clear = bestCost < float.MaxValue;
+        return clear ? best : leastCoveredMove;
+    }
+
+    private bool Overlaps(UiRect r) => CoveredArea(r) > 0f;
+
+    private float CoveredArea(UiRect r)
+    {
+        float sum = 0f;
+        foreach (var b in _banners)
+        {
+            float w = MathF.Min(r.X + r.Width, b.X + b.Width) - MathF.Max(r.X, b.X);
+            float h = MathF.Min(r.Y + r.Height, b.Y + b.Height) - MathF.Max(r.Y, b.Y);
+            if (w > 0f && h > 0f)
+            {
+                sum += w * h;
+            }
+        }
+
+        return sum;
+    }
+
+    private static bool Inside(UiRect r, Vector2 canvas) =>
+        r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= canvas.X + 0.5f && r.Y + r.Height <= canvas.Y + 0.5f;
+
+    private sealed class Group(RectTransform[] members)
+    {
+        private readonly Vector2[] _rest = members.Select(m => m.AnchoredPosition).ToArray();
+
+        public RectTransform[] Members { get; } = members;
+
+        public bool Warned { get; set; }
+
+        // Members that others move for their own reasons (a shake, a bounce) are moved here by
+        // offset from the built spot, so the two never fight over one position.
+        public void Restore()
+        {
+            for (int i = 0; i < Members.Length; i++)
+            {
+                if (Members[i].IsAlive())
+                {
+                    Members[i].AnchoredPosition = _rest[i];
+                }
+            }
+        }
+
+        public void Shift(Vector2 offset)
+        {
+            for (int i = 0; i < Members.Length; i++)
+            {
+                if (Members[i].IsAlive())
+                {
+                    Members[i].AnchoredPosition = _rest[i] + offset;
+                }
+            }
+        }
+
+        /// <summary>The rectangle covering the members on screen now; false when none is shown.</summary>
+        public bool Union(Vector2 canvas, out UiRect area)
+        {
+            area = default;
+            bool any = false;
+            float x0 = 0f, y0 = 0f, x1 = 0f, y1 = 0f;
+            foreach (var m in Members)
+            {
+                if (!m.IsAlive() || !m.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var r = UiLayout.ReferenceRect(m, canvas);
+                x0 = any ? MathF.Min(x0, r.X) : r.X;
+                y0 = any ? MathF.Min(y0, r.Y) : r.Y;
+                x1 = any ? MathF.Max(x1, r.X + r.Width) : r.X + r.Width;
+                y1 = any ? MathF.Max(y1, r.Y + r.Height) : r.Y + r.Height;
+                any = true;
+            }
+
+            area = new UiRect(x0, y0, x1 - x0, y1 - y0);
+            return any;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Wildtown.Game.Settings;
+
+/// <summary>Every setting with its range, in the order of the settings file.</summary>
+public static class SettingsSchema
+{
+    public static readonly SettingField<WindowMode> WindowMode = SettingFields.Choice("WindowMode", s => s.WindowMode, (s, v) => s with { WindowMode = v });
+    public static readonly SettingField<int> Width = SettingFields.Int("Width", 320, 7680, s => s.Width, (s, v) => s with { Width = v });
+    public static readonly SettingField<int> Height = SettingFields.Int("Height", 180, 4320, s => s.Height, (s, v) => s with { Height = v });
+    public static readonly SettingField<bool> VSync = SettingFields.Bool("VSync", s => s.VSync, (s, v) => s with { VSync = v });
+    public static readonly SettingField<FrameCap> FrameCap = SettingFields.Choice("FrameCap", s => s.FrameCap, (s, v) => s with { FrameCap = v });
+    public static readonly SettingField<int> FieldOfView = SettingFields.Int("FieldOfView", 50, 100, s => s.FieldOfView, (s, v) => s with { FieldOfView = v });
+    public static readonly SettingField<GraphicsQuality> Quality = SettingFields.Choice("Quality", s => s.Quality, (s, v) => s with { Quality = v });
+    public static readonly SettingField<int> RenderScale = SettingFields.Int("RenderScale", 50, 100, s => s.RenderScale, (s, v) => s with { RenderScale = v });
+    public static readonly SettingField<int> MasterVolume = SettingFields.Int("MasterVolume", 0, 100, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
+    public static readonly SettingField<int> MusicVolume = SettingFields.Int("MusicVolume", 0, 100, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
+    public static readonly SettingField<int> EffectsVolume = SettingFields.Int("EffectsVolume", 0, 100, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
+    public static readonly SettingField<float> LookSensitivity = SettingFields.Float("LookSensitivity", 0.1f, 5f, s => s.LookSensitivity, (s, v) => s with { LookSensitivity = v });
+    public static readonly SettingField<bool> InvertY = SettingFields.Bool("InvertY", s => s.InvertY, (s, v) => s with { InvertY = v });
+    public static readonly SettingField<bool> MouseLook = SettingFields.Bool("MouseLook", s => s.MouseLook, (s, v) => s with { MouseLook = v });
+    public static readonly SettingField<bool> CameraFollowsMovement = SettingFields.Bool("CameraFollowsMovement", s => s.CameraFollowsMovement, (s, v) => s with { CameraFollowsMovement = v });
+    public static readonly SettingField<float> GamepadDeadZone = SettingFields.Float("GamepadDeadZone", 0.05f, 0.5f, s => s.GamepadDeadZone, (s, v) => s with { GamepadDeadZone = v });
+    public static readonly SettingField<TouchControls> TouchControls = SettingFields.Choice("TouchControls", s => s.TouchControls, (s, v) => s with { TouchControls = v });
+    public static readonly BindingsField Bindings = new();
+
+    public static IReadOnlyList<ISettingField> All { get; } =
+    [
+        WindowMode, Width, Height, VSync, FrameCap, FieldOfView, Quality, RenderScale,
+        MasterVolume, MusicVolume, EffectsVolume,
+        LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls, Bindings,
+    ];
+}

@@ -1,0 +1,30 @@
+using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Replay;
+
+namespace Wildtown.Bot;
+
+/// <summary>Plays a level with the bot while recording it: the replay of a won run, as the test data keeps them.</summary>
+public static class WinningRun
+{
+    /// <summary>The replay of the bot's run of a level, and how the run ended.</summary>
+    public static (byte[] Replay, LevelOutcome Outcome) Record(int mode, int level, int seed = 12345)
+    {
+        using var file = new MemoryStream();
+        ReplayRecorder? recorder = null;
+        LevelOutcome outcome;
+        using (var host = LevelRun.Start(mode, level, seed, (h, options) =>
+        {
+            recorder = GameReplay.Recorder(h.Runtime, options);
+            recorder.AddSink(new ReplayWriter(file, recorder.Describe(), GameReplay.Version));
+        }))
+        {
+            outcome = LevelRun.Play(host, new PlayBot(host));
+
+            // The panel's awards and the save land in the steps after the win shows.
+            host.RunFor(1f);
+            recorder!.Dispose();
+        }
+
+        return (file.ToArray(), outcome);
+    }
+}

@@ -1,0 +1,27 @@
+using Wildtown.Desktop.Platform;
+using Wildtown.Engine.App;
+
+namespace Wildtown.Desktop.Tests;
+
+/// <summary>The choices the desktop layer makes per system, checked here for the systems this machine is not.</summary>
+public class PlatformDecisionTests
+{
+    [Theory]
+    [InlineData(HostSystem.Windows)]
+    [InlineData(HostSystem.MacOS)]
+    public void Only_linux_looks_for_an_x_display_before_opening_the_window(HostSystem system)
+    {
+        Assert.True(NativeDisplay.TryOpen(system, out var connection, out var problem));
+        connection.Dispose();
+        Assert.Empty(problem);
+    }
+
+    [Theory]
+    [InlineData(HostSystem.Windows, false, false, true)]
+    [InlineData(HostSystem.Windows, true, false, false)]
+    [InlineData(HostSystem.Windows, false, true, false)]
+    [InlineData(HostSystem.Linux, false, false, false)]
+    [InlineData(HostSystem.MacOS, false, false, false)]
+    public void A_start_failure_gets_a_dialog_only_where_nobody_reads_the_console(HostSystem system, bool hasConsole, bool errorRedirected, bool dialog) =>
+        Assert.Equal(dialog, FailureNotice.NeedsDialog(system, hasConsole, errorRedirected));
+}

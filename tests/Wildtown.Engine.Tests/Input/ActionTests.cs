@@ -1,0 +1,215 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
+
+namespace Wildtown.Engine.Tests.Input;
+
+public sealed class ActionTests
+{
+    private static HeadlessHost Host(bool capture = false) =>
+        new(rt => rt.Scenes.Register("Empty", () => { }), new HeadlessOptions { GrantPointerCapture = capture });
+
+    [Theory]
+    [InlineData("Key.W", true)]
+    [InlineData("Mouse.Left", true)]
+    [InlineData("Pad.A", true)]
+    [InlineData("Pad.LeftX-", true)]
+    [InlineData("Pad.RightY+", true)]
+    [InlineData("Pad.RightTrigger", true)]
+    [InlineData(" Key.Escape ", true)]
+    [InlineData("Key.w", false)]
+    [InlineData("Key.None", false)]
+    [InlineData("Key.5", false)]
+    [InlineData("Pad.LeftX", false)]
+    [InlineData("Pad.RightTrigger+", false)]
+    [InlineData("Mouse.Side", false)]
+    [InlineData("Joystick.A", false)]
+    [InlineData("W", false)]
+    [InlineData("", false)]
+    public void Bindings_read_back_from_their_text_and_refuse_anything_else(string text, bool valid)
+    {
+        Assert.Equal(valid, InputBinding.TryParse(text, out var binding));
+        if (valid)
+        {
+            Assert.Equal(text.Trim(), binding!.Value.ToString());
+        }
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>, InputAction, float> Resolutions => new()
+    {
+        { "a key", h => h.KeyDown(Key.D), InputAction.MoveX, 1f },
+        { "two keys one way do not add up", h => { h.KeyDown(Key.W); h.KeyDown(Key.Up); }, InputAction.MoveY, 1f },
+        { "opposite keys cancel", h => { h.KeyDown(Key.A); h.KeyDown(Key.D); }, InputAction.MoveX, 0f },
+        { "a stick inside the dead zone is rest", h => h.PadAxis(PadAxis.LeftX, 0.15f), InputAction.MoveX, 0f },
+        { "a stick outside it is rescaled from 0", h => h.PadAxis(PadAxis.LeftX, 0.6f), InputAction.MoveX, 0.5f },
+        { "stick up is forwards", h => h.PadAxis(PadAxis.LeftY, -1f), InputAction.MoveY, 1f },
+        { "the dead zone is round: a stick pushed mostly forwards keeps its sideways share", h => { h.PadAxis(PadAxis.LeftX, 0.15f); h.PadAxis(PadAxis.LeftY, -0.5f); }, InputAction.MoveX, 0.115666f },
+        { "a trigger at rest reads -1 and presses nothing", h => h.PadAxis(PadAxis.RightTrigger, -1f), InputAction.Shoot, 0f },
+        { "a trigger that reads 0 before it first moves is short of a press", h => h.PadAxis(PadAxis.RightTrigger, 0f), InputAction.Shoot, 0.47368422f },
+        { "a trigger pulled fully", h => h.PadAxis(PadAxis.RightTrigger, 1f), InputAction.Shoot, 1f },
+        { "a pad button", h => h.PadButton(PadButton.X, true), InputAction.Strike, 1f },
+        { "the mouse", h => h.MouseButton(MouseButton.Left, true), InputAction.Strike, 1f },
+        { "the right stick looks", h => h.PadAxis(PadAxis.RightY, -1f), InputAction.LookY, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
+    public void Devices_resolve_into_actions_through_the_default_map(string what, Action<HeadlessHost> press, InputAction action, float expected)
+    {
+        using var host = Host();
+        host.Gamepad();
+        press(host);
+        host.Step();
+        Assert.True(MathF.Abs(expected - host.Runtime.Input.Actions.Value(action)) < 1e-5f, $"{what}: {action} = {host.Runtime.Input.Actions.Value(action)}");
+    }
+
+    [Fact]
+    public void Every_binding_presses_on_its_own_and_a_tap_inside_one_frame_still_presses()
+    {
+        using var host = Host();
+        var actions = host.Runtime.Input.Actions;
+        host.KeyDown(Key.J);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Strike));
+        host.Step();
+        Assert.False(actions.Pressed(InputAction.Strike));
+
+        // J still held: the mouse strikes again, and so does a key pressed and let go between frames.
+        host.MouseButton(MouseButton.Left, true);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Strike));
+        host.KeyDown(Key.Space);
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Shoot));
+        host.Step();
+        Assert.True(actions.Released(InputAction.Shoot));
+    }
+
+    [Fact]
+    public void A_held_keyboard_silences_play_actions_but_not_the_menus_and_typing_silences_the_keys()
+    {
+        using var host = Host();
+        var input = host.Runtime.Input;
+        host.KeyDown(Key.W);
+        host.KeyDown(Key.Enter);
+        using (input.CaptureKeyboard())
+        {
+            host.Step();
+            Assert.Equal((0f, true), (input.Actions.Value(InputAction.MoveY), input.Actions.Held(InputAction.MenuConfirm)));
+        }
+
+        input.TextEntry = true;
+        host.Step();
+        Assert.Equal((0f, false), (input.Actions.Value(InputAction.MoveY), input.Actions.Held(InputAction.MenuConfirm)));
+        input.TextEntry = false;
+        host.Step();
+        Assert.Equal((1f, true), (input.Actions.Value(InputAction.MoveY), input.Actions.Held(InputAction.MenuConfirm)));
+    }
+
+    [Fact]
+    public void A_consumed_key_drives_nothing_anywhere_until_it_is_let_go()
+    {
+        using var host = Host();
+        var actions = host.Runtime.Input.Actions;
+        host.KeyDown(Key.Escape);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Pause) && actions.Pressed(InputAction.MenuBack));
+
+        // The menus used Esc: the pause that shares it hears nothing, this frame or while it stays down.
+        actions.Consume(InputAction.MenuBack);
+        Assert.False(actions.Pressed(InputAction.Pause) || actions.Held(InputAction.Pause));
+        host.Step(3);
+        Assert.False(actions.Held(InputAction.Pause));
+
+        host.KeyUp(Key.Escape);
+        host.Step();
+        host.KeyDown(Key.Escape);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Pause));
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 15f, 3f)]
+    [InlineData(true, 1f, 15f, -3f)]
+    [InlineData(false, 2f, 30f, 6f)]
+    public void A_held_pointer_turns_the_view_by_sensitivity_and_invert_but_not_when_it_is_taken(bool invert, float sensitivity, float yaw, float up)
+    {
+        using var host = Host(capture: true);
+        var input = host.Runtime.Input;
+        input.Actions.InvertY = invert;
+        input.Actions.LookDegreesPerPixel = ActionState.BaseDegreesPerPixel * sensitivity;
+        host.PointerTo(new Vector2(400f, 300f));
+        host.Step();
+
+        // Taking the pointer moves it (to the window's middle): that is no turn.
+        input.WantsPointerCapture = true;
+        host.PointerTo(new Vector2(640f, 360f));
+        host.Step();
+        Assert.True(input.PointerCaptured);
+        Assert.Equal(Vector2.Zero, input.Actions.Frame.Look);
+
+        host.PointerTo(new Vector2(740f, 340f));
+        host.Step();
+        var look = input.Actions.Frame.Look;
+        Assert.True(MathF.Abs(look.X - yaw) < 1e-4f && MathF.Abs(look.Y - up) < 1e-4f, $"look {look}");
+
+        // A free pointer turns nothing unless dragged with the right button.
+        input.WantsPointerCapture = false;
+        host.Step(2);
+        host.PointerTo(new Vector2(800f, 340f));
+        host.Step();
+        Assert.Equal(Vector2.Zero, input.Actions.Frame.Look);
+    }
+
+    [Fact]
+    public void The_last_device_follows_what_the_player_touched()
+    {
+        using var host = Host();
+        host.Gamepad();
+        var actions = host.Runtime.Input.Actions;
+        host.TapKey(Key.W);
+        Assert.Equal(DeviceFamily.Keyboard, actions.LastDevice);
+        host.PadAxis(PadAxis.LeftX, 0.9f);
+        host.Step();
+        Assert.Equal(DeviceFamily.Gamepad, actions.LastDevice);
+
+        // A stick left over stays the pad's until it moves again; a click is the pointer's.
+        host.MouseButton(MouseButton.Left, true);
+        host.Step();
+        Assert.Equal(DeviceFamily.Pointer, actions.LastDevice);
+        host.Step();
+        Assert.Equal(DeviceFamily.Pointer, actions.LastDevice);
+    }
+
+    [Fact]
+    public void A_fed_frame_replaces_the_devices_for_one_step()
+    {
+        using var host = Host();
+        var actions = host.Runtime.Input.Actions;
+        var recorded = new ActionFrame();
+        recorded.Set(InputAction.MoveX, -0.25f);
+        recorded.Set(InputAction.Strike, 1f, pressed: true);
+        host.KeyDown(Key.D);
+        actions.Feed(recorded);
+        host.Step();
+        Assert.Equal((-0.25f, true), (actions.Value(InputAction.MoveX), actions.Pressed(InputAction.Strike)));
+        host.Step();
+        Assert.Equal((1f, false), (actions.Value(InputAction.MoveX), actions.Held(InputAction.Strike)));
+    }
+
+    [Fact]
+    public void The_default_map_has_no_conflicts_and_a_key_on_two_play_actions_is_one()
+    {
+        Assert.Empty(ActionMap.Default.Conflicts());
+
+        var strike = new ActionSlot(InputAction.Strike);
+        var shoot = new ActionSlot(InputAction.Shoot);
+        var map = ActionMap.Default.With(shoot, [.. ActionMap.Default[shoot], InputBinding.Of(Key.J)]);
+        var conflict = Assert.Single(map.Conflicts());
+        Assert.Equal((InputBinding.Of(Key.J), strike, shoot), (conflict.Input, conflict.First, conflict.Second));
+        Assert.NotEqual(ActionMap.Default, map);
+        Assert.Equal(ActionMap.Default, map.With(shoot, ActionMap.Default[shoot]));
+    }
+}

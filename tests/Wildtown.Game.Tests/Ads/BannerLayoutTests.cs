@@ -1,0 +1,194 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Play;
+using Wildtown.Game.Tests.Core;
+using Wildtown.Packages.AdNetworks;
+using Wildtown.Packages.AdNetworks.Presentation;
+
+namespace Wildtown.Game.Tests.Ads;
+
+/// <summary>
+/// No standard or large banner covers, or comes within 8 px of, a control a player can click or
+/// a text on screen, on any screen or panel, with the banners at every position the ad
+/// configuration can give them, at three window sizes. Full-screen ads are exempt by design.
+/// </summary>
+public sealed class BannerLayoutTests
+{
+    private const float Gap = 8f;
+
+    private static readonly BannerAnchor[] StandardSpots = [BannerAnchor.Top, BannerAnchor.Bottom, BannerAnchor.TopLeft, BannerAnchor.TopRight, BannerAnchor.BottomLeft, BannerAnchor.BottomRight];
+    private static readonly BannerAnchor[] LargeSpots = [BannerAnchor.TopLeft, BannerAnchor.TopRight, BannerAnchor.BottomLeft, BannerAnchor.BottomRight];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 600)]
+    [InlineData(1920, 1080)]
+    public void No_banner_covers_or_crowds_a_control_or_a_text_on_any_screen_or_panel(int width, int height)
+    {
+        using var host = Run.Game(new GameOptions { PrivacyPolicyUrl = "https://www.example.com/wildtown/privacy" });
+        host.Runtime.Input.ScreenWidth = width;
+        host.Runtime.Input.ScreenHeight = height;
+        // After the start-up configuration is in, before the splash asks for its banners at 3 s.
+        host.RunFor(1f);
+        EveryBannerOn();
+        var problems = new List<string>();
+        void Check(string where) => problems.AddRange(Violations(host, where));
+
+        host.RunUntil(() => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1, 60 * 6, "the splash's banners");
+        Check("splash");
+
+        host.RunUntil(() => host.Scene() == SceneNames.MainMenu, 60 * 15, "the main menu");
+        host.RunFor(0.5f);
+        Check("main menu");
+        foreach (var (open, close, panel) in new[] { ("SettingsButton", "CloseButton", "settings"), ("InfoButton", "CloseButton", "info"), ("ExitButton", "CloseExitButton", "exit") })
+        {
+            host.Click(open);
+            host.RunFor(1.3f);
+            Check("main menu, " + panel);
+            if (panel == "settings")
+            {
+                host.Click("PrivacyPolicyButton");
+                host.RunFor(1.3f);
+                Check("main menu, privacy policy");
+                host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
+                host.RunFor(1.3f);
+            }
+
+            host.Click(Shown(host, close));
+            host.RunFor(1.3f);
+        }
+
+        host.Click("PlayButton");
+        host.RunUntil(() => host.Scene() == SceneNames.Loading, 30, "loading");
+        host.RunFor(0.5f);
+        Check("loading");
+        host.RunUntil(() => host.Scene() == SceneNames.ModeSelection, 60 * 6, "mode selection");
+        host.Step(2);
+        Check("mode selection");
+        host.Click("ModeButton1");
+        host.RunUntil(() => host.Scene() == SceneNames.Level, 60 * 6, "level selection");
+        host.Step(2);
+        Check("level selection");
+        host.Click("PlayButton0");
+        host.RunUntil(() => host.Scene() == SceneNames.Gameplay, 60 * 6, "the training level");
+        host.Step(3);
+        Check("objective panel");
+        host.Click("PlayBtn");
+        host.Step(2);
+        UIManager.instance.ControllerChangeBtn.GameObject.SetActive(true);
+        UIManager.instance.ControllerChangeImage.SetActive(true);
+        UIManager.instance.ShootBtn.GameObject.SetActive(true);
+        UIManager.instance.MainPanel.GetComponent<ObjectiveGuide>()!.Show("A line about what comes next");
+        Check("in play");
+        host.Click("PauseBtn");
+        host.Step(2);
+        Check("pause");
+        host.Click("ResumeBtn");
+        TimeHandler.instance.timeLeft = 0.05f;
+        host.RunFor(0.1f);
+        Check("second chance");
+        host.Click("NoThanksBtn");
+        host.RunFor(0.6f);
+        Check("level failed");
+        host.Click(Shown(host, "RestartBtn"));
+        host.RunUntil(() => UIManager.instance.IsAlive() && GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Objective, 120, "the restart");
+        host.Click("PlayBtn");
+        UIManager.instance.OpenLevelComplete();
+        host.RunFor(0.6f);
+        Check("level complete");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    private static void EveryBannerOn()
+    {
+        var d = Run.Data;
+        d.GamePlayBanner = d.OtherBanner = true;
+        d.FirstLoadingScreenBB = d.MainMenuScreenBB = d.SecondLoadingScreenBB = d.PausePanelBB = d.LevelCompletePanelBB = d.LevelFailPanelBB = d.ExitPanelBB = true;
+        d.PlayButtonInterstitial = d.LevelButtonInterstitial = d.LevelCompleteInterstitial = d.LevelFailInterstitial = d.PauseButtonInterstitial = d.MenuButtonInterstitial = false;
+        d.ShowCompaign = false;
+    }
+
+    private static EngineAdPresenter Presenter(HeadlessHost host) => (EngineAdPresenter)AdSimulation.For(host.Runtime).Presenter;
+
+    private static List<RectTransform> Views(HeadlessHost host)
+    {
+        var layer = Presenter(host).Layer.Transform;
+        return Enumerable.Range(0, layer.ChildCount)
+            .Select(i => layer.GetChild(i).GameObject)
+            .Where(v => v.Name.StartsWith("Banner ", StringComparison.Ordinal) && v.ActiveInHierarchy)
+            .Select(v => v.GetComponent<RectTransform>()!)
+            .ToList();
+    }
+
+    private static Button Shown(HeadlessHost host, string name) =>
+        host.Runtime.Registry.Get<Button>().First(b => b.Name == name && b.GameObject.ActiveInHierarchy);
+
+    /// <summary>Every standard and large banner position in turn, each checked after one frame.</summary>
+    private static IEnumerable<string> Violations(HeadlessHost host, string where)
+    {
+        var presenter = Presenter(host);
+        var views = Views(host);
+        var standard = views.Where(v => v.SizeDelta.Y < 300f).ToList();
+        var large = views.Where(v => v.SizeDelta.Y >= 300f).ToList();
+        Assert.True(standard.Count > 0, $"{where}: no standard banner is shown");
+        var problems = new List<string>();
+        foreach (var s in StandardSpots)
+        {
+            foreach (var l in large.Count == 0 ? [BannerAnchor.Center] : LargeSpots)
+            {
+                standard.ForEach(v => v.Place(EngineAdPresenter.AnchorOf(s), Vector2.Zero, v.SizeDelta));
+                large.ForEach(v => v.Place(EngineAdPresenter.AnchorOf(l), Vector2.Zero, v.SizeDelta));
+                host.Step();
+                string spot = large.Count == 0 ? $"banner {s}" : $"banner {s}, large banner {l}";
+                problems.AddRange(Crowded(host, presenter, views).Select(p => $"{where} ({spot}): {p}"));
+            }
+        }
+
+        return problems;
+    }
+
+    private static IEnumerable<string> Crowded(HeadlessHost host, EngineAdPresenter presenter, List<RectTransform> views)
+    {
+        int w = host.Runtime.Input.ScreenWidth;
+        int h = host.Runtime.Input.ScreenHeight;
+        var banners = views.Select(v => UiLayout.ScreenRect(v, w, h)).Select(r => new UiRect(r.X - Gap, r.Y - Gap, r.Width + (2 * Gap), r.Height + (2 * Gap))).ToList();
+
+        // What lies under the banners: the game's own interface, hit-tested without them.
+        var layer = presenter.Layer.GetComponent<Canvas>()!;
+        layer.Enabled = false;
+        try
+        {
+            var drawn = host.Runtime.Ui.CollectVisibleGraphics(w, h).ToArray();
+
+            // Texts under a full-window panel that takes the pointer belong to a screen behind it.
+            int top = Array.FindLastIndex(drawn, d => d.Graphic.RaycastTarget && d.Rect.Width >= w - 1 && d.Rect.Height >= h - 1);
+            for (int i = Math.Max(0, top); i < drawn.Length; i++)
+            {
+                if (drawn[i].Graphic is Text { Value.Length: > 0 } text && drawn[i].Graphic.Color.A > 0.05f && banners.Any(b => Meet(b, drawn[i].Rect)))
+                {
+                    yield return $"text \"{text.Value}\" ({text.Name}) at {drawn[i].Rect}";
+                }
+            }
+
+            foreach (var button in host.Runtime.Registry.Get<Button>().Where(b => b.IsAlive() && b.IsActiveAndEnabled && b.Interactable))
+            {
+                var r = UiLayout.ScreenRect(button.GetComponent<RectTransform>()!, w, h);
+                if (r.Width > 0 && host.Runtime.Ui.HitTest(r.Center) == button && banners.Any(b => Meet(b, r)))
+                {
+                    yield return $"button {button.Name} at {r}";
+                }
+            }
+        }
+        finally
+        {
+            layer.Enabled = true;
+        }
+    }
+
+    private static bool Meet(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}

@@ -1,0 +1,158 @@
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.Timing;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Play;
+using Wildtown.Packages.MiniMap;
+
+namespace Wildtown.Game.Tests.Play;
+
+/// <summary>What tells a new player where they stand: the training's markers, the what-next line, hurt and the end panels.</summary>
+public sealed class GuidanceTests
+{
+    private static ObjectiveGuide Guide => Level.Ui.MainPanel.GetComponent<ObjectiveGuide>()!;
+
+    [Fact]
+    public void A_training_marker_walked_into_goes_out_leaves_the_map_and_counts_on_the_hud()
+    {
+        using var host = Level.Play(1, 0);
+        var marker = Level.Handler.CurrentLevel.Others[0];
+        var icon = marker.GetComponent<MapMarker>()!.IconObject;
+        Assert.True(Guide.MarkerCounter.ActiveInHierarchy);
+        Assert.Equal(("0", "5"), (Guide.MarkersDone.Value, Guide.MarkersTotal.Value));
+        Assert.All(Guide.DestructionCounters, c => Assert.False(c.ActiveInHierarchy));
+
+        // The spawn faces the first marker: walk straight into it.
+        host.KeyDown(Key.W);
+        host.RunUntil(() => Level.Handler.ClickCount == 1, 60 * 8, "the first marker");
+        host.KeyUp(Key.W);
+        host.Step();
+
+        Assert.Equal("1", Guide.MarkersDone.Value);
+        Assert.False(marker.Transform.Find("Glow")!.GameObject.ActiveSelf);
+        Assert.False(marker.Transform.Find("Beacon")!.GameObject.ActiveSelf);
+        Assert.False(icon.IsAlive());
+        Assert.True(Guide.LineRoot.ActiveInHierarchy);
+        Assert.StartsWith("Beacon 1 of 5", Guide.Line.Value);
+        host.RunFor(ObjectiveGuide.LineSeconds + 0.1f);
+        Assert.False(Guide.LineRoot.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Outside_the_training_the_destruction_counters_show_and_the_marker_counter_does_not()
+    {
+        using var host = Level.Play(1, 2);
+        Assert.False(Guide.MarkerCounter.ActiveInHierarchy);
+        Assert.All(Guide.DestructionCounters, c => Assert.True(c.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void When_the_hunter_is_earned_a_line_says_what_to_press_and_then_what_to_shoot()
+    {
+        using var host = Level.Play(1, 2);
+        for (int i = 0; i < Level.Handler.CurrentLevel.Cars.Length; i++)
+        {
+            Level.Handler.CarDestroyedDone();
+        }
+
+        host.Step();
+        Assert.Contains("HUNTER", Guide.Line.Value);
+
+        host.Click(Level.Ui.ControllerChangeBtn);
+        host.RunUntil(() => Level.Handler.CurrentPlayer == PlayerController.instance.AnimalPlayer, 120, "the switch");
+        host.Step();
+        Assert.Equal("You have the gun: shoot the 4 animals (Space or K)", Guide.Line.Value);
+    }
+
+    [Fact]
+    public void A_hit_flashes_the_view_and_shakes_the_health_bar_on_interface_time()
+    {
+        using var host = Level.Play(1, 2);
+        var hurt = Level.Ui.MainPanel.GetComponent<HurtFeedback>()!;
+        var panel = Level.Ui.HealthPanel.GetComponent<RectTransform>()!;
+        var rest = panel.AnchoredPosition;
+        Assert.False(hurt.Flashing);
+
+        PlayerController.instance.DecreaseHealth(0.1f);
+        host.Step(3);
+        Assert.True(hurt.Flashing && hurt.Shaking);
+        Assert.True(hurt.Flash.GameObject.ActiveInHierarchy && hurt.Flash.Color.A > 0f);
+        Assert.NotEqual(rest, panel.AnchoredPosition);
+
+        // Paused, the game all but stops; the feedback still ends on time.
+        Level.Ui.PauseBtn();
+        host.RunFor(HurtFeedback.FlashSeconds + 0.05f);
+        Assert.False(hurt.Flashing || hurt.Shaking);
+        Assert.Equal(rest, panel.AnchoredPosition);
+        Assert.False(hurt.Flash.GameObject.ActiveInHierarchy);
+    }
+
+    public enum Loss
+    {
+        Health,
+        SecondTimeOut,
+        DeclinedVideo,
+    }
+
+    [Theory]
+    [InlineData(1, 2, Loss.Health, FailReason.OutOfHealth)]
+    [InlineData(1, 2, Loss.SecondTimeOut, FailReason.OutOfTime)]
+    [InlineData(1, 2, Loss.DeclinedVideo, FailReason.OutOfTime)]
+    [InlineData(0, 0, Loss.DeclinedVideo, FailReason.FreeRoamOver)]
+    public void The_failed_panel_says_why_the_level_was_lost(int mode, int level, Loss loss, string reason)
+    {
+        using var host = Level.Play(mode, level);
+        switch (loss)
+        {
+            case Loss.Health:
+                PlayerController.instance.DecreaseHealth(1f);
+                break;
+            case Loss.SecondTimeOut:
+                TimeHandler.instance.timeLeft = 0.1f;
+                host.RunFor(0.2f);
+                Level.Ui.OnWatchVideoSuccessful();
+                TimeHandler.instance.timeLeft = 0.1f;
+                host.RunFor(0.2f);
+                break;
+            default:
+                TimeHandler.instance.timeLeft = 0.1f;
+                host.RunFor(0.2f);
+                host.Click("NoThanksBtn");
+                break;
+        }
+
+        Assert.True(Level.Ui.LevelFailed.ActiveSelf);
+        Assert.Equal(reason, Level.Ui.LevelFailed.GetComponent<FailReason>()!.Line.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_end_panel_fades_in_over_half_a_second_of_interface_time_while_its_rules_act_at_once(bool won)
+    {
+        using var host = Level.Play(1, 2);
+        int coins = Level.Ui.Gdata.Coins;
+        var panel = won ? Level.Ui.LevelCompletePanel : Level.Ui.LevelFailed;
+        var title = panel.Transform.GetChild(0).Find("Title")!.GameObject.GetComponent<Text>()!;
+        if (won)
+        {
+            Level.Ui.OpenLevelComplete();
+        }
+        else
+        {
+            Level.Ui.OpenLevelFail();
+        }
+
+        Assert.True(Level.Ui.Gdata.Coins > coins);
+        Assert.Equal(PlayState.FrozenTimeScale, Time.TimeScale);
+        Assert.Equal(0f, title.Color.A);
+
+        host.RunFor(0.25f);
+        Assert.InRange(title.Color.A, 0.3f, 0.7f);
+        host.RunFor(0.3f);
+        Assert.Equal(1f, title.Color.A);
+        Assert.Equal(1f, panel.GetComponent<PanelFadeIn>()!.Shown);
+    }
+}
