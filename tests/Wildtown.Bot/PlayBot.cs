@@ -191,10 +191,19 @@ public sealed class PlayBot
         var known = new List<(GameObject, Sighting)>();
         foreach (var thing in group)
         {
-            if (_eyes.Where(thing) is { Standing: true } seen)
+            if (_eyes.Where(thing) is not { Standing: true } seen)
             {
-                known.Add((thing, seen));
+                continue;
             }
+
+            // Come to where it was last seen and it is not there: it has moved on.
+            if (!_eyes.Sees(thing) && (seen.Position - me.Position).Flat().Length() < 4f)
+            {
+                _eyes.Forget(thing);
+                continue;
+            }
+
+            known.Add((thing, seen));
         }
 
         known.Sort((a, b) => (a.Item2.Position - me.Position).Flat().Length().CompareTo((b.Item2.Position - me.Position).Flat().Length()));
@@ -351,7 +360,7 @@ public sealed class PlayBot
         float d = (aimPoint - me.Position).Flat().Length();
         // Closing in, it walks well inside shooting distance, so a target walking away is not lost at the edge.
         float range = _aiming ? ShootingDistance : ShootingDistance - 6f;
-        _aiming = d <= range && CrosshairCanReach(me, target, aimPoint);
+        _aiming = d <= range && CrosshairCanReach(target, aimPoint);
         if (!_aiming)
         {
             Doing = $"stalking {target.Name} ({Describe(d)} m)";
@@ -359,8 +368,9 @@ public sealed class PlayBot
             return;
         }
 
-        // Stand still and put the crosshair on it.
-        var (yaw, pitch) = ViewOnto(me, aimPoint);
+        // Stand still and put the crosshair on it: turn the view by what separates the crosshair
+        // from the point, as the eye sees it from where the camera is.
+        var (yaw, pitch) = ViewFromCamera(aimPoint);
         var error = AimError();
         yaw += error.X;
         pitch += error.Y;
@@ -386,34 +396,23 @@ public sealed class PlayBot
         return at + new Vector3(0f, height, 0f);
     }
 
-    /// <summary>
-    /// The view's yaw and pitch that put the crosshair on a point. The view's line runs through its
-    /// pivot over the character's shoulder, and the pivot moves as the view turns: a few rounds settle it.
-    /// </summary>
-    private static (float Yaw, float Pitch) ViewOnto(Transform me, Vector3 point)
-    {
-        float yaw = YawOf((point - me.Position).Flat()), pitch = 0f;
-        for (int round = 0; round < 4; round++)
-        {
-            var dir = point - Pivot(me, yaw);
-            yaw = YawOf(dir);
-            pitch = MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg;
-        }
-
-        return (yaw, pitch);
-    }
-
-    private static Vector3 Pivot(Transform me, float yaw)
+    /// <summary>The view's yaw and pitch that would put the crosshair on a point, judged from where the camera is now.</summary>
+    private static (float Yaw, float Pitch) ViewFromCamera(Vector3 point)
     {
         var cam = Camera;
-        var right = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, yaw, 0f));
-        return me.Position + new Vector3(0f, cam.LookHeight, 0f) + (right * cam.Shoulder);
+        var view = Play.PlayerCam.Transform;
+        var want = point - view.Position;
+        var now = view.Forward;
+        float yawError = Euler.DeltaAngle(YawOf(now), YawOf(want));
+        float pitchError = (MathF.Atan2(-want.Y, want.Flat().Length()) - MathF.Atan2(-now.Y, now.Flat().Length())) * Euler.Rad2Deg;
+        return (cam.Yaw + yawError, cam.Pitch + pitchError);
     }
 
-    // Would the camera's line, swung onto the point, reach the body first? (What a player judges by eye.)
-    private static bool CrosshairCanReach(Transform me, GameObject body, Vector3 point)
+    // Would the camera's line, swung onto the point, reach the body first? (What a player judges by
+    // eye: a tree between the camera and the target is in the way even when the character sees past it.)
+    private static bool CrosshairCanReach(GameObject body, Vector3 point)
     {
-        var look = Pivot(me, ViewOnto(me, point).Yaw);
+        var look = Play.PlayerCam.Transform.Position;
         var dir = point - look;
         return PhysicsQuery.Raycast(look, Vector3.Normalize(dir), out var hit, dir.Length() + 2f, GunMask)
             && hit.Transform.GameObject == body;

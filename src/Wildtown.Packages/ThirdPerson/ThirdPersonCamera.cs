@@ -138,10 +138,11 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
 
-        // Pulled in by a wall: rise along it and look down, so the view shows the character
-        // and the way ahead rather than its back filling the screen.
+        // Pulled in by a wall: rise along it, so the view shows the character and the way ahead
+        // rather than its back filling the screen, but keep looking the way the player turned it:
+        // the crosshair (and the gun's line) stay where they were aimed.
         var pos = look + (back * dist) + new Vector3(0f, (Distance - dist) * RiseWhenBlocked, 0f);
         Transform.Position = pos;
-        Transform.Rotation = Euler.LookRotation(look - pos);
+        Transform.Rotation = rot;
     }
 }

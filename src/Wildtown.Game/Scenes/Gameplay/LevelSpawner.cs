@@ -412,6 +412,9 @@ public sealed class LevelSpawner
         car.currentNode = start;
         car.chk = !plan.Parked;
         car.DestroyedVehicle = new Prefab("Wreck", () => Footprint(CarFigures.Wreck(new GameObject("Wreck")).Root));
+        var driver = root.AddComponent<TrafficDriver>();
+        driver.Car = car;
+        driver.Agent = agent;
         Mark(root, UiSprites.Car, UiPalette.Secondary);
         root.SetActive(false);
         return root;
