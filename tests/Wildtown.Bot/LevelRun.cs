@@ -73,6 +73,6 @@ public static class LevelRun
             $"cars {play.DestroyCarCont}/{level.Cars.Length}, people {play.DestroyPeopleCont}/{level.People.Length}, " +
             $"animals {play.DestroyAnimalCont}/{level.Animals.Length}, bear hits {bot.BearHits}, tutorial clicks {play.ClickCount}/{play.totalCount}, " +
             $"health {PlayerController.instance.PlayerHealthFillImage.FillAmount:0.00}, " +
-            $"player {(player.IsAlive() ? player.Name + " at " + player.Transform.Position : "none")}; the bot was {bot.Doing}");
+            $"player {(player.IsAlive() ? player.Name + " at " + player.Transform.Position : "none")}, stuck {bot.Stuck}×; the bot was {bot.Doing}");
     }
 }

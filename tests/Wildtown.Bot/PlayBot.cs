@@ -72,6 +72,9 @@ public sealed class PlayBot
     /// <summary>Hits landed on the giant bear (a player sees each one bleed).</summary>
     public int BearHits => Gun.GaintBearHits;
 
+    /// <summary>Times the bot walked into something and had to step aside (where figures get stuck).</summary>
+    public int Stuck { get; private set; }
+
     /// <summary>What the bot was last busy with, for failure messages.</summary>
     public string Doing { get; private set; } = "starting";
 
@@ -521,6 +524,7 @@ public sealed class PlayBot
             }
             else if (_host.Frame - _stuckSince > 30)
             {
+                Stuck++;
                 _sidestepUntil = _host.Frame + 25;
                 _sidestepSign = -_sidestepSign;
                 _stuckSince = -1;

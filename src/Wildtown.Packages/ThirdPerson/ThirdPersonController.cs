@@ -123,7 +123,9 @@ public sealed class ThirdPersonController : Behaviour
         // from the actions before any update runs.
         if (_attackRequested || actions.Pressed(InputAction.Strike))
         {
-            Attacker?.Strike(move);
+            // Aimed where the keys push, or with none held where the view looks: a player who
+            // turns the view onto a thug and strikes means that thug.
+            Attacker?.Strike(move.LengthSquared() > 0.01f || View is null ? move : forward);
         }
 
         _attackRequested = false;
