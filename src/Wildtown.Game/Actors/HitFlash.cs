@@ -16,6 +16,7 @@ public sealed class HitFlash : Behaviour
     public static readonly ColorRgba Warning = ColorRgba.FromHex("#FF9A1F");
 
     private MeshRenderer[] _parts = [];
+    private Material[] _materials = [];
     private ColorRgba[] _own = [];
     private ColorRgba _color;
     private float _length;
@@ -62,21 +63,31 @@ public sealed class HitFlash : Behaviour
     private void Collect()
     {
         _parts = GetComponentsInChildren<MeshRenderer>(true);
+        _materials = new Material[_parts.Length];
         _own = new ColorRgba[_parts.Length];
         for (int i = 0; i < _parts.Length; i++)
         {
+            _materials[i] = _parts[i].Material;
             _own[i] = _parts[i].Material.Emission;
         }
     }
 
+    // On whatever look a part wears now (another effect may have swapped its material); at the
+    // end both that look and the part's own material are back to their own glow.
     private void Apply(float strength)
     {
         float k = strength * strength * 0.7f;
         for (int i = 0; i < _parts.Length; i++)
         {
-            if (_parts[i].IsAlive())
+            if (!_parts[i].IsAlive())
             {
-                _parts[i].Material.Emission = ColorRgba.Lerp(_own[i], _color, k);
+                continue;
+            }
+
+            _parts[i].Material.Emission = ColorRgba.Lerp(_own[i], _color, k);
+            if (k <= 0f)
+            {
+                _materials[i].Emission = _own[i];
             }
         }
     }
