@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Wildtown.Desktop.Tests.Fixture;
+using Wildtown.Desktop.Window;
 using Wildtown.Game.Core;
 using Wildtown.Game.Settings;
 
@@ -34,7 +35,9 @@ public sealed partial class PacingWindowTests : IDisposable
 
         // Xvfb tells no refresh rate, so the default cap is 60. A frame or two of slack for the edges of the run.
         Assert.True(frames <= (cap * seconds) + 3, $"{frames} frames in {seconds} s at a cap of {cap}");
-        Assert.True(frames >= cap * seconds * 0.2, $"only {frames} frames in {seconds} s");
+        // Without a window manager a window mapped under heavy load may never take the focus and then
+        // draws at the background rate: the floor only says the loop kept drawing.
+        Assert.True(frames >= FramePacing.BackgroundFps * seconds * 0.5, $"only {frames} frames in {seconds} s");
 
         // The command line's cap was for that run only.
         var path = SettingsFile.PathIn(data);
@@ -72,6 +75,17 @@ public sealed partial class PacingWindowTests : IDisposable
 
         Assert.Equal(128 + RunningWindow.SigTerm, run.ExitCode);
         Assert.Contains("SIGTERM received again: stopping now.", run.Stdout, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_window_size_chosen_in_the_settings_applies_at_once_and_is_kept()
+    {
+        var data = _dir.Combine("data");
+        var run = WindowRunner.Run(WindowRunner.FixtureDll, ["--data-dir", data, "--scene", ResizeFixture.SceneName, "--quit-after", "2", "--stats", "--mute"], WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"window {ResizeFixture.Width}x{ResizeFixture.Height}", run.Stdout, StringComparison.Ordinal);
+        var kept = SettingsFile.Read(SettingsFile.PathIn(data), new Engine.Diagnostics.Logger());
+        Assert.Equal((ResizeFixture.Width, ResizeFixture.Height), (kept.Width, kept.Height));
     }
 
     public void Dispose() => _dir.Dispose();

@@ -12,7 +12,7 @@ public sealed class ShadowWindowTests : IDisposable
     [WindowTheory]
     [InlineData("medium", 798, 400, 814, 418)]
     [InlineData("high", 798, 400, 812, 418)]
-    [InlineData("low", 785, 426, 810, 434)]
+    [InlineData("low", 760, 418, 800, 428)]
     public void A_standing_figure_in_sunlight_darkens_the_ground_beside_it(string quality, int x0, int y0, int x1, int y1)
     {
         var shot = _dir.Combine($"shadow-{quality}.png");
@@ -41,7 +41,7 @@ public sealed class ShadowWindowTests : IDisposable
 
         // The contact patch round the figure's base, and no cast shadow beside it.
         double open = MeanGreen(pic, 1000, 400, 1100, 434);
-        Assert.True(MeanGreen(pic, 785, 426, 810, 434) < 0.75 * open, "no contact shadow at the saved low quality");
+        Assert.True(MeanGreen(pic, 760, 418, 800, 428) < 0.75 * open, "no contact shadow at the saved low quality");
         Assert.True(MeanGreen(pic, 805, 400, 814, 412) > 0.85 * open, "a cast shadow at the saved low quality");
     }
 

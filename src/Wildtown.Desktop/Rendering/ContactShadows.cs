@@ -24,8 +24,8 @@ internal sealed class ContactShadows
         _order.Clear();
     }
 
-    /// <summary>Adds one moving mesh (engine space) to the footprint of the thing it belongs to.</summary>
-    public void Add(Transform root, Vector3 center, float radius)
+    /// <summary>Adds one moving mesh (engine space; <paramref name="bottom"/> the height of its lowest point) to the footprint of the thing it belongs to.</summary>
+    public void Add(Transform root, Vector3 center, float radius, float bottom)
     {
         if (!_roots.TryGetValue(root, out var f))
         {
@@ -35,7 +35,7 @@ internal sealed class ContactShadows
 
         // A mesh's sphere overstates a thin limb: half of it is footprint enough.
         float r = radius * 0.5f;
-        _roots[root] = new Footprint(Vector3.Min(f.Min, center - new Vector3(r, 0f, r)), Vector3.Max(f.Max, center + new Vector3(r, 0f, r)), MathF.Min(f.Bottom, center.Y - radius));
+        _roots[root] = new Footprint(Vector3.Min(f.Min, center - new Vector3(r, 0f, r)), Vector3.Max(f.Max, center + new Vector3(r, 0f, r)), MathF.Min(f.Bottom, bottom));
     }
 
     public void Draw(Texture2D softDot, float groundY)
@@ -60,9 +60,11 @@ internal sealed class ContactShadows
             }
 
             var c = (f.Min + f.Max) * 0.5f;
-            float hx = (size.X * 0.6f) + 0.2f;
-            float hz = (size.Z * 0.6f) + 0.2f;
-            float y = groundY + 0.03f;
+            float hx = (size.X * 0.45f) + 0.15f;
+            float hz = (size.Z * 0.45f) + 0.15f;
+            // On whatever the thing stands on (a raised sidewalk, the road): feet sink a little
+            // into it, so the patch lies a hand's width above the lowest point.
+            float y = MathF.Max(groundY, f.Bottom) + 0.1f;
 
             // GL space mirrors X; counter-clockwise seen from above.
             Rlgl.TexCoord2f(0f, 0f);

@@ -38,6 +38,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<EngineCamera> _cameras = new();
     private RenderSettings _settings = RenderSettings.Default;
     private bool _shadowsReady;
+    private uint _query;
 
     public SceneRenderer(TextureCache textures, RenderStats stats)
     {
@@ -213,8 +214,27 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(glCamera);
         var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, width / (float)Math.Max(1, height));
         CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y), !_settings.ShadowMap && first);
+        bool counting = first && _stats.MeasureOverdraw && GlNative.HasQueries;
+        if (counting)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_query == 0)
+            {
+                GlNative.GenQueries(1, out _query);
+            }
+
+            GlNative.BeginQuery(GlNative.SamplesPassed, _query);
+        }
+
         DrawBatches(_opaque);
         DrawBatches(_ground);
+        if (counting)
+        {
+            GlNative.EndQuery(GlNative.SamplesPassed);
+            GlNative.GetQueryObject(_query, GlNative.QueryResult, out uint shaded);
+            _stats.Overdraw = shaded / (double)Math.Max(1, width * height);
+        }
+
         if (!_settings.ShadowMap && first)
         {
             _contact.Draw(_textures.SoftDot, 0f);
@@ -263,7 +283,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
             if (contactShadows && !r.IsStatic && !r.Material.Unlit)
             {
-                _contact.Add(r.Transform.Root, place.Center, place.Radius);
+                _contact.Add(r.Transform.Root, place.Center, place.Radius, (2f * place.Center.Y) - place.Top);
             }
 
             var key = BatchKey.Of(r.Shape, r.Material, place.Ground);

@@ -22,6 +22,7 @@ internal sealed class WorldView : IDisposable
     private readonly ViewSignature _kept = new();
     private readonly ViewSignature _now = new();
     private RenderTexture2D _target;
+    private RenderTexture2D _keptPicture;
     private RenderSettings _settings = RenderSettings.Default;
     private bool _keptValid;
     private bool _filtered;
@@ -63,7 +64,7 @@ internal sealed class WorldView : IDisposable
         bool frozen = runtime.Clock.TimeScale <= FrozenTimeScale && _now.Capture(runtime, width, height, SettingsVersion);
         if (frozen && _keptValid && _now.SameAs(_kept))
         {
-            Show(width, height);
+            ShowKept(width, height);
             Reused = true;
             return;
         }
@@ -78,10 +79,12 @@ internal sealed class WorldView : IDisposable
         }
 
         _scene.Draw(runtime, s, _target, w, h);
-        if (frozen)
+        if (frozen && Keep(width, height))
         {
             _kept.CopyFrom(_now);
             _keptValid = true;
+            ShowKept(width, height);
+            return;
         }
 
         Show(width, height);
@@ -113,6 +116,39 @@ internal sealed class WorldView : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Bakes the finished, smoothed view into a window-sized texture once, so each frozen frame
+    /// after is one plain textured quad drawn with the interface (no shader switch, no flush).
+    /// </summary>
+    private bool Keep(int width, int height)
+    {
+        if (_keptPicture.Id == 0 || _keptPicture.Texture.Width != width || _keptPicture.Texture.Height != height)
+        {
+            if (_keptPicture.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_keptPicture);
+            }
+
+            _keptPicture = Raylib.LoadRenderTexture(width, height);
+            if (_keptPicture.Id == 0)
+            {
+                return false;
+            }
+        }
+
+        Raylib.BeginTextureMode(_keptPicture);
+        Show(width, height);
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private void ShowKept(int width, int height)
+    {
+        var tex = _keptPicture.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        _stats.DrawCalls++;
+    }
+
     private void Show(int width, int height)
     {
         // Render textures are stored bottom-up.
@@ -138,6 +174,12 @@ internal sealed class WorldView : IDisposable
         {
             Raylib.UnloadRenderTexture(_target);
             _target = default;
+        }
+
+        if (_keptPicture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_keptPicture);
+            _keptPicture = default;
         }
 
         _keptValid = false;

@@ -43,7 +43,9 @@ public static class CrossPromoTemplate
         var scope = root.AddComponent<FocusScope>();
         scope.First = download;
         scope.Back = close;
-        UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
+        var title = UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
+        var parts = root.AddComponent<CrossPromoPanel>();
+        (parts.Picture, parts.CloseButton, parts.DownloadButton, parts.Title) = (picture.GameObject, close, download, title);
         return root;
     }
 

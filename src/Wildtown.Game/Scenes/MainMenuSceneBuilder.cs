@@ -3,6 +3,7 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -14,13 +15,14 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public static void Build(GameOptions options)
+    /// <param name="privacyPolicyUrl">The configured privacy policy address, if any.</param>
+    public static void Build(GameData data, string? privacyPolicyUrl)
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
-        menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl ?? string.Empty;
+        menu.Gdata = data;
+        menu.privacyPolicy = privacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
@@ -84,10 +86,11 @@ public static class MainMenuSceneBuilder
         BuildPrivacy(canvas.Transform, menu);
         foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
         {
-            clearance.Keep(panel.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!);
+            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
         }
 
         menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
+        clearance.KeepShrinking(menu.AllSettings.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!);
 
         // The settings panel's large banner would cover the screen's rows; it comes back with the panel.
         menu.AllSettings.Opened += () => MonetizationManager.instance?.HideBigBanner();
@@ -96,7 +99,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
+        var (panel, content) = PopUpPanel(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
         menu.SettingPanel = panel;
         menu.SoundButtonEnable = UiSprites.MusicOnBadge;
         menu.SoundButtonDisable = UiSprites.MusicOffBadge;
@@ -118,7 +121,7 @@ public static class MainMenuSceneBuilder
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
+        var (panel, content) = PopUpPanel(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
         menu.InfoPanel = panel;
         string[] lines =
         [
@@ -155,7 +158,7 @@ public static class MainMenuSceneBuilder
     // The policy is the game's own text; the browser is offered only for an https address.
     private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        var (panel, content) = PopUpPanel(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
         menu.PrivacyPanel = panel;
         UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
         menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
@@ -181,10 +184,11 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
-    private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
+    private static (GameObject Panel, Transform Content) PopUpPanel(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
     {
         var (panel, frame) = DimmedFrame(canvas, name, size);
         var content = UiKit.Fill(frame.Transform, "Content");
+        panel.GetComponent<PopUp>()!.Content = content.Transform;
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
@@ -200,6 +204,7 @@ public static class MainMenuSceneBuilder
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
         var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
         frame.Transform.LocalScale = Vector3.Zero;
+        panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);
     }
 

@@ -16,9 +16,8 @@ public static class ModeSelectionSceneBuilder
         ("MISSIONS", "Ten levels. Win one to open the next.", UiSprites.Paw, ButtonStyle.Primary),
     ];
 
-    public static void Build(GameOptions options)
+    public static void Build()
     {
-        _ = options;
         var canvas = UiKit.Canvas("ModeSelectionCanvas");
         Scenery.Town(canvas.Transform);
         var screen = canvas.AddComponent<ModeSelection>();

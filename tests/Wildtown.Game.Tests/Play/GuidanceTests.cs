@@ -124,7 +124,9 @@ public sealed class GuidanceTests
         }
 
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(reason, Level.Ui.LevelFailed.GetComponent<FailReason>()!.Line.Value);
+        var fail = Level.Ui.LevelFailed.GetComponent<FailReason>()!;
+        Assert.Equal(reason, fail.Line.Value);
+        Assert.Equal(mode == 0 && level == 0 ? FailReason.FreeRoamTitle : FailReason.FailedTitle, fail.Title!.Value);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Screens;
 using Wildtown.Game.Tests.Core;
 using Wildtown.Game.Tests.Play;
@@ -75,9 +76,11 @@ public sealed class MenuNavigationTests
     }
 
     // The campaign panel the screen opens would hold the focus; a player closes it first.
+    // Ten levels, all open: two full rows of five, whatever the shipped catalogue holds.
     private static HeadlessHost LevelSelection()
     {
-        var host = Run.At(SceneNames.Level, 1, stored: Run.Saved(new GameData { LevelCompleted = 9 }));
+        var levels = new LevelCatalogue { Levels = Enumerable.Range(1, 9).Select(i => new LevelPlan { Index = i }).ToList() };
+        var host = Run.At(SceneNames.Level, 1, stored: Run.Saved(new GameData { LevelCompleted = 9 }), options: new GameOptions { Levels = levels });
         MonetizationManager.instance!.CloseCrossPromo();
         host.Step(2);
         return host;

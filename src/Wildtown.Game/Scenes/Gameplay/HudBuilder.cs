@@ -7,6 +7,7 @@ using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
+using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes.Gameplay;
@@ -53,8 +54,13 @@ public static class HudBuilder
     private const float TipsTop = M + HealthTop + 64f + 24f;
     private const float WhatNextRise = 170f;
 
-    public static Hud Build(UIManager ui, GamePlayHandler play, RectTransform? mapFrame = null)
+    /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
+    private const float ClearOfMap = 28f;
+
+    /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
+    public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
     {
+        float aboveMap = -(map.Footprint.Y + ClearOfMap);
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
         ui.MainPanel = hudGo;
@@ -135,7 +141,7 @@ public static class HudBuilder
         marker.Mark.RaycastTarget = false;
 
         // Shoot and controller-change: above the mini-map.
-        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Sight, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Sight, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
         Caption(ui.ShootBtn, "SHOOT");
         ui.ShootBtn.GameObject.SetActive(false);
         var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
@@ -179,7 +185,7 @@ public static class HudBuilder
         var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
-        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Fist, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Fist, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
         Caption(attackBtn, "STRIKE");
         controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
@@ -214,8 +220,9 @@ public static class HudBuilder
 
         // Declining loses the level, so backing out only points at the decline button.
         Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
-        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
+        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
         var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.NextLevelButton = winButtons[0];
         Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
@@ -225,6 +232,7 @@ public static class HudBuilder
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
         reason.HealthFill = bar;
+        reason.Title = failCard.Find("Title")!.GameObject.GetComponent<Text>();
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
@@ -250,11 +258,14 @@ public static class HudBuilder
         // The training tips hang under the top-left column, so they move with it.
         clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
             .Keep(Rect(nextLine)).Keep(Rect(stickGo));
-        clearance.Keep(mapFrame is null ? [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject)] : [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), mapFrame]);
-        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
+        clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
         {
-            clearance.Keep(Rect(panel.Transform.GetChild(0).GameObject));
+            clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
         }
+
+        // The settings card is nearly the screen's height: it may also shrink to clear a banner.
+        clearance.KeepShrinking(Rect(settingsScreen.Transform.Find("Card")!.GameObject));
 
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
@@ -306,13 +317,13 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true, Vector2? size = null)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
-        _ = firstChildIsCard;
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
         var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
+        dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
         card = c.Transform;
         return dim.GameObject;
     }
