@@ -10,8 +10,8 @@ namespace Wildtown.Game.Actors;
 /// <summary>
 /// How a traffic car takes its loop: it cruises on the straights, slows into each corner, and
 /// stops for anyone standing in the road ahead of it (a person, an animal, the player, another
-/// car), pulling away again once the way is clear. It sets only its agent's speed; the route is
-/// the car's own.
+/// car), pulling away again once the way is clear; a wreck it drives past. It sets only its
+/// agent's speed; the route is the car's own.
 /// </summary>
 public sealed class TrafficDriver : Behaviour
 {
@@ -81,7 +81,8 @@ public sealed class TrafficDriver : Behaviour
         float nearestAhead = float.MaxValue;
         foreach (var body in Runtime.Registry.Span<GroundBody>())
         {
-            if (body == own || !body.IsActiveAndEnabled)
+            // A wreck is passed, as a car that comes back passes its own: only figures and cars stop it.
+            if (body == own || !body.IsActiveAndEnabled || (body.IsBox && body.GetComponent<CarAi>() is null))
             {
                 continue;
             }

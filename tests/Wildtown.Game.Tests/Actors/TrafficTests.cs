@@ -12,19 +12,35 @@ public class TrafficTests
     [InlineData("the player", 2.5f, true)]
     [InlineData("a thug", 2.5f, true)]
     [InlineData("the player", 6.5f, false)] // on the sidewalk beside the lane
+    [InlineData("a wreck", 2.5f, false)] // driven past, as a returning car passes its own
     public void A_car_stops_for_someone_in_the_road_ahead_and_drives_on_once_it_is_clear(string who, float x, bool stops)
     {
         using var rig = LevelRig.Start(0, 1, c =>
         {
             c.Spawn(who == "the player" ? x : -20f, who == "the player" ? 30f : -20f, 0f);
             c.Car(2.5f, 5f, 2.5f, 80f);
+            if (who == "a wreck")
+            {
+                c.Car(x, 28f, x, 32f, parked: true);
+            }
+
             if (who == "a thug")
             {
                 c.Person("Thug", x, 30f);
             }
         });
         var car = rig.Level.Cars[0];
-        var standing = who == "the player" ? rig.Human.Transform : rig.Level.People[0].Transform;
+        if (who == "a wreck")
+        {
+            rig.Level.Cars[1].GetComponent<CarAi>()!.OnDestroyVehicle();
+        }
+
+        var standing = who switch
+        {
+            "the player" => rig.Human.Transform,
+            "a thug" => rig.Level.People[0].Transform,
+            _ => Wildtown.Engine.Hosting.Runtime.Current.FindObject(g => g.Name == "Wreck")!.Transform,
+        };
         if (who == "a thug")
         {
             // Stands still: no one near it to go after.
