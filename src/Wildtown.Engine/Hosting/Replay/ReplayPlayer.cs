@@ -59,6 +59,9 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
     public bool Finished { get; private set; }
 
+    /// <summary>The next step's recorded delta; null once none is left.</summary>
+    public float? NextDelta => _leadIn ? HeadlessHost.FrameDelta : _current?.Delta;
+
     /// <summary>Steps whose digest was compared, and how many of them carried a readable one.</summary>
     public long Compared { get; private set; }
 
