@@ -6,6 +6,20 @@ namespace Wildtown.Bot;
 /// <summary>Plays a level with the bot while recording it: the replay of a won run, as the test data keeps them.</summary>
 public static class WinningRun
 {
+    /// <summary>Every level with a win rule: both modes, all ten, but mode 0's level 0, a free roam.</summary>
+    public static IEnumerable<(int Mode, int Level)> Levels()
+    {
+        for (int mode = 0; mode <= 1; mode++)
+        {
+            for (int level = mode == 0 ? 1 : 0; level <= 9; level++)
+            {
+                yield return (mode, level);
+            }
+        }
+    }
+
+    public static string FileName(int mode, int level) => $"mode-{mode}-level-{level}{ReplayFormat.Extension}";
+
     /// <summary>The replay of the bot's run of a level, and how the run ended.</summary>
     public static (byte[] Replay, LevelOutcome Outcome) Record(int mode, int level, int seed = 12345)
     {

@@ -99,6 +99,15 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _log?.Info($"The rolling replay {_path} reached its {_cap / (1024 * 1024)} MB; the rest of this scene is not kept.");
     }
 
+    public void End(long step, string digest)
+    {
+        Flush();
+        if (!_full && !_failed && _file is not null)
+        {
+            Append(ReplayBlocks.End(step, digest));
+        }
+    }
+
     public void Dispose()
     {
         Flush();

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Wildtown.Bot;
+
+// Plays every level that has a win rule with the bot, recording each run, and keeps the won
+// ones as the test data's replays (mode-M-level-L.wtreplay). Run again after a change that
+// alters gameplay on purpose: the replay tests then name the first step that moved.
+var folder = args.Length > 0 ? args[0] : Path.Combine("tests", "Wildtown.Game.Tests", "Replays");
+Directory.CreateDirectory(folder);
+int failed = 0;
+foreach (var (mode, level) in WinningRun.Levels())
+{
+    var (replay, outcome) = WinningRun.Record(mode, level);
+    var name = WinningRun.FileName(mode, level);
+    if (!outcome.Won)
+    {
+        failed++;
+        Console.WriteLine($"{name}: not won, not kept ({outcome})");
+        continue;
+    }
+
+    File.WriteAllBytes(Path.Combine(folder, name), replay);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {replay.Length / 1024.0:0.0} KB, {outcome}"));
+}
+
+return failed == 0 ? 0 : 1;
