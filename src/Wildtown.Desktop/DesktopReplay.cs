@@ -117,6 +117,11 @@ public static class DesktopReplay
     {
         ArgumentNullException.ThrowIfNull(player);
         var file = player.File;
+        foreach (var note in player.Notes)
+        {
+            Console.WriteLine($"Note: {note} (a part of a run starts with the ad networks fresh).");
+        }
+
         if (player.FirstDivergence is { } d)
         {
             Console.WriteLine($"The replay differs from its recording from {d}");

@@ -61,10 +61,18 @@ public sealed class RollingReplay : IStepSink, IDisposable
     {
         ArgumentNullException.ThrowIfNull(describe);
         Flush();
+        var header = ReplayWriter.HeaderBlock(describe());
+        if (PreludeRoom + header.Length > _cap)
+        {
+            // Not even the scene's start fits: the file keeps what it has.
+            _full = true;
+            return;
+        }
+
         _previous = _full ? null : _current;
-        _current = new Segment(ReplayWriter.HeaderBlock(describe()));
+        _current = new Segment(header);
         _full = false;
-        if (_previous is not null && _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
+        if (_previous is not null && PreludeRoom + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
         {
             _previous = null;
         }
@@ -102,9 +110,10 @@ public sealed class RollingReplay : IStepSink, IDisposable
     public void End(long step, string digest)
     {
         Flush();
-        if (!_full && !_failed && _file is not null)
+        var end = ReplayBlocks.End(step, digest);
+        if (!_full && !_failed && _file is not null && Length + end.Length <= _cap)
         {
-            Append(ReplayBlocks.End(step, digest));
+            Append(end);
         }
     }
 
