@@ -47,7 +47,7 @@ public static class DesktopCommandLine
         var headless = new Option<bool>("--headless") { Description = "With --replay: play it without a window." };
         var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state with the recording's; a difference names its first step and exits with code 1." };
         var speed = new Option<double>("--speed") { Description = "With --replay: playback speed in the window, 0.25, 0.5, 1, 2, 4 or 8.", DefaultValueFactory = _ => 1.0 };
-        var noRolling = new Option<bool>("--no-rolling-replay") { Description = $"Keep no rolling replay of this run in the data folder ({DesktopReplay.RollingFolder}/)." };
+        var noRolling = new Option<bool>("--no-rolling-replay") { Description = $"Keep no rolling replay of this run in the data folder ({DataFolder.ReplayFolderName}/)." };
         speed.Validators.Add(result =>
         {
             if (Array.IndexOf(Window.ReplayControls.Speeds, result.GetValueOrDefault<double>()) < 0)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wildtown.Engine.App;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Game.Replay;
@@ -16,14 +17,6 @@ public static class DesktopReplay
 
     /// <summary>Exit code when a replay cannot be played (not a replay, another format, damaged).</summary>
     public const int UnreadableExitCode = 6;
-
-    /// <summary>The data folder's subfolder of rolling replays.</summary>
-    public const string RollingFolder = "replays";
-
-    /// <summary>The rolling replay of the run under way, and of the run before it.</summary>
-    public const string RecentFile = "recent" + ReplayFormat.Extension;
-
-    public const string PreviousFile = "previous-run" + ReplayFormat.Extension;
 
     /// <summary>
     /// Attaches what records this run, before it starts; null when nothing records. A --record
@@ -58,9 +51,8 @@ public static class DesktopReplay
 
         if (options.RollingReplay)
         {
-            var folder = Path.Combine(options.DataDirectory, RollingFolder);
-            KeepPreviousRun(folder, runtime);
-            recorder.AddSink(new RollingReplay(Path.Combine(folder, RecentFile), start, GameReplay.Version, runtime.Log));
+            KeepPreviousRun(options.DataDirectory, runtime);
+            recorder.AddSink(new RollingReplay(DataFolder.RecentReplayFile(options.DataDirectory), start, GameReplay.Version, runtime.Log));
         }
 
         // A crash still leaves every step up to it.
@@ -160,19 +152,19 @@ public static class DesktopReplay
     }
 
     // The last run's replay is kept beside this one's, so a player who restarts after a crash can still send it.
-    private static void KeepPreviousRun(string folder, Runtime runtime)
+    private static void KeepPreviousRun(string dataDirectory, Runtime runtime)
     {
-        var recent = Path.Combine(folder, RecentFile);
+        var recent = DataFolder.RecentReplayFile(dataDirectory);
         try
         {
             if (File.Exists(recent))
             {
-                File.Move(recent, Path.Combine(folder, PreviousFile), overwrite: true);
+                File.Move(recent, DataFolder.PreviousReplayFile(dataDirectory), overwrite: true);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning($"The last run's replay {recent} could not be kept as {PreviousFile}: {ex.Message}");
+            runtime.Log.Warning($"The last run's replay {recent} could not be kept as {DataFolder.PreviousReplayFileName}: {ex.Message}");
         }
     }
 

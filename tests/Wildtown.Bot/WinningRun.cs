@@ -20,6 +20,28 @@ public static class WinningRun
 
     public static string FileName(int mode, int level) => $"mode-{mode}-level-{level}{ReplayFormat.Extension}";
 
+    /// <summary>
+    /// A replay of standing at the spawn in play for <paramref name="seconds"/>, the objective
+    /// dismissed and nothing touched: the view the spawn-view frame figures come from.
+    /// </summary>
+    public static byte[] RecordSpawnView(int mode, int level, float seconds, int seed = 12345)
+    {
+        using var file = new MemoryStream();
+        ReplayRecorder? recorder = null;
+        using (var host = LevelRun.Start(mode, level, seed, (h, options) =>
+        {
+            recorder = GameReplay.Recorder(h.Runtime, options);
+            recorder.AddSink(new ReplayWriter(file, recorder.Describe(), GameReplay.Version));
+        }))
+        {
+            host.Click("PlayBtn");
+            host.RunFor(seconds);
+            recorder!.Dispose();
+        }
+
+        return file.ToArray();
+    }
+
     /// <summary>The replay of the bot's run of a level, and how the run ended.</summary>
     public static (byte[] Replay, LevelOutcome Outcome) Record(int mode, int level, int seed = 12345)
     {

@@ -4,8 +4,22 @@ using Wildtown.Bot;
 // Plays every level that has a win rule with the bot, recording each run, and keeps the won
 // ones as the test data's replays (mode-M-level-L.wtreplay). Run again after a change that
 // alters gameplay on purpose: the replay tests then name the first step that moved.
-var folder = args.Length > 0 ? args[0] : Path.Combine("tests", "Wildtown.Game.Tests", "Replays");
+// With --spawn-view it writes instead, for the window's frame figures, 15 s of standing at the
+// spawn in play in the busiest levels (mode-1-level-L-spawn.wtreplay).
+var folder = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : Path.Combine("tests", "Wildtown.Game.Tests", "Replays");
 Directory.CreateDirectory(folder);
+if (args.Contains("--spawn-view"))
+{
+    foreach (int level in new[] { 7, 9 })
+    {
+        var name = $"mode-1-level-{level}-spawn.wtreplay";
+        File.WriteAllBytes(Path.Combine(folder, name), WinningRun.RecordSpawnView(1, level, 15f));
+        Console.WriteLine($"{name} written");
+    }
+
+    return 0;
+}
+
 int failed = 0;
 foreach (var (mode, level) in WinningRun.Levels())
 {

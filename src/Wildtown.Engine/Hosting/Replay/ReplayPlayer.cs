@@ -80,7 +80,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         ArgumentNullException.ThrowIfNull(header);
         Directory.CreateDirectory(dataDirectory);
-        Storage.AtomicFile.Write(Path.Combine(dataDirectory, "prefs.json"), Encoding.UTF8.GetBytes(header.StoredDocument));
+        Storage.AtomicFile.Write(App.DataFolder.PreferencesFile(dataDirectory), Encoding.UTF8.GetBytes(header.StoredDocument));
     }
 
     /// <summary>Call before the runtime starts: what the first scene's build asks of the outside world comes from the first step.</summary>
