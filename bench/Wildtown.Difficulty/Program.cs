@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wildtown.Bot;
+using Wildtown.Game.Scenes.Gameplay;
 
 // How hard each level is for a person: the human-like bot (a quarter-second reaction, aim and
 // timing noise, only what is on screen) plays every level once per seed.
 //   dotnet run -c Release --project bench/Wildtown.Difficulty -- --seeds 20 [--mode M] [--level L] [--jobs N]
+int levelCount = LevelCatalogue.Load().LevelCount;
 int seeds = 20, jobs = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 int? onlyMode = null, onlyLevel = null;
 bool line = false, runs = false;
@@ -23,7 +25,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--seeds": seeds = Number(1, 1000); break;
         case "--mode": onlyMode = Number(0, 1); break;
-        case "--level": onlyLevel = Number(0, 9); break;
+        case "--level": onlyLevel = Number(0, levelCount - 1); break;
         case "--jobs": jobs = Number(1, 64); break;
         case "--line": line = true; break;
         case "--runs": runs = true; break;
@@ -34,7 +36,7 @@ for (int i = 0; i < args.Length; i++)
 var levels = new List<(int Mode, int Level)>();
 for (int mode = 0; mode <= 1; mode++)
 {
-    for (int level = 0; level <= 9; level++)
+    for (int level = 0; level < levelCount; level++)
     {
         if ((onlyMode ?? mode) == mode && (onlyLevel ?? level) == level)
         {

@@ -10,9 +10,24 @@ using Wildtown.WindowBench;
 // list, alternating in one window so both see the same machine state. Run under a display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildtown.WindowBench
 //   ... -- startup [ROUNDS]   cold start of the game against a bare window, alternating
+//   ... -- play [LEVEL ROUNDS WIDTH HEIGHT]   a level in bot-driven play: each preset against a plain loop
+//   ... -- soak [MINUTES LEVEL]   resident memory over a long bot-driven session
 if (args.Length > 0 && args[0] == "bare-window")
 {
     return BareWindow.Run();
+}
+
+if (args.Length > 0 && args[0] == "play")
+{
+    // play LEVEL ROUNDS WIDTH HEIGHT
+    int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
+    return PlayBench.Run(Arg(1, 7), Arg(2, 6), Arg(3, 1280), Arg(4, 720));
+}
+
+if (args.Length > 0 && args[0] == "soak")
+{
+    // soak MINUTES LEVEL
+    return SoakBench.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 11, args.Length > 2 && int.TryParse(args[2], out var l) ? l : 7);
 }
 
 if (args.Length > 0 && args[0] == "startup")

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Wildtown.Desktop.Rendering;
 using Wildtown.Desktop.Window;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
@@ -16,6 +17,9 @@ namespace Wildtown.Desktop;
 /// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>Exit code for an option value the game does not know (a quality or render scale).</summary>
+    public const int BadValueExitCode = 2;
+
     /// <summary>Exit code when no data folder is named and none can be found.</summary>
     public const int NoDataFolderExitCode = 2;
 
@@ -42,10 +46,12 @@ public static class DesktopCommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit, as the window's close does, after this many seconds." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
+        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows, smoothed edges) or high (finer shadows, multisampling)." };
+        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
         var record = new Option<string?>("--record") { Description = "Record this run into a replay file as it plays." };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (Space pause, . one step, - and + speed)." };
         var headless = new Option<bool>("--headless") { Description = "With --replay: play it without a window." };
-        var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state with the recording's; a difference names its first step and exits with code 1." };
+        var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state with the recording's; a difference names its first step and exits with code 5." };
         var speed = new Option<double>("--speed") { Description = "With --replay: playback speed in the window, 0.25, 0.5, 1, 2, 4 or 8.", DefaultValueFactory = _ => 1.0 };
         var noRolling = new Option<bool>("--no-rolling-replay") { Description = $"Keep no rolling replay of this run in the data folder ({DataFolder.ReplayFolderName}/)." };
         speed.Validators.Add(result =>
@@ -85,7 +91,7 @@ public static class DesktopCommandLine
             }
         });
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, record, replay, headless, verify, speed, noRolling };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, quality, renderScale, record, replay, headless, verify, speed, noRolling };
         root.Validators.Add(result =>
         {
             bool replaying = result.GetValue(replay) is not null;
@@ -101,6 +107,12 @@ public static class DesktopCommandLine
         });
         root.SetAction(parse =>
         {
+            if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return BadValueExitCode;
+            }
+
             if ((parse.GetValue(dataDir) ?? defaultDataDir) is not { } folder)
             {
                 Console.Error.WriteLine("No home folder was found to keep the saved game in; start Wildtown with --data-dir FOLDER.");
@@ -130,10 +142,44 @@ public static class DesktopCommandLine
                 Verify = parse.GetValue(verify),
                 ReplaySpeed = parse.GetValue(speed),
                 RollingReplay = !parse.GetValue(noRolling),
+                Render = render,
             };
             return options.ReplayPath is not null ? DesktopReplay.Play(options, registerScenes) : RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The run's own render settings, or null (no option given) for the saved settings' own.</summary>
+    private static bool TryRenderSettings(string? qualityText, string? scaleText, out RenderSettings? settings, out string problem)
+    {
+        settings = null;
+        problem = string.Empty;
+        var preset = QualityPreset.Medium;
+        if (qualityText is not null && !RenderSettings.TryParseQuality(qualityText, out preset))
+        {
+            problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
+            return false;
+        }
+
+        if (qualityText is null && scaleText is null)
+        {
+            return true;
+        }
+
+        settings = RenderSettings.For(preset);
+        if (scaleText is null)
+        {
+            return true;
+        }
+
+        if (!RenderSettings.TryParseScale(scaleText, out int percent))
+        {
+            problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
+            return false;
+        }
+
+        settings = settings with { RenderScale = percent };
+        return true;
     }
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)

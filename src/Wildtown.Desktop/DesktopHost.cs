@@ -6,6 +6,7 @@ using Wildtown.Desktop.Platform;
 using Wildtown.Desktop.Rendering;
 using Wildtown.Desktop.Window;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Input;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
@@ -46,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
     private WorldView? _world;
+    private GameSettings? _renderFrom;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
@@ -73,6 +75,22 @@ public sealed class DesktopHost : IDisposable
     public FrameTimes FrameTimes { get; } = new();
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
+    public RenderSettings Render
+    {
+        get => _world?.Settings ?? EffectiveRender(_settings.Current);
+        set
+        {
+            if (_world is not null)
+            {
+                _world.Settings = value;
+            }
+        }
+    }
+
+    // The command line's choice for this run wins over the settings'.
+    private RenderSettings EffectiveRender(GameSettings settings) => _options.Render ?? RenderSettings.FromSettings(settings);
 
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
@@ -148,7 +166,9 @@ public sealed class DesktopHost : IDisposable
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _settings.Current;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0));
+
+        // Multisampling is a property of the window: asked for when the starting preset wants it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0) | (EffectiveRender(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
@@ -168,7 +188,8 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _fonts = new FontLibrary();
         _scene = new SceneRenderer(_textures, Stats);
-        _world = new WorldView(_scene, Stats);
+        GlNative.GetInteger(GlNative.Samples, out int samples);
+        _world = new WorldView(_scene, Stats) { Settings = EffectiveRender(settings), WindowSamples = samples };
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {
@@ -218,6 +239,13 @@ public sealed class DesktopHost : IDisposable
         {
             _window.Apply(_settings.Current);
             KeepWindowSize();
+        }
+
+        // A changed setting takes effect on the next picture (the record is replaced, never changed, on a change).
+        if (!ReferenceEquals(_renderFrom, _settings.Current))
+        {
+            _renderFrom = _settings.Current;
+            _world!.Settings = EffectiveRender(_renderFrom);
         }
 
         _window.EndFrame();
@@ -337,12 +365,12 @@ public sealed class DesktopHost : IDisposable
     private void HandleWindowKeys()
     {
         // F11 is the window-mode setting's shortcut, so the choice is kept like any other.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !_screenshot)
+        if (_input.WasPressed(Key.F11) && !_screenshot)
         {
             _settings.Update(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(Key.F3))
         {
             _overlay = !_overlay;
         }

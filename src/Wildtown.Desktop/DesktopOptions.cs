@@ -63,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>Keep the rolling replay of the run in the data folder (on by default).</summary>
     public bool RollingReplay { get; init; } = true;
 
+    /// <summary>Quality preset and render scale of the 3D view for this run; null: the settings' own.</summary>
+    public Rendering.RenderSettings? Render { get; init; }
+
     public GameOptions ToGameOptions() => new()
     {
         StartScene = Scene,

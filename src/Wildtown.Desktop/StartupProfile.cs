@@ -34,6 +34,11 @@ public static class StartupProfile
             return;
         }
 
+        if (dir is null)
+        {
+            return;
+        }
+
         try
         {
             dir = Path.GetFullPath(dir);

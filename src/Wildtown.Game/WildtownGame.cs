@@ -3,6 +3,8 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
+using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game;
@@ -39,16 +41,28 @@ public static class WildtownGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        RunData.AddOrUpdate(runtime, GameData.Shipped());
+        var data = GameData.Shipped();
+        RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
         runtime.Digest.Add(GameDigest.Write);
-        runtime.Scenes.Register(StartupScene, () => StartupSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Loading, () => LoadingSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.ModeSelection, () => ModeSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Level, () => LevelSelectionSceneBuilder.Build(options));
-        runtime.Scenes.Register(SceneNames.Gameplay, () => GameplaySceneBuilder.Build(options));
+
+        // Read once, when level selection or gameplay first needs it, not at start-up.
+        var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);
+        Register(runtime, StartupScene, () => StartupSceneBuilder.Build(data, options));
+        Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(data, options.PrivacyPolicyUrl));
+        Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(data, runtime.Clock.FrameCount));
+        Register(runtime, SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value.LevelCount));
+        Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(data, levels.Value, runtime.Navigation));
     }
+
+    // Whichever scene a run starts at, the focus ring is there for it and for every later one.
+    private static void Register(Runtime runtime, string name, Action build) =>
+        runtime.Scenes.Register(name, () =>
+        {
+            build();
+            UiKit.EnsureFocusRing();
+        });
 
     private static void AttachSettings(Runtime runtime, SettingsStore settings)
     {

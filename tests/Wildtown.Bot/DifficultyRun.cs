@@ -9,8 +9,8 @@ namespace Wildtown.Bot;
 /// </summary>
 public static class DifficultyRun
 {
-    /// <summary>Mode 0's level 0 is a free roam: no win rule, it is survived until the clock runs out.</summary>
-    public static bool IsFreeRoam(int mode, int level) => mode == 0 && level == 0;
+    /// <summary>A level without a win rule (mode 0's level 0, the free roam) is survived until the clock runs out.</summary>
+    public static bool IsFreeRoam(int mode, int level) => !LevelRules.For(mode, level).HasWinRule;
 
     public static DifficultyResult Level(int mode, int level, int seeds, int firstSeed = 1, Action<int, LevelOutcome>? each = null)
     {

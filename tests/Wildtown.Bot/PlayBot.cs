@@ -82,10 +82,6 @@ public sealed class PlayBot
 
     private static UIManager Ui => UIManager.instance;
 
-    private static int LevelIndex => Wildtown.Game.Core.GameManager.instance!.LevelSelected;
-
-    private static int Mode => Wildtown.Game.Core.GameManager.instance!.ModeSelected;
-
     private static ThirdPersonCamera Camera => Play.PlayerCam.GetComponent<ThirdPersonCamera>()!;
 
     private static Levels Level => Play.CurrentLevel;
@@ -127,7 +123,7 @@ public sealed class PlayBot
         {
             Hunt(me.Transform, prey.Thing, prey.Seen);
         }
-        else if (Mode == 1 && LevelIndex == 0)
+        else if (Level.Rules.IsTutorial)
         {
             Train(me.Transform);
         }
@@ -171,7 +167,7 @@ public sealed class PlayBot
 
         if (thing.CompareTag("GaintBear"))
         {
-            return BearHits < 5;
+            return BearHits < Gun.BearHitsToDown;
         }
 
         if (thing.GetComponent<TutorialHandler>() is not null)
@@ -246,11 +242,11 @@ public sealed class PlayBot
     // Before the hunter: cars where they win the level or earn the hunter, people where they do.
     private void Fight(Transform me)
     {
-        bool peopleWin = LevelIndex is 6 or 8;
+        bool peopleWin = Level.Rules.WonByPeople;
         bool carsLeft = Level.Cars.Any(Standing);
 
         // Levels 6 and 8 are won by people while a car still stands: the objective says to leave them.
-        if (!peopleWin && carsLeft && (LevelIndex == 1 || NeedsHunter()))
+        if (!peopleWin && carsLeft && (Level.Rules.WonByCars || NeedsHunter()))
         {
             if (Known(Level.Cars, me) is [var (car, seen), ..])
             {

@@ -96,5 +96,37 @@ public sealed class GameProgramTests : IDisposable
         Assert.Contains(option.TrimStart('-'), run.Stderr + run.Stdout, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "")]
+    [InlineData("--render-scale", "49")]
+    [InlineData("--render-scale", "101")]
+    [InlineData("--render-scale", "half")]
+    public void An_unknown_quality_or_render_scale_is_refused_with_exit_code_2_and_says_what_is_allowed(string option, string value)
+    {
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", _dir.Combine("data"), option, value], useDisplay: false);
+        Assert.Equal(DesktopCommandLine.BadValueExitCode, run.ExitCode);
+        Assert.Contains(option, run.Stderr, StringComparison.Ordinal);
+        Assert.Contains(option == "--quality" ? "low, medium or high" : "50 to 100", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [WindowTheory]
+    [InlineData("low", "50")]
+    [InlineData("HIGH", "100%")]
+    public void A_known_quality_and_render_scale_run_and_draw_the_window_at_its_full_size(string quality, string scale)
+    {
+        var shot = _dir.Combine($"quality-{quality}.png");
+        var run = WindowRunner.Run(
+            WindowRunner.GameDll,
+            ["--data-dir", _dir.Combine("data"), "--scene", "SampleScene", "--mode", "1", "--level", "6", "--screenshot", shot, "--frames", "20", "--mute", "--quality", quality, "--render-scale", scale],
+            WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // The 3D view is drawn smaller and scaled up; the interface stays at the window's size.
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 300, $"only {pic.DistinctColours()} colours");
+    }
+
     public void Dispose() => _dir.Dispose();
 }

@@ -5,8 +5,9 @@ using Wildtown.Engine.Storage;
 namespace Wildtown.PrefsWriter;
 
 /// <summary>
-/// Saves a counter and a payload that carries it, again and again, until it is killed.
-/// Prints each value once its save has returned, so the test knows what was completed.
+/// Saves a counter and a payload that carries it, again and again, until it is killed, going on
+/// from the counter the file already holds. Prints each value once its save has returned, so the
+/// test (or the stress command, killing it again and again on one file) knows what was completed.
 /// </summary>
 public static class Program
 {
@@ -21,7 +22,7 @@ public static class Program
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
         var store = new PreferenceStore(args[0], log);
-        for (int i = 1; ; i++)
+        for (int i = store.GetInt("counter") + 1; ; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
             store.SetInt("counter", i);

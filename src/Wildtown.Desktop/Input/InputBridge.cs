@@ -16,6 +16,7 @@ public sealed class InputBridge
     ];
 
     private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly GamepadBridge _pad = new();
 
     public static IReadOnlyList<(KeyboardKey Ray, Key Key)> Keys => KeyMap;
@@ -23,6 +24,7 @@ public sealed class InputBridge
     public void Poll(InputState input)
     {
         Array.Clear(_down);
+        Array.Clear(_pressed);
         foreach (var (ray, key) in KeyMap)
         {
             _down[(int)key] |= Raylib.IsKeyDown(ray);
@@ -35,6 +37,7 @@ public sealed class InputBridge
             if (key != Key.None)
             {
                 input.SetKey(key, true);
+                _pressed[(int)key] = true;
             }
         }
 
@@ -67,6 +70,13 @@ public sealed class InputBridge
         input.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         input.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
+
+    /// <summary>
+    /// Whether the key went down since the previous poll, however briefly: the window's own
+    /// keys read this rather than the window library's pressed state, which misses a tap that
+    /// is let go before the poll.
+    /// </summary>
+    public bool WasPressed(Key key) => _pressed[(int)key];
 
     public static Key Map(KeyboardKey ray)
     {

@@ -12,24 +12,33 @@ using EngineTexture = Wildtown.Engine.Rendering.Texture2D;
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view of every active camera: meshes batched per shape and surface and drawn
-/// instanced with the lit shader, then line strips and particles.
+/// Draws the 3D view of every active camera: the sky, the sun's shadow map (or contact shadows
+/// at the low preset), meshes batched per shape and surface and drawn instanced with the lit
+/// shader nearest first, then line strips and particles.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
     private static readonly ColorRgba NoCameraSky = ColorRgba.FromHex("#8EC9F0");
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+
+
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly ContactShadows _contact = new();
     private readonly TextureCache _textures;
     private readonly RenderStats _stats;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
     private readonly List<Batch> _ground = new();
+    private readonly Batch[] _casters = new Batch[6];
     private readonly Dictionary<MeshRenderer, Placement> _static = new();
     private readonly List<MeshRenderer> _deadStatics = new();
     private readonly List<EngineCamera> _cameras = new();
+    private RenderSettings _settings = RenderSettings.Default;
+    private bool _shadowsReady;
+    private uint _query;
 
     public SceneRenderer(TextureCache textures, RenderStats stats)
     {
@@ -39,40 +48,56 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             throw new InvalidOperationException("The lighting shader did not compile; the window needs OpenGL 3.3.");
         }
+
+        for (int i = 0; i < _casters.Length; i++)
+        {
+            _casters[i] = new Batch(default(BatchKey) with { Shape = (PrimitiveShape)i });
+        }
     }
 
-    /// <summary>Draws every camera's view; with no camera the window shows the sky colour.</summary>
-    public void Draw(Runtime runtime)
+    /// <summary>
+    /// Draws every camera's view into <paramref name="target"/> (the window when it is null), at
+    /// <paramref name="width"/> by <paramref name="height"/>; with no camera it shows the sky colour.
+    /// </summary>
+    public void Draw(Runtime runtime, RenderSettings settings, RenderTexture2D? target, int width, int height)
     {
+        _settings = settings;
         CollectCameras(runtime);
+        var light = FindLight(runtime);
+        _shadowsReady = _cameras.Count > 0 && settings.ShadowMap && RenderShadowMap(runtime, _cameras[0], light, width, height);
+        if (target is { } t)
+        {
+            Raylib.BeginTextureMode(t);
+        }
+
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(Convert.ToColor(NoCameraSky));
-            return;
         }
 
-        var light = FindLight(runtime);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            if (i == 0)
-            {
-                Raylib.ClearBackground(Convert.ToColor(cam.ClearColor with { A = 1f }));
-            }
-            else
+            if (i > 0)
             {
                 // Later cameras draw over the earlier views, not behind them.
                 Rlgl.DrawRenderBatchActive();
-                ClearDepth();
+                GlNative.Clear(GlNative.DepthBufferBit);
             }
 
-            DrawCamera(runtime, cam, light);
+            DrawCamera(runtime, cam, light, i == 0, width, height);
+        }
+
+        if (target is not null)
+        {
+            Raylib.EndTextureMode();
         }
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        _shadowMap.Dispose();
         _meshes.Dispose();
     }
 
@@ -115,38 +140,106 @@ internal sealed partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawCamera(Runtime runtime, EngineCamera cam, Light? light)
+    private static Camera3D GlCamera(EngineCamera cam)
     {
         var t = cam.Transform;
         var pos = t.Position;
-        var forward = t.Forward;
-        var glCamera = new Camera3D
+        return new Camera3D
         {
             Position = Convert.ToGl(pos),
-            Target = Convert.ToGl(pos + forward),
+            Target = Convert.ToGl(pos + t.Forward),
             Up = Convert.ToGl(t.Up),
             FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+    }
+
+    private static Vector3 LightDirection(Light? light) => light is null ? DefaultLightDirection : light.Transform.Forward;
+
+    /// <summary>Fits the light camera to the main view and draws the casters' depth; false when there is no shadow map to use.</summary>
+    private bool RenderShadowMap(Runtime runtime, EngineCamera cam, Light? light, int width, int height)
+    {
+        if (!_shadowMap.Ensure(_settings.ShadowMapSize))
+        {
+            return false;
+        }
+
+        var t = cam.Transform;
+        var gl = GlCamera(cam);
+        float near = Math.Max(0.01f, cam.NearClip);
+        _shadowMap.Fit(Convert.ToGl(LightDirection(light)), gl.Position, Convert.ToGl(t.Forward), Convert.ToGl(t.Up), Convert.ToGl(t.Right), gl.FovY, width / (float)Math.Max(1, height), near, MathF.Min(_settings.ShadowDistance, cam.FarClip));
+        CollectCasters(runtime);
+        _shadowMap.Render(() =>
+        {
+            foreach (var b in _casters)
+            {
+                if (b.Count > 0)
+                {
+                    Raylib.DrawMeshInstanced(_meshes.Get(b.Shape), _shadowMap.Material, b.Transforms, b.Count);
+                    _stats.DrawCalls++;
+                }
+            }
+        });
+        return true;
+    }
+
+    private void DrawCamera(Runtime runtime, EngineCamera cam, Light? light, bool first, int width, int height)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var forward = t.Forward;
+        var glCamera = GlCamera(cam);
         float near = Math.Max(0.01f, cam.NearClip);
         float far = Math.Max(near + 0.1f, cam.FarClip);
-        Rlgl.SetClipPlanes(near, far);
 
-        var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
+        var lightDir = Convert.ToGl(LightDirection(light));
         var lightColor = light is null ? new Vector3(1f, 0.95f, 0.84f) : Convert.Rgb(light.Color) * light.Intensity;
         var ambient = light is null ? new Vector3(0.48f, 0.55f, 0.66f) : Convert.Rgb(light.Ambient);
         var fogColor = light is null ? Convert.Rgb(cam.ClearColor) : Convert.Rgb(light.FogColor);
         var fogRange = light is null ? new Vector2(60f, 160f) : new Vector2(light.FogStart, light.FogEnd);
+        if (first)
+        {
+            // The horizon is the fog's colour, so what fades into the fog fades into the sky.
+            Raylib.ClearBackground(Convert.ToColor(new ColorRgba(fogColor.X, fogColor.Y, fogColor.Z, 1f)));
+            var zenith = Convert.Rgb(cam.ClearColor) * new Vector3(0.72f, 0.82f, 0.95f);
+            SkyPainter.Paint(width, height, Convert.ToGl(forward), glCamera.FovY, fogColor, zenith, glCamera, lightDir, _textures.SoftDot);
+        }
 
-        // Tuned so the palette's colours show near their own value on a face turned to the light.
-        _shader.SetScene(Convert.ToGl(lightDir), lightColor * 0.7f, ambient * 0.7f, fogColor, fogRange, glCamera.Position);
+        // Tuned so the palette's colours show near their own value on a face turned to the sun,
+        // with shade that still reads: cool from the sky above, warmer and darker from the ground.
+        _shader.SetScene(lightDir, lightColor * 0.72f, ambient * 0.78f, ambient * new Vector3(0.6f, 0.56f, 0.48f), fogColor, fogRange, glCamera.Position);
+        _shader.SetShadow(_shadowsReady ? _settings.ShadowTaps : 0, _shadowMap.LightViewProjection, _shadowMap.DepthTexture, _shadowMap.Size, _settings.ShadowDistance);
 
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCamera);
-        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, aspect);
-        CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y));
+        var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, width / (float)Math.Max(1, height));
+        CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y), !_settings.ShadowMap && first);
+        bool counting = first && _stats.MeasureOverdraw;
+        if (counting)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_query == 0)
+            {
+                GlNative.GenQueries(1, out _query);
+            }
+
+            GlNative.BeginQuery(GlNative.SamplesPassed, _query);
+        }
+
         DrawBatches(_opaque);
         DrawBatches(_ground);
+        if (counting)
+        {
+            GlNative.EndQuery(GlNative.SamplesPassed);
+            GlNative.GetQueryObject(_query, GlNative.QueryResult, out uint shaded);
+            _stats.Overdraw = shaded / (double)Math.Max(1, width * height);
+        }
+
+        if (!_settings.ShadowMap && first)
+        {
+            _contact.Draw(_textures.SoftDot, 0f);
+        }
+
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -160,7 +253,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void CollectMeshes(Runtime runtime, in Frustum frustum, float maxDistance)
+    private void CollectMeshes(Runtime runtime, in Frustum frustum, float maxDistance, bool contactShadows)
     {
         foreach (var b in _batches.Values)
         {
@@ -170,6 +263,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _ground.Clear();
+        _contact.Clear();
         int staticSeen = 0;
         foreach (var r in runtime.Registry.Span<MeshRenderer>())
         {
@@ -178,27 +272,18 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            Placement place;
-            if (r.IsStatic)
-            {
-                staticSeen++;
-                ref var cached = ref CollectionsMarshal.GetValueRefOrAddDefault(_static, r, out bool found);
-                if (!found)
-                {
-                    cached = Place(r);
-                }
-
-                place = cached;
-            }
-            else
-            {
-                place = Place(r);
-            }
+            var place = PlacementOf(r, ref staticSeen);
 
             // Outside the view, or past the fog where it would be drawn in the fog colour anyway.
-            if (!frustum.Sees(place.Center, place.Radius) || (!r.Material.Unlit && Vector3.Distance(place.Center, frustum.Position) - place.Radius > maxDistance))
+            float distance = Vector3.Distance(place.Center, frustum.Position) - place.Radius;
+            if (!frustum.Sees(place.Center, place.Radius) || (!r.Material.Unlit && distance > maxDistance))
             {
                 continue;
+            }
+
+            if (contactShadows && !r.IsStatic && !r.Material.Unlit)
+            {
+                _contact.Add(r.Transform.Root, place.Center, place.Radius, (2f * place.Center.Y) - place.Top);
             }
 
             var key = BatchKey.Of(r.Shape, r.Material, place.Ground);
@@ -211,10 +296,12 @@ internal sealed partial class SceneRenderer : IDisposable
             if (batch.Count == 0)
             {
                 batch.Top = float.MinValue;
+                batch.Near = float.MaxValue;
                 (key.Color.A < 0.999f ? _transparent : key.Ground ? _ground : _opaque).Add(batch);
             }
 
             batch.Top = MathF.Max(batch.Top, place.Top);
+            batch.Near = MathF.Min(batch.Near, distance);
             batch.Add(place.Model);
         }
 
@@ -223,9 +310,54 @@ internal sealed partial class SceneRenderer : IDisposable
             ForgetDeadStatics();
         }
 
+        // Nearest first, so what stands in front fills the depth buffer and what it hides is
+        // rejected before it is shaded; on a software renderer shading is the frame's cost.
+        _opaque.Sort(static (a, b) => a.Near.CompareTo(b.Near));
+
         // Ground last and its top layers first: whatever stands on it, and the layer above, have
         // already filled the depth buffer, so the hidden ground is rejected before it is shaded.
         _ground.Sort(static (a, b) => b.Top.CompareTo(a.Top));
+    }
+
+    /// <summary>Every opaque lit mesh that can throw a shadow into the fitted light volume, one batch per shape (depth needs no surface).</summary>
+    private void CollectCasters(Runtime runtime)
+    {
+        foreach (var b in _casters)
+        {
+            b.Count = 0;
+        }
+
+        int staticSeen = 0;
+        foreach (var r in runtime.Registry.Span<MeshRenderer>())
+        {
+            if (!r.IsAlive() || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Material.Unlit || r.Material.Color.A < 0.999f)
+            {
+                continue;
+            }
+
+            var place = PlacementOf(r, ref staticSeen);
+            if (!place.Ground && _shadowMap.Reaches(Convert.ToGl(place.Center), place.Radius))
+            {
+                _casters[(int)r.Shape].Add(place.Model);
+            }
+        }
+    }
+
+    private Placement PlacementOf(MeshRenderer r, ref int staticSeen)
+    {
+        if (!r.IsStatic)
+        {
+            return Place(r);
+        }
+
+        staticSeen++;
+        ref var cached = ref CollectionsMarshal.GetValueRefOrAddDefault(_static, r, out bool found);
+        if (!found)
+        {
+            cached = Place(r);
+        }
+
+        return cached;
     }
 
     private Placement Place(MeshRenderer r)
@@ -267,17 +399,12 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             var k = b.Key;
             var tex = _textures.Get(k.Texture);
-            _shader.SetSurface(Convert.ToColor(k.Color), Convert.Rgb(k.Emission), k.Unlit, tex, k.TexSt);
+            _shader.SetSurface(Convert.ToColor(k.Color), Convert.Rgb(k.Emission), k.Unlit, tex, k.Texture is not null, k.TexSt);
             Raylib.DrawMeshInstanced(_meshes.Get(k.Shape), _shader.Material, b.Transforms, b.Count);
             _stats.DrawCalls++;
             _stats.MeshInstances += b.Count;
         }
     }
-
-    private static void ClearDepth() => GlClear(0x00000100);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void GlClear(uint mask);
 
     /// <summary>Where a renderer's mesh goes this frame; kept for static ones, which never move.</summary>
     private readonly record struct Placement(Matrix4x4 Model, Vector3 Center, float Radius, float Top, bool Ground);
@@ -343,12 +470,17 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         public BatchKey Key { get; } = key;
 
+        public PrimitiveShape Shape => Key.Shape;
+
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; set; }
 
         /// <summary>Highest top of this frame's instances (orders the ground layers).</summary>
         public float Top { get; set; }
+
+        /// <summary>Distance to the nearest of this frame's instances (orders the opaque batches).</summary>
+        public float Near { get; set; }
 
         public void Add(in Matrix4x4 m)
         {

@@ -138,6 +138,14 @@ internal sealed class UiRenderer
         }
 
         float radius = image.CornerRadius * _scale * k;
+        if (sprite is null && image.Outline > 0f && rotation == 0f)
+        {
+            float thick = MathF.Max(1f, image.Outline * _scale);
+            float round = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), round, 8, thick, color);
+            return;
+        }
+
         if (sprite is null && radius > 0.5f && rotation == 0f)
         {
             // A partly filled rounded bar keeps its rounded ends: clip the whole shape to the fill.

@@ -24,32 +24,21 @@ public sealed class BlockingWait
     /// </summary>
     public Func<bool>? Pump { get; set; }
 
-    /// <summary>True while a wait is pumping, for hosts that must not start another frame inside it.</summary>
-    public bool IsWaiting { get; private set; }
-
     /// <summary>Waits for <paramref name="work"/> to end; false if <paramref name="bound"/> passed first or the host asked to stop.</summary>
     public bool Wait(Task work, TimeSpan bound)
     {
         ArgumentNullException.ThrowIfNull(work);
         using var deadline = new CancellationTokenSource(bound);
         var handle = ((IAsyncResult)work).AsyncWaitHandle;
-        IsWaiting = true;
-        try
+        while (!handle.WaitOne(Slice))
         {
-            while (!handle.WaitOne(Slice))
+            if (deadline.IsCancellationRequested || !RunPump())
             {
-                if (deadline.IsCancellationRequested || !RunPump())
-                {
-                    return work.IsCompleted;
-                }
+                return work.IsCompleted;
             }
+        }
 
-            return true;
-        }
-        finally
-        {
-            IsWaiting = false;
-        }
+        return true;
     }
 
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The pump is the host's drawing code: its failure must not turn a bounded wait into a crash; it is logged and dropped.")]

@@ -39,6 +39,14 @@ public sealed class RepairingStringConverter : JsonConverter<string>
             throw new JsonException($"Expected text, found {reader.TokenType}.");
         }
 
+        // Even fully escaped, a character takes at most six bytes: a longer value is dropped unread.
+        long raw = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        if (raw > 6L * MaxLength)
+        {
+            _dropped++;
+            return string.Empty;
+        }
+
         var text = JsonStrings.Read(ref reader, out int repaired);
         _repaired += repaired;
         if (text.Length > MaxLength)

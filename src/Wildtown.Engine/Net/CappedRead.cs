@@ -8,14 +8,14 @@ internal static class CappedRead
     private const int Chunk = 81920;
 
     /// <summary>The body's bytes, or null with the reason when it is (or announces itself) larger than <paramref name="max"/>.</summary>
-    public static async Task<(byte[]? Data, string Error)> ReadAsync(Stream body, long? announced, long max, string source, CancellationToken cancel)
+    public static async Task<(MemoryStream? Data, string Error)> ReadAsync(Stream body, long? announced, long max, string source, CancellationToken cancel)
     {
         if (announced > max)
         {
             return (null, $"{source} sends {announced} bytes; at most {max} are accepted");
         }
 
-        using var buffer = new MemoryStream((int)Math.Min(announced ?? Chunk, max));
+        var buffer = new MemoryStream((int)Math.Min(announced ?? Chunk, max));
         var chunk = ArrayPool<byte>.Shared.Rent(Chunk);
         try
         {
@@ -35,6 +35,7 @@ internal static class CappedRead
             ArrayPool<byte>.Shared.Return(chunk);
         }
 
-        return (buffer.ToArray(), string.Empty);
+        buffer.Position = 0;
+        return (buffer, string.Empty);
     }
 }

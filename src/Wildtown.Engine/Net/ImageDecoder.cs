@@ -17,6 +17,9 @@ public static class ImageDecoder
     /// <summary>Largest width or height accepted.</summary>
     public static readonly int MaxSide = WebClientOptions.Default.MaxImageSide;
 
+    // Working memory a decode may take, in decoded-picture sizes: a 4096x4096 baseline JPEG fits, a progressive one that size does not.
+    private const int WorkingMemoryFactor = 4;
+
     private static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8, 0xFF];
 
     public static WebImageResult Decode(ReadOnlySpan<byte> data, string name = "downloaded image") =>
@@ -67,7 +70,8 @@ public static class ImageDecoder
                 return WebImageResult.Failure($"the image decodes to {decoded} bytes; at most {limits.MaxDecodedBytes} are accepted");
             }
 
-            if (png && PngCheck.Inspect(data, limits.MaxDecodedBytes, timeLimit.Token) is { } refused)
+            var refused = png ? PngCheck.Inspect(data, limits.MaxDecodedBytes, timeLimit.Token) : JpegCheck.Inspect(data, WorkingMemoryFactor * limits.MaxDecodedBytes);
+            if (refused is not null)
             {
                 return WebImageResult.Failure(refused);
             }

@@ -63,7 +63,10 @@ public sealed class WebClient : IDisposable
         async (body, ct) =>
         {
             var (data, error) = await CappedRead.ReadAsync(body.Stream, body.Announced, Options.MaxTextBytes, body.Source, ct);
-            return data is null ? WebTextResult.Failure(error, body.Status) : WebTextResult.Success(WebText.Decode(data, body.Charset), body.Status);
+            using (data)
+            {
+                return data is null ? WebTextResult.Failure(error, body.Status) : WebTextResult.Success(WebText.Decode(data.GetBuffer().AsSpan(0, (int)data.Length), body.Charset), body.Status);
+            }
         },
         cancel);
 
@@ -73,7 +76,10 @@ public sealed class WebClient : IDisposable
         async (body, ct) =>
         {
             var (data, error) = await CappedRead.ReadAsync(body.Stream, body.Announced, Options.MaxImageBytes, body.Source, ct);
-            return data is null ? WebImageResult.Failure(error) : ImageDecoder.Decode(data, ImageName(body.Source), Options, ct);
+            using (data)
+            {
+                return data is null ? WebImageResult.Failure(error) : ImageDecoder.Decode(data.ToArray(), ImageName(body.Source), Options, ct);
+            }
         },
         cancel);
 

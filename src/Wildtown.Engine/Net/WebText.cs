@@ -5,9 +5,8 @@ namespace Wildtown.Engine.Net;
 /// <summary>Turns a downloaded body into text: a byte-order mark first, then the declared character set, else UTF-8.</summary>
 internal static class WebText
 {
-    public static string Decode(byte[] body, string? charset)
+    public static string Decode(ReadOnlySpan<byte> bytes, string? charset)
     {
-        ReadOnlySpan<byte> bytes = body;
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
             return Encoding.UTF8.GetString(bytes[3..]);

@@ -22,6 +22,9 @@ public sealed class Image : Graphic
     /// <summary>Corner radius in reference pixels for flat panels (0 for square corners).</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>For a flat panel: draw only its outline, this many reference pixels wide (0: filled).</summary>
+    public float Outline { get; set; }
+
     /// <summary>How much is shown, single precision, clamped to [0, 1].</summary>
     public float FillAmount
     {

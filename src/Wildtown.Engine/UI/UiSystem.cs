@@ -1,13 +1,15 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
+using Wildtown.Engine.Objects;
 
 namespace Wildtown.Engine.UI;
 
 /// <summary>
 /// The runtime's interface: routes the pointer to the topmost interactable button, types into
-/// the focused text field, and lists what to draw. Its parts: <see cref="UiCanvasStack"/> (layout),
-/// <see cref="UiPointer"/> with <see cref="UiTextFocus"/> (input), <see cref="UiDrawList"/>.
+/// the focused text field, walks the menus by keyboard and gamepad, and lists what to draw. Its
+/// parts: <see cref="UiCanvasStack"/> (layout), <see cref="UiPointer"/> with <see cref="UiTextFocus"/>
+/// (input), <see cref="UiFocus"/> (navigation), <see cref="UiDrawList"/>.
 ///
 /// Stacking: enabled canvases by <see cref="Canvas.SortOrder"/> (higher on top; equal orders:
 /// the later-made canvas on top); inside a canvas, later in depth-first hierarchy order is on
@@ -25,12 +27,33 @@ public sealed class UiSystem
     private readonly UiDrawList _drawList = new();
     private readonly UiTextFocus _text;
     private readonly UiPointer _pointer;
+    private readonly UiFocus _focus;
 
     internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         _text = new UiTextFocus(runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
         _pointer = new UiPointer(runtime.Log, _text);
+        _focus = new UiFocus(runtime.Log, _text);
+    }
+
+    /// <summary>The scope the keyboard and gamepad walk now (the topmost on screen), if any.</summary>
+    public FocusScope? FocusScope => _focus.Scope;
+
+    /// <summary>The button or text field the keyboard and gamepad have, if any.</summary>
+    public Behaviour? FocusedElement => _focus.Current;
+
+    /// <summary>The focus ring shows: the player is using the keyboard or a gamepad in the menus.</summary>
+    public bool FocusVisible => _focus.RingVisible && _focus.Current is not null;
+
+    /// <summary>Gives the focus to an element of the topmost scope (where a screen wants it to be).</summary>
+    public void MoveFocus(Behaviour element) => _focus.Set(element);
+
+    /// <summary>Stops the keyboard and gamepad walking the menus (a screen listening for a key to bind).</summary>
+    public bool NavigationSuspended
+    {
+        get => _focus.Suspended;
+        set => _focus.Suspended = value;
     }
 
     /// <summary>The pointer is over an interactable button this frame.</summary>
@@ -104,6 +127,7 @@ public sealed class UiSystem
     {
         _canvases.Prepare(_runtime.Registry);
         _pointer.ProcessInput(_runtime.Input, _canvases, _runtime.Registry);
+        _focus.Process(_runtime.Input, _canvases, _runtime.Registry, _runtime.Clock.UnscaledTime);
     }
 
     private bool PickAt(Vector2 windowPixels, out Button? button)

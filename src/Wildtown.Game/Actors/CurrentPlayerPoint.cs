@@ -21,7 +21,7 @@ public class CurrentPlayerPoint : Behaviour
             return;
         }
 
-        var player = play.CurrentPlayer.Transform;
-        Transform.Position = player.ChildCount > EGA_Laser.AimChild ? player.GetChild(EGA_Laser.AimChild).Position : player.Position;
+        var player = play.CurrentPlayer;
+        Transform.Position = (AimPoint.Of(player) ?? player.Transform).Position;
     }
 }

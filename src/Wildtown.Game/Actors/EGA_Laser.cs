@@ -15,11 +15,8 @@ namespace Wildtown.Game.Actors;
 /// </summary>
 public class EGA_Laser : Behaviour
 {
-    /// <summary>Health drained per frame of contact.</summary>
+    /// <summary>Health drained per frame of contact. Required: per frame, not per second; the drain tests count the frames to an empty bar.</summary>
     public const float DrainPerFrame = 0.00005f;
-
-    /// <summary>Index of the player character's child that the beams aim at.</summary>
-    public const int AimChild = 5;
 
     public Image PlayerHealthFillImage = null!;
     public Transform Target = null!;
@@ -65,6 +62,7 @@ public class EGA_Laser : Behaviour
         {
             end = hit.Point;
             var body = hit.Transform.GameObject;
+            // Required: one line for every frame the beam hits; the beam tests read it.
             Log.Info("Laser hit object = " + body.Name);
             if (body.Tag == "Player")
             {
@@ -113,9 +111,9 @@ public class EGA_Laser : Behaviour
         }
 
         var player = GamePlayHandler.instance.IsAlive() ? GamePlayHandler.instance.CurrentPlayer : null;
-        if (player.IsAlive() && player.Transform.ChildCount > AimChild)
+        if (player.IsAlive() && AimPoint.Of(player) is { } aim)
         {
-            Transform.LookAt(player.Transform.GetChild(AimChild).Position);
+            Transform.LookAt(aim.Position);
         }
     }
 

@@ -31,8 +31,12 @@ public class Gun : Behaviour
     private int layerMask = 256;
     public Prefab BloodEffect = null!;
     public GameObject DummyGaintBear = null!;
+    // Required: named for the deer, it counts hits on giant-bear bodies, one count for every bear.
     private int DeerShotCount;
     private bool chk;
+
+    /// <summary>Hits on giant-bear bodies that down the bear.</summary>
+    public int BearHitsToDown = 5;
 
     /// <summary>The mask both rays use (readable for tests and tools).</summary>
     public int LayerMask => layerMask;
@@ -80,6 +84,7 @@ public class Gun : Behaviour
         if (Raycast(out var hit))
         {
             var body = hit.Transform.GameObject;
+            // Required: the shot's two debug lines keep these texts; the gun tests read them.
             Log.Info("target= " + body.Name);
             Log.Info("Hitted object = " + hit.Collider.GameObject.Name);
             if (body.Tag == "Animal")
@@ -92,7 +97,7 @@ public class Gun : Behaviour
             {
                 DeerShotCount++;
                 SpawnBlood(body);
-                if (DeerShotCount >= 5 && !chk)
+                if (DeerShotCount >= BearHitsToDown && !chk)
                 {
                     var animator = body.GetComponentInParent<Animator>(true);
                     if (animator is not null)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
-using Wildtown.Game.Core;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
 
@@ -30,7 +30,7 @@ public class LaserBear : Behaviour
 
     protected override void Start()
     {
-        Player = GameManager.instance!.LevelSelected == 4 ? DeerLaserPoint : HumanLaserPoint;
+        Player = GamePlayHandler.instance.CurrentLevel.Rules.StartsAsDeer ? DeerLaserPoint : HumanLaserPoint;
     }
 
     public void AssignPlayer() => Player = DeerLaserPoint;
@@ -50,6 +50,7 @@ public class LaserBear : Behaviour
             Laser1.SetActive(true);
             Laser2.SetActive(true);
         }
+        // Required: at exactly MaxDis the beams keep the state they had.
         else if (dis > MaxDis)
         {
             Laser1.SetActive(false);

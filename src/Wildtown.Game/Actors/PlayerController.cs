@@ -86,8 +86,7 @@ public class PlayerController : Behaviour
         AnimalPlayer.SetActive(true);
         var play = GamePlayHandler.instance;
         play.AssignPlayerToAnimals();
-        int level = GameManager.instance!.LevelSelected;
-        if ((level == 4 || level == 7) && LaserBear.instance.IsAlive())
+        if (play.CurrentLevel.Rules.SwitchReaimsBear && LaserBear.instance.IsAlive())
         {
             LaserBear.instance.AssignPlayer();
         }

@@ -1,5 +1,4 @@
 using Wildtown.Engine.Objects;
-using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
@@ -24,13 +23,12 @@ public class TutorialHandler : Behaviour
 
     public void OnClickBtn()
     {
-        var gm = GameManager.instance!;
-        if (gm.ModeSelected != 1 || gm.LevelSelected != 0 || chk)
+        var play = GamePlayHandler.instance;
+        if (!play.CurrentLevel.Rules.IsTutorial || chk)
         {
             return;
         }
 
-        var play = GamePlayHandler.instance;
         var ui = UIManager.instance;
         var images = ui.TutorialImages;
         play.ClickCount++;

@@ -174,6 +174,7 @@ public class mypatrol : Behaviour
             _navmeshagent.Enabled = false;
         }
 
+        // Required: the level content names this tiger; its death switches its linked object off.
         if (GameObject.Name == "L5-Tiger")
         {
             Gun?.SetActive(false);
@@ -213,11 +214,13 @@ public class mypatrol : Behaviour
     public void Target(float value)
     {
         _ = value;
+        // Required: scene events hide the animal's first child (its drawn figure) by position.
         var child = Transform.GetChild(0);
         child.GameObject.SetActive(false);
         Log.Info(child.GameObject.Name);
     }
 
+    // Required: scene events' debug lines, kept as written; the patrol tests read them.
     public void FailShow() => Log.Info("failllllllllllllllllllllllllll");
 
     public void CompleteShow(int i) => Log.Info("Animal COunt=" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));

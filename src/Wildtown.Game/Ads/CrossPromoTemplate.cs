@@ -37,8 +37,15 @@ public static class CrossPromoTemplate
         renderer.Enabled = false;
         var close = UiKit.Button(content.Transform, CloseButtonName, "X", UiAnchor.Center, new Vector2(510, -390), new Vector2(90, 90), ButtonStyle.Danger);
         close.GameObject.SetActive(false);
-        UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
-        UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
+        var download = UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
+
+        // Back closes the panel once its close button shows, and does nothing before.
+        var scope = root.AddComponent<FocusScope>();
+        scope.First = download;
+        scope.Back = close;
+        var title = UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
+        var parts = root.AddComponent<CrossPromoPanel>();
+        (parts.Picture, parts.CloseButton, parts.DownloadButton, parts.Title) = (picture.GameObject, close, download, title);
         return root;
     }
 

@@ -76,8 +76,8 @@ public sealed partial class MonetizationManager
     {
         var template = CrossPromoCanvas ??= CrossPromoTemplate.Create();
         NewCrossPromoCanvas = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        var content = NewCrossPromoCanvas.Transform.GetChild(0);
-        var picture = content.GetChild(0).GameObject;
+        var panel = NewCrossPromoCanvas.GetComponent<CrossPromoPanel>()!;
+        var picture = panel.Picture;
         img = picture.GetComponent<Image>();
         if (picture.GetComponent<MeshRenderer>() is { } renderer)
         {
@@ -90,19 +90,16 @@ public sealed partial class MonetizationManager
         }
 
         Invoke(nameof(ActiveCloseButton), CloseButtonDelay);
-        content.GetChild(1).GameObject.GetComponent<Button>()?.OnClick.AddListener(CloseCrossPromo);
-        content.GetChild(2).GameObject.GetComponent<Button>()?.OnClick.AddListener(DownloadButton);
-        if (content.GetChild(3).GameObject.GetComponent<Text>() is { } title)
-        {
-            title.Value = Gdata.CompaignName ?? string.Empty;
-        }
+        panel.CloseButton.OnClick.AddListener(CloseCrossPromo);
+        panel.DownloadButton.OnClick.AddListener(DownloadButton);
+        panel.Title.Value = Gdata.CompaignName ?? string.Empty;
     }
 
     public void ActiveCloseButton()
     {
         if (NewCrossPromoCanvas.IsAlive())
         {
-            NewCrossPromoCanvas!.Transform.GetChild(0).GetChild(1).GameObject.SetActive(true);
+            NewCrossPromoCanvas!.GetComponent<CrossPromoPanel>()!.CloseButton.GameObject.SetActive(true);
         }
     }
 

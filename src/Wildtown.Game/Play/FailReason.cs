@@ -13,22 +13,34 @@ public sealed class FailReason : Behaviour
     public const string OutOfHealth = "Out of health";
     public const string OutOfTime = "Out of time";
     public const string FreeRoamOver = "Out of time: the free roam is over";
+    public const string FailedTitle = "Level failed";
+    public const string FreeRoamTitle = "Round over";
 
     public Text Line = null!;
+
+    /// <summary>The panel's title: free roam has nothing to fail, so its end is a round over.</summary>
+    public Text? Title;
     public Image HealthFill = null!;
 
-    protected override void OnEnable() => Line.Value = Reason();
+    protected override void OnEnable()
+    {
+        Line.Value = Reason();
+        if (Title is not null)
+        {
+            Title.Value = ReferenceEquals(Line.Value, FreeRoamOver) ? FreeRoamTitle : FailedTitle;
+        }
+    }
 
     private string Reason()
     {
         var gm = GameManager.instance;
         int mode = gm.IsAlive() ? gm.ModeSelected : 1;
-        int level = gm.IsAlive() ? gm.LevelSelected : 1;
         if (mode == 1 && HealthFill.FillAmount <= 0f)
         {
             return OutOfHealth;
         }
 
-        return mode == 0 && level == 0 ? FreeRoamOver : OutOfTime;
+        var play = GamePlayHandler.instance;
+        return play.IsAlive() && play.CurrentLevel.Rules.IsFreeRoam ? FreeRoamOver : OutOfTime;
     }
 }

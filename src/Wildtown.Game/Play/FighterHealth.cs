@@ -31,6 +31,7 @@ public sealed class FighterHealth : CharacterHealth
 
         if (CompareTag("Enemy"))
         {
+            // Required: the level content names these two; they take ten hits and refill the player's health.
             if (Name is "P2-vEnemyAI" or "P6-vEnemyAI")
             {
                 LowerFill(0.1f);

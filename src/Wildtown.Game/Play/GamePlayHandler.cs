@@ -66,8 +66,8 @@ public sealed class GamePlayHandler : Behaviour
 
     private static readonly Levels Empty = new();
 
-    /// <summary>The mini-map's canvas: the one on the map root's child 1.</summary>
-    public Canvas MiniMapCanvas => MinMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>()!;
+    /// <summary>The mini-map's canvas, which its builder puts on the map root's child 1.</summary>
+    public Canvas MiniMapCanvas => MinMap.GetComponent<MiniMap>()!.MapCanvas!;
 
     public Canvas PlayerControlsCanvas => PlayerControls.GetComponent<Canvas>()!;
 
@@ -93,7 +93,7 @@ public sealed class GamePlayHandler : Behaviour
     private void LevelStart()
     {
         TimeHandler.SetActive(true);
-        ActivePlayer(GameManager.instance!.LevelSelected == 4 ? DeerPlayer : HumanPlayer);
+        ActivePlayer(CurrentLevel.Rules.StartsAsDeer ? DeerPlayer : HumanPlayer);
         MiniMapCanvas.Enabled = true;
         ActiveAnimals();
         ActiveCars();
@@ -105,7 +105,7 @@ public sealed class GamePlayHandler : Behaviour
             UIManager.instance.HealthPanel.SetActive(false);
         }
 
-        if (GameManager.instance!.LevelSelected == 4)
+        if (CurrentLevel.Rules.StartsAsDeer)
         {
             UIManager.instance.ShootBtn.GameObject.SetActive(true);
         }
@@ -173,10 +173,11 @@ public sealed class GamePlayHandler : Behaviour
         var ui = UIManager.instance;
         if (DestroyCarCont >= level.Cars.Length)
         {
-            if (GameManager.instance!.LevelSelected == 1)
+            if (level.Rules.WonByCars)
             {
                 ui.OpenLevelComplete();
             }
+            // Required: people destroyed against the animal total, not the people total; the car-rule test pins it.
             else if (DestroyPeopleCont >= level.Animals.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
@@ -184,6 +185,7 @@ public sealed class GamePlayHandler : Behaviour
             else
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
+                // Required: cars destroyed against the people total, not the car total, decides the hint.
                 if (DestroyCarCont >= level.People.Length)
                 {
                     ui.ControllerChangeImage.SetActive(true);
@@ -191,6 +193,7 @@ public sealed class GamePlayHandler : Behaviour
                 }
                 else
                 {
+                    // Required: the debug log's mark of a last car that brings no hint; the car-rule test reads it.
                     Log.Info("/////// else ////// ");
                 }
             }
@@ -205,16 +208,15 @@ public sealed class GamePlayHandler : Behaviour
         DestroyPeopleCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        int index = GameManager.instance!.LevelSelected;
         if (DestroyPeopleCont >= level.People.Length)
         {
-            if (index == 3 || DestroyCarCont >= level.Cars.Length)
+            if (level.Rules.PeopleCallHunter || DestroyCarCont >= level.Cars.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
                 ui.ControllerChangeImage.SetActive(true);
                 Invoke(nameof(DisActiveCOntrollerBtn), 5f);
             }
-            else if (index == 6 || index == 8)
+            else if (level.Rules.WonByPeople)
             {
                 ui.OpenLevelComplete();
             }
@@ -228,8 +230,8 @@ public sealed class GamePlayHandler : Behaviour
     {
         DestroyAnimalCont++;
         var level = CurrentLevel;
-        int index = GameManager.instance!.LevelSelected;
-        if (DestroyAnimalCont >= level.Animals.Length && index is 2 or 3 or 4 or 5 or 7 or 9)
+        // Required: every further report schedules the win again; the panel acts on the first only.
+        if (DestroyAnimalCont >= level.Animals.Length && level.Rules.WonByAnimals)
         {
             Invoke(nameof(LevelComplete), 2f);
         }
@@ -252,6 +254,7 @@ public sealed class GamePlayHandler : Behaviour
 
     private void LevelComplete() => UIManager.instance.OpenLevelComplete();
 
+    // Required: the delayed call names this method; despite the name the button stays until the switch hides it.
     private void DisActiveCOntrollerBtn() => UIManager.instance.ControllerChangeImage.SetActive(false);
 
     private static void SetAll(GameObject[] group, bool active)

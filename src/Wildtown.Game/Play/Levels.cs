@@ -12,4 +12,10 @@ public sealed class Levels
     public GameObject[] Others = [];
     public string ObjectiveText = string.Empty;
     public float LevelTime;
+
+    /// <summary>What the level's index decides (who starts, what wins it); set with the level.</summary>
+    public LevelRules Rules = LevelRules.None;
+
+    /// <summary>The catalogue's last level: winning it offers no next level.</summary>
+    public bool IsLast;
 }

@@ -3,7 +3,6 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
-using Wildtown.Game.Core;
 
 namespace Wildtown.Game.Play;
 
@@ -32,7 +31,7 @@ public sealed class ObjectiveGuide : Behaviour
 
     private readonly record struct Situation(int Markers, bool HunterReady, bool Armed, int Cars, int People, int Animals, bool OnlyBear);
 
-    private static bool Training => GameManager.instance is { ModeSelected: 1, LevelSelected: 0 };
+    private static bool Training => GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.CurrentLevel.Rules.IsTutorial;
 
     protected override void Start()
     {
@@ -130,7 +129,7 @@ public sealed class ObjectiveGuide : Behaviour
 
         if (now.Armed && !was.Armed)
         {
-            return now.OnlyBear ? "You have the gun: hit the giant bear 5 times (Space or K)"
+            return now.OnlyBear ? $"You have the gun: hit the giant bear {BearHits} times (Space or K)"
                 : now.Animals > 0 ? $"You have the gun: shoot the {Count(now.Animals, "animal")} (Space or K)" : null;
         }
 
@@ -141,7 +140,7 @@ public sealed class ObjectiveGuide : Behaviour
 
         if (now.OnlyBear && !was.OnlyBear)
         {
-            return "Only the giant bear is left: hit it 5 times";
+            return $"Only the giant bear is left: hit it {BearHits} times";
         }
 
         if (now.Animals < was.Animals && now.Animals > 0)
@@ -154,7 +153,7 @@ public sealed class ObjectiveGuide : Behaviour
             return $"{Count(now.People, "thug")} left";
         }
 
-        if (now.Cars < was.Cars && now.Cars > 0 && GameManager.instance!.LevelSelected is not (6 or 8))
+        if (now.Cars < was.Cars && now.Cars > 0 && !GamePlayHandler.instance.CurrentLevel.Rules.WonByPeople)
         {
             return $"{Count(now.Cars, "car")} left";
         }
@@ -168,9 +167,11 @@ public sealed class ObjectiveGuide : Behaviour
         MarkersDone.Value = Number(markers);
         int left = total - markers;
         return left <= 0 ? "Training complete!"
-            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "marker")} to go"
-            : $"Marker {markers} of {total}: walk to the next glowing beacon";
+            : markers == 3 ? $"Here is the hunter with the gun! {Count(left, "beacon")} to go"
+            : $"Beacon {markers} of {total} reached: walk to the next one";
     }
+
+    private static int BearHits => PlayerController.instance.Gun.GetComponent<Gun>()!.BearHitsToDown;
 
     private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 

@@ -17,6 +17,12 @@ public sealed class PauseKey : Behaviour
         var ui = UIManager.instance;
         if (ui.PausePanel.ActiveSelf)
         {
+            // Not from under the settings or controls opened over the pause: back closes those first.
+            if (Runtime.Ui.FocusScope is { } top && top.GameObject != ui.PausePanel)
+            {
+                return;
+            }
+
             ui.ResumeBtn();
         }
         else if (GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Playing)

@@ -16,7 +16,7 @@ public sealed class PlayState
     /// <summary>The pause and second-chance panels.</summary>
     public const float PausedTimeScale = 0.0001f;
 
-    /// <summary>The objective panel and both level-end panels.</summary>
+    /// <summary>The objective panel and both level-end panels. Required: near zero, never 0, so what is scheduled behind them still creeps.</summary>
     public const float FrozenTimeScale = 0.0000001f;
 
     public PlayPhase Phase { get; private set; } = PlayPhase.Playing;

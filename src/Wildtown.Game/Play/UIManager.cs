@@ -50,6 +50,9 @@ public sealed class UIManager : Behaviour
     public GameObject Wings = null!;
     public GameObject[] TutorialImages = [];
 
+    /// <summary>The level-complete panel's next-level button (the builder puts it at child 1 of the panel's child 0).</summary>
+    public Button NextLevelButton = null!;
+
     private static GameManager Gm => GameManager.instance!;
 
     private static GamePlayHandler Play => GamePlayHandler.instance;
@@ -68,7 +71,8 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (Gm.ModeSelected == 1 && Gm.LevelSelected == 0)
+        var level = Play.CurrentLevel;
+        if (level.Rules.IsTutorial)
         {
             for (int i = 0; i <= 2; i++)
             {
@@ -78,7 +82,6 @@ public sealed class UIManager : Behaviour
             Invoke(nameof(DeActiveTutrial), 5f);
         }
 
-        var level = Play.CurrentLevel;
         ObjectiveText.Value = level.ObjectiveText;
         TotalCarText.Value = GamePlayHandler.Number(level.Cars.Length);
         DestroyedCarText.Value = GamePlayHandler.Number(Play.DestroyCarCont);
@@ -92,6 +95,7 @@ public sealed class UIManager : Behaviour
         Wings.Transform.TweenLocalRotation(new Vector3(360f, 0f, 0f), 2f).SetLoops(-1, LoopType.Yoyo);
     }
 
+    // Required: the tutorial's delayed call names this method.
     private void DeActiveTutrial()
     {
         for (int i = 0; i <= 2; i++)
@@ -102,6 +106,7 @@ public sealed class UIManager : Behaviour
         for (int i = 3; i <= 5; i++)
         {
             ShowPulsing(i);
+            // Required: the tutorial's debug log has one mark per hint it shows.
             Log.Info("//////");
         }
     }
@@ -122,6 +127,7 @@ public sealed class UIManager : Behaviour
 
     public bool DeductCoins(int coins)
     {
+        // Required: a balance of exactly the price is refused; the coin test pins it.
         if (Gdata.Coins <= coins)
         {
             return false;
@@ -235,9 +241,9 @@ public sealed class UIManager : Behaviour
         // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
         Gm.SaveData();
         LevelCompletePanel.SetActive(true);
-        if (Gm.LevelSelected == 9 || Gm.TempGameplay)
+        if (Play.CurrentLevel.IsLast || Gm.TempGameplay)
         {
-            LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.SetActive(false);
+            NextLevelButton.GameObject.SetActive(false);
         }
 
         State.End();
@@ -260,6 +266,7 @@ public sealed class UIManager : Behaviour
         Play.PlayerControlsCanvas.Enabled = true;
         State.Play();
         TimeHandler.instance.check = true;
+        // Required: the offer on the panel and the help screen promise 40 more seconds.
         TimeHandler.instance.timeLeft = 40f;
         CloseWatchVideoPanel();
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
@@ -19,22 +19,20 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    public static void Build(GameOptions options)
+    /// <param name="data">The run's record, handed to every <c>Gdata</c>.</param>
+    /// <param name="catalogue">The level content to build.</param>
+    /// <param name="navigation">The run's navigation world, laid over the town once it stands.</param>
+    public static void Build(GameData data, LevelCatalogue catalogue, NavigationWorld navigation)
     {
-        var data = WildtownGame.Data;
-
         // Opened on its own (a tool, a test), the scene still needs the run's managers.
         if (!GameManager.instance.IsAlive())
         {
             StartupSceneBuilder.BuildSurvivors(data);
         }
 
-        int level = GameManager.instance.IsAlive() ? GameManager.instance.LevelSelected : 0;
-        var catalogue = options.Levels ?? LevelCatalogue.Load();
-
         var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
         var town = TownBuilder.Build(map);
-        Runtime.Current.Navigation.Build(new Vector3(-TownPlan.Half, 0f, -TownPlan.Half), new Vector3(TownPlan.Half, 4f, TownPlan.Half), 1f, ~(1 << LevelSpawner.PlayerLayer));
+        navigation.Build(new Vector3(-TownPlan.Half, 0f, -TownPlan.Half), new Vector3(TownPlan.Half, 4f, TownPlan.Half), 1f, ~(1 << LevelSpawner.PlayerLayer));
 
         var play = new GameObject("GamePlayHandler").AddComponent<GamePlayHandler>();
         play.Gdata = data;
@@ -44,13 +42,13 @@ public static class GameplaySceneBuilder
         ui.Wings = town.Wings;
         _ = new GameObject("PauseKey").AddComponent<PauseKey>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
-        var hud = HudBuilder.Build(ui, play, map.GameObject.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Engine.UI.RectTransform>());
+        var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
         play.MinMap = map.GameObject;
 
         // Cameras: the player's orbit camera, and an overview shown when a level ends.
         var playerCam = new GameObject("PlayerCam");
-        playerCam.AddComponent<Camera>().FieldOfView = 60f;
+        var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
@@ -60,6 +58,9 @@ public static class GameplaySceneBuilder
         orbit.LookHeight = 2.3f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
         playerCam.AddComponent<OccluderFade>();
+        var look = new GameObject("MouseLook").AddComponent<MouseLook>();
+        look.Orbit = orbit;
+        look.View = view;
         playerCam.SetActive(false);
         play.PlayerCam = playerCam;
         var overview = new GameObject("Cam");
@@ -76,7 +77,6 @@ public static class GameplaySceneBuilder
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;
         play.DeerPlayer = deer;
-        map.TrackedPlayer = level == 4 ? deer : human;
         hud.AttackBtn.OnClick.AddListener(() => play.CurrentPlayer.GetComponent<ThirdPersonController>()?.RequestAttack());
 
         var pc = new GameObject("PlayerController").AddComponent<PlayerController>();
@@ -100,15 +100,16 @@ public static class GameplaySceneBuilder
         timer.SetActive(false);
         play.TimeHandler = timer;
 
-        // Every level's objects, switched off. Levels 1 to 9 are the same content in both modes.
+        // Every level's objects, switched off. Levels 1 and up are the same content in both modes.
         var spawner = new LevelSpawner(catalogue) { HumanPlayer = human, DeerPlayer = deer, HealthBar = hud.HealthFill };
-        var shared = new Levels[LevelCatalogue.LevelCount];
+        int count = catalogue.LevelCount;
+        var shared = new Levels[count];
         var levelsRoot = new GameObject("Levels").Transform;
         play.modes = new Modes[LevelCatalogue.ModeCount];
         for (int m = 0; m < LevelCatalogue.ModeCount; m++)
         {
-            var list = new Levels[LevelCatalogue.LevelCount];
-            for (int l = 0; l < LevelCatalogue.LevelCount; l++)
+            var list = new Levels[count];
+            for (int l = 0; l < count; l++)
             {
                 if (l > 0 && shared[l] is not null)
                 {
@@ -118,27 +119,27 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
+                list[l].Rules = LevelRules.For(m, l);
+                list[l].IsLast = l == count - 1;
                 if (l > 0)
                 {
                     shared[l] = list[l];
                 }
 
-                if (m == 1 && l == 0)
+                if (list[l].Rules.IsTutorial)
                 {
                     play.totalCount = plan.TotalCount;
-                }
-
-                if (l == level && (m == 0 || l == 0 || shared[l] == list[l]))
-                {
-                    AimGunAtBears(gun, list[l]);
                 }
             }
 
             play.modes[m] = new Modes { levels = list };
         }
 
-        hud.ObjectivePanelText.Value = play.CurrentLevel.ObjectiveText;
-        ui.TimeText.Value = TimeHandler.Format(play.CurrentLevel.LevelTime);
+        var selected = play.CurrentLevel;
+        map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
+        AimGunAtBears(gun, selected);
+        hud.ObjectivePanelText.Value = selected.ObjectiveText;
+        ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
     }
 
     private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)

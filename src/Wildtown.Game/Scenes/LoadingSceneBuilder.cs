@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -18,9 +19,9 @@ public static class LoadingSceneBuilder
         "Tip: five hits bring the giant bear down.",
     ];
 
-    public static void Build(GameOptions options)
+    /// <param name="frame">The frame the scene is built in; it picks the tip.</param>
+    public static void Build(GameData data, long frame)
     {
-        _ = options;
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas.Transform, "Background", UiPalette.BackdropSolid);
 
@@ -33,7 +34,7 @@ public static class LoadingSceneBuilder
         spinner.GameObject.AddComponent<Rotator>();
 
         var loading = UiKit.Label(canvas.Transform, "LoadingText", "LOADING", UiPalette.HeadingSize, UiAnchor.Center, new Vector2(0f, 260f), new Vector2(400f, 70f), bold: true);
-        var tip = Tips[(int)(Wildtown.Engine.Timing.Time.FrameCount % Tips.Length)];
+        var tip = Tips[(int)(frame % Tips.Length)];
         var tipText = UiKit.Label(canvas.Transform, "Tip", tip, UiPalette.SmallSize + 6, UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(1000f, 50f), color: UiPalette.TextMuted);
         canvas.AddComponent<BannerClearance>().Keep(logo.GetComponent<RectTransform>()!, holder.GetComponent<RectTransform>()!, loading.GetComponent<RectTransform>()!)
             .Keep(tipText.GetComponent<RectTransform>()!);
@@ -41,6 +42,6 @@ public static class LoadingSceneBuilder
         var handler = canvas.AddComponent<LoadingHandler>();
         handler.Logo = logo.GameObject;
         handler.Rotator = holder;
-        handler.Gdata = WildtownGame.Data;
+        handler.Gdata = data;
     }
 }

@@ -3,6 +3,7 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -14,13 +15,14 @@ namespace Wildtown.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public static void Build(GameOptions options)
+    /// <param name="privacyPolicyUrl">The configured privacy policy address, if any.</param>
+    public static void Build(GameData data, string? privacyPolicyUrl)
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         Scenery.Town(canvas.Transform);
         var menu = canvas.AddComponent<MainMenuHandler>();
-        menu.Gdata = WildtownGame.Data;
-        menu.privacyPolicy = options.PrivacyPolicyUrl ?? string.Empty;
+        menu.Gdata = data;
+        menu.privacyPolicy = privacyPolicyUrl ?? string.Empty;
 
         var main = UiKit.Fill(canvas.Transform, "MainPanel");
         menu.MainPanel = main;
@@ -57,6 +59,7 @@ public static class MainMenuSceneBuilder
         // Round buttons along the bottom left.
         float x = UiPalette.Margin;
         var round = new List<RectTransform>();
+        Button? exit = null;
         foreach (var (name, icon, style, action) in new (string, Engine.Rendering.Sprite, ButtonStyle, Action)[]
         {
             ("SettingsButton", UiSprites.Gear, ButtonStyle.Neutral, menu.OpenSettingsBtn),
@@ -64,26 +67,38 @@ public static class MainMenuSceneBuilder
             ("ExitButton", UiSprites.Close, ButtonStyle.Danger, menu.OpenExitPanel),
         })
         {
-            var b = UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style);
-            Bind(menu, b, action);
-            round.Add(b.GetComponent<RectTransform>()!);
+            exit = UiKit.IconButton(main.Transform, name, icon, UiAnchor.BottomLeft, new Vector2(x, -UiPalette.Margin - 100f), 120f, style);
+            Bind(menu, exit, action);
+            round.Add(exit.GetComponent<RectTransform>()!);
             x += 140f;
         }
 
         clearance.Keep(round.ToArray());
+
+        // Back on the menu itself asks whether to leave, as its exit button does.
+        var scope = main.AddComponent<FocusScope>();
+        scope.First = menu.PlayButton;
+        scope.Back = exit;
+
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
         BuildPrivacy(canvas.Transform, menu);
         foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
         {
-            clearance.Keep(panel.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!);
+            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
         }
+
+        menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
+
+        // The settings panel's large banner would cover the screen's rows; it comes back with the panel.
+        menu.AllSettings.Opened += () => MonetizationManager.instance?.HideBigBanner();
+        menu.AllSettings.Closed += () => MonetizationManager.instance?.ShowBigBanner(menu.Gdata.MainMenuScreenBB);
     }
 
     private static void BuildSettings(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
+        var (panel, content) = PopUpPanel(canvas, "SettingPanel", "SETTINGS", new Vector2(1000f, 680f), menu, menu.CloseSettingsBtn);
         menu.SettingPanel = panel;
         menu.SoundButtonEnable = UiSprites.MusicOnBadge;
         menu.SoundButtonDisable = UiSprites.MusicOffBadge;
@@ -97,30 +112,52 @@ public static class MainMenuSceneBuilder
 
         var privacy = UiKit.Button(content, "PrivacyPolicyButton", "PRIVACY POLICY", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 100f), ButtonStyle.Secondary, UiSprites.Info);
         Bind(menu, privacy, menu.OpenPrivacyBtn);
+
+        // Top left, across from the close button: clear of the large banner that rises from the bottom.
+        var all = UiKit.Button(content, "AllSettingsButton", "ALL SETTINGS", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(300f, 90f), ButtonStyle.Primary, UiSprites.Gear, UiPalette.SmallSize + 4);
+        Bind(menu, all, menu.OpenAllSettingsBtn);
     }
 
     private static void BuildInfo(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
+        var (panel, content) = PopUpPanel(canvas, "InfoPanel", "HOW TO PLAY", new Vector2(1200f, 720f), menu, menu.CloseInfoBtn);
         menu.InfoPanel = panel;
         string[] lines =
         [
             "Each level names what must go: cars, people, wild animals or the giant bear.",
-            "Move with WASD or the arrows, look with the mouse, strike with the left button or J.",
-            "Earn the hunter: press the change button when it appears, then shoot with space or K.",
+            "Move with {Move} and look around with the mouse; strike with {Strike}.",
+            "Earn the hunter: press the change button ({Switch}) when it appears, then shoot with {Shoot}.",
             "Beat the clock. Run out once and a video buys you 40 more seconds.",
             "Win a level to open the next. Coins and score add up as you play.",
         ];
+        var rules = UiKit.Fill(content, "HowToPlay");
         for (int i = 0; i < lines.Length; i++)
         {
-            UiKit.Label(content, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 150f + (i * 90f)), new Vector2(1080f, 80f), alignment: TextAlignment.MiddleLeft);
+            var line = UiKit.Label(rules.Transform, "Line" + i, lines[i], UiPalette.HudSize, UiAnchor.Top, new Vector2(0f, 140f + (i * 80f)), new Vector2(1080f, 76f), alignment: TextAlignment.MiddleLeft);
+            var hint = line.GameObject.AddComponent<ControlHint>();
+            hint.Template = lines[i];
+            hint.NamesOnScreenControls = false;
         }
+
+        // The same panel's second page: every control as bound now.
+        var controls = ControlsPageBuilder.Build(content, new Vector2(0f, 140f), 1080f);
+        controls.SetActive(false);
+        // Top left, clear of the large banner, as on the settings panel.
+        var toggle = UiKit.Button(content, "ControlsPageButton", "CONTROLS", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(300f, 90f), ButtonStyle.Secondary, fontSize: UiPalette.SmallSize + 4);
+        var toggleText = toggle.GetComponentInChildren<Text>(true)!;
+        Bind(menu, toggle, () =>
+        {
+            bool showControls = !controls.ActiveSelf;
+            controls.SetActive(showControls);
+            rules.SetActive(!showControls);
+            toggleText.Value = showControls ? "HOW TO PLAY" : "CONTROLS";
+        });
     }
 
     // The policy is the game's own text; the browser is offered only for an https address.
     private static void BuildPrivacy(Transform canvas, MainMenuHandler menu)
     {
-        var (panel, content) = PopUp(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
+        var (panel, content) = PopUpPanel(canvas, "PrivacyPanel", "PRIVACY", new Vector2(1240f, 820f), menu, menu.ClosePrivacyBtn);
         menu.PrivacyPanel = panel;
         UiKit.Label(content, "PolicyText", PrivacyPolicy.Load(), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 130f), new Vector2(1120f, 470f), alignment: TextAlignment.UpperLeft);
         menu.PrivacyMessage = UiKit.Label(content, "PolicyMessage", string.Empty, UiPalette.SmallSize + 2, UiAnchor.Bottom, new Vector2(0f, -160f), new Vector2(1120f, 70f), color: UiPalette.Gold);
@@ -138,18 +175,23 @@ public static class MainMenuSceneBuilder
         Bind(menu, yes, menu.ConfirmExit);
         var no = UiKit.Button(frame.Transform, "CloseExitButton", "STAY", UiAnchor.Bottom, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Primary);
         Bind(menu, no, menu.CloseExitPanel);
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = no;
+        scope.Back = no;
         menu.ExitPanel = panel;
         panel.SetActive(false);
     }
 
     /// <summary>A hidden pop-up: a dimming layer whose first child is the frame, whose first child is the content.</summary>
-    private static (GameObject Panel, Transform Content) PopUp(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
+    private static (GameObject Panel, Transform Content) PopUpPanel(Transform canvas, string name, string heading, Vector2 size, MainMenuHandler menu, Action close)
     {
         var (panel, frame) = DimmedFrame(canvas, name, size);
         var content = UiKit.Fill(frame.Transform, "Content");
+        panel.GetComponent<PopUp>()!.Content = content.Transform;
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
+        panel.AddComponent<FocusScope>().Back = closeButton;
         content.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return (panel, content.Transform);
@@ -161,6 +203,7 @@ public static class MainMenuSceneBuilder
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
         var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
         frame.Transform.LocalScale = Vector3.Zero;
+        panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);
     }
 

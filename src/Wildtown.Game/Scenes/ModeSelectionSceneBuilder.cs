@@ -16,9 +16,8 @@ public static class ModeSelectionSceneBuilder
         ("MISSIONS", "Ten levels. Win one to open the next.", UiSprites.Paw, ButtonStyle.Primary),
     ];
 
-    public static void Build(GameOptions options)
+    public static void Build()
     {
-        _ = options;
         var canvas = UiKit.Canvas("ModeSelectionCanvas");
         Scenery.Town(canvas.Transform);
         var screen = canvas.AddComponent<ModeSelection>();
@@ -45,5 +44,8 @@ public static class ModeSelectionSceneBuilder
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
         clearance.Keep(back.GetComponent<RectTransform>()!);
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.First = buttons[^1];
+        scope.Back = back;
     }
 }

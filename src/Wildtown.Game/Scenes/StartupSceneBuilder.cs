@@ -7,9 +7,8 @@ namespace Wildtown.Game.Scenes;
 /// <summary>The start-up scene: the objects that live for the whole run, then the splash.</summary>
 public static class StartupSceneBuilder
 {
-    public static void Build(GameOptions options)
+    public static void Build(GameData data, GameOptions options)
     {
-        var data = WildtownGame.Data;
         BuildSurvivors(data, options);
 
         if (!string.IsNullOrEmpty(options.StartScene) && options.StartScene != WildtownGame.StartupScene)

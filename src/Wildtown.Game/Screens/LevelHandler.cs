@@ -47,6 +47,12 @@ public sealed class LevelHandler : Behaviour
             }
         }
 
+        // The keyboard and pad start on the newest level the player can play.
+        if (GetComponent<FocusScope>() is { } scope && PlayButton.Length > 0)
+        {
+            scope.First = PlayButton[Math.Clamp(unlocked, 0, PlayButton.Length - 1)];
+        }
+
         GameManager.instance!.LevelSelectionStart();
     }
 

@@ -48,6 +48,9 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>Address of the privacy policy; only http and https addresses are opened.</summary>
     public string privacyPolicy = string.Empty;
 
+    /// <summary>The full settings screen, opened from the settings panel.</summary>
+    public SettingsScreen? AllSettings;
+
     protected override void Start()
     {
         SingletonSounds<SoundManager>.instance?.PlayBackgroundMusic(AudioClipsSource.Instance?[SoundClip.MainMenuClip]);
@@ -113,6 +116,8 @@ public sealed class MainMenuHandler : Behaviour
 
     public void CloseSettingsBtn() => ClosePanel(SettingPanel);
 
+    public void OpenAllSettingsBtn() => AllSettings?.Open();
+
     public void OpenInfoBtn() => OpenPanel(InfoPanel);
 
     public void CloseInfoBtn() => ClosePanel(InfoPanel);
@@ -155,7 +160,7 @@ public sealed class MainMenuHandler : Behaviour
         PrivacyBrowserButton.GameObject.SetActive(PrivacyPolicy.HasWebAddress(privacyPolicy));
         PrivacyPanel.SetActive(true);
         var frame = Frame(PrivacyPanel);
-        var content = frame.GetChild(0);
+        var content = Content(PrivacyPanel);
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
@@ -163,7 +168,7 @@ public sealed class MainMenuHandler : Behaviour
     public void ClosePrivacyBtn()
     {
         var frame = Frame(PrivacyPanel);
-        var content = frame.GetChild(0);
+        var content = Content(PrivacyPanel);
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() => PrivacyPanel.SetActive(false)));
     }
@@ -200,7 +205,7 @@ public sealed class MainMenuHandler : Behaviour
         MainPanel.SetActive(false);
         panel.SetActive(true);
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
@@ -208,7 +213,7 @@ public sealed class MainMenuHandler : Behaviour
     private void ClosePanel(GameObject panel)
     {
         var frame = Frame(panel);
-        var content = frame.GetChild(0);
+        var content = Content(panel);
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
             {
@@ -218,5 +223,7 @@ public sealed class MainMenuHandler : Behaviour
             }));
     }
 
-    private static Transform Frame(GameObject panel) => panel.Transform.GetChild(0);
+    private static Transform Frame(GameObject panel) => panel.GetComponent<PopUp>()!.Frame;
+
+    private static Transform Content(GameObject panel) => panel.GetComponent<PopUp>()!.Content!;
 }

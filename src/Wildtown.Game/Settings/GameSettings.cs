@@ -26,6 +26,12 @@ public sealed record GameSettings
     /// <summary>Vertical field of view of the play camera, degrees.</summary>
     public int FieldOfView { get; init; } = 60;
 
+    /// <summary>Shadows and edge smoothing; multisampling (at High) takes effect at the next start.</summary>
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Medium;
+
+    /// <summary>Percent of the window's size the 3D view is drawn at (the interface keeps the full size).</summary>
+    public int RenderScale { get; init; } = 75;
+
     // Audio: 0 to 100; the music and effects switches of the main menu still decide whether they play at all.
     public int MasterVolume { get; init; } = 100;
 

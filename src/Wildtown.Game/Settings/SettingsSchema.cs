@@ -9,6 +9,8 @@ public static class SettingsSchema
     public static readonly SettingField<bool> VSync = SettingFields.Bool("VSync", s => s.VSync, (s, v) => s with { VSync = v });
     public static readonly SettingField<FrameCap> FrameCap = SettingFields.Choice("FrameCap", s => s.FrameCap, (s, v) => s with { FrameCap = v });
     public static readonly SettingField<int> FieldOfView = SettingFields.Int("FieldOfView", 50, 100, s => s.FieldOfView, (s, v) => s with { FieldOfView = v });
+    public static readonly SettingField<GraphicsQuality> Quality = SettingFields.Choice("Quality", s => s.Quality, (s, v) => s with { Quality = v });
+    public static readonly SettingField<int> RenderScale = SettingFields.Int("RenderScale", 50, 100, s => s.RenderScale, (s, v) => s with { RenderScale = v });
     public static readonly SettingField<int> MasterVolume = SettingFields.Int("MasterVolume", 0, 100, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
     public static readonly SettingField<int> MusicVolume = SettingFields.Int("MusicVolume", 0, 100, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
     public static readonly SettingField<int> EffectsVolume = SettingFields.Int("EffectsVolume", 0, 100, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
@@ -22,7 +24,7 @@ public static class SettingsSchema
 
     public static IReadOnlyList<ISettingField> All { get; } =
     [
-        WindowMode, Width, Height, VSync, FrameCap, FieldOfView,
+        WindowMode, Width, Height, VSync, FrameCap, FieldOfView, Quality, RenderScale,
         MasterVolume, MusicVolume, EffectsVolume,
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls, Bindings,
     ];

@@ -29,14 +29,20 @@ public sealed class MiniMap : Behaviour
     /// <summary>The square frame the map draws in.</summary>
     public RectTransform? Frame { get; set; }
 
+    /// <summary>The dark outline round the frame: the map's whole shape on screen.</summary>
+    public RectTransform? Border { get; set; }
+
     public Transform? AreaLayer { get; set; }
 
     public Transform? IconLayer { get; set; }
 
     public RectTransform? PlayerArrow { get; set; }
 
-    /// <summary>The canvas the map draws on: the one on the root's child 1.</summary>
-    public Canvas? MapCanvas => Transform.ChildCount > 1 ? Transform.GetChild(1).GameObject.GetComponent<Canvas>() : null;
+    /// <summary>The canvas the map draws on (<see cref="Create"/> puts it on the root's child 1).</summary>
+    public Canvas? MapCanvas { get; set; }
+
+    /// <summary>How far the framed map reaches from the screen's bottom-right corner, in reference pixels.</summary>
+    public Vector2 Footprint { get; set; }
 
     /// <summary>Adds a world rectangle (min x, min z, max x, max z) drawn in a colour, below the icons.</summary>
     public void AddArea(Vector4 world, ColorRgba color)
@@ -143,7 +149,8 @@ public sealed class MiniMap : Behaviour
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.SortOrder = 5;
         var border = new GameObject("Border", canvasGo.Transform);
-        border.AddComponent<RectTransform>().Place(new(1f, 1f), -margin, new(frameSize + 12f, frameSize + 12f), new(1f, 1f));
+        var outer = new Vector2(frameSize + 12f);
+        var borderRect = border.AddComponent<RectTransform>().Place(new(1f, 1f), -margin, outer, new(1f, 1f));
         var borderImg = border.AddComponent<Image>();
         borderImg.Color = ColorRgba.FromHex("#101820", 0.8f);
         borderImg.CornerRadius = 16f;
@@ -165,6 +172,9 @@ public sealed class MiniMap : Behaviour
         var tip = new GameObject("Tip", arrowGo.Transform);
         tip.AddComponent<RectTransform>().Place(new(0.5f, 0f), new(0f, -6f), new(10f, 14f), new(0.5f, 0.5f));
         tip.AddComponent<Image>().Color = ColorRgba.White;
+        map.MapCanvas = canvas;
+        map.Footprint = margin + outer;
+        map.Border = borderRect;
         map.Frame = frame;
         map.AreaLayer = areas.Transform;
         map.IconLayer = icons.Transform;

@@ -33,7 +33,6 @@ public sealed class BlockingWaitTests
 
         Assert.True(wait.Wait(release.Task, TimeSpan.FromSeconds(30)));
         Assert.Equal([waiter], pumpedOn);
-        Assert.False(wait.IsWaiting);
     }
 
     [Fact]

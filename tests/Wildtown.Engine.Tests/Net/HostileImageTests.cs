@@ -14,6 +14,7 @@ public sealed class HostileImageTests
         { "a JFIF header, then noise (kept the decoder busy for good)", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Net", "Fixtures", "corrupt-jpeg-decoder-spin.bin")), "could not be decoded" },
         { "a JPEG start, then noise", [0xFF, 0xD8, 0xFF, .. Noise(4000, 1)], "not an image" },
         { "a JPEG frame claiming 60000x60000", [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0xEA, 0x60, 0xEA, 0x60, 0x03, 1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1, 0xFF, 0xD9], "at most 4096x4096" },
+        { "a progressive CMYK JPEG frame of 4096x4096 (over 300 MB to decode)", [0xFF, 0xD8, 0xFF, 0xC2, 0x00, 0x14, 0x08, 0x10, 0x00, 0x10, 0x00, 0x04, 1, 0x11, 0, 2, 0x11, 0, 3, 0x11, 0, 4, 0x11, 0, 0xFF, 0xD9], "MB to decode" },
         { "a 1x1 PNG whose data unpacks to 64 MB", TestImages.PngWithHeader(1, 1, TestImages.PackedZeros(64L * 1024 * 1024)), "unpacks to more than the 5 bytes" },
         { "a 16-bit 4096x4096 PNG (128 MB unpacked)", TestImages.PngWithHeader(4096, 4096, TestImages.PackedZeros(16), bitDepth: 16), "at most 67108864" },
         { "a PNG with damaged packed data", TestImages.PngWithHeader(2, 2, Noise(64, 2)), "damaged" },

@@ -31,8 +31,8 @@ internal static class TestImages
         return PngWithHeader(width, height, packed.ToArray());
     }
 
-    /// <summary>A PNG whose header claims this size (and depth and colour type), followed by whatever pixel data is given.</summary>
-    public static byte[] PngWithHeader(int width, int height, byte[] idat, byte bitDepth = 8, byte colorType = 6)
+    /// <summary>A PNG whose header claims this size (and depth, colour type and interlacing), followed by whatever pixel data is given.</summary>
+    public static byte[] PngWithHeader(int width, int height, byte[] idat, byte bitDepth = 8, byte colorType = 6, byte interlace = 0)
     {
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -41,6 +41,7 @@ internal static class TestImages
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = bitDepth;
         ihdr[9] = colorType;
+        ihdr[12] = interlace;
         Chunk(png, "IHDR", ihdr);
         Chunk(png, "IDAT", idat);
         Chunk(png, "IEND", []);

@@ -114,10 +114,18 @@ public class GunTests
         Assert.DoesNotContain(rig.Host.Log.Messages, m => m.StartsWith("target= ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Five_hits_down_the_bear_once_and_silence_its_beams_for_good()
+    // Five hits as shipped; a gun tuned to two takes two.
+    [Theory]
+    [InlineData(null, 5)]
+    [InlineData(2, 2)]
+    public void Its_hits_down_the_bear_once_and_silence_its_beams_for_good(int? tuned, int hits)
     {
         using var rig = Armed(7, c => c.Bear(0f, 20f));
+        if (tuned is { } n)
+        {
+            rig.Gun.BearHitsToDown = n;
+        }
+
         var root = rig.Level.Animals[0];
         var bear = root.GetComponent<LaserBear>()!;
         var animator = root.GetComponent<Animator>()!;
@@ -127,13 +135,13 @@ public class GunTests
         Assert.Same(bear.Laser1, rig.Gun.GaintBearLaser1);
 
         var eye = root.Transform.Position + new Vector3(0f, 2.5f, 0f);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < hits - 1; i++)
         {
             rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
             rig.Host.Click(rig.Ui.ShootBtn);
         }
 
-        Assert.Equal(4, LevelRig.Count("Blood"));
+        Assert.Equal(hits - 1, LevelRig.Count("Blood"));
         Assert.Equal(0, rig.Play.DestroyAnimalCont);
         Assert.False(animator.Enabled);
 
@@ -147,7 +155,7 @@ public class GunTests
         rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
-        Assert.Equal(6, LevelRig.Count("Blood"));
+        Assert.Equal(hits + 1, LevelRig.Count("Blood"));
 
         // The fall plays out and the beams stay dark while the player stays in range.
         float health = rig.Pc.PlayerHealthFillImage.FillAmount;

@@ -15,7 +15,7 @@ public class LaserBearTests
         rig.Step();
         Assert.Same(level == 4 ? bear.DeerLaserPoint : bear.HumanLaserPoint, bear.Player);
         Assert.Same(bear, LaserBear.instance);
-        Assert.Same(rig.Human.Transform.GetChild(EGA_Laser.AimChild).GameObject, bear.HumanLaserPoint);
+        Assert.Same(rig.Human.Transform.GetChild(5).GameObject, bear.HumanLaserPoint); // the sixth child, where beams aim
         Assert.Equal(Vector3.Normalize(bear.Player.Transform.Position - bear.Transform.Position), bear.Transform.Forward, new Vec3Near(1e-4f));
         bear.AssignPlayer();
         Assert.Same(bear.DeerLaserPoint, bear.Player);

@@ -1,4 +1,6 @@
 using Wildtown.Bot;
+using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Xunit.Abstractions;
 
 namespace Wildtown.Game.Tests.Bot;
@@ -13,11 +15,15 @@ public sealed class EveryLevelIsWinnableTests(ITestOutputHelper output)
     public static TheoryData<int, int> LevelsWithAWinRule()
     {
         var data = new TheoryData<int, int>();
-        for (int mode = 0; mode <= 1; mode++)
+        int count = LevelCatalogue.Load().LevelCount;
+        for (int mode = 0; mode < LevelCatalogue.ModeCount; mode++)
         {
-            for (int level = mode == 0 ? 1 : 0; level <= 9; level++)
+            for (int level = 0; level < count; level++)
             {
-                data.Add(mode, level);
+                if (LevelRules.For(mode, level).HasWinRule)
+                {
+                    data.Add(mode, level);
+                }
             }
         }
 

@@ -35,7 +35,7 @@ public sealed class GuidanceTests
         Assert.False(marker.Transform.Find("Beacon")!.GameObject.ActiveSelf);
         Assert.False(icon.IsAlive());
         Assert.True(Guide.LineRoot.ActiveInHierarchy);
-        Assert.StartsWith("Marker 1 of 5", Guide.Line.Value);
+        Assert.StartsWith("Beacon 1 of 5", Guide.Line.Value);
         host.RunFor(ObjectiveGuide.LineSeconds + 0.1f);
         Assert.False(Guide.LineRoot.ActiveInHierarchy);
     }
@@ -124,7 +124,9 @@ public sealed class GuidanceTests
         }
 
         Assert.True(Level.Ui.LevelFailed.ActiveSelf);
-        Assert.Equal(reason, Level.Ui.LevelFailed.GetComponent<FailReason>()!.Line.Value);
+        var fail = Level.Ui.LevelFailed.GetComponent<FailReason>()!;
+        Assert.Equal(reason, fail.Line.Value);
+        Assert.Equal(mode == 0 && level == 0 ? FailReason.FreeRoamTitle : FailReason.FailedTitle, fail.Title!.Value);
     }
 
     [Theory]

@@ -1,5 +1,8 @@
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Tests.Play;
@@ -23,14 +26,34 @@ public sealed class SetUpTests
     }
 }
 
+public sealed class HudLayoutTests
+{
+    [Fact]
+    public void The_strike_and_shoot_buttons_stand_clear_above_the_mini_map()
+    {
+        using var host = Level.Play(1, 4);
+        var input = host.Runtime.Input;
+        UiRect Screen(Component c) => UiLayout.ScreenRect(c.GetComponent<RectTransform>()!, input.ScreenWidth, input.ScreenHeight);
+        var map = Screen(MiniMap.Current!.Frame!.Transform.Parent!);
+        Assert.True(HeadlessHost.CanClick(Level.Ui.ShootBtn, out var why), why);
+        foreach (var button in new[] { Level.Ui.ShootBtn, host.FindButton("AttackBtn") })
+        {
+            var r = Screen(button);
+            Assert.True(r.Y + r.Height < map.Y, $"{button.Name} reaches down to {r.Y + r.Height}, the map starts at {map.Y}");
+            Assert.True(r.X >= 0 && r.X + r.Width <= input.ScreenWidth && r.Y >= 0, $"{button.Name} leaves the screen");
+        }
+    }
+}
+
 public sealed class EveryLevelTests
 {
     public static TheoryData<int, int> AllLevels()
     {
         var data = new TheoryData<int, int>();
-        for (int m = 0; m < 2; m++)
+        int count = LevelCatalogue.Load().LevelCount;
+        for (int m = 0; m < LevelCatalogue.ModeCount; m++)
         {
-            for (int l = 0; l < 10; l++)
+            for (int l = 0; l < count; l++)
             {
                 data.Add(m, l);
             }

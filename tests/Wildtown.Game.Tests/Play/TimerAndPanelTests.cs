@@ -2,6 +2,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Play;
@@ -157,10 +158,16 @@ public sealed class PanelTests
         Assert.Equal(PlayPhase.Playing, Level.Phase);
     }
 
+    // A level, whether it was unlocked by a video, and whether the next level is offered.
+    public static TheoryData<int, bool, bool> Completions() => new()
+    {
+        { 3, false, true },
+        { LevelCatalogue.Load().LevelCount - 1, false, false },
+        { 3, true, false },
+    };
+
     [Theory]
-    [InlineData(3, false, true)]
-    [InlineData(9, false, false)]
-    [InlineData(3, true, false)]
+    [MemberData(nameof(Completions))]
     public void Level_complete_acts_once_pays_once_saves_and_offers_next_level_but_on_the_last(int level, bool videoUnlock, bool nextShown)
     {
         using var host = Level.Play(1, level);
@@ -184,6 +191,22 @@ public sealed class PanelTests
             host.Click("NextBtn");
             host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(level + 1), 30, "next level");
         }
+    }
+
+    [Fact]
+    public void The_last_level_is_the_catalogues_last_so_an_eleventh_level_follows_the_ninth_index()
+    {
+        var levels = new LevelCatalogue { Levels = Enumerable.Range(1, 10).Select(i => new LevelPlan { Index = i, Objective = "Level " + i }).ToList() };
+        using var host = Run.At(SceneNames.Gameplay, 1, 9, options: new GameOptions { Levels = levels });
+        host.Click("PlayBtn");
+        Level.Ui.OpenLevelComplete();
+        host.Click("NextBtn");
+        host.RunUntil(() => GamePlayHandler.instance.IsAliveAndNew(10), 30, "the eleventh level");
+        Assert.Equal("Level 10", Level.Ui.ObjectiveText.Value);
+
+        host.Click("PlayBtn");
+        Level.Ui.OpenLevelComplete();
+        Assert.False(Level.Ui.LevelCompletePanel.Transform.GetChild(0).GetChild(1).GameObject.ActiveSelf, "no level after the last");
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Wildtown.Game.Play;
+using Wildtown.Game.Tests.Actors;
+using Wildtown.Game.Tests.Core;
 
 namespace Wildtown.Game.Tests.Play;
 
@@ -37,7 +39,8 @@ public sealed class WinRuleTests
         _ => Level.Handler.CurrentLevel.Animals.Length,
     };
 
-    // Level, what is destroyed in full (in order), whether the last report wins, and after what delay.
+    // Level, what is destroyed in full (in order), whether the last report wins, after what delay,
+    // and in which mode: the rules go by the level's index whatever the mode.
     [Theory]
     [InlineData(1, new[] { Kind.Car }, true, 0f)]
     [InlineData(2, new[] { Kind.Car, Kind.Animal }, true, 2f)]
@@ -51,9 +54,13 @@ public sealed class WinRuleTests
     [InlineData(9, new[] { Kind.Car, Kind.Animal }, true, 2f)]
     [InlineData(2, new[] { Kind.Car, Kind.Person }, false, 0f)]
     [InlineData(1, new[] { Kind.Person, Kind.Animal }, false, 0f)]
-    public void A_level_is_won_by_its_rule_only(int level, Kind[] order, bool wins, float delay)
+    [InlineData(1, new[] { Kind.Car }, true, 0f, 0)]
+    [InlineData(6, new[] { Kind.Person }, true, 0f, 0)]
+    [InlineData(7, new[] { Kind.Car, Kind.Animal }, true, 2f, 0)]
+    [InlineData(0, new[] { Kind.Car, Kind.Person, Kind.Animal }, false, 0f, 0)]
+    public void A_level_is_won_by_its_rule_only(int level, Kind[] order, bool wins, float delay, int mode = 1)
     {
-        using var host = Level.Play(1, level);
+        using var host = Level.Play(mode, level);
         foreach (var kind in order)
         {
             Destroy(kind, Math.Max(1, Total(kind)));
@@ -105,6 +112,33 @@ public sealed class WinRuleTests
         host.RunFor(0.2f);
         Assert.False(Level.Ui.ControllerChangeImage.ActiveSelf);
         Assert.True(Level.Ui.ControllerChangeBtn.GameObject.ActiveSelf, "the button stays until the switch");
+    }
+
+    // The last car's report weighs people destroyed against the animal total, then cars against
+    // the people total: level content of one car, some people and some animals.
+    [Theory]
+    [InlineData(2, 1, false, true)]
+    [InlineData(1, 1, true, false)]
+    [InlineData(2, 0, false, false)]
+    public void The_last_car_shows_the_switch_and_a_hint_only_when_cars_reach_the_people_total(int people, int animals, bool hint, bool elseLine)
+    {
+        using var rig = LevelRig.Start(1, 2, c =>
+        {
+            c.Car(20f, 0f, 40f, 0f);
+            for (int i = 0; i < people; i++)
+            {
+                c.Person(null, -20f - (i * 3f), -20f);
+            }
+
+            for (int i = 0; i < animals; i++)
+            {
+                c.Wolf("Wolf" + i, 20f, 20f + (i * 3f));
+            }
+        });
+        rig.Play.CarDestroyedDone();
+        Assert.True(rig.Ui.ControllerChangeBtn.GameObject.ActiveSelf);
+        Assert.Equal(hint, rig.Ui.ControllerChangeImage.ActiveSelf);
+        Assert.Equal(elseLine ? 1 : 0, rig.Host.Count("/////// else ////// "));
     }
 
     [Fact]

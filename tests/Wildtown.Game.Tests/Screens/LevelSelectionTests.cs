@@ -1,6 +1,9 @@
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Screens;
 using Wildtown.Game.Tests.Core;
 using Wildtown.Packages.AdNetworks;
@@ -39,22 +42,62 @@ public sealed class LevelSelectionTests
         }
     }
 
+    // Progress stored, and how many cards it opens: the first, a few, up to the last level, past it.
+    public static TheoryData<int, int> Unlocked()
+    {
+        int count = LevelCatalogue.Load().LevelCount;
+        return new TheoryData<int, int> { { 0, 1 }, { 3, 4 }, { count - 1, count }, { count + 15, count } };
+    }
+
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(3, 4)]
-    [InlineData(9, 10)]
-    [InlineData(25, 10)]
+    [MemberData(nameof(Unlocked))]
     public void Levels_up_to_the_highest_unlocked_are_playable_and_the_rest_offer_a_video(int levelCompleted, int playable)
     {
         using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(levelCompleted));
         var h = LevelHandler.instance!;
 
+        Assert.Equal(LevelCatalogue.Load().LevelCount, h.PlayButton.Length);
         for (int i = 0; i < h.PlayButton.Length; i++)
         {
             bool open = i < playable;
             Assert.Equal(open, HeadlessHost.CanClick(h.PlayButton[i], out _));
             Assert.Equal(!open, h.WatchBtn[i].GameObject.ActiveInHierarchy);
         }
+    }
+
+    // Ten levels are the two full rows of five; more shrink the cards to stay on the board.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(23)]
+    public void The_grid_has_a_card_for_every_catalogue_level_each_on_the_board_and_clear_of_the_others(int count)
+    {
+        var levels = new LevelCatalogue { Levels = Enumerable.Range(1, count - 1).Select(i => new LevelPlan { Index = i }).ToList() };
+        using var host = Run.At(SceneNames.Level, mode: 1, stored: Progress(count), options: new GameOptions { Levels = levels });
+        var h = LevelHandler.instance!;
+        Assert.Equal(count, h.PlayButton.Length);
+
+        var input = host.Runtime.Input;
+        UiRect Screen(Component c) => UiLayout.ScreenRect(c.GetComponent<RectTransform>()!, input.ScreenWidth, input.ScreenHeight);
+        var board = Screen(h.PlayButton[0].Transform.Parent!.Parent!);
+        var cards = h.PlayButton.Select(Screen).ToArray();
+        float fullSize = 280f * UiLayout.Scale(input.ScreenWidth, input.ScreenHeight);
+        for (int i = 0; i < count; i++)
+        {
+            var c = cards[i];
+            Assert.True(c.X >= board.X && c.Y >= board.Y && c.X + c.Width <= board.X + board.Width && c.Y + c.Height <= board.Y + board.Height, $"card {i + 1} leaves the board");
+            Assert.Equal(cards[0].Width, c.Width, 0.01f);
+            for (int j = 0; j < i; j++)
+            {
+                var o = cards[j];
+                Assert.False(c.X < o.X + o.Width && o.X < c.X + c.Width && c.Y < o.Y + o.Height && o.Y < c.Y + c.Height, $"cards {j + 1} and {i + 1} overlap");
+            }
+        }
+
+        Assert.Equal(count <= 10, Math.Abs(cards[0].Width - fullSize) < 0.01f);
+        host.Click("PlayButton" + (count - 1));
+        Assert.Equal(count - 1, Run.Manager.LevelSelected);
     }
 
     [Fact]

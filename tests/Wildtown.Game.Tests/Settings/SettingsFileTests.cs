@@ -30,6 +30,8 @@ public sealed class SettingsFileTests : IDisposable
         VSync = false,
         FrameCap = FrameCap.Fps144,
         FieldOfView = 75,
+        Quality = GraphicsQuality.High,
+        RenderScale = 60,
         MasterVolume = 80,
         MusicVolume = 0,
         EffectsVolume = 35,
@@ -68,6 +70,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("LookSensitivity", "1e40", "a number from 0.1 to 5")]
     [InlineData("GamepadDeadZone", "null", "a number from 0.05 to 0.5")]
     [InlineData("FieldOfView", null, "missing")]
+    [InlineData("Quality", "\"Ultra\"", "one of Low, Medium, High")]
+    [InlineData("RenderScale", "40", "a whole number from 50 to 100")]
     [InlineData("Bindings", "3", "not an object")]
     public void A_missing_or_bad_field_gets_its_default_and_one_line_and_the_others_keep_theirs(string field, string? value, string said)
     {

@@ -23,6 +23,8 @@ public sealed class ActionState
     public const float BaseDegreesPerPixel = 0.15f;
 
     private const float TriggerRest = 0.05f;
+    private static readonly AxisHalf[] Whole = [AxisHalf.Whole];
+    private static readonly AxisHalf[] Halves = [AxisHalf.Positive, AxisHalf.Negative];
     private const int Count = (int)InputAction.Count;
     private const int KeyCount = (int)Key.Count;
     private const int MouseCount = (int)MouseButton.Forward + 1;
@@ -142,6 +144,57 @@ public sealed class ActionState
         }
 
         Recompute(_input);
+    }
+
+    /// <summary>
+    /// The input that went down at this frame, for binding it to an action: a key, a mouse
+    /// button, a pad button, or a stick pushed or a trigger pulled past halfway. None: null.
+    /// </summary>
+    public InputBinding? PressedBinding()
+    {
+        if (_input is not { } input)
+        {
+            return null;
+        }
+
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (input.GetRawKeyDown((Key)i))
+            {
+                return InputBinding.Of((Key)i);
+            }
+        }
+
+        for (int i = 0; i < MouseCount; i++)
+        {
+            if (input.GetMouseButtonDown((MouseButton)i))
+            {
+                return InputBinding.Of((MouseButton)i);
+            }
+        }
+
+        for (int i = 0; i < PadButtons; i++)
+        {
+            if (input.Gamepad.GetButtonDown((PadButton)i))
+            {
+                return InputBinding.Of((PadButton)i);
+            }
+        }
+
+        for (int i = 0; i < PadAxes; i++)
+        {
+            var axis = (PadAxis)i;
+            foreach (var half in axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Whole : Halves)
+            {
+                var b = InputBinding.Of(axis, half);
+                if (Magnitude(input, b) >= ButtonThreshold && PreviousMagnitude(b) < ButtonThreshold)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
     }
 
     internal void Resolve(InputState input)

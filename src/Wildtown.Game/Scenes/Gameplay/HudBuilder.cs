@@ -6,6 +6,8 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Screens;
+using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
 namespace Wildtown.Game.Scenes.Gameplay;
@@ -44,16 +46,21 @@ public static class HudBuilder
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private const float M = UiPalette.Margin;
-    private const float ObjectiveWidth = 800f;
+    private const float ObjectiveWidth = 780f;
     private const float ObjectiveHeight = 132f;
     private const int ObjectiveTextSize = 26;
     private const float CountersTop = ObjectiveHeight + 14f;
     private const float HealthTop = CountersTop + 85f;
-    private const float TipsTop = 380f;
+    private const float TipsTop = M + HealthTop + 64f + 24f;
     private const float WhatNextRise = 170f;
 
-    public static Hud Build(UIManager ui, GamePlayHandler play, RectTransform? mapFrame = null)
+    /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
+    private const float ClearOfMap = 28f;
+
+    /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
+    public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
     {
+        float aboveMap = -(map.Footprint.Y + ClearOfMap);
         var hudGo = UiKit.Canvas("MainPanel", 10);
         var hud = hudGo.Transform;
         ui.MainPanel = hudGo;
@@ -128,31 +135,32 @@ public static class HudBuilder
         ui.CrossAir = UiKit.Image(hud, "CrossAir", UiSprites.Ring, Center, Vector2.Zero, new Vector2(40f, 40f), ColorRgba.White.WithAlpha(0.6f));
 
         // Shoot and controller-change: above the mini-map.
-        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, -M - 340f), 130f, ButtonStyle.Danger);
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
         ui.ShootBtn.GameObject.SetActive(false);
         var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
         ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
         var hint = UiKit.Panel(hunter, "ControllerChangeImage", RightMiddle, new Vector2(-270f, 0f), new Vector2(430f, 96f), UiPalette.Secondary);
-        UiKit.Label(hint.Transform, "Text", "Tap HUNTER to take the gun!", UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true);
+        Hint(UiKit.Label(hint.Transform, "Text", string.Empty, UiPalette.SmallSize, Center, Vector2.Zero, new Vector2(410f, 90f), bold: true), "Press {Switch} or tap HUNTER to take the gun!");
         ui.ControllerChangeImage = hint;
         hint.SetActive(false);
 
         // Tutorial hints: three groups (A 0–2, B 3–5, C 7–8); 6 is spare.
+        // The tips name the keys or buttons as bound now, on the device in use.
         string[] tips =
         [
-            "Move: WASD, arrows or the stick", "Strike: mouse, J or the fist", "Walk into the glowing beacons",
-            "Each marker reached goes out", "The third one calls the hunter", "Watch the countdown",
-            "", "Shoot: Space, K or the red button", "Two more beacons to finish",
+            "Move: {Move}", "Strike: {Strike}", "Walk into the glowing beacons",
+            "Each beacon goes out when reached", "The third one calls the hunter", "Watch the countdown",
+            "", "Shoot: {Shoot} or the red button", "Two more beacons to finish",
         ];
         var images = new GameObject[tips.Length];
         var tipRects = new RectTransform[tips.Length];
         for (int i = 0; i < tips.Length; i++)
         {
             int row = i % 3;
-            // Above the character, under the top row, so a tip never hides the player.
-            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopCenter, new Vector2(0f, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
-            UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent);
+            // Down the left side under the health bar: clear of the player and of the way ahead.
+            var tip = UiKit.Panel(hud, "TutorialImage" + i, TopLeft, new Vector2(M, TipsTop + (row * 66f)), new Vector2(600f, 58f), UiPalette.Accent.WithAlpha(0.92f));
+            Hint(UiKit.Label(tip.Transform, "Text", tips[i], UiPalette.HudSize - 4, Center, Vector2.Zero, new Vector2(580f, 56f), bold: true, color: UiPalette.TextOnAccent), tips[i]);
             tip.SetActive(false);
             images[i] = tip;
             tipRects[i] = tip.GetComponent<RectTransform>()!;
@@ -170,25 +178,53 @@ public static class HudBuilder
         var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
-        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, -M - 350f), 150f, ButtonStyle.Primary);
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
+        controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
         var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
-        Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
+        // Under the title, clear of the large banner the pause can show over the card's foot.
+        var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", TopCenter, new Vector2(-152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
+        var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", TopCenter, new Vector2(152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
+        // Over the pause, solid, with the large banner stepped aside until back.
+        var controlsPanel = Modal(panels, "ControlsPanel", "Controls", out var controlsCard, size: new Vector2(1300f, 780f));
+        controlsCard.GetComponent<Image>()!.Color = UiPalette.BackdropSolid;
+        ControlsPageBuilder.Build(controlsCard, new Vector2(0f, 130f), 1160f);
+        var controlsBack = UiKit.Button(controlsCard, "ControlsBackBtn", "Back", UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(240f, 86f), ButtonStyle.Primary, UiSprites.Arrow);
+        Bind(ui, controlsBack, () =>
+        {
+            controlsPanel.SetActive(false);
+            MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
+        });
+        Bind(ui, controlsBtn, () =>
+        {
+            MonetizationManager.instance?.HideBigBanner();
+            controlsPanel.SetActive(true);
+        });
+        Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
-        Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
-        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard, firstChildIsCard: true);
-        Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+
+        // Declining loses the level, so backing out only points at the decline button.
+        Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
+        ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
+        var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        ui.NextLevelButton = winButtons[0];
+        Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
-        Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        var failButtons = Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
+        Focus(ui.LevelFailed, first: failButtons[0]);
         ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 230f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
         reason.HealthFill = bar;
+        reason.Title = failCard.Find("Title")!.GameObject.GetComponent<Text>();
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
@@ -200,17 +236,24 @@ public static class HudBuilder
         hurt.Flash = flash;
         hurt.Shaken = health.GetComponent<RectTransform>()!;
 
+        // Over the pause panel: back returns to it.
+        var settingsScreen = SettingsScreenBuilder.Build(panels);
+        Bind(ui, settings, settingsScreen.Open);
+        settingsScreen.Opened += () => MonetizationManager.instance?.HideBigBanner();
+        settingsScreen.Closed += () => MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
+
         var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
         ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
         ui.FadeImage.GameObject.SetActive(false);
 
         var clearance = hudGo.AddComponent<BannerClearance>();
-        clearance.Keep(Rect(topLeft.GameObject)).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
-            .Keep(Rect(nextLine)).Keep(tipRects).Keep(Rect(stickGo));
-        clearance.Keep(mapFrame is null ? [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject)] : [Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), mapFrame]);
+        // The training tips hang under the top-left column, so they move with it.
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+            .Keep(Rect(nextLine)).Keep(Rect(stickGo));
+        clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
         foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
         {
-            clearance.Keep(Rect(panel.Transform.GetChild(0).GameObject));
+            clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
         }
 
         Bind(ui, pause, ui.PauseBtn);
@@ -231,6 +274,9 @@ public static class HudBuilder
         Bind(ui, start, play.CloseObj);
         Bind(ui, resume, ui.CloseObjectivePanelGamePlayBtn);
 
+        // No close of its own: back does nothing here; confirm starts (or goes on with) the level.
+        Focus(panel);
+
         // The same panel reopened in play is dismissed by the button that keeps the controls as they are.
         Bind(ui, reopen, () =>
         {
@@ -244,20 +290,32 @@ public static class HudBuilder
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
-    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, bool firstChildIsCard = true)
+    private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
-        _ = firstChildIsCard;
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
-        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, new Vector2(980f, 620f));
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
+        dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
         card = c.Transform;
         return dim.GameObject;
     }
 
-    /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
-    private static void Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    private static void Hint(Text text, string template) => text.GameObject.AddComponent<ControlHint>().Template = template;
+
+    /// <summary>Makes a panel walkable by keyboard and gamepad.</summary>
+    private static FocusScope Focus(GameObject panel, Button? first = null, Button? back = null)
     {
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = first;
+        scope.Back = back;
+        return scope;
+    }
+
+    /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
+    private static Button[] Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)
+    {
+        var made = new Button[buttons.Length];
         float w = 280f;
         float gap = 24f;
         float total = (buttons.Length * w) + ((buttons.Length - 1) * gap);
@@ -268,7 +326,10 @@ public static class HudBuilder
             var b = UiKit.Button(card, name, label, new Vector2(0.5f, 1f), new Vector2(x, -50f), new Vector2(w, 96f), style);
             b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
             Bind(ui, b, op);
+            made[i] = b;
         }
+
+        return made;
     }
 
     private static void Bind(UIManager ui, Button button, Action op)

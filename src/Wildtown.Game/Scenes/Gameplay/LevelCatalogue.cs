@@ -11,7 +11,9 @@ namespace Wildtown.Game.Scenes.Gameplay;
 public sealed class LevelCatalogue
 {
     public const int ModeCount = 2;
-    public const int LevelCount = 10;
+
+    /// <summary>More levels than any grid or build should take on; an index past it is left out.</summary>
+    public const int MaxLevels = 100;
 
     public Dictionary<string, float[][]> Loops { get; set; } = new();
 
@@ -20,6 +22,9 @@ public sealed class LevelCatalogue
     public LevelPlan? Tutorial { get; set; }
 
     public List<LevelPlan> Levels { get; set; } = new();
+
+    /// <summary>How many levels each mode has: index 0 and every index up to the highest the file lists.</summary>
+    public int LevelCount => Math.Clamp(1 + Levels.Select(l => l.Index).DefaultIfEmpty(0).Max(), 1, MaxLevels);
 
     /// <summary>The plan of a mode's level; a missing one is an empty level of two minutes.</summary>
     public LevelPlan Plan(int mode, int index)
@@ -50,6 +55,7 @@ public sealed class LevelCatalogue
             var cat = JsonSerializer.Deserialize<LevelCatalogue>(File.ReadAllText(path), Json);
             if (cat is not null)
             {
+                cat.LeaveOutBadIndices(path);
                 return cat;
             }
         }
@@ -59,6 +65,17 @@ public sealed class LevelCatalogue
         }
 
         return new LevelCatalogue();
+    }
+
+    // Levels 1 and up are listed by index (0 is the free roam and the tutorial); a typo such as
+    // 100000 would otherwise build that many empty levels.
+    private void LeaveOutBadIndices(string path)
+    {
+        foreach (var bad in Levels.Where(l => l.Index is < 1 or >= MaxLevels).ToList())
+        {
+            Log.Warning($"Level catalogue \"{path}\": a level has index {bad.Index}, outside 1 to {MaxLevels - 1}; it is left out.");
+            Levels.Remove(bad);
+        }
     }
 }
 

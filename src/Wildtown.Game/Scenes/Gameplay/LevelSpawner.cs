@@ -63,6 +63,7 @@ public sealed class LevelSpawner
     {
         var root = new GameObject(name) { Tag = "Player", Layer = PlayerLayer };
         var figure = figureOf(root);
+        root.AddComponent<AimPoint>().Point = figure.AimPoint ?? root.Transform;
         root.AddComponent<Rigidbody>();
         Body(root, radius, 2f);
         var health = root.AddComponent<FighterHealth>();
@@ -261,7 +262,7 @@ public sealed class LevelSpawner
         Body(root, 1.6f, 1f, immovable: true);
         var bear = root.AddComponent<LaserBear>();
         bear.MaxDis = 24f;
-        bear.HumanLaserPoint = HumanPlayer?.Transform.GetChild(5).GameObject!;
+        bear.HumanLaserPoint = HumanPlayer is { } human ? AimPoint.Of(human)!.GameObject : null!;
 
         // The deer point serves the deer and, after the hand-over, the hunter: it follows the
         // current character's aim point, so it outlives the deer that the switch destroys.

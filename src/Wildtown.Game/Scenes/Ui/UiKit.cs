@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
@@ -165,4 +166,36 @@ public static class UiKit
 
     /// <summary>The colour of texts and icons on a button of this style: dark on the accent, white on the rest.</summary>
     public static ColorRgba TextOn(ButtonStyle style) => style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
+
+    /// <summary>
+    /// The one focus ring of the run, over every screen and ad: a dark line with a white one
+    /// inside it, so it reads on the sky, on dark panels and on accent buttons alike.
+    /// </summary>
+    public static void EnsureFocusRing()
+    {
+        if (Runtime.Current.FindComponent<FocusRing>(includeInactive: true).IsAlive())
+        {
+            return;
+        }
+
+        var root = Canvas("FocusRing", FocusRingSortOrder);
+        EngineObject.DontDestroyOnLoad(root);
+        var ring = new GameObject("Ring", root.Transform);
+        var rect = ring.AddComponent<RectTransform>();
+        var shade = ring.AddComponent<Image>();
+        shade.Color = UiPalette.BackdropSolid.WithAlpha(0.85f);
+        shade.Outline = 10f;
+        shade.RaycastTarget = false;
+        var line = Fill(ring.Transform, "Line");
+        var white = line.AddComponent<Image>();
+        white.Color = UiPalette.Text;
+        white.Outline = 5f;
+        white.RaycastTarget = false;
+        line.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-6f, -6f);
+        ring.SetActive(false);
+        root.AddComponent<FocusRing>().Ring = rect;
+    }
+
+    /// <summary>Above the game's screens and the ad networks' own.</summary>
+    public const int FocusRingSortOrder = 20000;
 }

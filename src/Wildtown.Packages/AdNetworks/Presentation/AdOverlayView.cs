@@ -57,6 +57,9 @@ public sealed class AdOverlayView : Behaviour
         _close = AdUi.ButtonWithLabel(CloseButtonName, root, new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(200, 90), "Close", AdUi.Accent);
         _close.OnClick.AddListener(Close);
         _close.GameObject.SetActive(false);
+
+        // Keyboard and pad reach the ad's own buttons only; back is its close, once it shows.
+        root.AddComponent<FocusScope>().Back = _close;
         Refresh();
     }
 

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+
+namespace Wildtown.Desktop.Rendering;
+
+/// <summary>The few OpenGL calls the window library does not wrap, straight from the system's GL.</summary>
+internal static partial class GlNative
+{
+    public const uint DepthBufferBit = 0x00000100;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int LessOrEqual = 0x0203;
+    public const uint TextureMinFilter = 0x2801;
+    public const uint TextureMagFilter = 0x2800;
+    public const int Linear = 0x2601;
+    public const uint PolygonOffsetFill = 0x8037;
+    public const uint Samples = 0x80A9;
+
+    private const string Library = "libGL.so.1";
+
+    [LibraryImport(Library, EntryPoint = "glClear")]
+    public static partial void Clear(uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glEnable")]
+    public static partial void Enable(uint cap);
+
+    [LibraryImport(Library, EntryPoint = "glDisable")]
+    public static partial void Disable(uint cap);
+
+    [LibraryImport(Library, EntryPoint = "glPolygonOffset")]
+    public static partial void PolygonOffset(float factor, float units);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameter(uint target, uint name, int value);
+
+    [LibraryImport(Library, EntryPoint = "glDrawBuffer")]
+    public static partial void DrawBuffer(uint mode);
+
+    [LibraryImport(Library, EntryPoint = "glReadBuffer")]
+    public static partial void ReadBuffer(uint mode);
+
+    public const uint SamplesPassed = 0x8914;
+    public const uint QueryResult = 0x8866;
+
+    [LibraryImport(Library, EntryPoint = "glGenQueries")]
+    public static partial void GenQueries(int n, out uint id);
+
+    [LibraryImport(Library, EntryPoint = "glBeginQuery")]
+    public static partial void BeginQuery(uint target, uint id);
+
+    [LibraryImport(Library, EntryPoint = "glEndQuery")]
+    public static partial void EndQuery(uint target);
+
+    [LibraryImport(Library, EntryPoint = "glGetQueryObjectuiv")]
+    public static partial void GetQueryObject(uint id, uint name, out uint value);
+
+    [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
+    public static partial void GetInteger(uint name, out int value);
+}
