@@ -24,43 +24,38 @@ public static class WinningRun
     /// A replay of standing at the spawn in play for <paramref name="seconds"/>, the objective
     /// dismissed and nothing touched: the view the spawn-view frame figures come from.
     /// </summary>
-    public static byte[] RecordSpawnView(int mode, int level, float seconds, int seed = 12345)
+    public static byte[] RecordSpawnView(int mode, int level, float seconds, int seed = 12345) => Recorded(mode, level, seed, host =>
     {
-        using var file = new MemoryStream();
-        ReplayRecorder? recorder = null;
-        using (var host = LevelRun.Start(mode, level, seed, (h, options) =>
-        {
-            recorder = GameReplay.Recorder(h.Runtime, options);
-            recorder.AddSink(new ReplayWriter(file, recorder.Describe(), GameReplay.Version));
-        }))
-        {
-            host.Click("PlayBtn");
-            host.RunFor(seconds);
-            recorder!.Dispose();
-        }
-
-        return file.ToArray();
-    }
+        host.Click("PlayBtn");
+        host.RunFor(seconds);
+        return true;
+    }).Replay;
 
     /// <summary>The replay of the bot's run of a level, and how the run ended.</summary>
-    public static (byte[] Replay, LevelOutcome Outcome) Record(int mode, int level, int seed = 12345)
+    public static (byte[] Replay, LevelOutcome Outcome) Record(int mode, int level, int seed = 12345) => Recorded(mode, level, seed, host =>
+    {
+        var outcome = LevelRun.Play(host, new PlayBot(host));
+
+        // The panel's awards and the save land in the steps after the win shows.
+        host.RunFor(1f);
+        return outcome;
+    });
+
+    private static (byte[] Replay, T Result) Recorded<T>(int mode, int level, int seed, Func<Wildtown.Engine.Hosting.HeadlessHost, T> play)
     {
         using var file = new MemoryStream();
         ReplayRecorder? recorder = null;
-        LevelOutcome outcome;
+        T result;
         using (var host = LevelRun.Start(mode, level, seed, (h, options) =>
         {
             recorder = GameReplay.Recorder(h.Runtime, options);
             recorder.AddSink(new ReplayWriter(file, recorder.Describe(), GameReplay.Version));
         }))
         {
-            outcome = LevelRun.Play(host, new PlayBot(host));
-
-            // The panel's awards and the save land in the steps after the win shows.
-            host.RunFor(1f);
+            result = play(host);
             recorder!.Dispose();
         }
 
-        return (file.ToArray(), outcome);
+        return (file.ToArray(), result);
     }
 }
