@@ -5,6 +5,7 @@ using Wildtown.Desktop;
 using Wildtown.Desktop.Rendering;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.WindowBench;
 
@@ -27,7 +28,9 @@ internal static class PlayBench
         // dismissed in that frame, the set-up would freeze it again behind no panel.
         host.RunUntil(() => host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
         var bot = new PlayBot(host);
-        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Width = width, Height = height });
+        // The window's size comes from the settings; vsync off, so no frame waits for a display.
+        var store = new SettingsStore(null, GameSettings.Defaults with { Width = width, Height = height, VSync = false }, host.Runtime.Log);
+        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Settings = store });
         if (!window.Open())
         {
             return DesktopHost.NoDisplayExitCode;
@@ -37,12 +40,12 @@ internal static class PlayBench
 
         // Variants of the medium preset, to see where its time goes.
         var medium = RenderSettings.For(QualityPreset.Medium);
-        foreach (var (name, v) in new[] { ("Medium, no edge filter", medium with { EdgeFilter = false }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%, no filter", medium with { RenderScale = 100, EdgeFilter = false }) })
+        foreach (var (name, v) in new[] { ("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 }) })
         {
             extra.Add((name, v));
         }
 
-        using var raw = new TownRawLoop(RenderSettings.For(QualityPreset.Medium).ShadowMapSize);
+        using var raw = new TownRawLoop(medium.ShadowMapSize, medium.ShadowTaps);
         var ways = new List<(string Name, Action Draw)>();
         foreach (var q in Enum.GetValues<QualityPreset>())
         {
@@ -73,7 +76,8 @@ internal static class PlayBench
         ways.Add(("plain loop, no shadows", () => raw.Frame(host.Runtime, width, height, false)));
 
         var times = ways.Select(_ => new List<double>()).ToList();
-        var overdraw = new double[ways.Count];
+        var gameOverdraw = new List<double>();
+        var plainOverdraw = new List<double>();
         bot.Begin();
         int done = -1;
         for (int round = -1; round < rounds && !Ended(bot); round++)
@@ -84,20 +88,29 @@ internal static class PlayBench
                 int w = (k + Math.Max(0, round)) % ways.Count;
                 for (int f = 0; f < framesPerRound && !Ended(bot); f++)
                 {
-                    // Halfway through the warm-up, one counted frame of each way: how much is shaded.
-                    bool count = round == -1 && f == framesPerRound / 2;
-                    window.Stats.MeasureOverdraw = count;
-                    raw.MeasureOverdraw = count;
+                    // Halfway through each way's warm-up, the same moment counted twice (not timed):
+                    // how much the game's opaque pass shades and how much the plain loop's does.
+                    if (round == -1 && f == framesPerRound / 2)
+                    {
+                        window.Render = medium;
+                        window.Stats.MeasureOverdraw = true;
+                        Raylib.BeginDrawing();
+                        window.Draw();
+                        Raylib.EndDrawing();
+                        window.Stats.MeasureOverdraw = false;
+                        gameOverdraw.Add(window.Stats.Overdraw);
+                        raw.MeasureOverdraw = true;
+                        raw.Frame(host.Runtime, width, height, false);
+                        raw.MeasureOverdraw = false;
+                        plainOverdraw.Add(raw.Overdraw);
+                    }
+
                     long t0 = Stopwatch.GetTimestamp();
                     KeepPlaying();
                     bot.Tick();
                     host.Step();
                     ways[w].Draw();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    if (count)
-                    {
-                        overdraw[w] = w < ways.Count - 2 ? window.Stats.Overdraw : raw.Overdraw;
-                    }
 
                     if (round >= 0)
                     {
@@ -109,15 +122,16 @@ internal static class PlayBench
             done = Ended(bot) ? done : round;
         }
 
-        Console.WriteLine($"level {level} (mode 1), {width}x{height}: {done + 1} whole interleaved rounds of {framesPerRound} frames per way after a warm-up round{(Ended(bot) ? ", then the bot won or lost and the run stopped" : string.Empty)}; the plain loop draws {raw.Meshes} meshes one call each");
+        Console.WriteLine($"level {level} (mode 1), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {done + 1} whole interleaved rounds of {framesPerRound} frames per way after a warm-up round{(Ended(bot) ? ", then the bot won or lost and the run stopped" : string.Empty)}; the plain loop draws {raw.Meshes} meshes one call each");
         for (int w = 0; w < ways.Count; w++)
         {
             var s = times[w].Order().ToArray();
             double median = s[s.Length / 2];
             double p95 = s[(int)(s.Length * 0.95)];
-            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-30} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames; opaque pass shades {overdraw[w]:0.00} pixels per view pixel"));
+            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-30} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames"));
         }
 
+        Console.WriteLine(FormattableString.Invariant($"  overdraw at {gameOverdraw.Count} moments: the game's opaque pass shades {gameOverdraw.Average():0.00} pixels per pixel of its view, the plain loop {plainOverdraw.Average():0.00} per window pixel (sky pixels count as 0)"));
         double Median(int i) => times[i].Order().ElementAt(times[i].Count / 2);
         int plainShadow = ways.Count - 2;
         int plainFlat = ways.Count - 1;

@@ -6,6 +6,7 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.WindowBench;
 
@@ -20,7 +21,8 @@ internal static class SoakBench
     {
         using var host = LevelRun.Start(1, level);
         host.RunUntil(() => host.Runtime.Clock.TimeScale < 1e-6f, 30, "the level's set-up");
-        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true });
+        var settings = new SettingsStore(null, GameSettings.Defaults with { VSync = false }, host.Runtime.Log);
+        using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Settings = settings });
         if (!window.Open())
         {
             return DesktopHost.NoDisplayExitCode;
@@ -36,8 +38,9 @@ internal static class SoakBench
         {
             if (bot.Won || bot.Failed || bot.TimedOut)
             {
+                int loads = host.Runtime.Scenes.LoadCount;
                 host.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
-                host.RunUntil(() => GamePlayHandler.instance.IsAlive() && host.Runtime.Clock.TimeScale < 1e-6f, 120, "the level again");
+                host.RunUntil(() => host.Runtime.Scenes.LoadCount > loads && GamePlayHandler.instance.IsAlive() && UIManager.instance.IsAlive() && UIManager.instance.ObjectivePanelGamePlay.ActiveInHierarchy && host.Runtime.Clock.TimeScale < 1e-6f, 240, "the level again");
                 bot = new PlayBot(host);
                 bot.Begin();
                 levels++;

@@ -13,7 +13,7 @@ namespace Wildtown.WindowBench;
 /// What a hand-written program would do with the same town: every mesh renderer drawn with one
 /// <c>DrawMesh</c> call, the library's own shape meshes, a per-pixel lit and fogged shader, and,
 /// when asked, the usual shadow map: a depth pass from an orthographic light camera round the
-/// view into a depth texture of the same size, sampled with the same four-tap hardware filter.
+/// view into a depth texture of the same size, sampled with the same hardware filter and taps.
 /// </summary>
 internal sealed unsafe class TownRawLoop : IDisposable
 {
@@ -48,6 +48,7 @@ internal sealed unsafe class TownRawLoop : IDisposable
         uniform vec3 viewPos;
         uniform float shadows;
         uniform float texel;
+        uniform float taps;
         uniform sampler2DShadow shadowMap;
         out vec4 finalColor;
         void main()
@@ -59,8 +60,15 @@ internal sealed unsafe class TownRawLoop : IDisposable
             {
                 vec3 s = fragLight.xyz * 0.5 + 0.5;
                 s.z -= 0.001;
-                sun = 0.25 * (texture(shadowMap, s + vec3(-texel, -texel, 0.0)) + texture(shadowMap, s + vec3(texel, -texel, 0.0))
-                            + texture(shadowMap, s + vec3(-texel, texel, 0.0)) + texture(shadowMap, s + vec3(texel, texel, 0.0)));
+                if (taps > 1.5)
+                {
+                    sun = 0.25 * (texture(shadowMap, s + vec3(-texel, -texel, 0.0)) + texture(shadowMap, s + vec3(texel, -texel, 0.0))
+                                + texture(shadowMap, s + vec3(-texel, texel, 0.0)) + texture(shadowMap, s + vec3(texel, texel, 0.0)));
+                }
+                else
+                {
+                    sun = texture(shadowMap, s);
+                }
             }
 
             vec3 lit = colDiffuse.rgb * (vec3(0.36, 0.41, 0.5) + vec3(0.72, 0.68, 0.6) * diffuse * sun);
@@ -83,15 +91,19 @@ internal sealed unsafe class TownRawLoop : IDisposable
     private readonly int _viewPos;
     private readonly int _shadows;
     private readonly int _texel;
+    private readonly int _taps;
     private readonly int _lightVp;
     private readonly int _shadowLoc;
     private readonly int _size;
+    private readonly int _tapCount;
     private RenderTexture2D _shadowTarget;
     private uint _query;
 
-    public TownRawLoop(int shadowMapSize)
+    /// <param name="taps">Hardware-filtered shadow look-ups per pixel, one or four, as the preset it stands against.</param>
+    public TownRawLoop(int shadowMapSize, int taps)
     {
         _size = shadowMapSize;
+        _tapCount = taps;
         _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
         _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
@@ -111,6 +123,7 @@ internal sealed unsafe class TownRawLoop : IDisposable
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         _shadows = Raylib.GetShaderLocation(shader, "shadows");
         _texel = Raylib.GetShaderLocation(shader, "texel");
+        _taps = Raylib.GetShaderLocation(shader, "taps");
         _lightVp = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowLoc = Raylib.GetShaderLocation(shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
@@ -166,6 +179,7 @@ internal sealed unsafe class TownRawLoop : IDisposable
         Raylib.SetShaderValue(_material.Shader, _viewPos, camera.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_material.Shader, _shadows, withShadows ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_material.Shader, _texel, 1f / _size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_material.Shader, _taps, (float)_tapCount, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_material.Shader, _lightVp, lightVp);
         Rlgl.SetClipPlanes(Math.Max(0.01, cam.NearClip), cam.FarClip);
         Raylib.BeginDrawing();

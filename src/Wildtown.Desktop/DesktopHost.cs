@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
     public const int NoWindowExitCode = 4;
 
+    /// <summary>How often an unchanged picture is shown again while the window is in the background.</summary>
+    public const double BackgroundRefreshSeconds = 1.0;
+
     /// <summary>Game time of one frame in a screenshot run: N frames are N/60 s, whatever the frame rate.</summary>
     public const float ScreenshotFrameSeconds = 1f / 60f;
 
@@ -43,6 +46,11 @@ public sealed class DesktopHost : IDisposable
     private readonly ReplayControls? _replay;
     private PacingPlan _plan;
     private int _refreshRate;
+    private bool _stillShown;
+    private bool _worldDrawn;
+    private readonly ViewSignature _view = new();
+    private double _presentedAt;
+    private (int W, int H) _presentedSize;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
@@ -142,9 +150,9 @@ public sealed class DesktopHost : IDisposable
         _settings.Flush();
         if (_options.Stats)
         {
-            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s"));
+            Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
             Console.WriteLine(FrameTimes.Summary());
-            Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements, {_runtime.LiveObjectCount} live objects");
+            Console.WriteLine($"last frame: {Stats.DrawCalls} draw calls, {Stats.MeshInstances} meshes, {Stats.UiElements} UI elements ({_ui?.CachedElements ?? 0} more kept in the interface's texture), {_runtime.LiveObjectCount} live objects");
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
@@ -277,18 +285,31 @@ public sealed class DesktopHost : IDisposable
         }
 
         double stepped = Raylib.GetTime();
-
-        Raylib.BeginDrawing();
-        Draw();
-        if (beforePresent is not null)
+        double drawn = stepped;
+        _sceneDone = stepped;
+        if (ShouldPresent(now) || beforePresent is not null)
         {
-            Rlgl.DrawRenderBatchActive();
-            beforePresent();
+            Raylib.BeginDrawing();
+            Draw();
+            if (beforePresent is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                beforePresent();
+            }
+
+            drawn = Raylib.GetTime();
+            Raylib.EndDrawing();
+            _textures!.EndFrame();
+            _presentedAt = now;
+            _presentedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _stillShown = (!_worldDrawn || _world!.Reused) && _ui!.Unchanged;
+        }
+        else
+        {
+            // Not drawn, but the window's events are still read, as the present would have.
+            Raylib.PollInputEvents();
         }
 
-        double drawn = Raylib.GetTime();
-        Raylib.EndDrawing();
-        _textures!.EndFrame();
         if (_plan.Background)
         {
             WaitInBackground(now);
@@ -332,10 +353,24 @@ public sealed class DesktopHost : IDisposable
         Stats.Reset();
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _world!.Draw(_runtime, w, h);
         _sceneDone = Raylib.GetTime();
-        // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a screenshot run.
-        _ui!.Draw(_runtime, w, h, _runtime.Clock.UnscaledTime);
+
+        // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a
+        // screenshot run. The interface draws the 3D view under itself, or skips it when it hides it whole.
+        _worldDrawn = false;
+        bool frozen = _runtime.Clock.TimeScale <= WorldView.FrozenTimeScale && _view.Capture(_runtime, w, h, _world!.SettingsVersion);
+        _ui!.Draw(
+            _runtime,
+            w,
+            h,
+            _runtime.Clock.UnscaledTime,
+            () =>
+            {
+                _world!.Draw(_runtime, w, h);
+                _worldDrawn = true;
+                _sceneDone = Raylib.GetTime();
+            },
+            frozen ? _view : null);
         if (_overlay)
         {
             DrawOverlay();
@@ -352,6 +387,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
         _world?.Dispose();
+        _ui?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
@@ -375,6 +411,15 @@ public sealed class DesktopHost : IDisposable
             _overlay = !_overlay;
         }
     }
+
+    /// <summary>
+    /// In the background a picture that did not change at its last frame is shown again only
+    /// once a second (the window keeps it meanwhile), so an idle unfocused game draws almost
+    /// nothing; anything else draws every frame.
+    /// </summary>
+    private bool ShouldPresent(double now) =>
+        !_plan.Background || !_stillShown || now - _presentedAt >= BackgroundRefreshSeconds
+        || _presentedSize != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     // The player resized the window: remember the size, as the settings' windowed size.
     private void KeepWindowSize()

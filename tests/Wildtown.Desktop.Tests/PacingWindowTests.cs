@@ -74,6 +74,17 @@ public sealed partial class PacingWindowTests : IDisposable
         Assert.Contains("SIGTERM received again: stopping now.", run.Stdout, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void A_window_size_chosen_in_the_settings_applies_at_once_and_is_kept()
+    {
+        var data = _dir.Combine("data");
+        var run = WindowRunner.Run(WindowRunner.FixtureDll, ["--data-dir", data, "--scene", ResizeFixture.SceneName, "--quit-after", "2", "--stats", "--mute"], WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"window {ResizeFixture.Width}x{ResizeFixture.Height}", run.Stdout, StringComparison.Ordinal);
+        var kept = SettingsFile.Read(SettingsFile.PathIn(data), new Engine.Diagnostics.Logger());
+        Assert.Equal((ResizeFixture.Width, ResizeFixture.Height), (kept.Width, kept.Height));
+    }
+
     public void Dispose() => _dir.Dispose();
 
     [GeneratedRegex(@"(\d+) frames drawn in ([0-9.]+) s")]

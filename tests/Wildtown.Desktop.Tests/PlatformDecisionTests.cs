@@ -24,4 +24,11 @@ public class PlatformDecisionTests
     [InlineData(HostSystem.MacOS, false, false, false)]
     public void A_start_failure_gets_a_dialog_only_where_nobody_reads_the_console(HostSystem system, bool hasConsole, bool errorRedirected, bool dialog) =>
         Assert.Equal(dialog, FailureNotice.NeedsDialog(system, hasConsole, errorRedirected));
+
+    [Theory]
+    [InlineData(HostSystem.Linux, "libGL.so.1")]
+    [InlineData(HostSystem.Windows, "opengl32.dll")]
+    [InlineData(HostSystem.MacOS, "/System/Library/Frameworks/OpenGL.framework/OpenGL")]
+    public void The_few_raw_gl_calls_bind_to_the_gl_library_each_system_ships(HostSystem system, string library) =>
+        Assert.Equal(library, SystemGl.LibraryFor(system));
 }

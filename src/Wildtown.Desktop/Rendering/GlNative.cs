@@ -1,10 +1,18 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
+using Wildtown.Desktop.Platform;
+using Wildtown.Engine.App;
 
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>The few OpenGL calls the window library does not wrap, straight from the system's GL.</summary>
 internal static partial class GlNative
 {
+    // Resolved per system on first use, so the calls below bind to the GL library each system ships.
+    private const string Library = "gl";
+
+    static GlNative() => NativeLibrary.SetDllImportResolver(typeof(GlNative).Assembly, Resolve);
+
     public const uint DepthBufferBit = 0x00000100;
     public const uint Texture2D = 0x0DE1;
     public const uint TextureCompareMode = 0x884C;
@@ -16,8 +24,6 @@ internal static partial class GlNative
     public const int Linear = 0x2601;
     public const uint PolygonOffsetFill = 0x8037;
     public const uint Samples = 0x80A9;
-
-    private const string Library = "libGL.so.1";
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
@@ -40,6 +46,13 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glReadBuffer")]
     public static partial void ReadBuffer(uint mode);
 
+    /// <summary>
+    /// Whether the occlusion-query calls can be bound: Windows' opengl32 exports only GL 1.1, so
+    /// there the overdraw count (a bench measurement) is simply not taken.
+    /// </summary>
+    public static bool HasQueries { get; } =
+        NativeLibrary.TryLoad(SystemGl.LibraryFor(HostSystems.Current), out var gl) && NativeLibrary.TryGetExport(gl, "glGenQueries", out _);
+
     public const uint SamplesPassed = 0x8914;
     public const uint QueryResult = 0x8866;
 
@@ -57,4 +70,7 @@ internal static partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
     public static partial void GetInteger(uint name, out int value);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
+        name == Library ? NativeLibrary.Load(SystemGl.LibraryFor(HostSystems.Current), assembly, path) : IntPtr.Zero;
 }

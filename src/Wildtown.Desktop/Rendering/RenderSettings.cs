@@ -41,7 +41,9 @@ public sealed record RenderSettings
     public static RenderSettings For(QualityPreset quality) => quality switch
     {
         QualityPreset.Low => new RenderSettings { Quality = quality, RenderScale = 67 },
-        QualityPreset.Medium => new RenderSettings { Quality = quality, RenderScale = 75, ShadowMap = true, ShadowMapSize = 1024, ShadowDistance = 32f, ShadowTaps = 1, EdgeFilter = true },
+        // Medium's edges are softened only by the scaling up: the edge filter cost it a tenth to a
+        // third of its frame on a software renderer, where its fill rate is the whole budget.
+        QualityPreset.Medium => new RenderSettings { Quality = quality, RenderScale = 75, ShadowMap = true, ShadowMapSize = 1024, ShadowDistance = 32f, ShadowTaps = 1 },
         _ => new RenderSettings { Quality = quality, RenderScale = 100, ShadowMap = true, ShadowMapSize = 2048, ShadowDistance = 45f, ShadowTaps = 4, EdgeFilter = true, MsaaSamples = 4 },
     };
 

@@ -214,7 +214,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(glCamera);
         var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, width / (float)Math.Max(1, height));
         CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y), !_settings.ShadowMap && first);
-        bool counting = first && _stats.MeasureOverdraw;
+        bool counting = first && _stats.MeasureOverdraw && GlNative.HasQueries;
         if (counting)
         {
             Rlgl.DrawRenderBatchActive();

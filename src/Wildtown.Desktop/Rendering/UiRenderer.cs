@@ -12,7 +12,7 @@ namespace Wildtown.Desktop.Rendering;
 /// Draws the interface over the 3D view, in the UI system's stacking order (the same order
 /// the pointer is routed by), so what is drawn on top is what takes the click.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const float PressedShrink = 0.95f;
     private readonly TextureCache _textures;
@@ -24,6 +24,7 @@ internal sealed class UiRenderer
     private readonly List<Text> _unseen = new();
     private long _frame;
     private readonly Vector2[] _fan = new Vector2[48];
+    private readonly UiLayerCache _layers = new();
     private int _width;
     private int _height;
     private float _scale;
@@ -36,7 +37,12 @@ internal sealed class UiRenderer
         _stats = stats;
     }
 
-    public void Draw(Runtime runtime, int width, int height, double realTime)
+    /// <summary>
+    /// Draws the interface, and under it <paramref name="under"/> (the 3D view) unless an opaque
+    /// interface hides it whole or, with the view frozen as <paramref name="frozenView"/> says,
+    /// the last composed window can be shown again (see <see cref="UiLayerCache"/>).
+    /// </summary>
+    public void Draw(Runtime runtime, int width, int height, double realTime, Action under, ViewSignature? frozenView)
     {
         _width = width;
         _height = height;
@@ -51,15 +57,67 @@ internal sealed class UiRenderer
             }
         }
 
-        foreach (ref readonly var item in runtime.Ui.CollectVisibleGraphics(width, height))
-        {
-            DrawItem(item);
-        }
+        _layers.Draw(runtime.Ui.CollectVisibleGraphics(width, height), Signature, DrawItem, under, frozenView, width, height);
 
         if (++_frame % 300 == 0)
         {
             ForgetUnseenTexts();
         }
+    }
+
+    /// <summary>The interface's still part came from its texture and nothing in it changed at the last frame.</summary>
+    public bool Unchanged => _layers.Unchanged;
+
+    /// <summary>Elements the last frame showed from the texture instead of drawing them.</summary>
+    public int CachedElements => _layers.Cached;
+
+    public void Dispose() => _layers.Dispose();
+
+    // Everything DrawItem reads: two equal numbers draw the same pixels.
+    private int Signature(in UiDrawItem item)
+    {
+        // Places to a quarter pixel: a panel creeping behind a near-frozen clock is not a change.
+        var h = default(HashCode);
+        var r = item.Rect;
+        h.Add(MathF.Round(r.X * 4f));
+        h.Add(MathF.Round(r.Y * 4f));
+        h.Add(MathF.Round(r.Width * 4f));
+        h.Add(MathF.Round(r.Height * 4f));
+        h.Add(item.Rotation);
+        if (item.Button is { } b)
+        {
+            h.Add(b.State);
+            h.Add(b.Interactable);
+        }
+
+        switch (item.Graphic)
+        {
+            case EngineImage i:
+                h.Add(i.Color);
+                h.Add(i.ActiveSprite);
+                h.Add(i.FillMethod);
+                h.Add(i.FillAmount);
+                h.Add(i.FillOrigin);
+                h.Add(i.CornerRadius);
+                h.Add(i.Outline);
+                break;
+            case Text t:
+                h.Add(t.Value);
+                h.Add(t.FontSize);
+                h.Add(t.Bold);
+                h.Add(t.Color);
+                h.Add(t.Alignment);
+                if (_fieldTexts.TryGetValue(t, out var field))
+                {
+                    h.Add(field.IsFocused);
+                    h.Add(field.Placeholder);
+                    h.Add(field.IsFocused && ((long)(_time * 2.0) % 2 == 0));
+                }
+
+                break;
+        }
+
+        return h.ToHashCode();
     }
 
     private void DrawItem(in UiDrawItem item)

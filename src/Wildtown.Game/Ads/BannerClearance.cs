@@ -33,6 +33,16 @@ public sealed class BannerClearance : Behaviour
         return this;
     }
 
+    /// <summary>
+    /// Adds a part that may also shrink about its pivot when no slide clears the banners (a
+    /// screen-sized card): first the shortest slide, then the largest size that fits.
+    /// </summary>
+    public BannerClearance KeepShrinking(RectTransform member, float smallest = 0.6f)
+    {
+        _groups.Add(new Group([member]) { Smallest = smallest });
+        return this;
+    }
+
     /// <summary>The groups' members, for tests that check the rule.</summary>
     public IEnumerable<RectTransform> Members => _groups.SelectMany(g => g.Members);
 
@@ -64,6 +74,12 @@ public sealed class BannerClearance : Behaviour
 
     private void Place(Group group, Vector2 canvas)
     {
+        // Most frames show no banner and nothing has moved: nothing to do.
+        if (_banners.Count == 0 && !group.Shifted)
+        {
+            return;
+        }
+
         group.Restore();
         if (!group.Union(canvas, out var area) || !Overlaps(area))
         {
@@ -71,6 +87,18 @@ public sealed class BannerClearance : Behaviour
         }
 
         var offset = ShortestClearMove(area, canvas, out bool clear);
+        for (float scale = 0.95f; !clear && scale >= group.Smallest - 1e-3f; scale -= 0.05f)
+        {
+            var pivot = group.Pivot(canvas);
+            var smaller = new UiRect(pivot.X + ((area.X - pivot.X) * scale), pivot.Y + ((area.Y - pivot.Y) * scale), area.Width * scale, area.Height * scale);
+            var move = ShortestClearMove(smaller, canvas, out clear);
+            if (clear)
+            {
+                group.Shrink(scale);
+                offset = move;
+            }
+        }
+
         if (!clear && !group.Warned)
         {
             group.Warned = true;
@@ -152,10 +180,17 @@ public sealed class BannerClearance : Behaviour
     private sealed class Group(RectTransform[] members)
     {
         private readonly Vector2[] _rest = members.Select(m => m.AnchoredPosition).ToArray();
+        private readonly Vector3[] _restScale = members.Select(m => m.Transform.LocalScale).ToArray();
+
+        /// <summary>Below 1, the one member may shrink to this share of its size.</summary>
+        public float Smallest { get; init; } = 1f;
 
         public RectTransform[] Members { get; } = members;
 
         public bool Warned { get; set; }
+
+        /// <summary>Whether the members stand off their built spots now.</summary>
+        public bool Shifted { get; private set; }
 
         // Members that others move for their own reasons (a shake, a bounce) are moved here by
         // offset from the built spot, so the two never fight over one position.
@@ -166,8 +201,28 @@ public sealed class BannerClearance : Behaviour
                 if (Members[i].IsAlive())
                 {
                     Members[i].AnchoredPosition = _rest[i];
+                    if (Smallest < 1f)
+                    {
+                        Members[i].Transform.LocalScale = _restScale[i];
+                    }
                 }
             }
+
+            Shifted = false;
+        }
+
+        public void Shrink(float scale)
+        {
+            Members[0].Transform.LocalScale = _restScale[0] * scale;
+            Shifted = true;
+        }
+
+        /// <summary>The one member's pivot on the canvas, the point it shrinks towards.</summary>
+        public Vector2 Pivot(Vector2 canvas)
+        {
+            var m = Members[0];
+            var r = UiLayout.ReferenceRect(m, canvas);
+            return new Vector2(r.X + (r.Width * m.Pivot.X), r.Y + (r.Height * m.Pivot.Y));
         }
 
         public void Shift(Vector2 offset)
@@ -179,6 +234,8 @@ public sealed class BannerClearance : Behaviour
                     Members[i].AnchoredPosition = _rest[i] + offset;
                 }
             }
+
+            Shifted |= offset != Vector2.Zero;
         }
 
         /// <summary>The rectangle covering the members on screen now; false when none is shown.</summary>

@@ -35,35 +35,33 @@ public sealed record LevelRules
     /// <summary>False for a level that only the countdown or the player's health ends (the free roam).</summary>
     public bool HasWinRule => WonByCars || WonByPeople || WonByAnimals || IsTutorial;
 
-    /// <summary>The mode whose level 0 is the training level; the other mode's level 0 is the free roam.</summary>
-    public const int TutorialMode = 1;
-
     public static readonly LevelRules None = new();
 
+    // The mode whose level 0 is the training level; the other mode's level 0 is the free roam.
+    private const int TutorialMode = 1;
+
     private static readonly LevelRules Tutorial = new() { IsTutorial = true };
-    private static readonly LevelRules FreeRoam = new() { IsFreeRoam = true };
     private static readonly LevelRules Animals = new() { WonByAnimals = true };
     private static readonly LevelRules People = new() { WonByPeople = true };
 
-    // One row per level index from 1, both modes alike; an index past the table has no win rule
-    // and runs to the countdown.
+    // By level index, both modes alike; an index past the table has no win rule and runs to the countdown.
     private static readonly LevelRules[] ByIndex =
     [
-        None,
-        new() { WonByCars = true },
-        Animals,
-        Animals with { PeopleCallHunter = true },
-        Animals with { StartsAsDeer = true, SwitchReaimsBear = true },
-        Animals,
-        People,
-        Animals with { SwitchReaimsBear = true },
-        People,
-        Animals,
+        new() { IsFreeRoam = true },                                   // 0 (the training level in mode 1)
+        new() { WonByCars = true },                                    // 1
+        Animals,                                                       // 2
+        Animals with { PeopleCallHunter = true },                      // 3
+        Animals with { StartsAsDeer = true, SwitchReaimsBear = true }, // 4
+        Animals,                                                       // 5
+        People,                                                        // 6
+        Animals with { SwitchReaimsBear = true },                      // 7
+        People,                                                        // 8
+        Animals,                                                       // 9
     ];
 
     public static LevelRules For(int mode, int index) => index switch
     {
-        0 => mode == TutorialMode ? Tutorial : FreeRoam,
+        0 when mode == TutorialMode => Tutorial,
         >= 0 when index < ByIndex.Length => ByIndex[index],
         _ => None,
     };

@@ -90,6 +90,7 @@ public static class MainMenuSceneBuilder
         }
 
         menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
+        clearance.KeepShrinking(menu.AllSettings.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!);
 
         // The settings panel's large banner would cover the screen's rows; it comes back with the panel.
         menu.AllSettings.Opened += () => MonetizationManager.instance?.HideBigBanner();

@@ -159,19 +159,10 @@ public sealed class MainMenuHandler : Behaviour
         PrivacyMessage.GameObject.SetActive(false);
         PrivacyBrowserButton.GameObject.SetActive(PrivacyPolicy.HasWebAddress(privacyPolicy));
         PrivacyPanel.SetActive(true);
-        var frame = Frame(PrivacyPanel);
-        var content = Content(PrivacyPanel);
-        frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
-            .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
+        GrowIn(PrivacyPanel);
     }
 
-    public void ClosePrivacyBtn()
-    {
-        var frame = Frame(PrivacyPanel);
-        var content = Content(PrivacyPanel);
-        content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
-            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() => PrivacyPanel.SetActive(false)));
-    }
+    public void ClosePrivacyBtn() => ShrinkOut(PrivacyPanel, () => PrivacyPanel.SetActive(false));
 
     public void EffectsEnableBtn()
     {
@@ -204,23 +195,35 @@ public sealed class MainMenuHandler : Behaviour
         MonetizationManager.instance!.ShowBigBanner(Gdata.MainMenuScreenBB);
         MainPanel.SetActive(false);
         panel.SetActive(true);
+        GrowIn(panel);
+    }
+
+    // The frame grows, then its content.
+    private static void GrowIn(GameObject panel)
+    {
         var frame = Frame(panel);
         var content = Content(panel);
         frame.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce)
             .OnComplete(() => content.TweenScale(1f, PanelSeconds).SetEase(Ease.OutBounce));
     }
 
-    private void ClosePanel(GameObject panel)
+    // The content shrinks, then its frame; then what comes after.
+    private static void ShrinkOut(GameObject panel, Action done)
     {
         var frame = Frame(panel);
         var content = Content(panel);
         content.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
-            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(() =>
-            {
-                panel.SetActive(false);
-                MainPanel.SetActive(true);
-                MonetizationManager.instance!.HideBigBanner();
-            }));
+            frame.TweenScale(0f, PanelSeconds).SetEase(Ease.InBounce).OnComplete(done));
+    }
+
+    private void ClosePanel(GameObject panel)
+    {
+        ShrinkOut(panel, () =>
+        {
+            panel.SetActive(false);
+            MainPanel.SetActive(true);
+            MonetizationManager.instance!.HideBigBanner();
+        });
     }
 
     private static Transform Frame(GameObject panel) => panel.GetComponent<PopUp>()!.Frame;

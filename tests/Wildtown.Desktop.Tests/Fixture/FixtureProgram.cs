@@ -17,6 +17,11 @@ public static class FixtureProgram
                     StuckFixture.Register(runtime);
                 }
 
+                if (options.Scene == ResizeFixture.SceneName && options.Settings is { } settings)
+                {
+                    ResizeFixture.Register(runtime, settings);
+                }
+
                 RenderFixture.Register(runtime, options.Scene);
             },
             "Wildtown render fixture.");

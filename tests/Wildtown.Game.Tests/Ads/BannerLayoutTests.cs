@@ -50,11 +50,22 @@ public sealed class BannerLayoutTests
             Check("main menu, " + panel);
             if (panel == "settings")
             {
+                host.Click("AllSettingsButton");
+                host.Step(2);
+                SettingsTabs(host, "main menu", Check);
+
                 host.Click("PrivacyPolicyButton");
                 host.RunFor(1.3f);
                 Check("main menu, privacy policy");
                 host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
                 host.RunFor(1.3f);
+            }
+
+            if (panel == "info")
+            {
+                host.Click("ControlsPageButton");
+                host.Step(2);
+                Check("main menu, info, controls page");
             }
 
             host.Click(Shown(host, close));
@@ -86,6 +97,14 @@ public sealed class BannerLayoutTests
         host.Click("PauseBtn");
         host.Step(2);
         Check("pause");
+        host.Click("SettingsBtn");
+        host.Step(2);
+        SettingsTabs(host, "pause", Check);
+        host.Click("ControlsBtn");
+        host.Step(2);
+        Check("pause, controls");
+        host.Click("ControlsBackBtn");
+        host.Step(2);
         host.Click("ResumeBtn");
         TimeHandler.instance.timeLeft = 0.05f;
         host.RunFor(0.1f);
@@ -101,6 +120,37 @@ public sealed class BannerLayoutTests
         Check("level complete");
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    [Fact]
+    public void A_part_moved_for_a_banner_goes_back_to_its_place_when_the_banner_goes()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        host.RunUntil(() => Views(host).Count > 0, 60 * 3, "the menu's banner");
+        var card = host.Runtime.FindObjects(go => go.Name == "NameCard").Single().GetComponent<RectTransform>()!;
+        var rest = card.AnchoredPosition;
+        var banner = Views(host).Single();
+        banner.Place(EngineAdPresenter.AnchorOf(BannerAnchor.TopLeft), Vector2.Zero, banner.SizeDelta);
+        host.Step();
+        Assert.True(card.AnchoredPosition.Y > rest.Y, "the name card makes room under a top-left banner");
+
+        Wildtown.Game.Ads.MonetizationManager.instance!.HideBanner();
+        host.Step();
+        Assert.Equal(rest, card.AnchoredPosition);
+    }
+
+    // Every page of the settings screen, then back to what opened it.
+    private static void SettingsTabs(HeadlessHost host, string from, Action<string> check)
+    {
+        foreach (var tab in new[] { "DISPLAY", "AUDIO", "CONTROLS", "BINDINGS" })
+        {
+            host.Click("Tab" + tab);
+            host.Step(2);
+            check($"{from}, settings screen, {tab.ToLowerInvariant()}");
+        }
+
+        host.Click(Shown(host, "SettingsBackButton"));
+        host.Step(2);
     }
 
     private static void EveryBannerOn()

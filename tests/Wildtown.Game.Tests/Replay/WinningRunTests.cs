@@ -14,6 +14,8 @@ namespace Wildtown.Game.Tests.Replay;
 /// </summary>
 public sealed class WinningRunTests
 {
+    private const string Rerecord = "dotnet run -c Release --project tools/Wildtown.WinningRuns";
+
     public static TheoryData<int, int> Levels()
     {
         var data = new TheoryData<int, int>();
@@ -33,7 +35,9 @@ public sealed class WinningRunTests
         using var replay = HeadlessReplay.Start(file, strict: true);
         replay.PlayToEnd();
 
-        Assert.True(replay.Player.FirstDivergence is null, $"The run no longer plays as recorded, from {replay.Player.FirstDivergence}");
+        Assert.True(
+            replay.Player.FirstDivergence is null,
+            $"The run no longer plays as recorded, from {replay.Player.FirstDivergence}{Environment.NewLine}If the change is meant to alter gameplay, record the runs again: {Rerecord}");
         Assert.True(UIManager.instance.LevelCompletePanel.ActiveInHierarchy, "the level-complete panel is not up at the end");
         var data = WildtownGame.DataFor(replay.Host.Runtime);
         Assert.InRange(data.TotalScores, 2000, 2999);

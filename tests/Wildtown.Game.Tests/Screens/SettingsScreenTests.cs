@@ -65,6 +65,32 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_display_page_steps_the_picture_quality_round_and_the_3d_resolution_within_its_range()
+    {
+        using var host = OpenFromMenu("DISPLAY");
+        FocusRow(host, "QualityRow");
+        Tap(host, Key.Right);
+        Assert.Equal(GraphicsQuality.High, Settings.Current.Quality);
+        Tap(host, Key.Right);
+        Assert.Equal(GraphicsQuality.Low, Settings.Current.Quality);
+
+        FocusRow(host, "RenderScaleRow");
+        for (int i = 0; i < 12; i++)
+        {
+            Tap(host, Key.Right);
+        }
+
+        Assert.Equal(100, Settings.Current.RenderScale);
+        for (int i = 0; i < 12; i++)
+        {
+            Tap(host, Key.Left);
+        }
+
+        Assert.Equal(50, Settings.Current.RenderScale);
+        Assert.Equal("50%", host.FindButton("RenderScaleRow").GetComponent<SettingsRow>()!.Value.Value);
+    }
+
+    [Fact]
     public void Volume_sliders_only_scale_and_never_touch_the_menu_s_switches_or_their_stored_key()
     {
         using var host = OpenFromMenu("AUDIO");

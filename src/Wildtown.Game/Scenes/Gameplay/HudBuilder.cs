@@ -251,10 +251,13 @@ public static class HudBuilder
         clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
             .Keep(Rect(nextLine)).Keep(Rect(stickGo));
         clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
-        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed })
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
         {
             clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
         }
+
+        // The settings card is nearly the screen's height: it may also shrink to clear a banner.
+        clearance.KeepShrinking(Rect(settingsScreen.Transform.Find("Card")!.GameObject));
 
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
