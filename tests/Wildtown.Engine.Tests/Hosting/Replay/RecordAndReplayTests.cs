@@ -27,7 +27,8 @@ public sealed class RecordAndReplayTests
         Assert.Null(player.FirstDivergence);
         Assert.Equal(file.StepCount, player.StepsPlayed);
         Assert.Equal(recorded, replayed);
-        Assert.Equal("Ann😀|clicks 2|focus lost 1|coin 7|download done|x 1.50", recorded);
+        // The press on the field is the interface's (consumed), the click in the open is a strike.
+        Assert.Equal("Ann😀|clicks 2|focus lost 1|coin 7|download done|x 1.50|strikes 1", recorded);
     }
 
     [Fact]
@@ -69,6 +70,10 @@ public sealed class RecordAndReplayTests
             host.Step(60);
             host.HoldAction(InputAction.MoveX, 0f);
             host.TapAction(InputAction.Shoot);
+            host.PointerTo(new Vector2(100, 100));
+            host.MouseButton(MouseButton.Left, true);
+            host.Step();
+            host.MouseButton(MouseButton.Left, false);
             scene.DownloadDone = true;
             host.Step(5);
         }
@@ -134,7 +139,7 @@ public sealed class RecordAndReplayTests
         }
 
         public string End() => FormattableString.Invariant(
-            $"{Field!.Text}|clicks {Clicks}|focus lost {FocusLost}|coin {Mover!.Coin}|download {Mover.Download}|x {Mover.Transform.Position.X:0.00}");
+            $"{Field!.Text}|clicks {Clicks}|focus lost {FocusLost}|coin {Mover!.Coin}|download {Mover.Download}|x {Mover.Transform.Position.X:0.00}|strikes {Mover.Strikes}");
     }
 
     private sealed class Mover : Behaviour
@@ -147,10 +152,13 @@ public sealed class RecordAndReplayTests
 
         public string Download { get; private set; } = "waiting";
 
+        public int Strikes { get; private set; }
+
         protected override void Update()
         {
             var actions = Runtime.Input.Actions;
             Transform.Position += new Vector3(actions.Value(InputAction.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
+            Strikes += actions.Pressed(InputAction.Strike) ? 1 : 0;
             if (actions.Pressed(InputAction.Shoot))
             {
                 // The outside world answers once when recording; the replay never asks it.
