@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowController _window = new();
     private readonly SettingsStore _settings;
     private readonly bool _screenshot;
+    private readonly ReplayControls? _replay;
     private PacingPlan _plan;
     private int _refreshRate;
     private bool _stillShown;
@@ -72,10 +73,11 @@ public sealed class DesktopHost : IDisposable
     private double _smoothedFrameMs;
     private int _sceneLoads;
 
-    public DesktopHost(Runtime runtime, DesktopOptions options)
+    public DesktopHost(Runtime runtime, DesktopOptions options, ReplayControls? replay = null)
     {
         _runtime = runtime;
         _options = options;
+        _replay = replay;
         _settings = options.Settings ?? new SettingsStore(null, GameSettings.Defaults, runtime.Log);
         _screenshot = options.ScreenshotPath is not null;
     }
@@ -118,7 +120,14 @@ public sealed class DesktopHost : IDisposable
             return OpenFailure;
         }
 
+        _replay?.Player.Begin();
         _runtime.Start();
+        if (_replay is not null && _replay.Player.File.FirstStep > 1)
+        {
+            _replay.Player.LeadIn(StepGame);
+            Game.Replay.GameReplay.ApplyCarry(_replay.Player.File.Header);
+        }
+
         int frames = 0;
         bool screenshotSaved = true;
         double started = Raylib.GetTime();
@@ -131,9 +140,12 @@ public sealed class DesktopHost : IDisposable
             }
 
             frames++;
-            bool last = _options.ScreenshotPath is not null && frames >= _options.Frames;
+
+            // A measured or pictured replay ends with its last step; one being watched waits at its end.
+            bool replayDone = _replay is { AtEnd: true } && (_screenshot || _options.Stats);
+            bool last = _options.ScreenshotPath is not null && (frames >= _options.Frames || replayDone);
             RunFrame(last ? () => screenshotSaved = SaveScreenshot(_options.ScreenshotPath!) : null);
-            if (last || _runtime.App.QuitRequested)
+            if (last || replayDone || _runtime.App.QuitRequested)
             {
                 break;
             }
@@ -250,25 +262,24 @@ public sealed class DesktopHost : IDisposable
         }
 
         _window.EndFrame();
-        _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
-        _input.Poll(_runtime.Input);
-        HandleWindowKeys();
-        if (focused != _focused)
+        if (_replay is not null)
         {
-            _focused = focused;
-            _runtime.SetFocus(focused);
-        }
-
-        if (_options.ScreenshotPath is null)
-        {
-            _runtime.Step(delta);
+            // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            HandleWindowKeys();
+            _replay.Frame(delta, _screenshot, StepGame);
         }
         else
         {
-            // Background callbacks land on the same frame on every machine too.
-            _runtime.Background.WaitForIdle(BackgroundLimit);
-            _runtime.Step(ScreenshotFrameSeconds);
-            _runtime.Background.WaitForIdle(BackgroundLimit);
+            _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
+            _input.Poll(_runtime.Input);
+            HandleWindowKeys();
+            if (focused != _focused)
+            {
+                _focused = focused;
+                _runtime.SetFocus(focused);
+            }
+
+            StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
         _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
@@ -326,6 +337,20 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private void StepGame(float realDelta)
+    {
+        if (!_screenshot)
+        {
+            _runtime.Step(realDelta);
+            return;
+        }
+
+        // Background callbacks land on the same frame on every machine too.
+        _runtime.Background.WaitForIdle(BackgroundLimit);
+        _runtime.Step(realDelta);
+        _runtime.Background.WaitForIdle(BackgroundLimit);
+    }
+
     /// <summary>Draws the current state without stepping (for measurements and the screenshot).</summary>
     public void Draw()
     {
@@ -353,6 +378,11 @@ public sealed class DesktopHost : IDisposable
         if (_overlay)
         {
             DrawOverlay();
+        }
+
+        if (_replay is not null)
+        {
+            DrawReplayStatus(w, h);
         }
     }
 
@@ -460,6 +490,16 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawTextEx(font, line, new Vector2(16f, y), 20f, 0f, Color.White);
             y += 24f;
         }
+    }
+
+    private void DrawReplayStatus(int w, int h)
+    {
+        var text = _replay!.Status;
+        var font = _fonts!.Get(true, 20f, text);
+        var size = Raylib.MeasureTextEx(font, text, 20f, 0f);
+        var at = new Vector2((w - size.X) / 2f, h - size.Y - 14f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 14f, at.Y - 6f, size.X + 28f, size.Y + 12f), 0.4f, 6, new Color(16, 24, 32, 210));
+        Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
 
     private static bool SaveScreenshot(string path)
