@@ -39,9 +39,11 @@ public static class CrossPromoTemplate
         close.GameObject.SetActive(false);
         var download = UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
 
-        // Back closes the panel once its close button shows, and does nothing before.
+        // Back closes the panel once its close button shows, and does nothing before; Enter never
+        // lands on the download by itself: the focus waits for the close.
         var scope = root.AddComponent<FocusScope>();
-        scope.First = download;
+        scope.First = close;
+        scope.WaitForFirst = true;
         scope.Back = close;
         var title = UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
         var parts = root.AddComponent<CrossPromoPanel>();
