@@ -149,6 +149,19 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void Text_changed_from_outside_never_leaves_the_caret_inside_a_pair()
+    {
+        using var host = Host();
+        ClickAt(host, FieldAt);
+        _field!.Text = "ab😀c";
+        _field.CaretIndex = 2;
+        _field.Text = "a😀c";
+        host.Type("x");
+        host.Step();
+        Assert.Equal("a😀xc", _field.Text);
+    }
+
+    [Fact]
     public void Backspace_deletes_the_last_character_and_is_harmless_on_an_empty_field()
     {
         using var host = Host();
