@@ -27,9 +27,6 @@ public sealed class GamepadState
 
     public string Name { get; private set; } = string.Empty;
 
-    /// <summary>A pad was plugged in or out, or another one took its place, at this frame.</summary>
-    public bool ChangedThisFrame { get; private set; }
-
     public void SetConnected(bool connected, string name = "")
     {
         _connectedLive = connected;
@@ -58,8 +55,6 @@ public sealed class GamepadState
 
     public bool GetButtonDown(PadButton button) => _now[(int)button] && !_prev[(int)button];
 
-    public bool GetButtonUp(PadButton button) => !_now[(int)button] && _prev[(int)button];
-
     public float GetAxis(PadAxis axis) => _axes[(int)axis];
 
     /// <summary>Where an axis sits untouched: -1 for the triggers, 0 for the sticks.</summary>
@@ -67,7 +62,6 @@ public sealed class GamepadState
 
     internal void BeginFrame()
     {
-        ChangedThisFrame = _connectedLive != Connected || !string.Equals(_nameLive, Name, StringComparison.Ordinal);
         Connected = _connectedLive;
         Name = _nameLive;
         for (int i = 0; i < ButtonCount; i++)
