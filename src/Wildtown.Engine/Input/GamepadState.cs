@@ -58,7 +58,10 @@ public sealed class GamepadState
     public float GetAxis(PadAxis axis) => _axes[(int)axis];
 
     /// <summary>Where an axis sits untouched: -1 for the triggers, 0 for the sticks.</summary>
-    public static float Rest(PadAxis axis) => axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? -1f : 0f;
+    public static float Rest(PadAxis axis) => IsTrigger(axis) ? -1f : 0f;
+
+    /// <summary>A trigger is read whole, from rest to pulled; a stick axis has two directions.</summary>
+    public static bool IsTrigger(PadAxis axis) => axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
 
     internal void BeginFrame()
     {
