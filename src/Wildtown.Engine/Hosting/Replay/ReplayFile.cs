@@ -17,8 +17,6 @@ public sealed class ReplayFile
 
     private const long MaxBlockBytes = 64L * 1024 * 1024;
 
-    internal static readonly JsonSerializerOptions HeaderJson = new() { WriteIndented = false };
-
     private readonly byte[] _data;
     private readonly List<(int Start, int Length)> _stepBlocks;
     private readonly (long Step, string Digest)? _end;
@@ -251,7 +249,7 @@ public sealed class ReplayFile
         try
         {
             var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
-            return JsonSerializer.Deserialize<ReplayHeader>(json, HeaderJson) ?? throw new JsonException("it is empty");
+            return JsonSerializer.Deserialize<ReplayHeader>(json, ReplayBlocks.HeaderJson) ?? throw new JsonException("it is empty");
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException)
         {

@@ -13,9 +13,6 @@ public sealed class RollingReplay : IStepSink, IDisposable
 {
     public const long CapBytes = 5L * 1024 * 1024;
 
-    // The prelude's most: magic, version and a game version of at most 255 bytes.
-    private const int PreludeRoom = 8 + 3 + 255;
-
     private readonly string _path;
     private readonly string _gameVersion;
     private readonly long _cap;
@@ -34,7 +31,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _gameVersion = gameVersion;
         _cap = capBytes;
         _log = log;
-        _current = new Segment(ReplayWriter.HeaderBlock(start));
+        _current = new Segment(ReplayBlocks.Header(start));
         Rewrite();
     }
 
@@ -61,8 +58,8 @@ public sealed class RollingReplay : IStepSink, IDisposable
     {
         ArgumentNullException.ThrowIfNull(describe);
         Flush();
-        var header = ReplayWriter.HeaderBlock(describe());
-        if (PreludeRoom + header.Length > _cap)
+        var header = ReplayBlocks.Header(describe());
+        if (ReplayBlocks.MaxPreludeBytes + header.Length > _cap)
         {
             // Not even the scene's start fits: the file keeps what it has.
             _full = true;
@@ -72,7 +69,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _previous = _full ? null : _current;
         _current = new Segment(header);
         _full = false;
-        if (_previous is not null && PreludeRoom + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
+        if (_previous is not null && ReplayBlocks.MaxPreludeBytes + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
         {
             _previous = null;
         }
@@ -95,7 +92,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         }
 
         // Over the cap: the scene before goes first; if the current one alone is too big, its first part stays.
-        if (_previous is not null && PreludeRoom + _current.Header.Length + _current.Bytes + block.Length <= _cap)
+        if (_previous is not null && ReplayBlocks.MaxPreludeBytes + _current.Header.Length + _current.Bytes + block.Length <= _cap)
         {
             _previous = null;
             _current.Blocks.Add(block);
