@@ -23,7 +23,6 @@ public sealed class ReplayFile
 
     private ReplayFile(string name, byte[] data, string gameVersion, ReplayHeader header, List<(int, int)> blocks, long steps, string? warning, (long, string)? end)
     {
-        _end = end;
         Name = name;
         _data = data;
         GameVersion = gameVersion;
@@ -31,6 +30,7 @@ public sealed class ReplayFile
         _stepBlocks = blocks;
         StepCount = steps;
         Warning = warning;
+        _end = end;
     }
 
     public string Name { get; }
@@ -192,7 +192,6 @@ public sealed class ReplayFile
             {
                 var step = new StepRecord { Index = first + i };
                 codec.Decode(r, step);
-                step.Index = first + i;
                 if (_end is { } e && e.Step == step.Index && step.Digest is null)
                 {
                     step.Digest = e.Digest;
