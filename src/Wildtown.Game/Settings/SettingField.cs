@@ -28,11 +28,7 @@ public sealed class SettingField<T> : ISettingField
     public string Name { get; }
 
     /// <summary>What a good value looks like, for the log line about a bad one.</summary>
-    public string Expected { get; }
-
-    public T Get(GameSettings settings) => _get(settings);
-
-    public GameSettings Set(GameSettings settings, T value) => _set(settings, value);
+    private string Expected { get; }
 
     public GameSettings Read(JsonElement? member, GameSettings into, Logger log)
     {
