@@ -44,7 +44,7 @@ public sealed class SettingField<T> : ISettingField
             return _set(into, value);
         }
 
-        log.Warning($"Setting \"{Name}\" has a bad value ({Shorten(element.GetRawText())}), expected {Expected}; using {fallback}.");
+        log.Warning($"Setting \"{Name}\" has a bad value ({SettingFields.Excerpt(element.GetRawText())}), expected {Expected}; using {fallback}.");
         return _set(into, _get(GameSettings.Defaults));
     }
 
@@ -65,7 +65,4 @@ public sealed class SettingField<T> : ISettingField
         IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? string.Empty,
     };
-
-    // A hand-edited file may hold anything; the log gets a short piece of it.
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 }
