@@ -96,13 +96,13 @@ public static class HudBuilder
         (ui.DestroyedAnimalText, ui.TotalAnimalText, counters.Animals, counters.AnimalsLabel) = Counter("AnimalCounter", UiSprites.Paw, 530f);
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
-        var (markersDone, markersTotal, _, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
         markersLabel.Value = "MARKERS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
-        guide.MarkerCounter = markersDone.Transform.Parent!.GameObject;
+        guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
         guide.MarkersTotal = markersTotal;
-        guide.DestructionCounters = [ui.DestroyedCarText.Transform.Parent!.GameObject, ui.DestroyedPeopleText.Transform.Parent!.GameObject, ui.DestroyedAnimalText.Transform.Parent!.GameObject];
+        guide.DestructionCounters = [counters.Cars.GameObject, counters.People.GameObject, counters.Animals.GameObject];
         guide.MarkerCounter.SetActive(false);
 
         // "What next": one line low in the middle, clear of the stick, the map and a bottom banner.
