@@ -37,6 +37,16 @@ public static class WildtownGame
 
     public static SettingsStore SettingsFor(Runtime runtime) => RunSettings.GetValue(runtime, static rt => SettingsStore.Open(rt.Options.DataDirectory, rt.Log));
 
+    /// <summary>
+    /// Starts the start-up's pure work on workers (the splash's pictures, the sounds), for a
+    /// window host to call first thing: it is done by the time the window is open.
+    /// </summary>
+    public static void PrepareStart()
+    {
+        SplashScreen.PaintAhead();
+        SoundSynth.MakeAhead();
+    }
+
     public static void Register(Runtime runtime, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
