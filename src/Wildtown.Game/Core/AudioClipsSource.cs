@@ -35,7 +35,15 @@ public sealed class AudioClipsSource : Behaviour
     {
         _clips.Clear();
         _synthesised = true;
-        SoundSynth.MakeAhead();
+    }
+
+    // From the first frame on, once the first picture is up: no sound plays in the first seconds.
+    protected override void Start()
+    {
+        if (_synthesised)
+        {
+            SoundSynth.MakeAhead();
+        }
     }
 
     private AudioClip Take(SoundClip clip)

@@ -20,12 +20,12 @@ public static class SoundSynth
     /// <summary>The synthesised clip of a catalogue entry.</summary>
     public static AudioClip Clip(SoundClip clip) => Made[clip].Value;
 
-    /// <summary>Starts making every clip on a worker, once per process: no sound plays in the first seconds, and making them all holds up the first picture by tens of milliseconds.</summary>
+    /// <summary>Starts making every clip on a worker, once per process: making them all on the main loop holds it up by tens of milliseconds.</summary>
     public static void MakeAhead()
     {
         if (Interlocked.Exchange(ref _aheadStarted, 1) == 0)
         {
-            _ = Task.Run(() =>
+            Worker.Start("sound synthesis", () =>
             {
                 foreach (var made in Made.Values)
                 {

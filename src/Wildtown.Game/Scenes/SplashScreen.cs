@@ -11,7 +11,7 @@ namespace Wildtown.Game.Scenes;
 public static class SplashScreen
 {
     /// <summary>Paints the splash's pictures on a worker, for a host to call before it opens its window; the logo alone takes tens of milliseconds.</summary>
-    public static void PaintAhead() => _ = Task.Run(() =>
+    public static void PaintAhead() => Worker.Start("splash pictures", () =>
     {
         _ = UiSprites.Logo;
         _ = UiSprites.Circle;
