@@ -1,15 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wildtown.Bot;
+using Wildtown.Difficulty;
 using Wildtown.Game.Scenes.Gameplay;
 
 // How hard each level is for a person: the human-like bot (a quarter-second reaction, aim and
 // timing noise, only what is on screen) plays every level once per seed.
 //   dotnet run -c Release --project bench/Wildtown.Difficulty -- --seeds 20 [--mode M] [--level L] [--jobs N]
+// To see one of those runs in a window (a display or Xvfb), saving a picture every few seconds:
+//   ... -- --watch --mode M --level L --seed S [--perfect] [--shots DIR] [--every SECONDS]
 int levelCount = LevelCatalogue.Load().LevelCount;
 int seeds = 20, jobs = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 int? onlyMode = null, onlyLevel = null;
-bool line = false, runs = false;
+bool line = false, runs = false, watch = false, perfect = false;
+int seedToWatch = 1;
+string? shots = null;
+float every = 2f;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -29,8 +35,18 @@ for (int i = 0; i < args.Length; i++)
         case "--jobs": jobs = Number(1, 64); break;
         case "--line": line = true; break;
         case "--runs": runs = true; break;
-        default: Console.Error.WriteLine($"Unknown option {args[i]}. Options: --seeds N, --mode M, --level L, --jobs N, --runs (each run's outcome)."); return 2;
+        case "--watch": watch = true; break;
+        case "--perfect": perfect = true; break;
+        case "--seed": seedToWatch = Number(1, 1_000_000); break;
+        case "--shots": shots = Path.GetFullPath(Next()); break;
+        case "--every": every = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float e) && e >= 0.05f && e <= 600f ? e : throw new ArgumentException("--every takes seconds from 0.05 to 600"); break;
+        default: Console.Error.WriteLine($"Unknown option {args[i]}. Options: --seeds N, --mode M, --level L, --jobs N, --runs (each run's outcome), --watch [--seed S --perfect --shots DIR --every SECONDS]."); return 2;
     }
+}
+
+if (watch)
+{
+    return Watch.Run(onlyMode ?? 1, onlyLevel ?? 1, seedToWatch, perfect, shots, every);
 }
 
 var levels = new List<(int Mode, int Level)>();

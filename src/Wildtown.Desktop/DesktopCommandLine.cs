@@ -2,9 +2,11 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Wildtown.Desktop.Rendering;
+using Wildtown.Desktop.Window;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
@@ -20,6 +22,9 @@ public static class DesktopCommandLine
 
     /// <summary>Exit code when no data folder is named and none can be found.</summary>
     public const int NoDataFolderExitCode = 2;
+
+    /// <summary>Exit code when the --record file cannot be written.</summary>
+    public const int RecordFailedExitCode = 7;
 
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
@@ -43,6 +48,29 @@ public static class DesktopCommandLine
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
         var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges: multisampling where the driver has it)." };
         var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
+        var record = new Option<string?>("--record") { Description = "Record this run into a replay file as it plays." };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (Space pause, . one step, - and + speed)." };
+        var headless = new Option<bool>("--headless") { Description = "With --replay: play it without a window." };
+        var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state with the recording's; a difference names its first step and exits with code 5." };
+        var speed = new Option<double>("--speed") { Description = "With --replay: playback speed in the window, 0.25, 0.5, 1, 2, 4 or 8.", DefaultValueFactory = _ => 1.0 };
+        var noRolling = new Option<bool>("--no-rolling-replay") { Description = $"Keep no rolling replay of this run in the data folder ({DataFolder.ReplayFolderName}/)." };
+        speed.Validators.Add(result =>
+        {
+            if (Array.IndexOf(Window.ReplayControls.Speeds, result.GetValueOrDefault<double>()) < 0)
+            {
+                result.AddError("--speed must be one of 0.25, 0.5, 1, 2, 4 or 8.");
+            }
+        });
+        foreach (var file in new[] { record, replay })
+        {
+            file.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<string?>() is { } path && !IsUsablePath(path))
+                {
+                    result.AddError($"{file.Name} \"{path}\" is not a usable file path.");
+                }
+            });
+        }
         dataDir.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
@@ -63,7 +91,20 @@ public static class DesktopCommandLine
             }
         });
 
-        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, quality, renderScale };
+        var root = new RootCommand(description) { dataDir, screenshot, frames, scene, mode, level, mute, stats, width, height, fps, vsync, quitAfter, seed, adConfig, quality, renderScale, record, replay, headless, verify, speed, noRolling };
+        root.Validators.Add(result =>
+        {
+            bool replaying = result.GetValue(replay) is not null;
+            if (!replaying && (result.GetValue(headless) || result.GetValue(verify)))
+            {
+                result.AddError("--headless and --verify go with --replay FILE.");
+            }
+
+            if (replaying && result.GetValue(record) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+        });
         root.SetAction(parse =>
         {
             if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
@@ -95,9 +136,15 @@ public static class DesktopCommandLine
                 QuitAfter = parse.GetValue(quitAfter),
                 Seed = parse.GetValue(seed),
                 AdConfigUrl = parse.GetValue(adConfig),
+                RecordPath = parse.GetValue(record) is { Length: > 0 } rec ? Path.GetFullPath(rec) : null,
+                ReplayPath = parse.GetValue(replay) is { Length: > 0 } rep ? Path.GetFullPath(rep) : null,
+                Headless = parse.GetValue(headless),
+                Verify = parse.GetValue(verify),
+                ReplaySpeed = parse.GetValue(speed),
+                RollingReplay = !parse.GetValue(noRolling),
                 Render = render,
             };
-            return RunHost(options, registerScenes);
+            return options.ReplayPath is not null ? DesktopReplay.Play(options, registerScenes) : RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
     }
@@ -146,8 +193,36 @@ public static class DesktopCommandLine
         });
         options = options with { Settings = OpenSettings(runtime, options) };
         registerScenes(runtime, options);
+        using var recorder = DesktopReplay.StartRecording(runtime, options);
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return RecordFailedExitCode;
+        }
+
         using var host = new DesktopHost(runtime, options);
         return host.Run();
+    }
+
+    /// <summary>A window run of a replay, in the data folder made from it (see <see cref="DesktopReplay.Play"/>).</summary>
+    internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            LogSinks = [new ConsoleLogSink()],
+        });
+        options = options with { Settings = OpenSettings(runtime, options) };
+        registerScenes(runtime, options);
+        using var player = new ReplayPlayer(runtime, file);
+        int code;
+        using (var host = new DesktopHost(runtime, options, new ReplayControls(player, options.ReplaySpeed)))
+        {
+            code = host.Run();
+        }
+
+        int verdict = DesktopReplay.Report(player, options.Verify);
+        return code != 0 ? code : verdict;
     }
 
     /// <summary>The data folder's settings, with this run's options on top (never stored).</summary>

@@ -36,6 +36,9 @@ public sealed class DesktopHost : IDisposable
     // How long a screenshot frame waits for background work (ad callbacks) before going on without it.
     private static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(10);
 
+    // Between frames in the background the window's events are read this often (milliseconds).
+    private const int BackgroundSliceMs = 5;
+
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly InputBridge _input = new();
@@ -43,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowController _window = new();
     private readonly SettingsStore _settings;
     private readonly bool _screenshot;
+    private readonly ReplayControls? _replay;
     private PacingPlan _plan;
     private int _refreshRate;
     private bool _stillShown;
@@ -68,12 +72,15 @@ public sealed class DesktopHost : IDisposable
     private int _frameCount;
     private double _sceneDone;
     private int _waitFrames;
+    private bool _resized;
+    private double _smoothedFrameMs;
     private int _sceneLoads;
 
-    public DesktopHost(Runtime runtime, DesktopOptions options)
+    public DesktopHost(Runtime runtime, DesktopOptions options, ReplayControls? replay = null)
     {
         _runtime = runtime;
         _options = options;
+        _replay = replay;
         _settings = options.Settings ?? new SettingsStore(null, GameSettings.Defaults, runtime.Log);
         _screenshot = options.ScreenshotPath is not null;
     }
@@ -117,12 +124,19 @@ public sealed class DesktopHost : IDisposable
             return OpenFailure;
         }
 
+        _replay?.Player.Begin();
         _runtime.Start();
 
         // The first scene is on screen as built, before its first step: that step starts every
         // behaviour, the ad set-up and its configuration fetch among them.
         PresentBuilt();
         EnsureWorld();
+        if (_replay is not null && _replay.Player.File.FirstStep > 1)
+        {
+            _replay.Player.LeadIn(StepGame);
+            Game.Replay.GameReplay.ApplyCarry(_replay.Player.File.Header);
+        }
+
         int frames = 0;
         bool screenshotSaved = true;
         double started = Raylib.GetTime();
@@ -135,9 +149,12 @@ public sealed class DesktopHost : IDisposable
             }
 
             frames++;
-            bool last = _options.ScreenshotPath is not null && frames >= _options.Frames;
+
+            // A measured or pictured replay ends with its last step; one being watched waits at its end.
+            bool replayDone = _replay is { AtEnd: true } && (_screenshot || _options.Stats);
+            bool last = _options.ScreenshotPath is not null && (frames >= _options.Frames || replayDone);
             RunFrame(last ? () => screenshotSaved = SaveScreenshot(_options.ScreenshotPath!) : null);
-            if (last || _runtime.App.QuitRequested)
+            if (last || replayDone || _runtime.App.QuitRequested)
             {
                 break;
             }
@@ -273,25 +290,24 @@ public sealed class DesktopHost : IDisposable
         }
 
         _window.EndFrame();
-        _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
-        _input.Poll(_runtime.Input);
-        HandleWindowKeys();
-        if (focused != _focused)
+        if (_replay is not null)
         {
-            _focused = focused;
-            _runtime.SetFocus(focused);
-        }
-
-        if (_options.ScreenshotPath is null)
-        {
-            _runtime.Step(delta);
+            // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            HandleWindowKeys();
+            _replay.Frame(delta, _screenshot, StepGame);
         }
         else
         {
-            // Background callbacks land on the same frame on every machine too.
-            _runtime.Background.WaitForIdle(BackgroundLimit);
-            _runtime.Step(ScreenshotFrameSeconds);
-            _runtime.Background.WaitForIdle(BackgroundLimit);
+            _pointer.Update(_runtime.Input, focused && !minimised && !_screenshot);
+            _input.Poll(_runtime.Input);
+            HandleWindowKeys();
+            if (focused != _focused)
+            {
+                _focused = focused;
+                _runtime.SetFocus(focused);
+            }
+
+            StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
         _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
@@ -328,10 +344,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.PollInputEvents();
         }
 
-        if (_plan.Background)
-        {
-            WaitInBackground(now);
-        }
+        NoteWindowEvents();
+        WaitForNextFrame(now);
 
         double end = Raylib.GetTime();
 
@@ -339,11 +353,26 @@ public sealed class DesktopHost : IDisposable
         // and opening a device can take as long as the rest of the first frame.
         _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
+        _smoothedFrameMs = _smoothedFrameMs <= 0.0 ? _frameMs : (_smoothedFrameMs * 0.9) + (_frameMs * 0.1);
         // Kept only when asked for: a long session would otherwise grow the list without end.
         if (_frameCount++ > 0 && _options.Stats)
         {
             FrameTimes.Add(delta * 1000.0, (stepped - now) * 1000.0, (_sceneDone - stepped) * 1000.0, (drawn - _sceneDone) * 1000.0, (end - drawn) * 1000.0);
         }
+    }
+
+    private void StepGame(float realDelta)
+    {
+        if (!_screenshot)
+        {
+            _runtime.Step(realDelta);
+            return;
+        }
+
+        // Background callbacks land on the same frame on every machine too.
+        _runtime.Background.WaitForIdle(BackgroundLimit);
+        _runtime.Step(realDelta);
+        _runtime.Background.WaitForIdle(BackgroundLimit);
     }
 
     /// <summary>Draws the current state without stepping (for measurements and the screenshot).</summary>
@@ -380,6 +409,11 @@ public sealed class DesktopHost : IDisposable
         if (_overlay)
         {
             DrawOverlay();
+        }
+
+        if (_replay is not null)
+        {
+            DrawReplayStatus(w, h);
         }
     }
 
@@ -440,7 +474,9 @@ public sealed class DesktopHost : IDisposable
     // The player resized the window: remember the size, as the settings' windowed size.
     private void KeepWindowSize()
     {
-        if (!Raylib.IsWindowResized() || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
+        bool resized = _resized || Raylib.IsWindowResized();
+        _resized = false;
+        if (!resized || _window.Changing || _window.Mode != WindowMode.Windowed || Raylib.IsWindowFullscreen())
         {
             return;
         }
@@ -460,20 +496,39 @@ public sealed class DesktopHost : IDisposable
         Game.WildtownGame.SetDisplay(_runtime, new DisplayInfo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), _refreshRate));
     }
 
-    // Asleep rather than spinning: in the background a frame has 100 ms and needs a few.
-    private void WaitInBackground(double frameStart)
+    /// <summary>
+    /// Waits out the frame cap asleep, reading the window's events every millisecond or so
+    /// (every few in the background): the window library keeps only what each read saw, so a
+    /// click or tap let go before the next frame would otherwise never reach the game.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
     {
-        double until = frameStart + (1.0 / Math.Max(1, _plan.TargetFps));
+        if (_plan.TargetFps <= 0)
+        {
+            return;
+        }
+
+        double until = frameStart + (1.0 / _plan.TargetFps);
+        int sliceMs = _plan.Background ? BackgroundSliceMs : 1;
         for (double left = until - Raylib.GetTime(); left > 0.0005; left = until - Raylib.GetTime())
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.05)));
+            Thread.Sleep(Math.Clamp((int)(left * 1000.0), 1, sliceMs));
+            Raylib.PollInputEvents();
+            NoteWindowEvents();
         }
+    }
+
+    // After every read of the window's events: what went by in it, before the next read forgets it.
+    private void NoteWindowEvents()
+    {
+        _resized |= Raylib.IsWindowResized();
+        _input.Gather(_runtime.Input);
     }
 
     private void DrawOverlay()
     {
         var font = _fonts!.Get(false, 20f);
-        var text = $"{Raylib.GetFPS()} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
+        var text = $"{1000.0 / Math.Max(0.1, _smoothedFrameMs):0} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
         Raylib.DrawRectangle(8, 8, 330, 84, new Color(16, 24, 32, 200));
         float y = 14f;
         foreach (var line in text.Split('\n'))
@@ -481,6 +536,16 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawTextEx(font, line, new Vector2(16f, y), 20f, 0f, Color.White);
             y += 24f;
         }
+    }
+
+    private void DrawReplayStatus(int w, int h)
+    {
+        var text = _replay!.Status;
+        var font = _fonts!.Get(true, 20f, text);
+        var size = Raylib.MeasureTextEx(font, text, 20f, 0f);
+        var at = new Vector2((w - size.X) / 2f, h - size.Y - 14f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 14f, at.Y - 6f, size.X + 28f, size.Y + 12f), 0.4f, 6, new Color(16, 24, 32, 210));
+        Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
 
     private static bool SaveScreenshot(string path)

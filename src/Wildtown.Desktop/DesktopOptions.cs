@@ -45,6 +45,24 @@ public sealed record DesktopOptions
 
     public string? AdConfigUrl { get; init; }
 
+    /// <summary>Also record this run into this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay instead of the devices.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>A replay played without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A replay compares its state with the recording's and exits non-zero at a difference.</summary>
+    public bool Verify { get; init; }
+
+    /// <summary>Playback speed of a replay in the window (0.25 to 8).</summary>
+    public double ReplaySpeed { get; init; } = 1.0;
+
+    /// <summary>Keep the rolling replay of the run in the data folder (on by default).</summary>
+    public bool RollingReplay { get; init; } = true;
+
     /// <summary>Quality preset and render scale of the 3D view for this run; null: the settings' own.</summary>
     public Rendering.RenderSettings? Render { get; init; }
 

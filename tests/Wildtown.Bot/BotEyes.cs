@@ -82,6 +82,18 @@ public sealed class BotEyes
         return s is { } k ? new Sighting(k.Position, k.Velocity, k.Standing, k.Frame) : null;
     }
 
+    /// <summary>Forgets where a thing was last seen (the bot went there and it was gone).</summary>
+    public void Forget(GameObject thing)
+    {
+        if (_tracks.TryGetValue(thing, out var track))
+        {
+            track.Forget();
+        }
+    }
+
+    /// <summary>Whether the bot sees the thing now (as of its reaction time), not just remembers it.</summary>
+    public bool Sees(GameObject thing) => Where(thing) is { } s && s.Frame == Frame - _lag;
+
     /// <summary>Whether the button was there to press as of the reaction time ago.</summary>
     public bool Saw(Button button) => _buttons.TryGetValue(button, out var seen) && Frame >= _lag && seen[Slot(Frame - _lag)];
 
@@ -140,6 +152,18 @@ public sealed class BotEyes
         public Track(int length) => _ring = new Sample?[length];
 
         public Sample? Last { get; private set; }
+
+        public void Forget()
+        {
+            _lastVisible = null;
+            for (int i = 0; i < _ring.Length; i++)
+            {
+                if (_ring[i] is { } x)
+                {
+                    _ring[i] = x with { Visible = false };
+                }
+            }
+        }
 
         public void Record(int slot, Sample sample)
         {

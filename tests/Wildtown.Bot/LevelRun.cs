@@ -37,9 +37,10 @@ public static class LevelRun
     /// <summary>
     /// Dismisses the objective panel and lets the bot play until the level is won, lost or its
     /// clock first runs out, or <paramref name="limitSeconds"/> of game time pass (by default
-    /// the level's time and the two seconds a win may take to show).
+    /// the level's time and the two seconds a win may take to show). <paramref name="afterFrame"/>
+    /// sees each frame played (its number) and may stop the run by answering false.
     /// </summary>
-    public static LevelOutcome Play(HeadlessHost host, PlayBot bot, float? limitSeconds = null)
+    public static LevelOutcome Play(HeadlessHost host, PlayBot bot, float? limitSeconds = null, Func<int, bool>? afterFrame = null)
     {
         float levelTime = GamePlayHandler.instance.CurrentLevel.LevelTime;
         bot.Begin();
@@ -49,6 +50,10 @@ public static class LevelRun
         {
             bot.Tick();
             host.Step();
+            if (afterFrame is not null && !afterFrame(i))
+            {
+                break;
+            }
         }
 
         float took = (float)(host.Runtime.Clock.GameTime - start);
@@ -68,6 +73,6 @@ public static class LevelRun
             $"cars {play.DestroyCarCont}/{level.Cars.Length}, people {play.DestroyPeopleCont}/{level.People.Length}, " +
             $"animals {play.DestroyAnimalCont}/{level.Animals.Length}, bear hits {bot.BearHits}, tutorial clicks {play.ClickCount}/{play.totalCount}, " +
             $"health {PlayerController.instance.PlayerHealthFillImage.FillAmount:0.00}, " +
-            $"player {(player.IsAlive() ? player.Name + " at " + player.Transform.Position : "none")}; the bot was {bot.Doing}");
+            $"player {(player.IsAlive() ? player.Name + " at " + player.Transform.Position : "none")}, stuck {bot.Stuck}×; the bot was {bot.Doing}");
     }
 }

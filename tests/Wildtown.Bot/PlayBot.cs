@@ -31,6 +31,9 @@ public sealed class PlayBot
     private const float CarReach = 0.55f;
     private const float PersonReach = 1.05f;
 
+    // The view's tilt a player leaves alone while walking and fighting (the camera's own).
+    private const float WalkingPitch = 18f;
+
     // How often a person's aim drifts to a new error, seconds.
     private const float AimDriftSeconds = 0.35f;
 
@@ -68,6 +71,9 @@ public sealed class PlayBot
 
     /// <summary>Hits landed on the giant bear (a player sees each one bleed).</summary>
     public int BearHits => Gun.GaintBearHits;
+
+    /// <summary>Times the bot walked into something and had to step aside (where figures get stuck).</summary>
+    public int Stuck { get; private set; }
 
     /// <summary>What the bot was last busy with, for failure messages.</summary>
     public string Doing { get; private set; } = "starting";
@@ -184,10 +190,19 @@ public sealed class PlayBot
         var known = new List<(GameObject, Sighting)>();
         foreach (var thing in group)
         {
-            if (_eyes.Where(thing) is { Standing: true } seen)
+            if (_eyes.Where(thing) is not { Standing: true } seen)
             {
-                known.Add((thing, seen));
+                continue;
             }
+
+            // Come to where it was last seen and it is not there: it has moved on.
+            if (!_eyes.Sees(thing) && (seen.Position - me.Position).Flat().Length() < 4f)
+            {
+                _eyes.Forget(thing);
+                continue;
+            }
+
+            known.Add((thing, seen));
         }
 
         known.Sort((a, b) => (a.Item2.Position - me.Position).Flat().Length().CompareTo((b.Item2.Position - me.Position).Flat().Length()));
@@ -283,7 +298,10 @@ public sealed class PlayBot
     {
         var box = car.GetComponent<BoxCollider>()!;
         float gap = GapToBox(me.Position, seen.Position, car.Transform.Rotation, box.Size);
-        if (gap <= CarReach + _reachError)
+
+        // Touching the car is in reach, whatever the eye makes of the distance.
+        bool touching = car.GetComponent<GroundBody>() is { } body && body.Gap(me.Position, Radius(me.GameObject)) <= 0.15f;
+        if (touching || gap <= CarReach + _reachError)
         {
             Doing = "striking " + car.Name;
             HitAt(me, seen.Position);
@@ -319,7 +337,7 @@ public sealed class PlayBot
     private void HitAt(Transform me, Vector3 point)
     {
         float yaw = YawOf((point - me.Position).Flat());
-        _hands.Look(Camera, yaw, 12f);
+        _hands.Look(Camera, yaw, WalkingPitch);
         var attacker = me.GetComponent<MeleeAttacker>();
         float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
         if ((attacker?.IsStriking ?? false) || error > 20f)
@@ -341,7 +359,7 @@ public sealed class PlayBot
         float d = (aimPoint - me.Position).Flat().Length();
         // Closing in, it walks well inside shooting distance, so a target walking away is not lost at the edge.
         float range = _aiming ? ShootingDistance : ShootingDistance - 6f;
-        _aiming = d <= range && CrosshairCanReach(me, target, aimPoint);
+        _aiming = d <= range && CrosshairCanReach(target, aimPoint);
         if (!_aiming)
         {
             Doing = $"stalking {target.Name} ({Describe(d)} m)";
@@ -349,12 +367,12 @@ public sealed class PlayBot
             return;
         }
 
-        // Stand still and put the crosshair on it.
-        var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
-        var dir = aimPoint - look;
+        // Stand still and put the crosshair on it: turn the view by what separates the crosshair
+        // from the point, as the eye sees it from where the camera is.
+        var (yaw, pitch) = ViewFromCamera(aimPoint);
         var error = AimError();
-        float yaw = YawOf(dir) + error.X;
-        float pitch = (MathF.Atan2(-dir.Y, dir.Flat().Length()) * Euler.Rad2Deg) + error.Y;
+        yaw += error.X;
+        pitch += error.Y;
         _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
         if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && WhenReady() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
@@ -377,10 +395,23 @@ public sealed class PlayBot
         return at + new Vector3(0f, height, 0f);
     }
 
-    // Would the camera's line, swung onto the point, reach the body first? (What a player judges by eye.)
-    private static bool CrosshairCanReach(Transform me, GameObject body, Vector3 point)
+    /// <summary>The view's yaw and pitch that would put the crosshair on a point, judged from where the camera is now.</summary>
+    private static (float Yaw, float Pitch) ViewFromCamera(Vector3 point)
     {
-        var look = me.Position + new Vector3(0f, Camera.LookHeight, 0f);
+        var cam = Camera;
+        var view = Play.PlayerCam.Transform;
+        var want = point - view.Position;
+        var now = view.Forward;
+        float yawError = Euler.DeltaAngle(YawOf(now), YawOf(want));
+        float pitchError = (MathF.Atan2(-want.Y, want.Flat().Length()) - MathF.Atan2(-now.Y, now.Flat().Length())) * Euler.Rad2Deg;
+        return (cam.Yaw + yawError, cam.Pitch + pitchError);
+    }
+
+    // Would the camera's line, swung onto the point, reach the body first? (What a player judges by
+    // eye: a tree between the camera and the target is in the way even when the character sees past it.)
+    private static bool CrosshairCanReach(GameObject body, Vector3 point)
+    {
+        var look = Play.PlayerCam.Transform.Position;
         var dir = point - look;
         return PhysicsQuery.Raycast(look, Vector3.Normalize(dir), out var hit, dir.Length() + 2f, GunMask)
             && hit.Transform.GameObject == body;
@@ -489,6 +520,7 @@ public sealed class PlayBot
             }
             else if (_host.Frame - _stuckSince > 30)
             {
+                Stuck++;
                 _sidestepUntil = _host.Frame + 25;
                 _sidestepSign = -_sidestepSign;
                 _stuckSince = -1;
@@ -504,7 +536,7 @@ public sealed class PlayBot
             yaw += 90f * _sidestepSign;
         }
 
-        _hands.Look(Camera, yaw, 12f);
+        _hands.Look(Camera, yaw, WalkingPitch);
         _hands.Walk(run: (goal - pos).Flat().Length() > 3f);
     }
 

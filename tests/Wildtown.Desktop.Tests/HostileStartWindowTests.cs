@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 
 namespace Wildtown.Desktop.Tests;
@@ -14,7 +12,7 @@ public sealed class HostileStartWindowTests : IDisposable
     [WindowFact]
     public void While_the_configuration_server_is_slow_the_window_keeps_presenting_the_splash()
     {
-        using var server = new SlowServer(TimeSpan.FromSeconds(2));
+        using var server = new ConfigServer(TimeSpan.FromSeconds(2));
         var shot = _dir.Combine("shot.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
@@ -51,48 +49,5 @@ public sealed class HostileStartWindowTests : IDisposable
         int mark = pic.Count(948, 108, 968, 128, static (r, g, b) => r > 190 && g < 90 && b < 100);
         int text = pic.Count(968, 106, 1250, 130, static (r, g, b) => Math.Min(r, Math.Min(g, b)) > 170);
         Assert.True(dark > 5000 && mark > 40 && text > 150, $"notice: {dark} dark, {mark} mark and {text} text pixels");
-    }
-
-    /// <summary>Answers every request with an empty configuration after a delay.</summary>
-    private sealed class SlowServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-
-        public SlowServer(TimeSpan delay)
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/ad-config.json";
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            _listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (_listener.IsListening)
-                {
-                    try
-                    {
-                        var ctx = await _listener.GetContextAsync();
-                        await Task.Delay(delay);
-                        ctx.Response.StatusCode = 200;
-                        await ctx.Response.OutputStream.WriteAsync("{}"u8.ToArray());
-                        ctx.Response.Close();
-                    }
-                    catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                    {
-                        return;
-                    }
-                }
-            });
-        }
-
-        public string Url { get; }
-
-        public void Dispose()
-        {
-            _listener.Abort();
-            _listener.Close();
-        }
     }
 }

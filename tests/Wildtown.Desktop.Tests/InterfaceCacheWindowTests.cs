@@ -6,6 +6,9 @@ namespace Wildtown.Desktop.Tests;
 /// </summary>
 public sealed class InterfaceCacheWindowTests : IDisposable
 {
+    // The window keeps an element once its look has held for 90 frames (UiLayerCache.SettleFrames).
+    private const int UiSettleFrames = 90;
+
     private readonly TempFolder _dir = new("wildtown-ui-cache");
 
     private Picture Shot(string[] scene, int frames)
@@ -16,7 +19,7 @@ public sealed class InterfaceCacheWindowTests : IDisposable
             ["--data-dir", _dir.Combine("data-" + frames), "--screenshot", shot, "--frames", $"{frames}", "--mute", "--stats", .. scene],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
-        if (frames > 150)
+        if (frames > UiSettleFrames)
         {
             Assert.Matches(@"\(\d\d+ more kept in the interface's texture\)", run.Stdout);
         }
@@ -33,7 +36,7 @@ public sealed class InterfaceCacheWindowTests : IDisposable
     {
         string[] args = scene == "MainMenu" ? ["--scene", scene] : ["--scene", scene, "--mode", "1", "--level", "1"];
         var fresh = Shot(args, 30);
-        var kept = Shot(args, 200);
+        var kept = Shot(args, 130);
         int off = 0;
         int total = 0;
         for (int y = y0; y < y1; y++)

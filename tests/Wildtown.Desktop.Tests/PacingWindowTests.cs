@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Wildtown.Desktop.Tests.Fixture;
+using Wildtown.Desktop.Window;
 using Wildtown.Game.Core;
 using Wildtown.Game.Settings;
 
@@ -34,7 +35,9 @@ public sealed partial class PacingWindowTests : IDisposable
 
         // Xvfb tells no refresh rate, so the default cap is 60. A frame or two of slack for the edges of the run.
         Assert.True(frames <= (cap * seconds) + 3, $"{frames} frames in {seconds} s at a cap of {cap}");
-        Assert.True(frames >= cap * seconds * 0.2, $"only {frames} frames in {seconds} s");
+        // Without a window manager a window mapped under heavy load may never take the focus and then
+        // draws at the background rate: the floor only says the loop kept drawing.
+        Assert.True(frames >= FramePacing.BackgroundFps * seconds * 0.5, $"only {frames} frames in {seconds} s");
 
         // The command line's cap was for that run only.
         var path = SettingsFile.PathIn(data);

@@ -17,28 +17,62 @@ public sealed class InputBridge
 
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
+    private readonly bool[] _pressedSince = new bool[(int)Key.Count];
     private readonly GamepadBridge _pad = new();
 
     public static IReadOnlyList<(KeyboardKey Ray, Key Key)> Keys => KeyMap;
 
-    public void Poll(InputState input)
+    /// <summary>
+    /// Reads what the window's last event read saw go by: queued key presses, typed text, wheel
+    /// turns and buttons that went down. The window library keeps only each read's state, so the
+    /// host calls this after every read, also between frames, and a tap or click let go before
+    /// the next frame still reaches the game once.
+    /// </summary>
+    public void Gather(InputState input)
     {
-        Array.Clear(_down);
-        Array.Clear(_pressed);
-        foreach (var (ray, key) in KeyMap)
-        {
-            _down[(int)key] |= Raylib.IsKeyDown(ray);
-        }
-
-        // A key pressed and released between two polls never shows as down; the queue still has it.
         for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
             var key = Map((KeyboardKey)raw);
             if (key != Key.None)
             {
                 input.SetKey(key, true);
-                _pressed[(int)key] = true;
+                _pressedSince[(int)key] = true;
             }
+        }
+
+        foreach (var (ray, mouse) in MouseMap)
+        {
+            if (Raylib.IsMouseButtonPressed(ray))
+            {
+                input.SetMouseButton(mouse, true);
+            }
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp >= 32 && cp <= 0x10FFFF && !char.IsControl((char)Math.Min(cp, char.MaxValue)) && (cp < 0xD800 || cp > 0xDFFF))
+            {
+                input.AddTypedText(char.ConvertFromUtf32(cp));
+            }
+        }
+    }
+
+    /// <summary>Once a frame, before the game steps: what was gathered since the last frame, then the held state now.</summary>
+    public void Poll(InputState input)
+    {
+        Gather(input);
+        Array.Copy(_pressedSince, _pressed, _pressed.Length);
+        Array.Clear(_pressedSince);
+        Array.Clear(_down);
+        foreach (var (ray, key) in KeyMap)
+        {
+            _down[(int)key] |= Raylib.IsKeyDown(ray);
         }
 
         for (int i = 1; i < _down.Length; i++)
@@ -53,26 +87,12 @@ public sealed class InputBridge
 
         _pad.Poll(input.Gamepad);
         input.SetPointer(Raylib.GetMousePosition());
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            input.AddScroll(wheel);
-        }
-
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp >= 32 && cp <= 0x10FFFF && !char.IsControl((char)Math.Min(cp, char.MaxValue)) && (cp < 0xD800 || cp > 0xDFFF))
-            {
-                input.AddTypedText(char.ConvertFromUtf32(cp));
-            }
-        }
-
         input.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         input.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
     /// <summary>
-    /// Whether the key went down since the previous poll, however briefly: the window's own
+    /// Whether the key went down since the previous frame, however briefly: the window's own
     /// keys read this rather than the window library's pressed state, which misses a tap that
     /// is let go before the poll.
     /// </summary>

@@ -69,7 +69,8 @@ internal sealed class WindowController
             }
         }
 
-        Raylib.SetTargetFPS(plan.Background ? 0 : plan.TargetFps);
+        // The host waits out the cap itself, reading the window's events as it waits.
+        Raylib.SetTargetFPS(0);
         _pacing = plan;
     }
 }

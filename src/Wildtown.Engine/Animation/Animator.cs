@@ -35,6 +35,9 @@ public sealed class Animator : Behaviour
 
     public void AddTrigger(string trigger, string state) => _triggers[trigger] = state;
 
+    /// <summary>A state by name, to set its transition condition or timing; null when there is none.</summary>
+    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+
     /// <summary>Calls <paramref name="action"/> when the state's clock passes <paramref name="time"/> seconds.</summary>
     public void AddEvent(string state, float time, Action action) => _states[state].Events.Add((time, action));
 
@@ -52,6 +55,11 @@ public sealed class Animator : Behaviour
         if (_current is not null && _states.TryGetValue(state, out var target))
         {
             if ((target == _current && !target.RestartOnTrigger) || target.Priority < _current.Priority)
+            {
+                return;
+            }
+
+            if (target != _current && target.CanEnter is { } allowed && !allowed())
             {
                 return;
             }

@@ -22,6 +22,9 @@ public sealed class AnimatorState
     /// <summary>A trigger into a state of lower priority than the playing one is ignored (a fall is not cut short by a step).</summary>
     public int Priority { get; set; }
 
+    /// <summary>A transition's condition: while it says no, triggers into this state are ignored (unset, always yes).</summary>
+    public Func<bool>? CanEnter { get; set; }
+
     /// <summary>Whether a trigger into this state while it plays starts it over; off, it plays through.</summary>
     public bool RestartOnTrigger { get; set; } = true;
 

@@ -12,6 +12,13 @@ public static class DataFolder
 
     public const string LogFileName = "wildtown.log";
 
+    /// <summary>The folder of the rolling replays: this run's and the one before.</summary>
+    public const string ReplayFolderName = "replays";
+
+    public const string RecentReplayFileName = "recent.wtreplay";
+
+    public const string PreviousReplayFileName = "previous-run.wtreplay";
+
     /// <summary>The data folder of this system and user, or null when no home folder can be found.</summary>
     public static string? Default() =>
         Default(HostSystems.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -43,6 +50,12 @@ public static class DataFolder
 
     /// <summary>The log file in a data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
+
+    /// <summary>The rolling replay of the run under way, for a bug report.</summary>
+    public static string RecentReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, RecentReplayFileName);
+
+    /// <summary>The rolling replay of the run before, kept when a run starts.</summary>
+    public static string PreviousReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, PreviousReplayFileName);
 
     // Decided by the target system's own path rules, not this process's, so each system's
     // choice can be checked on any machine.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Mathematics;
 
 namespace Wildtown.Engine.Physics;
 
@@ -55,7 +54,7 @@ public sealed class GroundBodies
     {
         foreach (var body in _runtime.Registry.Span<GroundBody>())
         {
-            if (body != ignore && body.IsLive && Penetration(p, radius, body, out _) > 1e-4f)
+            if (body != ignore && body.IsLive && body.Penetration(p, radius, out _) > 1e-4f)
             {
                 return true;
             }
@@ -74,7 +73,7 @@ public sealed class GroundBodies
 
         var (circle, other) = a.IsBox ? (b, a) : (a, b);
         var pc = circle.Transform.Position;
-        float depth = Penetration(pc, circle.Radius, other, out var normal);
+        float depth = other.Penetration(pc, circle.Radius, out var normal);
         if (depth <= 0f)
         {
             return;
@@ -107,56 +106,5 @@ public sealed class GroundBodies
         }
 
         body.Transform.Position = p;
-    }
-
-    /// <summary>How deep a circle reaches into a body, and the ground direction that takes it out.</summary>
-    private static float Penetration(Vector3 p, float radius, GroundBody body, out Vector3 normal)
-    {
-        var centre = body.Transform.Position;
-        if (!body.IsBox)
-        {
-            var d = (p - centre).Flat();
-            float dist = d.Length();
-            float depth = radius + body.Radius - dist;
-            // Two bodies on the same spot part along a fixed axis rather than not at all.
-            normal = dist > 1e-5f ? d / dist : Vector3.UnitX;
-            return depth;
-        }
-
-        // The circle's centre in the rectangle's frame (yaw only).
-        var forward = body.Transform.Forward.Flat().NormalizedOrZero();
-        if (forward == Vector3.Zero)
-        {
-            forward = Vector3.UnitZ;
-        }
-
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        var rel = (p - centre).Flat();
-        float lx = Vector3.Dot(rel, right);
-        float lz = Vector3.Dot(rel, forward);
-        float hx = body.Size.X * 0.5f;
-        float hz = body.Size.Y * 0.5f;
-        float cx = Math.Clamp(lx, -hx, hx);
-        float cz = Math.Clamp(lz, -hz, hz);
-        float dx = lx - cx;
-        float dz = lz - cz;
-        float outside = MathF.Sqrt((dx * dx) + (dz * dz));
-        if (outside > 1e-5f)
-        {
-            normal = ((right * dx) + (forward * dz)) / outside;
-            return radius - outside;
-        }
-
-        // The centre is inside: leave by the nearest side.
-        float toX = hx - MathF.Abs(lx);
-        float toZ = hz - MathF.Abs(lz);
-        if (toX < toZ)
-        {
-            normal = right * (lx < 0f ? -1f : 1f);
-            return radius + toX;
-        }
-
-        normal = forward * (lz < 0f ? -1f : 1f);
-        return radius + toZ;
     }
 }

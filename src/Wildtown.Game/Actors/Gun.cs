@@ -44,6 +44,12 @@ public class Gun : Behaviour
     /// <summary>Hits on giant-bear bodies so far.</summary>
     public int GaintBearHits => DeerShotCount;
 
+    /// <summary>
+    /// Raised after every shot: where it left the muzzle, where it ended (what it struck, or the
+    /// end of its range), and the body it struck, if any. The shot's feedback listens here.
+    /// </summary>
+    public event Action<Vector3, Vector3, GameObject?>? Fired;
+
     protected override void Awake()
     {
         if (!instance.IsAlive())
@@ -81,7 +87,8 @@ public class Gun : Behaviour
 
     public void shoot()
     {
-        if (Raycast(out var hit))
+        bool struck = Raycast(out var hit);
+        if (struck)
         {
             var body = hit.Transform.GameObject;
             // Required: the shot's two debug lines keep these texts; the gun tests read them.
@@ -116,6 +123,13 @@ public class Gun : Behaviour
         if (muzzleFlash is not null && GunStartingPos.IsAlive())
         {
             EngineObject.Instantiate(muzzleFlash, GunStartingPos);
+        }
+
+        if (Fired is { } fired)
+        {
+            var cam = Cam.Transform;
+            var from = GunStartingPos.IsAlive() ? GunStartingPos.Position : cam.Position;
+            fired(from, struck ? hit.Point : cam.Position + (cam.Forward * range), struck ? hit.Transform.GameObject : null);
         }
     }
 

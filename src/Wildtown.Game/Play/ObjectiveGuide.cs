@@ -37,9 +37,14 @@ public sealed class ObjectiveGuide : Behaviour
     {
         bool training = Training;
         MarkerCounter.SetActive(training);
-        foreach (var counter in DestructionCounters)
+
+        // Elsewhere the destruction counters are the counter labels' to show or hide.
+        if (training)
         {
-            counter.SetActive(!training);
+            foreach (var counter in DestructionCounters)
+            {
+                counter.SetActive(false);
+            }
         }
 
         if (training)

@@ -237,6 +237,9 @@ public sealed class UIManager : Behaviour
 
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
+
+        // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
+        Gm.SaveData();
         LevelCompletePanel.SetActive(true);
         if (Play.CurrentLevel.IsLast || Gm.TempGameplay)
         {

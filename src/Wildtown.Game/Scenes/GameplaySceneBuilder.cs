@@ -56,6 +56,9 @@ public static class GameplaySceneBuilder
         orbit.Pitch = 18f;
         orbit.Distance = 7f;
         orbit.LookHeight = 2.3f;
+
+        // Over the right shoulder, so a thug squaring up in front shows beside the character.
+        orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
         playerCam.AddComponent<OccluderFade>();
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
@@ -73,7 +76,10 @@ public static class GameplaySceneBuilder
         // The player characters.
         var (human, _, _) = LevelSpawner.PlayerCharacter("HumanPlayer", r => HumanFigures.Player(r), hud.Stick, playerCam.Transform);
         var (deer, _, _) = LevelSpawner.PlayerCharacter("DeerPlayer", r => AnimalFigures.Deer(r, true, playerRig: true), hud.Stick, playerCam.Transform, radius: 0.45f);
-        var (hunter, _, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
+        var (hunter, hunterControls, hunterFig) = LevelSpawner.PlayerCharacter("AnimalPlayer", r => HumanFigures.Hunter(r), hud.Stick, playerCam.Transform);
+
+        // The hunter turns with the view, so the rifle points where the crosshair does.
+        hunterControls.FaceView = true;
         deer.GetComponent<CharacterMotor>()!.RunSpeed = 6.5f;
         play.HumanPlayer = human;
         play.DeerPlayer = deer;
@@ -93,6 +99,9 @@ public static class GameplaySceneBuilder
         gun.muzzleFlash = Effects.MuzzleFlash;
         gun.BloodEffect = Effects.Blood;
         gun.Enabled = false;
+        var feedback = rifle.AddComponent<ShotFeedback>();
+        feedback.Gun = gun;
+        feedback.ImpactEffect = Effects.Impact;
         pc.Gun = rifle;
 
         var timer = new GameObject("TimeHandler");

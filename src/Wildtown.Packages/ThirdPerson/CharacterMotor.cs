@@ -33,9 +33,10 @@ public sealed class CharacterMotor : Behaviour
 
     /// <summary>
     /// Moves along <paramref name="direction"/> (its length, up to 1, is the throttle) for this
-    /// frame's game time; a zero direction stands still.
+    /// frame's game time, turning to face the way it goes unless <paramref name="turn"/> is off;
+    /// a zero direction stands still.
     /// </summary>
-    public void Move(Vector3 direction, bool run)
+    public void Move(Vector3 direction, bool run, bool turn = true)
     {
         float dt = Time.DeltaTime;
         var flat = direction.Flat();
@@ -51,7 +52,11 @@ public sealed class CharacterMotor : Behaviour
         float speed = (run ? RunSpeed : WalkSpeed) * throttle;
         Velocity = dir * speed;
         Displace(Velocity * dt);
-        Face(dir, dt);
+        if (turn)
+        {
+            Face(dir, dt);
+        }
+
         Bob(speed, dt);
     }
 

@@ -7,7 +7,9 @@ namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
 /// A hostile person: stands or walks a patrol, notices the player nearby (or when hit),
-/// walks up to it, strikes with its own hit boxes, flinches when hit and falls at death.
+/// walks up to it, winds up where the player can see it, then strikes with its own hit boxes;
+/// it flinches (knocked back a little) when hit and falls at death. People after the same
+/// target take turns: one winds up and strikes while the others hold back a step.
 /// </summary>
 public sealed class EnemyAI : Behaviour
 {
@@ -15,6 +17,8 @@ public sealed class EnemyAI : Behaviour
     private float _stateTime;
     private float _cooldown;
     private long _nextSearchFrame;
+    private Vector3 _knock;
+    private double _strikeEndedAt = double.NegativeInfinity;
 
     public enum AiState
     {
@@ -24,6 +28,7 @@ public sealed class EnemyAI : Behaviour
         Strike,
         Flinch,
         Dead,
+        Windup,
     }
 
     public CharacterMotor? Motor { get; set; }
@@ -53,7 +58,25 @@ public sealed class EnemyAI : Behaviour
 
     public float FlinchSeconds { get; set; } = 0.35f;
 
+    /// <summary>Metres a hit knocks the person back over its flinch.</summary>
+    public float KnockBack { get; set; } = 0.6f;
+
+    /// <summary>Seconds of the wind-up that shows a strike is coming.</summary>
+    public float WindupSeconds { get; set; } = 0.45f;
+
+    /// <summary>Seconds after one person's strike before another after the same target may wind up.</summary>
+    public float TurnGap { get; set; } = 0.5f;
+
+    /// <summary>How near a person waiting for its turn comes.</summary>
+    public float WaitDistance { get; set; } = 2.4f;
+
     public AiState State { get; private set; } = AiState.Idle;
+
+    /// <summary>Raised as a wind-up begins (for the figure's pose and glow).</summary>
+    public event Action? WindupStarted;
+
+    /// <summary>Whether this person is winding up or striking: it holds the turn at its target.</summary>
+    public bool HoldsTurn => State is AiState.Windup or AiState.Strike;
 
     protected override void Awake()
     {
@@ -94,6 +117,7 @@ public sealed class EnemyAI : Behaviour
         {
             case AiState.Flinch:
                 Motor.Move(Vector3.Zero, false);
+                Motor.Displace(_knock * dt);
                 if (_stateTime >= FlinchSeconds)
                 {
                     Enter(target is null ? Rest() : AiState.Approach);
@@ -118,15 +142,16 @@ public sealed class EnemyAI : Behaviour
                 }
 
                 var to = (target.Position - Transform.Position).Flat();
-                if (dist <= StrikeDistance)
+                bool turn = MayTakeTurn(target);
+                if (dist <= StrikeDistance || (!turn && dist <= WaitDistance))
                 {
+                    // In reach, or waiting its turn a step back: stand and face the target.
                     Motor.Move(Vector3.Zero, false);
                     Motor.Face(to, dt);
-                    if (_cooldown <= 0f && Attacker is not null)
+                    if (turn && dist <= StrikeDistance && _cooldown <= 0f && Attacker is not null)
                     {
-                        Attacker.Strike();
-                        _cooldown = StrikeInterval;
-                        Enter(AiState.Strike);
+                        Enter(AiState.Windup);
+                        WindupStarted?.Invoke();
                     }
                 }
                 else
@@ -135,15 +160,55 @@ public sealed class EnemyAI : Behaviour
                 }
 
                 break;
+            case AiState.Windup:
+                Motor.Move(Vector3.Zero, false);
+                if (target is not null)
+                {
+                    Motor.Face((target.Position - Transform.Position).Flat(), dt);
+                }
+
+                if (_stateTime >= WindupSeconds)
+                {
+                    Attacker?.Strike(target is null ? Vector3.Zero : target.Position - Transform.Position);
+                    _cooldown = StrikeInterval;
+                    Enter(AiState.Strike);
+                }
+
+                break;
             case AiState.Strike:
                 if (Attacker is null || !Attacker.IsStriking)
                 {
+                    _strikeEndedAt = Time.GameTime;
                     Enter(AiState.Approach);
                 }
 
                 break;
         }
     }
+
+    /// <summary>No one else after the same target is winding up or striking, or struck a moment ago.</summary>
+    private bool MayTakeTurn(Transform target)
+    {
+        double now = Time.GameTime;
+        foreach (var other in Runtime.Registry.Span<EnemyAI>())
+        {
+            if (other == this || !other.IsActiveAndEnabled || other.State == AiState.Dead || !ReferenceEquals(other.Target, target))
+            {
+                continue;
+            }
+
+            if (other.HoldsTurn || now - other._strikeEndedAt < TurnGap)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    protected override void OnAttached() => Runtime.Registry.Add(this);
+
+    protected override void OnDetached() => Runtime.Registry.Remove(this);
 
     private void Walk(float dt)
     {
@@ -204,6 +269,13 @@ public sealed class EnemyAI : Behaviour
         }
 
         Attacker?.Cancel();
+        var from = damage.Sender is { } sender ? sender.Transform.Position : damage.HitPoint;
+        _knock = (Transform.Position - from).Flat().NormalizedOrZero() * (KnockBack / MathF.Max(0.05f, FlinchSeconds));
+        if (State == AiState.Strike || State == AiState.Windup)
+        {
+            _strikeEndedAt = Time.GameTime;
+        }
+
         Enter(AiState.Flinch);
     }
 

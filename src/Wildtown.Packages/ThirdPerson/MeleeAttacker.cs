@@ -1,12 +1,16 @@
+using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Physics;
 using Wildtown.Engine.Timing;
 
 namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
 /// A short combo of strikes. Each strike lunges a little and switches its hit box on only for
-/// the middle of the swing; pressing again late in a swing chains the next strike.
+/// the middle of the swing; pressing again late in a swing chains the next strike. A strike
+/// turns towards the nearest target in a short cone ahead (a soft lock-on) and its lunge stops
+/// at that target, never carrying the striker past it.
 /// </summary>
 public sealed class MeleeAttacker : Behaviour
 {
@@ -14,6 +18,7 @@ public sealed class MeleeAttacker : Behaviour
     private float _sinceLast = 10f;
     private bool _queued;
     private MeleeHitBox? _live;
+    private Vector3 _aim;
 
     /// <summary>One box per strike of the combo, used in turn (a right jab, a left jab, …).</summary>
     public MeleeHitBox[] HitBoxes { get; set; } = [];
@@ -37,6 +42,21 @@ public sealed class MeleeAttacker : Behaviour
 
     public CharacterMotor? Motor { get; set; }
 
+    /// <summary>Tags of what a strike turns towards; with none, it strikes straight ahead.</summary>
+    public string[] LockOnTags { get; set; } = [];
+
+    /// <summary>Farthest gap, body edge to body edge, at which a strike still turns to a target.</summary>
+    public float LockOnRange { get; set; } = 2.2f;
+
+    /// <summary>Half the width of the cone, degrees either side of the way the strike is aimed.</summary>
+    public float LockOnHalfAngle { get; set; } = 60f;
+
+    /// <summary>Gap to the target at which the lunge stops.</summary>
+    public float LungeStopGap { get; set; } = 0.05f;
+
+    /// <summary>What the current strike turned towards, if anything.</summary>
+    public GroundBody? LockedTarget { get; private set; }
+
     public bool IsStriking => _elapsed >= 0f;
 
     /// <summary>Raised with the combo index as each strike starts (for the figure's animation).</summary>
@@ -48,14 +68,18 @@ public sealed class MeleeAttacker : Behaviour
     /// <summary>Strikes started since creation.</summary>
     public int StrikeCount { get; private set; }
 
-    /// <summary>Starts a strike, or chains the next one when pressed late in a swing.</summary>
-    public void Strike()
+    /// <summary>
+    /// Starts a strike, or chains the next one when pressed late in a swing. <paramref name="aim"/>
+    /// is the way the striker means (its controls); zero strikes the way it faces.
+    /// </summary>
+    public void Strike(Vector3 aim = default)
     {
         if (!IsActiveAndEnabled)
         {
             return;
         }
 
+        _aim = aim.Flat();
         if (IsStriking)
         {
             if (_elapsed > StrikeSeconds * 0.4f)
@@ -88,7 +112,7 @@ public sealed class MeleeAttacker : Behaviour
         _elapsed += dt;
         if (_elapsed < StrikeSeconds * 0.5f && Motor is not null)
         {
-            Motor.Displace(Transform.Forward * (LungeSpeed * dt));
+            Lunge(dt);
         }
 
         bool active = _elapsed >= ActiveFrom && _elapsed <= ActiveTo;
@@ -115,12 +139,104 @@ public sealed class MeleeAttacker : Behaviour
 
     private void Begin()
     {
+        LockedTarget = FindTarget();
+        if (LockedTarget is not null)
+        {
+            FaceTarget();
+        }
+
         ComboIndex = _sinceLast > ComboReset || ComboIndex < 0 ? 0 : (ComboIndex + 1) % Math.Max(1, ComboLength);
         _elapsed = 0f;
         _sinceLast = 0f;
         StrikeCount++;
         _live = HitBoxes.Length == 0 ? null : HitBoxes[ComboIndex % HitBoxes.Length];
         StrikeStarted?.Invoke(ComboIndex);
+    }
+
+    // Forward, but only up to the locked target's edge (it keeps facing it as it goes).
+    private void Lunge(float dt)
+    {
+        float step = LungeSpeed * dt;
+        if (LockedTarget is { } target && target.IsActiveAndEnabled)
+        {
+            FaceTarget();
+            step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, step);
+        }
+
+        if (step > 0f)
+        {
+            Motor!.Displace(Transform.Forward * step);
+        }
+    }
+
+    private void FaceTarget()
+    {
+        var to = (LockedTarget!.NearestPoint(Transform.Position) - Transform.Position).Flat();
+        if (to.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Euler.LookRotation(to);
+        }
+    }
+
+    private float OwnRadius => GetComponent<GroundBody>()?.Radius ?? Motor?.Radius ?? 0.35f;
+
+    /// <summary>The target in the cone nearest the way the strike is aimed, weighing distance and angle.</summary>
+    private GroundBody? FindTarget()
+    {
+        if (LockOnTags.Length == 0)
+        {
+            return null;
+        }
+
+        var me = Transform.Position;
+        var aim = _aim.LengthSquared() > 1e-4f ? Vector3.Normalize(_aim) : Transform.Forward.Flat().NormalizedOrZero();
+        float radius = OwnRadius;
+        GroundBody? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var body in Runtime.Registry.Span<GroundBody>())
+        {
+            if (!body.IsActiveAndEnabled || body.GameObject == GameObject || !IsLockOnTag(body.GameObject.Tag) ||
+                body.GetComponent<CharacterHealth>() is { IsDead: true })
+            {
+                continue;
+            }
+
+            float gap = body.Gap(me, radius);
+            var to = (body.NearestPoint(me) - me).Flat();
+            if (gap > LockOnRange)
+            {
+                continue;
+            }
+
+            // Touching counts whatever the angle would be; otherwise it must lie in the cone.
+            float angle = to.LengthSquared() < 1e-6f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), aim), -1f, 1f)) * Euler.Rad2Deg;
+            if (angle > LockOnHalfAngle && gap > 0.05f)
+            {
+                continue;
+            }
+
+            float score = gap + (angle / LockOnHalfAngle);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = body;
+            }
+        }
+
+        return best;
+    }
+
+    private bool IsLockOnTag(string tag)
+    {
+        foreach (var t in LockOnTags)
+        {
+            if (t == tag)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void EndSwing()

@@ -26,6 +26,12 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Height of the point looked at, above the target's feet.</summary>
     public float LookHeight { get; set; } = 1.6f;
 
+    /// <summary>
+    /// Metres the view sits to the character's right (over the shoulder), so what stands just in
+    /// front of the character is not hidden behind it; the view still looks the same way.
+    /// </summary>
+    public float Shoulder { get; set; }
+
     /// <summary>Degrees; positive looks down.</summary>
     public float Pitch { get; set; } = 16f;
 
@@ -115,9 +121,10 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
 
-        var look = Target.Position + new Vector3(0f, LookHeight, 0f);
         var rot = Euler.ToQuaternion(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, Yaw, 0f));
+        var look = Target.Position + new Vector3(0f, LookHeight, 0f) + (right * Shoulder);
         float dist = Distance;
         if (PhysicsQuery.Raycast(look, back, out var hit, Distance, ObstacleMask) && !hit.Transform.IsChildOf(Target))
         {
@@ -131,10 +138,11 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
 
-        // Pulled in by a wall: rise along it and look down, so the view shows the character
-        // and the way ahead rather than its back filling the screen.
+        // Pulled in by a wall: rise along it, so the view shows the character and the way ahead
+        // rather than its back filling the screen, but keep looking the way the player turned it:
+        // the crosshair (and the gun's line) stay where they were aimed.
         var pos = look + (back * dist) + new Vector3(0f, (Distance - dist) * RiseWhenBlocked, 0f);
         Transform.Position = pos;
-        Transform.Rotation = Euler.LookRotation(look - pos);
+        Transform.Rotation = rot;
     }
 }

@@ -8,11 +8,14 @@ namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
 /// Drives a player character from the move, run and strike actions (whatever they are bound
-/// to) and from the on-screen stick and attack button, relative to the camera.
+/// to) and from the on-screen stick and attack button, relative to the camera. A hit staggers
+/// the character for a moment: it is knocked back a little and its controls wait.
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
     private bool _attackRequested;
+    private float _stagger;
+    private Vector3 _knock;
 
     public CharacterMotor? Motor { get; set; }
 
@@ -28,8 +31,35 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>The direction the last frame asked for, world space, length up to 1.</summary>
     public Vector3 LastMoveInput { get; private set; }
 
+    /// <summary>Seconds a hit holds the controls.</summary>
+    public float StaggerSeconds { get; set; } = 0.3f;
+
+    /// <summary>Metres a hit knocks the character back, away from who struck it.</summary>
+    public float KnockBack { get; set; } = 0.45f;
+
+    public bool IsStaggered => _stagger > 0f;
+
+    /// <summary>Keeps the character turned the way the view looks (an armed character aims where the camera does); it still moves relative to the view.</summary>
+    public bool FaceView { get; set; }
+
     /// <summary>The attack button's operation: strikes on the next frame.</summary>
     public void RequestAttack() => _attackRequested = true;
+
+    protected override void Awake()
+    {
+        if (Health is not null)
+        {
+            Health.DamageReceived += OnDamaged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Health is not null)
+        {
+            Health.DamageReceived -= OnDamaged;
+        }
+    }
 
     protected override void Update()
     {
@@ -40,9 +70,20 @@ public sealed class ThirdPersonController : Behaviour
             return;
         }
 
+        if (_stagger > 0f)
+        {
+            float dt = Engine.Timing.Time.DeltaTime;
+            _stagger -= dt;
+            _attackRequested = false;
+            Motor?.Move(Vector3.Zero, false);
+            Motor?.Displace(_knock * dt);
+            return;
+        }
+
         var actions = Runtime.Input.Actions.Frame;
         var moved = actions.Vector(InputAction.MoveX, InputAction.MoveY);
         var stick = Stick is { IsActiveAndEnabled: true } s ? s.Value : Vector2.Zero;
+        Stick?.Echo(moved);
         var local = new Vector2(Math.Clamp(moved.X + stick.X, -1f, 1f), Math.Clamp(moved.Y + stick.Y, -1f, 1f));
         if (local.LengthSquared() > 1f)
         {
@@ -61,20 +102,30 @@ public sealed class ThirdPersonController : Behaviour
         bool run = actions.Held(InputAction.Run) || stick.LengthSquared() > 0.81f;
         if (Attacker is { IsStriking: true })
         {
-            // Turn into the strike, but let the lunge do the moving.
-            Motor?.Face(move, Engine.Timing.Time.DeltaTime);
+            // Turn into the strike (unless it has turned to its target), but let the lunge do the moving.
+            if (Attacker.LockedTarget is null)
+            {
+                Motor?.Face(move, Engine.Timing.Time.DeltaTime);
+            }
+
             Motor?.Move(Vector3.Zero, false);
         }
         else
         {
-            Motor?.Move(move, run);
+            Motor?.Move(move, run, turn: !FaceView);
+            if (FaceView)
+            {
+                Motor?.Face(forward, Engine.Timing.Time.DeltaTime);
+            }
         }
 
         // A click on a HUD button or the stick is the interface's, not a strike: the UI takes it
         // from the actions before any update runs.
         if (_attackRequested || actions.Pressed(InputAction.Strike))
         {
-            Attacker?.Strike();
+            // Aimed where the keys push, or with none held where the view looks: a player who
+            // turns the view onto a thug and strikes means that thug.
+            Attacker?.Strike(move.LengthSquared() > 0.01f || View is null ? move : forward);
         }
 
         _attackRequested = false;
@@ -83,6 +134,21 @@ public sealed class ThirdPersonController : Behaviour
     protected override void OnDisable()
     {
         _attackRequested = false;
+        _stagger = 0f;
         LastMoveInput = Vector3.Zero;
+    }
+
+    private void OnDamaged(Damage damage)
+    {
+        if (damage.DamageValue <= 0 || Health is { IsDead: true } || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _stagger = StaggerSeconds;
+        Attacker?.Cancel();
+        var from = damage.Sender is { } sender ? sender.Transform.Position : damage.HitPoint;
+        var away = (Transform.Position - from).Flat().NormalizedOrZero();
+        _knock = away * (KnockBack / MathF.Max(0.05f, StaggerSeconds));
     }
 }

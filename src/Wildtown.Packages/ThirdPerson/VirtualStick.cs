@@ -26,6 +26,21 @@ public sealed class VirtualStick : Behaviour
 
     public bool IsHeld => _held;
 
+    /// <summary>
+    /// Shows a direction the keys give (right, up) on the knob while the stick is not held, so
+    /// the stick moves with the keyboard too; it does not become the stick's <see cref="Value"/>.
+    /// </summary>
+    public void Echo(Vector2 direction)
+    {
+        if (_held || Knob is null)
+        {
+            return;
+        }
+
+        var d = direction.LengthSquared() > 1f ? Vector2.Normalize(direction) : direction;
+        Knob.AnchoredPosition = new Vector2(d.X, -d.Y) * Reach;
+    }
+
     protected override void Update()
     {
         var rect = GetComponent<RectTransform>();

@@ -32,11 +32,16 @@ public class CarWreckTests
         Assert.False(car.GameObject.ActiveSelf);
         rig.Host.RunFor(0.2f);
         Assert.Equal(comesBack, car.GameObject.ActiveSelf);
+        if (comesBack)
+        {
+            // Back where it was wrecked, heading where it was heading.
+            Assert.Same(heading, car.target);
+        }
+
         rig.Host.RunFor(20f);
         Assert.Equal(comesBack, car.GameObject.ActiveSelf);
         if (comesBack)
         {
-            Assert.Same(heading, car.target);
             car.OnDestroyVehicle();
             Assert.Equal(2, rig.Play.DestroyCarCont);
             Assert.Equal(2, Wrecks().Length);

@@ -11,7 +11,8 @@ public sealed class OccluderFadeTests
     private static LevelRig Rig(bool thugBehindThePlayer) => LevelRig.Start(0, 6, c =>
     {
         c.Spawn(0f, 0f, 0f);
-        c.Person("Blocker", thugBehindThePlayer ? 0f : 30f, thugBehindThePlayer ? -3.5f : 30f, health: 1000f);
+        // Behind the player on the view's line, which runs from over the right shoulder.
+        c.Person("Blocker", thugBehindThePlayer ? 0.5f : 30f, thugBehindThePlayer ? -3.5f : 30f, health: 1000f);
         c.Car(40f, 40f, 45f, 40f, parked: true);
     });
 

@@ -106,9 +106,12 @@ public class PlayerControllerTests
         rig.Host.RunFor(1.1f);
         Assert.False(rig.Ui.FadeImage.GameObject.ActiveSelf);
 
-        // A later press does not destroy the armed character.
+        // Shown again by a later report, the button is drawn off (the hand-over has happened),
+        // and the operation itself does not destroy the armed character.
         rig.Ui.ControllerChangeBtn.GameObject.SetActive(true);
-        rig.Host.Click(rig.Ui.ControllerChangeBtn);
+        rig.Step();
+        Assert.False(Wildtown.Engine.Hosting.HeadlessHost.CanClick(rig.Ui.ControllerChangeBtn, out _));
+        rig.Pc.PlayerChanger();
         rig.Host.RunFor(1.5f);
         Assert.True(rig.Hunter.IsAlive());
         Assert.True(rig.Hunter.ActiveSelf);

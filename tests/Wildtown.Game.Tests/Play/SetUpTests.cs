@@ -31,7 +31,10 @@ public sealed class HudLayoutTests
     [Fact]
     public void The_strike_and_shoot_buttons_stand_clear_above_the_mini_map()
     {
+        // With the hunter in play, where both buttons can act (the shoot button is drawn off until a gun is live).
         using var host = Level.Play(1, 4);
+        Wildtown.Game.Actors.PlayerController.instance.PlayerChanger();
+        host.RunFor(1.1f);
         var input = host.Runtime.Input;
         UiRect Screen(Component c) => UiLayout.ScreenRect(c.GetComponent<RectTransform>()!, input.ScreenWidth, input.ScreenHeight);
         var map = Screen(MiniMap.Current!.Frame!.Transform.Parent!);

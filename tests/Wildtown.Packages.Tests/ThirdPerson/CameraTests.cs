@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Packages.ThirdPerson;
@@ -10,7 +11,7 @@ public sealed class CameraTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_camera_sits_behind_and_above_the_character_looking_at_it_and_a_wall_behind_pulls_it_in_and_up(bool wallBehind)
+    public void The_camera_sits_behind_and_above_the_character_and_a_wall_behind_pulls_it_in_and_up_keeping_its_aim(bool wallBehind)
     {
         using var host = Stage.With(() =>
         {
@@ -36,21 +37,25 @@ public sealed class CameraTests
         var look = new Vector3(3f, 2.3f, 5f);
         var offset = cam.Position - look;
 
-        // Behind (the character faces +Z), above the point looked at, and aimed straight at it.
+        // Behind (the character faces +Z) and above the point looked at, looking the way the orbit
+        // is turned: 18 degrees down, straight ahead.
+        var orbitForward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(18f, 0f, 0f));
         Assert.True(offset.Z < -1f && MathF.Abs(offset.X) < 1e-3f, $"camera at {cam.Position}");
         Assert.True(offset.Y > 1.5f, $"camera only {offset.Y} m above the look point");
-        Assert.True(Vector3.Dot(Vector3.Normalize(-offset), cam.Forward) > 0.999f, "the camera does not look at the character");
+        Assert.True(Vector3.Dot(orbitForward, cam.Forward) > 0.999f, "the camera does not look the way it is turned");
 
         if (wallBehind)
         {
             // In front of the wall (its face is at z = 2.5), and about as high as the open orbit
-            // rather than sunk to the back of the character's head.
+            // rather than sunk to the back of the character's head; still aimed as turned, so the
+            // crosshair stays where the player put it.
             Assert.True(cam.Position.Z > 2.5f, $"camera at {cam.Position} is in or past the wall");
             Assert.True(offset.Y > 0.9f * 7f * MathF.Sin(18f * MathF.PI / 180f), $"camera at {cam.Position} did not rise along the wall");
         }
         else
         {
             Assert.Equal(7f, offset.Length(), 3);
+            Assert.True(Vector3.Dot(Vector3.Normalize(-offset), cam.Forward) > 0.999f, "the camera does not look at the character");
         }
     }
 }

@@ -24,6 +24,13 @@ public sealed class DigestWriter
 
     public string Text => _text.ToString();
 
+    /// <summary>Keeps a copy of the readable text without making a string.</summary>
+    public void CopyTextTo(StringBuilder into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear().Append(_text);
+    }
+
     public void Reset(bool wantsText)
     {
         _hash = Offset;
@@ -45,7 +52,7 @@ public sealed class DigestWriter
         Fold((ulong)value);
         if (WantsText)
         {
-            Line(name, value.ToString(CultureInfo.InvariantCulture));
+            _text.Append(name).Append(": ").Append(CultureInfo.InvariantCulture, $"{value}").Append('\n');
         }
     }
 
@@ -55,7 +62,7 @@ public sealed class DigestWriter
         Fold((ulong)BitConverter.DoubleToInt64Bits(value));
         if (WantsText)
         {
-            Line(name, value.ToString("R", CultureInfo.InvariantCulture));
+            _text.Append(name).Append(": ").Append(CultureInfo.InvariantCulture, $"{value:R}").Append('\n');
         }
     }
 
@@ -67,7 +74,7 @@ public sealed class DigestWriter
         Fold(BitConverter.SingleToUInt32Bits(value.Z));
         if (WantsText)
         {
-            Line(name, string.Create(CultureInfo.InvariantCulture, $"({value.X:R}, {value.Y:R}, {value.Z:R})"));
+            _text.Append(name).Append(": ").Append(CultureInfo.InvariantCulture, $"({value.X:R}, {value.Y:R}, {value.Z:R})").Append('\n');
         }
     }
 

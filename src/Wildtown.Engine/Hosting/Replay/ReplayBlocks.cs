@@ -13,6 +13,16 @@ internal static class ReplayBlocks
 {
     public const byte HeaderKind = 1;
     public const byte StepsKind = 2;
+    public const byte EndKind = 3;
+
+    /// <summary>The block that closes a replay: the last step's number and its readable digest.</summary>
+    public static byte[] End(long step, string digest)
+    {
+        var w = new ByteWriter();
+        w.VarUInt((ulong)step);
+        w.Text(digest);
+        return Block(EndKind, w.Written);
+    }
 
     public static ReadOnlySpan<byte> Magic => "WTREPLAY"u8;
 

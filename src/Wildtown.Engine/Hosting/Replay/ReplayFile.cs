@@ -21,9 +21,11 @@ public sealed class ReplayFile
 
     private readonly byte[] _data;
     private readonly List<(int Start, int Length)> _stepBlocks;
+    private readonly (long Step, string Digest)? _end;
 
-    private ReplayFile(string name, byte[] data, string gameVersion, ReplayHeader header, List<(int, int)> blocks, long steps, string? warning)
+    private ReplayFile(string name, byte[] data, string gameVersion, ReplayHeader header, List<(int, int)> blocks, long steps, string? warning, (long, string)? end)
     {
+        _end = end;
         Name = name;
         _data = data;
         GameVersion = gameVersion;
@@ -116,6 +118,7 @@ public sealed class ReplayFile
         at += versionLength;
         ReplayHeader? header = null;
         var blocks = new List<(int, int)>();
+        (long, string)? end = null;
         string? warning = null;
         int index = 0;
         while (at < data.Length)
@@ -146,9 +149,13 @@ public sealed class ReplayFile
 
                 header = ReadHeader(data, start, length, Fail);
             }
-            else if (kind == ReplayBlocks.StepsKind)
+            else if (kind == ReplayBlocks.StepsKind && end is null)
             {
                 blocks.Add((start, length));
+            }
+            else if (kind == ReplayBlocks.EndKind && end is null)
+            {
+                end = ReadEnd(data, start, length, Fail);
             }
             else
             {
@@ -169,7 +176,7 @@ public sealed class ReplayFile
             throw new ReplayFormatException(Fail("holds no steps."));
         }
 
-        return new ReplayFile(name, data, gameVersion, header, blocks, steps, warning);
+        return new ReplayFile(name, data, gameVersion, header, blocks, steps, warning, end);
     }
 
     /// <summary>The steps in order, decoded a block at a time.</summary>
@@ -188,6 +195,11 @@ public sealed class ReplayFile
                 var step = new StepRecord { Index = first + i };
                 codec.Decode(r, step);
                 step.Index = first + i;
+                if (_end is { } e && e.Step == step.Index && step.Digest is null)
+                {
+                    step.Digest = e.Digest;
+                }
+
                 yield return step;
             }
         }
@@ -218,6 +230,19 @@ public sealed class ReplayFile
         catch (ReplayFormatException)
         {
             return false;
+        }
+    }
+
+    private static (long, string) ReadEnd(byte[] data, int start, int length, Func<string, string> fail)
+    {
+        try
+        {
+            var r = new ByteReader(ReplayBlocks.Inflate(data, start, length, MaxBlockBytes));
+            return ((long)r.VarUInt(), r.Text());
+        }
+        catch (Exception ex) when (ex is InvalidDataException or ReplayFormatException)
+        {
+            throw new ReplayFormatException(fail($"has a closing block that cannot be read ({ex.Message})."), ex);
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     private readonly DigestWriter _digest = new();
     private readonly InputSnapshot _idleInput = new();
     private readonly ActionFrame _idleActions = new();
+    private readonly List<string> _notes = new();
     private StepRecord? _current;
     private bool _leadIn;
     private bool _disposed;
@@ -59,17 +60,27 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
     public bool Finished { get; private set; }
 
+    /// <summary>The next step's recorded delta; null once none is left.</summary>
+    public float? NextDelta => _leadIn ? HeadlessHost.FrameDelta : _current?.Delta;
+
     /// <summary>Steps whose digest was compared, and how many of them carried a readable one.</summary>
     public long Compared { get; private set; }
 
     public ReplayDivergence? FirstDivergence { get; private set; }
+
+    /// <summary>
+    /// For a replay of part of a run: the answers from outside it took live or left unasked. The
+    /// part starts with the ad networks fresh (what they had loaded is not carried into it), so
+    /// its loads may differ from the recording's without the game's state differing.
+    /// </summary>
+    public IReadOnlyList<string> Notes => _notes;
 
     /// <summary>Writes the data folder a replay starts from: the stored document as the preference file.</summary>
     public static void PrepareDataFolder(ReplayHeader header, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(header);
         Directory.CreateDirectory(dataDirectory);
-        Storage.AtomicFile.Write(Path.Combine(dataDirectory, "prefs.json"), Encoding.UTF8.GetBytes(header.StoredDocument));
+        Storage.AtomicFile.Write(App.DataFolder.PreferencesFile(dataDirectory), Encoding.UTF8.GetBytes(header.StoredDocument));
     }
 
     /// <summary>Call before the runtime starts: what the first scene's build asks of the outside world comes from the first step.</summary>
@@ -157,7 +168,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         {
             if (left.Count > 0)
             {
-                Diverge(record.Index, $"the recorded run took an answer on \"{channel}\" here; the replay did not ask for it");
+                OutsideDiffers(record.Index, $"the recorded run took an answer on \"{channel}\" here; the replay did not ask for it");
                 left.Clear();
             }
         }
@@ -192,7 +203,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         if (!_leadIn)
         {
-            Diverge(_current?.Index ?? Step, $"the replay asked for an answer on \"{channel}\" that the recording does not hold here");
+            OutsideDiffers(_current?.Index ?? Step, $"the replay asked for an answer on \"{channel}\" that the recording does not hold here");
         }
     }
 
@@ -258,6 +269,18 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         if (record.Digest is { } recorded && FirstDivergence is { Detail: null } first)
         {
             first.Detail = Differences(record.Index, recorded, _digest.Text);
+        }
+    }
+
+    private void OutsideDiffers(long step, string what)
+    {
+        if (_file.FirstStep == 1)
+        {
+            Diverge(step, what);
+        }
+        else if (_notes.Count < 20)
+        {
+            _notes.Add(string.Create(CultureInfo.InvariantCulture, $"step {step}: {what}"));
         }
     }
 

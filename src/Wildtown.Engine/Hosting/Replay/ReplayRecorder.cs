@@ -23,6 +23,7 @@ public sealed class ReplayRecorder : IDisposable
     private readonly Stack<ActionFrame> _spare = new();
     private readonly Dictionary<string, string> _latest = new(StringComparer.Ordinal);
     private readonly List<string> _latestOrder = new();
+    private readonly System.Text.StringBuilder _lastDigest = new();
     private int _loads;
     private bool _inStep;
     private bool _disposed;
@@ -83,8 +84,14 @@ public sealed class ReplayRecorder : IDisposable
         _runtime.Ui.Clicked -= OnClick;
         _runtime.Outside.Answered -= OnAnswer;
         _runtime.Input.Actions.Recomputed -= OnRecomputed;
+        var last = Steps > 0 ? _lastDigest.ToString() : null;
         foreach (var sink in _sinks)
         {
+            if (last is not null)
+            {
+                sink.End(_runtime.Clock.FrameCount, last);
+            }
+
             sink.Flush();
             (sink as IDisposable)?.Dispose();
         }
@@ -139,10 +146,12 @@ public sealed class ReplayRecorder : IDisposable
         _step.Index = _runtime.Clock.FrameCount;
         bool loaded = _runtime.Scenes.LoadCount != _loads;
         _loads = _runtime.Scenes.LoadCount;
-        _digest.Reset(loaded || _step.Index % DigestEvery == 0 || Steps == 0);
+        // The readable digest is built every step (into a kept buffer) so the last one can close the replay.
+        _digest.Reset(true);
         _runtime.Digest.Write(_digest);
+        _digest.CopyTextTo(_lastDigest);
         _step.Hash = _digest.ShortHash;
-        _step.Digest = _digest.WantsText ? _digest.Text : null;
+        _step.Digest = loaded || _step.Index % DigestEvery == 0 || Steps == 0 ? _digest.Text : null;
         foreach (var sink in _sinks)
         {
             sink.Add(_step);

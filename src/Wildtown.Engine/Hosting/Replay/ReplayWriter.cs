@@ -68,6 +68,13 @@ public sealed class ReplayWriter : IStepSink, IDisposable
 
     public void SceneStarted(Func<ReplayHeader> describe) => Flush();
 
+    public void End(long step, string digest)
+    {
+        Flush();
+        Put(ReplayBlocks.End(step, digest));
+        _stream.Flush();
+    }
+
     public void Dispose()
     {
         if (_disposed)

@@ -61,10 +61,18 @@ public sealed class RollingReplay : IStepSink, IDisposable
     {
         ArgumentNullException.ThrowIfNull(describe);
         Flush();
+        var header = ReplayWriter.HeaderBlock(describe());
+        if (PreludeRoom + header.Length > _cap)
+        {
+            // Not even the scene's start fits: the file keeps what it has.
+            _full = true;
+            return;
+        }
+
         _previous = _full ? null : _current;
-        _current = new Segment(ReplayWriter.HeaderBlock(describe()));
+        _current = new Segment(header);
         _full = false;
-        if (_previous is not null && _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
+        if (_previous is not null && PreludeRoom + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
         {
             _previous = null;
         }
@@ -97,6 +105,16 @@ public sealed class RollingReplay : IStepSink, IDisposable
 
         _full = true;
         _log?.Info($"The rolling replay {_path} reached its {_cap / (1024 * 1024)} MB; the rest of this scene is not kept.");
+    }
+
+    public void End(long step, string digest)
+    {
+        Flush();
+        var end = ReplayBlocks.End(step, digest);
+        if (!_full && !_failed && _file is not null && Length + end.Length <= _cap)
+        {
+            Append(end);
+        }
     }
 
     public void Dispose()

@@ -38,6 +38,7 @@ public sealed class ActionState
     private readonly HashSet<InputBinding> _consumed = new();
     private readonly List<InputBinding> _released = new();
     private readonly Queue<ActionFrame> _fedAfterConsume = new();
+    private readonly Queue<ActionFrame> _fedForNextFrame = new();
     private readonly Stack<ActionFrame> _spareFrames = new();
     private ActionFrame? _fed;
     private bool _replaying;
@@ -96,7 +97,7 @@ public sealed class ActionState
         ArgumentNullException.ThrowIfNull(frame);
         var copy = _spareFrames.Count > 0 ? _spareFrames.Pop() : new ActionFrame();
         frame.CopyTo(copy);
-        _fedAfterConsume.Enqueue(copy);
+        _fedForNextFrame.Enqueue(copy);
     }
 
     /// <summary>Raised with the frame's new values each time a consume changes them mid-frame (a recorder keeps each).</summary>
@@ -209,6 +210,11 @@ public sealed class ActionState
         {
             // Left over from a frame that consumed less than its recording did.
             _spareFrames.Push(_fedAfterConsume.Dequeue());
+        }
+
+        while (_fedForNextFrame.Count > 0)
+        {
+            _fedAfterConsume.Enqueue(_fedForNextFrame.Dequeue());
         }
 
         _replaying = _fed is not null;

@@ -65,7 +65,30 @@ public static class CarFigures
         fire.EndSize = 0.05f;
         fire.StartColor = Hex("#FF8C1A");
         fire.EndColor = Hex("#E63946").WithAlpha(0f);
+
+        // The moment of the wreck: a burst of flame and a dark puff, once.
+        Burst(root.Transform, "Blast", new Vector3(0f, 0.8f, 0f), 48, 0.7f, 7f, 0.7f, 0.1f, Hex("#FFD23F"), Hex("#E63946").WithAlpha(0f), new Vector3(0f, -5f, 0f));
+        Burst(root.Transform, "Puff", new Vector3(0f, 1f, 0f), 22, 1.4f, 2f, 0.9f, 2.4f, Hex("#2B2B2B").WithAlpha(0.9f), Hex("#6A6A6A").WithAlpha(0f), new Vector3(0f, 0.6f, 0f));
         return figure;
+    }
+
+    private static void Burst(Transform parent, string name, Vector3 at, int count, float life, float speed, float startSize, float endSize, ColorRgba start, ColorRgba end, Vector3 gravity)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.EmissionRate = 0f;
+        ps.Duration = 0.1f;
+        ps.Burst = count;
+        ps.Lifetime = life;
+        ps.StartSpeed = speed;
+        ps.Spread = 1f;
+        ps.StartSize = startSize;
+        ps.EndSize = endSize;
+        ps.StartColor = start;
+        ps.EndColor = end;
+        ps.Gravity = gravity;
     }
 
     private static GameObject[] Build(Transform visual, ColorRgba body, ColorRgba cabin, ColorRgba glass, bool wreck)

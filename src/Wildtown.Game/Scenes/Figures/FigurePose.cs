@@ -87,9 +87,18 @@ public sealed class FigurePose : Behaviour
         switch (state)
         {
             case FigureStates.Attack:
+                lunge = Pounce(u);
+                strikeArm = MathF.Max(0f, lunge);
+                break;
             case FigureStates.Strike:
                 lunge = MathF.Sin(MathF.PI * u);
                 strikeArm = lunge;
+                break;
+            case FigureStates.Windup:
+                // Drawn back, the striking arm raised behind: a strike is coming.
+                float drawn = MathF.Sin(MathF.PI * 0.5f * MathF.Min(1f, u * 1.6f));
+                lunge = -0.35f * drawn;
+                strikeArm = -0.7f * drawn;
                 break;
             case FigureStates.Kick:
                 lunge = MathF.Sin(MathF.PI * u) * 0.5f;
@@ -135,5 +144,26 @@ public sealed class FigurePose : Behaviour
         LeftArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X + armSwing, reach - ArmHold.Y, ArmHold.Z - (fall * 20f));
         RightArm?.LocalRotation = Euler.ToQuaternion(ArmHold.X - armSwing - (strikeArm * (95f + ArmHold.X)), ArmHold.Y, (fall * 20f) - ArmHold.Z);
         Head?.LocalRotation = Euler.ToQuaternion((lunge * 12f) + (fall * 10f), 0f, 0f);
+    }
+
+    /// <summary>
+    /// An animal's attack: it crouches back through the first part (the warning), springs at the
+    /// moment the bite lands (half way), then recovers.
+    /// </summary>
+    private static float Pounce(float u)
+    {
+        const float Crouch = 0.4f;
+        const float Bite = FigureStates.AttackHitTime / FigureStates.AttackLength;
+        if (u < Crouch)
+        {
+            return -0.5f * MathF.Sin(MathF.PI * 0.5f * u / Crouch);
+        }
+
+        if (u < Bite)
+        {
+            return -0.5f + (1.5f * (u - Crouch) / (Bite - Crouch));
+        }
+
+        return 0.5f + (0.5f * MathF.Cos(MathF.PI * (u - Bite) / (1f - Bite)));
     }
 }

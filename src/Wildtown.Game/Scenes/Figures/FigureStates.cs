@@ -13,6 +13,9 @@ public static class FigureStates
     public const string Strike = "Strike";
     public const string Kick = "Kick";
 
+    /// <summary>A person drawing back before a strike, so the player sees it coming.</summary>
+    public const string Windup = "Windup";
+
     /// <summary>Length of an attack; its hit lands at <see cref="AttackHitTime"/>.</summary>
     public const float AttackLength = 0.8f;
 
@@ -55,6 +58,7 @@ public static class FigureStates
         {
             State(Strike, 0.45f, false, Idle, 1);
             State(Kick, 0.6f, false, Idle, 1);
+            State(Windup, 0.5f, false, Idle, 1);
         }
 
         return anim;

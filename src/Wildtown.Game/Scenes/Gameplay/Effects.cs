@@ -11,10 +11,24 @@ public static class Effects
 
     public static Prefab Blood { get; } = new("Blood", () => Burst("Blood", "#B3001B", 18, 0.7f, 2.5f, 1.5f));
 
-    private static GameObject Burst(string name, string color, int count, float life, float speed, float remove)
+    /// <summary>Sparks where a shot strikes the scenery: they fly out and fall.</summary>
+    public static Prefab Impact { get; } = new("Impact", () =>
+    {
+        var go = Burst("Impact", "#FFD27A", 12, 0.35f, 3f, 0.6f, out var ps);
+        ps.Spread = 1f;
+        ps.StartSize = 0.14f;
+        ps.EndSize = 0.03f;
+        ps.Gravity = new System.Numerics.Vector3(0f, -6f, 0f);
+        return go;
+    });
+
+    private static GameObject Burst(string name, string color, int count, float life, float speed, float remove) =>
+        Burst(name, color, count, life, speed, remove, out _);
+
+    private static GameObject Burst(string name, string color, int count, float life, float speed, float remove, out ParticleSystem ps)
     {
         var go = new GameObject(name);
-        var ps = go.AddComponent<ParticleSystem>();
+        ps = go.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.EmissionRate = 0f;
         ps.Burst = count;

@@ -78,23 +78,26 @@ public static class HudBuilder
         ui.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", string.Empty, ObjectiveTextSize, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(ObjectiveWidth - 110f, ObjectiveHeight - 8f), alignment: TextAlignment.MiddleLeft);
         var info = UiKit.IconButton(objective.Transform, "ObjectiveBtn", UiSprites.Info, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), 68f, ButtonStyle.Secondary);
 
-        // Counters, each with its icon: destroyed / total.
-        (Text destroyed, Text total) Counter(string name, Sprite icon, float x)
+        // Counters, each with its icon and the name of what it counts: destroyed / total.
+        (Text destroyed, Text total, RectTransform pill, Text label) Counter(string name, Sprite icon, float x)
         {
             var pill = UiKit.Panel(topLeft, name, TopLeft, new Vector2(x, CountersTop), new Vector2(250f, 70f));
             UiKit.Image(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(50f, 50f));
-            var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(70f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
-            UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(20f, 60f), color: UiPalette.TextMuted);
-            var t = UiKit.Label(pill.Transform, "Total", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(168f, 0f), new Vector2(70f, 60f), alignment: TextAlignment.MiddleLeft, color: UiPalette.TextMuted);
-            return (d, t);
+            var label = UiKit.Label(pill.Transform, "Label", string.Empty, CounterLabelSize, new Vector2(0f, 0.5f), new Vector2(76f, -20f), new Vector2(168f, 24f), bold: true, alignment: TextAlignment.MiddleLeft, color: UiPalette.TextMuted);
+            var d = UiKit.Label(pill.Transform, "Destroyed", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(74f, 9f), new Vector2(70f, 44f), bold: true, alignment: TextAlignment.MiddleRight);
+            UiKit.Label(pill.Transform, "Slash", "/", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(146f, 9f), new Vector2(20f, 44f), color: UiPalette.TextMuted);
+            var t = UiKit.Label(pill.Transform, "Total", "0", UiPalette.HudSize, new Vector2(0f, 0.5f), new Vector2(168f, 9f), new Vector2(70f, 44f), alignment: TextAlignment.MiddleLeft, color: UiPalette.TextMuted);
+            return (d, t, pill.GetComponent<RectTransform>()!, label);
         }
 
-        (ui.DestroyedCarText, ui.TotalCarText) = Counter("CarCounter", UiSprites.Car, 0f);
-        (ui.DestroyedPeopleText, ui.TotalPeopleText) = Counter("PeopleCounter", UiSprites.Person, 265f);
-        (ui.DestroyedAnimalText, ui.TotalAnimalText) = Counter("AnimalCounter", UiSprites.Paw, 530f);
+        var counters = hudGo.AddComponent<CounterLabels>();
+        (ui.DestroyedCarText, ui.TotalCarText, counters.Cars, counters.CarsLabel) = Counter("CarCounter", UiSprites.Car, 0f);
+        (ui.DestroyedPeopleText, ui.TotalPeopleText, counters.People, counters.PeopleLabel) = Counter("PeopleCounter", UiSprites.Person, 265f);
+        (ui.DestroyedAnimalText, ui.TotalAnimalText, counters.Animals, counters.AnimalsLabel) = Counter("AnimalCounter", UiSprites.Paw, 530f);
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
-        var (markersDone, markersTotal) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        var (markersDone, markersTotal, _, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        markersLabel.Value = "MARKERS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersDone.Transform.Parent!.GameObject;
         guide.MarkersDone = markersDone;
@@ -133,9 +136,13 @@ public static class HudBuilder
         ui.CoinText = UiKit.Label(coins.Transform, "CoinText", GamePlayHandler.Number(ui.Gdata.Coins), UiPalette.HudSize, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 60f), bold: true, alignment: TextAlignment.MiddleRight);
 
         ui.CrossAir = UiKit.Image(hud, "CrossAir", UiSprites.Ring, Center, Vector2.Zero, new Vector2(40f, 40f), ColorRgba.White.WithAlpha(0.6f));
+        var marker = hudGo.AddComponent<HitMarker>();
+        marker.Mark = UiKit.Image(hud, "HitMarker", UiSprites.HitMark, Center, Vector2.Zero, new Vector2(76f, 76f));
+        marker.Mark.RaycastTarget = false;
 
         // Shoot and controller-change: above the mini-map.
-        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Star, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
+        ui.ShootBtn = UiKit.IconButton(hud, "ShootBtn", UiSprites.Sight, BottomRight, new Vector2(-M - 190f, aboveMap), 130f, ButtonStyle.Danger);
+        Caption(ui.ShootBtn, "SHOOT");
         ui.ShootBtn.GameObject.SetActive(false);
         var hunter = UiKit.Group(hud, "HunterHud", RightMiddle, new Vector2(-M, -120f), new Vector2(700f, 96f)).Transform;
         ui.ControllerChangeBtn = UiKit.Button(hunter, "ControllerChangeBtn", "HUNTER", RightMiddle, Vector2.Zero, new Vector2(250f, 96f), ButtonStyle.Primary, UiSprites.Person);
@@ -178,7 +185,8 @@ public static class HudBuilder
         var knob = UiKit.Image(stickGo.Transform, "Knob", UiSprites.Circle, Center, Vector2.Zero, new Vector2(120f, 120f), ColorRgba.White.WithAlpha(0.7f));
         var stick = stickGo.AddComponent<VirtualStick>();
         stick.Knob = knob.GetComponent<RectTransform>();
-        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Star, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
+        var attackBtn = UiKit.IconButton(controlsGo.Transform, "AttackBtn", UiSprites.Fist, BottomRight, new Vector2(-M - 20f, aboveMap - 10f), 150f, ButtonStyle.Primary);
+        Caption(attackBtn, "STRIKE");
         controlsGo.AddComponent<TouchControlsView>().Parts = [stickGo, attackBtn.GameObject];
 
         // Panels above the HUD.
@@ -261,7 +269,23 @@ public static class HudBuilder
 
         Bind(ui, pause, ui.PauseBtn);
         Bind(ui, ui.ControllerChangeBtn, () => Actors.PlayerController.instance.PlayerChanger());
+
+        var upkeep = hudGo.AddComponent<HudUpkeep>();
+        upkeep.Add(new DrawnOff(ui.ShootBtn, HudUpkeep.GunIsLive));
+        upkeep.Add(new DrawnOff(ui.ControllerChangeBtn, HudUpkeep.HunterCanCome));
+        upkeep.Add(new DrawnOff(attackBtn, HudUpkeep.Playing));
         return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
+    }
+
+    // Small enough that "ANIMALS + BEAR" fits over the numbers.
+    private const int CounterLabelSize = 18;
+
+    /// <summary>The name of a round button's action, under it.</summary>
+    private static void Caption(Button button, string text)
+    {
+        float size = button.GetComponent<RectTransform>()!.SizeDelta.Y;
+        var label = UiKit.Label(button.Transform, "Caption", text, UiPalette.SmallSize, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(size + 40f, 30f), bold: true);
+        label.RaycastTarget = false;
     }
 
     private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;

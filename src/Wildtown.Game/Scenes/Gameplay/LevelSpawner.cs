@@ -77,6 +77,7 @@ public sealed class LevelSpawner
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
         attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        attacker.LockOnTags = ["Enemy", "Vehicle"];
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
@@ -89,6 +90,8 @@ public sealed class LevelSpawner
         controller.Stick = stick;
         controller.View = view;
         Animate(figure, health, attacker);
+        var flash = root.AddComponent<HitFlash>();
+        health.DamageReceived += _ => flash.Flash(HitFlash.Hurt);
         SetLayer(root, PlayerLayer);
         root.SetActive(false);
         return (root, controller, figure);
@@ -107,10 +110,30 @@ public sealed class LevelSpawner
             box.Owner = owner;
             box.TargetTags = targets;
             box.DamageValue = damage;
+            var trail = go.AddComponent<SwingTrail>();
+            trail.Box = box;
+            trail.Trail = Trail(go.Transform);
             boxes.Add(box);
         }
 
         return boxes.ToArray();
+    }
+
+    /// <summary>A pale streak the strike leaves behind its fist while it can land.</summary>
+    private static ParticleSystem Trail(Transform fist)
+    {
+        var go = new GameObject("SwingTrail", fist);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 90f;
+        ps.Lifetime = 0.14f;
+        ps.StartSpeed = 0f;
+        ps.Spread = 0f;
+        ps.StartSize = 0.2f;
+        ps.EndSize = 0.03f;
+        ps.StartColor = ColorRgba.White.WithAlpha(0.75f);
+        ps.EndColor = ColorRgba.White.WithAlpha(0f);
+        return ps;
     }
 
     /// <summary>The figure's animator plays the strikes and the fall that the package reports.</summary>
@@ -163,7 +186,7 @@ public sealed class LevelSpawner
         health.MaxHealth = plan.Health;
         health.ResetHealth(plan.Health);
         health.FallOnDeath = false;
-        health.EnemyFillImage = HealthBarOver(root, plan.Big ? 2.35f : 2.1f);
+        health.EnemyFillImage = HealthBarOver(root, health, plan.Big ? 2.35f : 2.1f);
         var motor = root.AddComponent<CharacterMotor>();
         motor.WalkSpeed = 2.2f;
         motor.RunSpeed = 4.2f;
@@ -175,6 +198,7 @@ public sealed class LevelSpawner
         attacker.ActiveTo = 0.45f;
         attacker.ComboLength = 2;
         attacker.HitBoxes = HitBoxes(figure, health, ["Player"], "Untagged", 0, 1);
+        attacker.LockOnTags = ["Player"];
         var ai = root.AddComponent<EnemyAI>();
         ai.Health = health;
         ai.Motor = motor;
@@ -183,13 +207,34 @@ public sealed class LevelSpawner
         ai.StrikeInterval = 1.5f;
         ai.NoticeDistance = 9f;
         Animate(figure, health, attacker);
+        var flash = root.AddComponent<HitFlash>();
+        health.DamageReceived += _ => flash.Flash(HitFlash.Hit);
+        ai.WindupStarted += () => flash.Flash(HitFlash.Warning, ai.WindupSeconds);
+        var mark = root.AddComponent<WindupMark>();
+        mark.Ai = ai;
+        mark.Mark = WarningMark(root.Transform, plan.Big ? 2.75f : 2.5f);
+        if (figure.Animator is { } anim)
+        {
+            ai.WindupStarted += () => anim.SetTrigger(FigureStates.Windup);
+        }
         Mark(root, UiSprites.Person, UiPalette.Danger);
         root.SetActive(false);
         return root;
     }
 
+    /// <summary>An amber diamond over the head, lit while the person winds up a strike.</summary>
+    private static GameObject WarningMark(Transform person, float height)
+    {
+        var go = new GameObject("WindupMark", person);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        go.Transform.LocalRotation = Euler.ToQuaternion(0f, 45f, 45f);
+        go.AddComponent<MeshRenderer>().Material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>The person's health fill (the image) drawn as a bar in the world above its head.</summary>
-    private static Image HealthBarOver(GameObject person, float height)
+    private static Image HealthBarOver(GameObject person, CharacterHealth health, float height)
     {
         var holder = new GameObject("EnemyHealth", person.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, height, 0f);
@@ -206,6 +251,7 @@ public sealed class LevelSpawner
         var bar = holder.AddComponent<WorldFillBar>();
         bar.Source = image;
         bar.Fill = fill.Transform;
+        bar.Owner = health;
         return image;
     }
 
@@ -246,10 +292,26 @@ public sealed class LevelSpawner
             patrol.Gun = other;
         }
 
-        figure.Animator?.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+        root.AddComponent<HitFlash>();
+        if (figure.Animator is { } animator)
+        {
+            animator.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, patrol.AttackOnPlayer);
+            animator.AddEvent(FigureStates.Attack, FigureStates.AttackHitTime, FlashBitten);
+            root.AddComponent<AttackTurn>().Wire(animator);
+        }
         Mark(root, UiSprites.Paw, UiPalette.Accent);
         root.SetActive(false);
         return root;
+    }
+
+    // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
+    private static void FlashBitten()
+    {
+        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+            GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
+        {
+            flash.Flash(HitFlash.Hurt);
+        }
     }
 
     /// <summary>The giant bear, tagged "GaintBear", with its two eye beams.</summary>
@@ -260,6 +322,7 @@ public sealed class LevelSpawner
         root.Transform.Rotation = Euler.ToQuaternion(0f, plan.Yaw, 0f);
         var figure = AnimalFigures.Bear(root);
         Body(root, 1.6f, 1f, immovable: true);
+        root.AddComponent<HitFlash>();
         var bear = root.AddComponent<LaserBear>();
         bear.MaxDis = 24f;
         bear.HumanLaserPoint = HumanPlayer is { } human ? AimPoint.Of(human)!.GameObject : null!;
@@ -350,6 +413,9 @@ public sealed class LevelSpawner
         car.currentNode = start;
         car.chk = !plan.Parked;
         car.DestroyedVehicle = new Prefab("Wreck", () => Footprint(CarFigures.Wreck(new GameObject("Wreck")).Root));
+        var driver = root.AddComponent<TrafficDriver>();
+        driver.Car = car;
+        driver.Agent = agent;
         Mark(root, UiSprites.Car, UiPalette.Secondary);
         root.SetActive(false);
         return root;

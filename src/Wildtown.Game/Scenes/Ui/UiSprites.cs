@@ -131,6 +131,31 @@ public static class UiSprites
         .Fill(Line(new Vector2(0.2f, 0.52f), new Vector2(0.42f, 0.74f), 0.14f), W)
         .Fill(Line(new Vector2(0.42f, 0.74f), new Vector2(0.8f, 0.28f), 0.14f), W));
 
+    /// <summary>A clenched fist, knuckles up: the strike button.</summary>
+    public static Sprite Fist => Get("fist", p => p
+        .Fill(Box(new Vector2(0.5f, 0.5f), new Vector2(0.26f, 0.2f), 0.09f), W)
+        .Fill(Box(new Vector2(0.5f, 0.78f), new Vector2(0.14f, 0.1f), 0.04f), W)
+        .Cut(Line(new Vector2(0.37f, 0.3f), new Vector2(0.37f, 0.46f), 0.035f))
+        .Cut(Line(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.46f), 0.035f))
+        .Cut(Line(new Vector2(0.63f, 0.3f), new Vector2(0.63f, 0.46f), 0.035f))
+        .Cut(Line(new Vector2(0.26f, 0.58f), new Vector2(0.56f, 0.58f), 0.04f)));
+
+    /// <summary>A sight: ring, cross and centre dot; the shoot button.</summary>
+    public static Sprite Sight => Get("sight", p => p
+        .Fill(SpritePainter.Ring(C, 0.3f, 0.07f), W)
+        .Fill(Line(new Vector2(0.5f, 0.06f), new Vector2(0.5f, 0.3f), 0.07f), W)
+        .Fill(Line(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.94f), 0.07f), W)
+        .Fill(Line(new Vector2(0.06f, 0.5f), new Vector2(0.3f, 0.5f), 0.07f), W)
+        .Fill(Line(new Vector2(0.7f, 0.5f), new Vector2(0.94f, 0.5f), 0.07f), W)
+        .Fill(SpritePainter.Circle(C, 0.06f), W));
+
+    /// <summary>Four short ticks round the centre: the hit marker.</summary>
+    public static Sprite HitMark => Get("hit-mark", p => p
+        .Fill(Line(new Vector2(0.14f, 0.14f), new Vector2(0.34f, 0.34f), 0.08f), W)
+        .Fill(Line(new Vector2(0.86f, 0.14f), new Vector2(0.66f, 0.34f), 0.08f), W)
+        .Fill(Line(new Vector2(0.14f, 0.86f), new Vector2(0.34f, 0.66f), 0.08f), W)
+        .Fill(Line(new Vector2(0.86f, 0.86f), new Vector2(0.66f, 0.66f), 0.08f), W));
+
     public static Sprite Star => Get("star", p => p.Fill(StarShape(0.46f, 0.2f), ColorRgba.FromHex("#FFD23F")));
 
     /// <summary>The game's badge: a green shield with a town skyline and a paw print.</summary>

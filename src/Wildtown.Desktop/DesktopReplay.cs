@@ -1,0 +1,182 @@
+using System.Globalization;
+using Wildtown.Engine.App;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Replay;
+
+namespace Wildtown.Desktop;
+
+/// <summary>
+/// The command line's replays: recording a run (into --record's file, and the rolling replay in
+/// the data folder), and playing one back in the window or headless, with its verdict.
+/// </summary>
+public static class DesktopReplay
+{
+    /// <summary>Exit code when a verifying replay differs from its recording.</summary>
+    public const int DiffersExitCode = 5;
+
+    /// <summary>Exit code when a replay cannot be played (not a replay, another format, damaged).</summary>
+    public const int UnreadableExitCode = 6;
+
+    /// <summary>
+    /// Attaches what records this run, before it starts; null when nothing records. A --record
+    /// file that cannot be created is said on the console and gives null (the run does not start).
+    /// </summary>
+    public static ReplayRecorder? StartRecording(Runtime runtime, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.RecordPath is null && !options.RollingReplay)
+        {
+            return null;
+        }
+
+        var recorder = GameReplay.Recorder(runtime, options.ToGameOptions());
+        var start = recorder.Describe();
+        if (options.RecordPath is { } path)
+        {
+            try
+            {
+                recorder.AddSink(ReplayWriter.Create(path, start, GameReplay.Version));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot record into \"{path}\": {ex.Message}");
+                recorder.Dispose();
+                return null;
+            }
+
+            runtime.Log.Info($"Recording this run into {path}.");
+        }
+
+        if (options.RollingReplay)
+        {
+            KeepPreviousRun(options.DataDirectory, runtime);
+            recorder.AddSink(new RollingReplay(DataFolder.RecentReplayFile(options.DataDirectory), start, GameReplay.Version, runtime.Log));
+        }
+
+        // A crash still leaves every step up to it.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => recorder.Flush();
+        return recorder;
+    }
+
+    /// <summary>Plays --replay's file: headless, or in the window in a data folder of its own.</summary>
+    public static int Play(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Read(options.ReplayPath!);
+        }
+        catch (ReplayFormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return UnreadableExitCode;
+        }
+
+        Describe(file);
+        if (options.Headless)
+        {
+            return PlayHeadless(file, options.Verify);
+        }
+
+        // The player's own saved game and settings are never read or written by a replay.
+        var folder = Path.Combine(Path.GetTempPath(), "wildtown-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameReplay.PrepareDataFolder(file, folder);
+            var h = file.Header;
+            var run = options with
+            {
+                DataDirectory = folder,
+                Scene = h.StartScene,
+                Mode = h.Mode,
+                Level = h.Level,
+                Seed = h.Seed,
+                RollingReplay = false,
+            };
+            return DesktopCommandLine.RunReplayHost(run, registerScenes, file);
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+    }
+
+    /// <summary>Says how the replay went; the exit code of a verifying run.</summary>
+    public static int Report(ReplayPlayer player, bool verify)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var file = player.File;
+        foreach (var note in player.Notes)
+        {
+            Console.WriteLine($"Note: {note} (a part of a run starts with the ad networks fresh).");
+        }
+
+        if (player.FirstDivergence is { } d)
+        {
+            Console.WriteLine($"The replay differs from its recording from {d}");
+            return verify ? DiffersExitCode : 0;
+        }
+
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Replayed {player.StepsPlayed} of {file.StepCount} steps; {(player.StepsPlayed == 0 ? "nothing was compared" : "the state matched the recording at every step")}."));
+        return 0;
+    }
+
+    private static int PlayHeadless(ReplayFile file, bool verify)
+    {
+        using var replay = HeadlessReplay.Start(file);
+        replay.PlayToEnd();
+        var rt = replay.Host.Runtime;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The run ended in scene \"{rt.Scenes.ActiveSceneName}\" after {rt.Clock.UnscaledTime:0.0} s."));
+        return Report(replay.Player, verify);
+    }
+
+    private static void Describe(ReplayFile file)
+    {
+        var h = file.Header;
+        var start = h.StartScene is null ? "the start-up splash" : string.Create(CultureInfo.InvariantCulture, $"scene \"{h.StartScene}\" (mode {h.Mode}, level {h.Level})");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying \"{file.Name}\": steps {file.FirstStep} to {file.LastStep} from {start}, recorded by Wildtown {file.GameVersion}."));
+        if (file.Warning is { } warning)
+        {
+            Console.WriteLine(warning);
+        }
+
+        if (GameReplay.VersionNote(file) is { } note)
+        {
+            Console.WriteLine(note);
+        }
+    }
+
+    // The last run's replay is kept beside this one's, so a player who restarts after a crash can still send it.
+    private static void KeepPreviousRun(string dataDirectory, Runtime runtime)
+    {
+        var recent = DataFolder.RecentReplayFile(dataDirectory);
+        try
+        {
+            if (File.Exists(recent))
+            {
+                File.Move(recent, DataFolder.PreviousReplayFile(dataDirectory), overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"The last run's replay {recent} could not be kept as {DataFolder.PreviousReplayFileName}: {ex.Message}");
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

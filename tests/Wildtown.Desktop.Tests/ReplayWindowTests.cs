@@ -1,0 +1,59 @@
+using System.Text;
+
+namespace Wildtown.Desktop.Tests;
+
+/// <summary>The program's replays: a run recorded in the window plays back headless to the same state, a kept winning run plays in the window as recorded, and a file it cannot play is refused by name.</summary>
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly TempFolder _dir = new("wildtown-replay");
+
+    [WindowFact]
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_state_and_the_data_folder_keeps_a_rolling_replay()
+    {
+        var replay = _dir.Combine("level-2.wtreplay");
+        var data = _dir.Combine("data");
+        var run = WindowRunner.Run(
+            WindowRunner.GameDll,
+            ["--data-dir", data, "--scene", "SampleScene", "--mode", "1", "--level", "2", "--screenshot", _dir.Combine("shot.png"), "--frames", "180", "--mute", "--record", replay],
+            WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "replays", "recent.wtreplay")), "no rolling replay in the data folder");
+
+        var check = WindowRunner.Run(WindowRunner.GameDll, ["--replay", replay, "--headless", "--verify"], useDisplay: false);
+        Assert.True(check.ExitCode == 0, check.ToString());
+        Assert.Contains("Replayed 180 of 180 steps; the state matched the recording at every step.", check.Stdout, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_kept_winning_run_plays_in_the_window_as_it_was_recorded_with_frame_times()
+    {
+        var shot = _dir.Combine("won.png");
+        var run = WindowRunner.Run(
+            WindowRunner.GameDll,
+            ["--replay", Path.Combine(AppContext.BaseDirectory, "Replays", "mode-1-level-6.wtreplay"), "--screenshot", shot, "--frames", "400", "--mute", "--stats", "--verify"],
+            WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("the state matched the recording at every step", run.Stdout, StringComparison.Ordinal);
+        Assert.Matches(@"median [0-9.]+ ms, p95 [0-9.]+ ms", run.Stdout);
+
+        // The replay's status line along the bottom, in its amber on a dark strip.
+        var pic = Picture.Load(shot);
+        int amber = pic.Count(300, 680, 980, 712, static (r, g, b) => r > 220 && g is > 180 and < 235 && b < 130);
+        Assert.True(amber > 300, $"{amber} status-line pixels");
+    }
+
+    [Theory]
+    [InlineData("another format", "is in replay format 9 (recorded by Wildtown 0.1); this game plays format 1 only")]
+    [InlineData("not a replay", "is not a Wildtown replay")]
+    public void A_replay_it_cannot_play_is_refused_with_its_reason(string kind, string message)
+    {
+        var path = _dir.Combine("bad.wtreplay");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, kind == "another format" ? [.. "WTREPLAY"u8, 9, 0, 3, .. "0.1"u8] : Encoding.UTF8.GetBytes("{\"just\": \"json\"}"));
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless", "--verify"], useDisplay: false);
+        Assert.Equal(DesktopReplay.UnreadableExitCode, run.ExitCode);
+        Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => _dir.Dispose();
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Engine.Input;
+using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+
+namespace Wildtown.Engine.Tests.Hosting.Replay;
+
+/// <summary>
+/// A small scene played by hand and recorded: a button the host clicks, a name field typed into
+/// through the pointer and keyboard, a mover driven by an action, and answers from outside. Its
+/// replay ends in the same state, and a changed rule is caught at the step it first shows.
+/// </summary>
+public sealed class RecordAndReplayTests
+{
+    private static readonly Vector2 FieldAt = new(960, 540);
+
+    [Fact]
+    public void A_replay_feeds_back_clicks_focus_typing_actions_and_answers_and_ends_in_the_recorded_state()
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(bytes, "hand-played");
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(file.StepCount, player.StepsPlayed);
+        Assert.Equal(recorded, replayed);
+        // The press on the field is the interface's (consumed), the click in the open is a strike.
+        Assert.Equal("Ann😀|clicks 2|focus lost 1|coin 7|download done|x 1.50|strikes 1", recorded);
+    }
+
+    [Fact]
+    public void A_changed_rule_is_named_at_the_first_step_it_changes()
+    {
+        var (bytes, _) = Record();
+        var (player, _) = Replay(ReplayFile.Read(bytes, "hand-played"), speed: 2.5f);
+        var d = Assert.IsType<ReplayDivergence>(player.FirstDivergence);
+
+        // The mover first moves at step 18, the first with the action held.
+        Assert.Equal(18, d.Step);
+        Assert.Contains("state differs", d.What, StringComparison.Ordinal);
+        Assert.Contains("mover: recorded", d.Detail, StringComparison.Ordinal);
+    }
+
+    private static (byte[] Bytes, string End) Record()
+    {
+        var scene = new Scene(2f);
+        using var stream = new MemoryStream();
+        using var host = new HeadlessHost(scene.Register, start: false);
+        using (var recorder = new ReplayRecorder(host.Runtime, () => new ReplayHeader { Seed = 5 }))
+        {
+            recorder.AddSink(new ReplayWriter(stream, recorder.Describe(), "test"));
+            host.Runtime.Start();
+            host.PointerTo(FieldAt);
+            host.MouseButton(MouseButton.Left, true);
+            host.Step();
+            host.MouseButton(MouseButton.Left, false);
+            host.Type("Ann😀");
+            host.Step(2);
+            host.TapKey(Key.Enter);
+            host.Click("Count");
+            host.Click("Count");
+            host.Focus(false);
+            host.Step(3);
+            host.Focus(true);
+            host.Step(10);
+            host.HoldAction(InputAction.MoveX, 0.75f);
+            host.Step(60);
+            host.HoldAction(InputAction.MoveX, 0f);
+            host.TapAction(InputAction.Shoot);
+            host.PointerTo(new Vector2(100, 100));
+            host.MouseButton(MouseButton.Left, true);
+            host.Step();
+            host.MouseButton(MouseButton.Left, false);
+            scene.DownloadDone = true;
+            host.Step(5);
+        }
+
+        return (stream.ToArray(), scene.End());
+    }
+
+    private static (ReplayPlayer Player, string End) Replay(ReplayFile file, float speed)
+    {
+        var scene = new Scene(speed);
+        using var host = new HeadlessHost(scene.Register, new HeadlessOptions { Seed = file.Header.Seed }, start: false);
+        var player = new ReplayPlayer(host.Runtime, file);
+        player.Begin();
+        host.Runtime.Start();
+        while (player.PlayStep(host.StepBy))
+        {
+        }
+
+        player.Dispose();
+        return (player, scene.End());
+    }
+
+    private sealed class Scene(float speed)
+    {
+        public bool DownloadDone { get; set; }
+
+        public InputField? Field { get; private set; }
+
+        public Mover? Mover { get; private set; }
+
+        public int Clicks { get; private set; }
+
+        public int FocusLost { get; private set; }
+
+        public void Register(Runtime rt)
+        {
+            rt.Digest.Add(w =>
+            {
+                if (Mover.IsAlive())
+                {
+                    w.Add("mover", Mover.Transform.Position);
+                    w.Add("clicks", Clicks);
+                }
+            });
+            rt.FocusChanged += f => FocusLost += f ? 0 : 1;
+            rt.Scenes.Register("Hand", () =>
+            {
+                var canvas = new GameObject("canvas");
+                canvas.AddComponent<RectTransform>().Stretch();
+                canvas.AddComponent<Canvas>();
+                var field = new GameObject("Name", canvas.Transform);
+                field.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+                field.AddComponent<Image>();
+                Field = field.AddComponent<InputField>();
+                var count = new GameObject("Count", canvas.Transform);
+                count.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(0, 260), new(200, 100));
+                count.AddComponent<Image>();
+                count.AddComponent<Button>().OnClick.AddListener(() => Clicks++);
+                Mover = new GameObject("Mover").AddComponent<Mover>();
+                Mover.Speed = speed;
+                Mover.Done = () => DownloadDone;
+            });
+        }
+
+        public string End() => FormattableString.Invariant(
+            $"{Field!.Text}|clicks {Clicks}|focus lost {FocusLost}|coin {Mover!.Coin}|download {Mover.Download}|x {Mover.Transform.Position.X:0.00}|strikes {Mover.Strikes}");
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public float Speed { get; set; }
+
+        public Func<bool> Done { get; set; } = () => false;
+
+        public int Coin { get; private set; }
+
+        public string Download { get; private set; } = "waiting";
+
+        public int Strikes { get; private set; }
+
+        protected override void Update()
+        {
+            var actions = Runtime.Input.Actions;
+            Transform.Position += new Vector3(actions.Value(InputAction.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
+            Strikes += actions.Pressed(InputAction.Strike) ? 1 : 0;
+            if (actions.Pressed(InputAction.Shoot))
+            {
+                // The outside world answers once when recording; the replay never asks it.
+                Coin = int.Parse(Runtime.Outside.Take("coin", () => "7"), System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            if (Download == "waiting" && Runtime.Outside.Poll("download", () => Done() ? "done" : null) is { } answer)
+            {
+                Download = answer;
+            }
+        }
+    }
+}
