@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
@@ -36,6 +37,20 @@ public static class WildtownGame
     public static void SetDisplay(Runtime runtime, DisplayInfo display) => RunDisplay.AddOrUpdate(runtime, display);
 
     public static SettingsStore SettingsFor(Runtime runtime) => RunSettings.GetValue(runtime, static rt => SettingsStore.Open(rt.Options.DataDirectory, rt.Log));
+
+    /// <summary>
+    /// Starts the start-up's pure work on spare cores, for a window host to call first thing:
+    /// the splash's pictures, and the code the runtime, the settings, the log and the saved game
+    /// first run. It is done, or well under way, by the time the window is open; whatever the
+    /// main thread reaches first it does itself, as it would have.
+    /// </summary>
+    public static void PrepareStart() => Worker.Start("start-up warm-up", () =>
+    {
+        SplashScreen.PaintAhead();
+        StartupWarmUp.Run();
+        _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
+        _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
+    });
 
     public static void Register(Runtime runtime, GameOptions options)
     {
