@@ -128,8 +128,10 @@ public sealed class DesktopHost : IDisposable
         _runtime.Start();
 
         // The first scene is on screen as built, before its first step: that step starts every
-        // behaviour, the ad set-up and its configuration fetch among them.
+        // behaviour, the ad set-up and its configuration fetch among them. The window's icon and
+        // the 3D drawing follow the first picture.
         PresentBuilt();
+        WindowIcon.Apply(_runtime.Log);
         EnsureWorld();
         if (_replay is not null && _replay.Player.File.FirstStep > 1)
         {
@@ -200,7 +202,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
-        WindowIcon.Apply(_runtime.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

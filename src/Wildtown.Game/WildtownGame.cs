@@ -39,18 +39,25 @@ public static class WildtownGame
     public static SettingsStore SettingsFor(Runtime runtime) => RunSettings.GetValue(runtime, static rt => SettingsStore.Open(rt.Options.DataDirectory, rt.Log));
 
     /// <summary>
-    /// Starts the start-up's pure work on spare cores, for a window host to call first thing:
-    /// the splash's pictures, and the code the runtime, the settings, the log and the saved game
-    /// first run. It is done, or well under way, by the time the window is open; whatever the
-    /// main thread reaches first it does itself, as it would have.
+    /// Starts the start-up's pure work on two spare cores, for a window host to call first
+    /// thing: the code the runtime, the log and the settings first run, in the order the main
+    /// thread reaches them; and the splash's pictures, then the saved game's reader, which the
+    /// first scene needs once the window is open. Whatever the main thread reaches first it does
+    /// itself, as it would have.
     /// </summary>
-    public static void PrepareStart() => Worker.Start("start-up warm-up", () =>
+    public static void PrepareStart()
     {
-        SplashScreen.PaintAhead();
-        StartupWarmUp.Run();
-        _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
-        _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
-    });
+        Worker.Start("start-up warm-up", () =>
+        {
+            StartupWarmUp.Run();
+            _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
+        });
+        Worker.Start("splash pictures", () =>
+        {
+            SplashScreen.Paint();
+            _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
+        });
+    }
 
     public static void Register(Runtime runtime, GameOptions options)
     {
