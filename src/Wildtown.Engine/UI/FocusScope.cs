@@ -12,6 +12,13 @@ public sealed class FocusScope : Behaviour
     /// <summary>Where the focus starts when the scope comes up (otherwise its first element in reading order).</summary>
     public Button? First { get; set; }
 
+    /// <summary>
+    /// Where pressing whatever else comes first would cost the player (an ad's install or skip
+    /// button): the focus waits for <see cref="First"/> to show instead, and only an arrow puts
+    /// it on another element meanwhile.
+    /// </summary>
+    public bool WaitForFirst { get; set; }
+
     /// <summary>What the back action presses: the scope's own close or back button, while it can be clicked.</summary>
     public Button? Back { get; set; }
 

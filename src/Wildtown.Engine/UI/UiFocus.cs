@@ -138,6 +138,8 @@ internal sealed class UiFocus
 
         if (Current is null)
         {
+            // Only a scope that waits for its first element has nothing focused: an arrow picks one.
+            Current = Start(scope, canvases, w, h, moved: true);
             return;
         }
 
@@ -202,11 +204,16 @@ internal sealed class UiFocus
         }
     }
 
-    private Behaviour? Start(FocusScope scope, UiCanvasStack canvases, float w, float h)
+    private Behaviour? Start(FocusScope scope, UiCanvasStack canvases, float w, float h, bool moved = false)
     {
         if (scope.First is { } first && Reachable(first, canvases, w, h))
         {
             return first;
+        }
+
+        if (scope.WaitForFirst && !moved)
+        {
+            return null;
         }
 
         Collect(scope, canvases, w, h);

@@ -39,8 +39,9 @@ public static class CrossPromoTemplate
         close.GameObject.SetActive(false);
         var download = UiKit.Button(content.Transform, DownloadButtonName, "DOWNLOAD", UiAnchor.Center, new Vector2(0, 362), new Vector2(420, 100));
 
-        // Back closes the panel once its close button shows, and does nothing before.
-        UiKit.Focus(root, first: download, back: close);
+        // Back closes the panel once its close button shows, and does nothing before; Enter never
+        // lands on the download by itself: the focus waits for the close.
+        UiKit.Focus(root, first: close, back: close).WaitForFirst = true;
         var title = UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
         var parts = root.AddComponent<CrossPromoPanel>();
         (parts.Picture, parts.CloseButton, parts.DownloadButton, parts.Title) = (picture.GameObject, close, download, title);

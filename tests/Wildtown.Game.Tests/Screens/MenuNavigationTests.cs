@@ -234,4 +234,39 @@ public sealed class MenuNavigationTests
         host.Step();
         Assert.Equal(PlayPhase.Paused, Level.Phase);
     }
+
+    [Fact]
+    public void On_a_campaign_panel_the_focus_waits_for_the_close_so_enter_alone_never_presses_the_download()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        MonetizationManager.instance!.ShowCrossPromo();
+        host.RunFor(1f);
+        Tap(host, Key.Enter);
+        Assert.Null(host.Runtime.Ui.FocusedElement);
+        Assert.True(MonetizationManager.instance!.NewCrossPromoCanvas.IsAlive());
+
+        // An arrow is a choice: then the download can be reached.
+        Tap(host, Key.Down);
+        Assert.Equal(CrossPromoTemplate.DownloadButtonName, host.Runtime.Ui.FocusedElement?.Name);
+    }
+
+    [Fact]
+    public void Once_a_campaign_panel_s_close_shows_it_takes_the_focus_and_enter_closes_the_panel()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        MonetizationManager.instance!.ShowCrossPromo();
+        host.RunFor(MonetizationManager.CloseButtonDelay + 0.2f);
+        Assert.Equal(CrossPromoTemplate.CloseButtonName, host.Runtime.Ui.FocusedElement?.Name);
+        Tap(host, Key.Enter);
+        Assert.False(MonetizationManager.instance!.NewCrossPromoCanvas.IsAlive());
+    }
+
+    [Fact]
+    public void On_a_full_screen_ad_enter_presses_nothing_until_its_close_shows()
+    {
+        using var host = WithAd(out _);
+        Tap(host, Key.Enter);
+        Assert.Null(host.Runtime.Ui.FocusedElement);
+        Assert.NotNull(GameObject.FindObjectOfType<AdOverlayView>());
+    }
 }

@@ -58,8 +58,12 @@ public sealed class AdOverlayView : Behaviour
         _close.OnClick.AddListener(Close);
         _close.GameObject.SetActive(false);
 
-        // Keyboard and pad reach the ad's own buttons only; back is its close, once it shows.
-        root.AddComponent<FocusScope>().Back = _close;
+        // Keyboard and pad reach the ad's own buttons only; back is its close, once it shows. The
+        // focus waits for the close too, so Enter alone never skips a rewarded video.
+        var scope = root.AddComponent<FocusScope>();
+        scope.First = _close;
+        scope.WaitForFirst = true;
+        scope.Back = _close;
         Refresh();
     }
 
