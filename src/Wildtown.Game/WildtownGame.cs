@@ -16,6 +16,9 @@ public static class WildtownGame
     /// <summary>Name of the start-up scene, registered first so that it is where a run begins.</summary>
     public const string StartupScene = SceneNames.Startup;
 
+    /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
+    public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
+
     private static readonly ConditionalWeakTable<Runtime, GameData> RunData = new();
     private static readonly ConditionalWeakTable<Runtime, SettingsStore> RunSettings = new();
     private static readonly ConditionalWeakTable<Runtime, DisplayInfo> RunDisplay = new();
