@@ -43,7 +43,7 @@ runtime.Scenes.Register("Measure", MeasureScene.Build);
 using var host = new DesktopHost(runtime, new DesktopOptions { DataDirectory = Path.GetTempPath(), Mute = true });
 if (!host.Open())
 {
-    return DesktopHost.NoDisplayExitCode;
+    return host.OpenFailure;
 }
 
 runtime.Start();
