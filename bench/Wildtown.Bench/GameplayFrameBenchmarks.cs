@@ -13,8 +13,7 @@ namespace Wildtown.Bench;
 /// among the animals) and level 9 (cars, people and six animals). "Roam" leaves the player at
 /// the spawn while traffic and animals go their rounds; "Engaged" puts the player in front of
 /// the bear or an animal, so the beams fire (each hit writes its log line) and animals chase
-/// and strike. A run is far longer than a level, so the countdown and the health bar are kept
-/// topped up: every measured frame is a frame of play, never the frozen time-out panel.
+/// and strike.
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayFrameBenchmarks
@@ -30,10 +29,8 @@ public class GameplayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions { StartScene = "SampleScene", Mode = 1, Level = Level }));
-        _host.RunUntil(() => _host.Runtime.Scenes.ActiveSceneName == "SampleScene" && GamePlayHandler.instance is not null, 20, "gameplay");
-        _host.Step(2);
-        _host.Click("PlayBtn");
+        _host = new HeadlessHost(rt => WildtownGame.Register(rt, LevelInPlay.Options(Level)));
+        LevelInPlay.Enter(_host);
         _host.RunFor(2f);
         if (Play == "Engaged")
         {
@@ -43,26 +40,12 @@ public class GameplayFrameBenchmarks
             GamePlayHandler.instance.CurrentPlayer.Transform.Position = foe.Transform.Position + (Vector3.Normalize(ahead) * (Level == 7 ? 12f : 4f));
         }
 
-        // Warm up past the first chase and attacks, so the buffers they grow are in place.
-        for (int i = 0; i < 3000; i++)
-        {
-            StepGameplay();
-        }
+        LevelInPlay.WarmUp(_host);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StepGameplay()
-    {
-        var timer = TimeHandler.instance;
-        if (timer.timeLeft < 30f)
-        {
-            timer.timeLeft = 120f;
-        }
-
-        PlayerController.instance.PlayerHealthFillImage.FillAmount = 1f;
-        _host.Runtime.Step(HeadlessHost.FrameDelta);
-    }
+    public void StepGameplay() => LevelInPlay.Step(_host);
 }

@@ -24,10 +24,8 @@ public class GuidanceFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions { StartScene = "SampleScene", Mode = 1, Level = 9 }));
-        _host.RunUntil(() => _host.Runtime.Scenes.ActiveSceneName == "SampleScene" && GamePlayHandler.instance is not null, 20, "gameplay");
-        _host.Step(2);
-        _host.Click("PlayBtn");
+        _host = new HeadlessHost(rt => WildtownGame.Register(rt, LevelInPlay.Options(9)));
+        LevelInPlay.Enter(_host);
         MonetizationManager.instance!.ShowBanner(true);
         _host.RunFor(2f);
         var parts = _host.Runtime.FindObjects(_ => true)
@@ -38,25 +36,12 @@ public class GuidanceFrameBenchmarks
             part.Enabled = Guidance;
         }
 
-        for (int i = 0; i < 3000; i++)
-        {
-            StepGameplay();
-        }
+        LevelInPlay.WarmUp(_host);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StepGameplay()
-    {
-        var timer = TimeHandler.instance;
-        if (timer.timeLeft < 30f)
-        {
-            timer.timeLeft = 120f;
-        }
-
-        PlayerController.instance.PlayerHealthFillImage.FillAmount = 1f;
-        _host.Runtime.Step(HeadlessHost.FrameDelta);
-    }
+    public void StepGameplay() => LevelInPlay.Step(_host);
 }

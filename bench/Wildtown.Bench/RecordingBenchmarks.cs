@@ -26,7 +26,7 @@ public class RecordingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new GameOptions { StartScene = "SampleScene", Mode = 1, Level = 7 };
+        var options = LevelInPlay.Options(7);
         _host = new HeadlessHost(rt => WildtownGame.Register(rt, options), start: false);
         if (Recording)
         {
@@ -38,13 +38,8 @@ public class RecordingBenchmarks
         }
 
         _host.Runtime.Start();
-        _host.RunUntil(() => _host.Runtime.Scenes.ActiveSceneName == "SampleScene" && GamePlayHandler.instance is not null, 20, "gameplay");
-        _host.Step(2);
-        _host.Click("PlayBtn");
-        for (int i = 0; i < 3000; i++)
-        {
-            StepGameplay();
-        }
+        LevelInPlay.Enter(_host);
+        LevelInPlay.WarmUp(_host);
     }
 
     [GlobalCleanup]
@@ -59,15 +54,5 @@ public class RecordingBenchmarks
     }
 
     [Benchmark]
-    public void StepGameplay()
-    {
-        var timer = TimeHandler.instance;
-        if (timer.timeLeft < 30f)
-        {
-            timer.timeLeft = 120f;
-        }
-
-        PlayerController.instance.PlayerHealthFillImage.FillAmount = 1f;
-        _host.Runtime.Step(HeadlessHost.FrameDelta);
-    }
+    public void StepGameplay() => LevelInPlay.Step(_host);
 }

@@ -19,7 +19,7 @@ public static class Watch
         using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true });
         if (!window.Open())
         {
-            return DesktopHost.NoDisplayExitCode;
+            return window.OpenFailure;
         }
 
         if (shots is not null)

@@ -33,43 +33,20 @@ internal static class PlayBench
         using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Settings = store });
         if (!window.Open())
         {
-            return DesktopHost.NoDisplayExitCode;
+            return window.OpenFailure;
         }
 
-        var extra = new List<(string Name, RenderSettings Settings)>();
-
-        // Variants of the medium preset, to see where its time goes.
+        // The presets first (the ratios below read them by position), then variants of the
+        // medium one, to see where its time goes.
         var medium = RenderSettings.For(QualityPreset.Medium);
-        foreach (var (name, v) in new[] { ("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 }) })
-        {
-            extra.Add((name, v));
-        }
+        var games = Enum.GetValues<QualityPreset>().Select(q => ($"{q} ({RenderSettings.For(q).RenderScale}%)", RenderSettings.For(q)))
+            .Concat([("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 })]);
 
         using var raw = new TownRawLoop(medium.ShadowMapSize, medium.ShadowTaps);
         var ways = new List<(string Name, Action Draw)>();
-        foreach (var q in Enum.GetValues<QualityPreset>())
+        foreach (var (name, settings) in games)
         {
-            var settings = RenderSettings.For(q);
-            ways.Add(($"game {q} ({settings.RenderScale}%)", () =>
-            {
-                window.Render = settings;
-                Raylib.BeginDrawing();
-                window.Draw();
-                Raylib.EndDrawing();
-            }
-            ));
-        }
-
-        foreach (var (name, v) in extra)
-        {
-            ways.Add(($"game {name}", () =>
-            {
-                window.Render = v;
-                Raylib.BeginDrawing();
-                window.Draw();
-                Raylib.EndDrawing();
-            }
-            ));
+            ways.Add(($"game {name}", () => DrawGame(window, settings)));
         }
 
         ways.Add(("plain loop, shadows", () => raw.Frame(host.Runtime, width, height, true)));
@@ -92,11 +69,8 @@ internal static class PlayBench
                     // how much the game's opaque pass shades and how much the plain loop's does.
                     if (round == -1 && f == framesPerRound / 2)
                     {
-                        window.Render = medium;
                         window.Stats.MeasureOverdraw = true;
-                        Raylib.BeginDrawing();
-                        window.Draw();
-                        Raylib.EndDrawing();
+                        DrawGame(window, medium);
                         window.Stats.MeasureOverdraw = false;
                         gameOverdraw.Add(window.Stats.Overdraw);
                         raw.MeasureOverdraw = true;
@@ -137,6 +111,14 @@ internal static class PlayBench
         int plainFlat = ways.Count - 1;
         Console.WriteLine(FormattableString.Invariant($"  ratios: Medium / plain with shadows {Median(1) / Median(plainShadow):0.00}x, High / plain with shadows {Median(2) / Median(plainShadow):0.00}x, Low / plain without shadows {Median(0) / Median(plainFlat):0.00}x"));
         return 0;
+    }
+
+    private static void DrawGame(DesktopHost window, RenderSettings settings)
+    {
+        window.Render = settings;
+        Raylib.BeginDrawing();
+        window.Draw();
+        Raylib.EndDrawing();
     }
 
     private static bool Ended(PlayBot bot) => bot.Won || bot.Failed || bot.TimedOut;

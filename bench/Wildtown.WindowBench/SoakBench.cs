@@ -25,7 +25,7 @@ internal static class SoakBench
         using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true, Settings = settings });
         if (!window.Open())
         {
-            return DesktopHost.NoDisplayExitCode;
+            return window.OpenFailure;
         }
 
         var bot = new PlayBot(host);

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Wildtown.Engine.Tests.Net;
 
 namespace Wildtown.Desktop.Tests;
 
@@ -12,11 +13,18 @@ public sealed class HostileStartWindowTests : IDisposable
     [WindowFact]
     public void While_the_configuration_server_is_slow_the_window_keeps_presenting_the_splash()
     {
-        using var server = new ConfigServer(TimeSpan.FromSeconds(2));
+        using var server = new LoopbackServer(new()
+        {
+            ["/ad-config.json"] = async (r, ct) =>
+            {
+                await Task.Delay(TimeSpan.FromSeconds(2), ct);
+                await LoopbackServer.Body("{}"u8.ToArray())(r, ct);
+            },
+        });
         var shot = _dir.Combine("shot.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", _dir.Combine("data"), "--ad-config-url", server.Url, "--screenshot", shot, "--frames", "3", "--mute", "--stats"],
+            ["--data-dir", _dir.Combine("data"), "--ad-config-url", server.Url("/ad-config.json"), "--screenshot", shot, "--frames", "3", "--mute", "--stats"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -50,4 +58,5 @@ public sealed class HostileStartWindowTests : IDisposable
         int text = pic.Count(968, 106, 1250, 130, static (r, g, b) => Math.Min(r, Math.Min(g, b)) > 170);
         Assert.True(dark > 5000 && mark > 40 && text > 150, $"notice: {dark} dark, {mark} mark and {text} text pixels");
     }
+
 }

@@ -7,7 +7,7 @@ namespace Wildtown.Desktop.Window;
 internal sealed class WindowController
 {
     private WindowState _applied;
-    private PacingPlan? _pacing;
+    private bool? _vsync;
 
     /// <summary>The window was just opened windowed at the settings' size.</summary>
     public void Opened(GameSettings settings) => _applied = new WindowState(WindowMode.Windowed, settings.Width, settings.Height);
@@ -50,27 +50,29 @@ internal sealed class WindowController
     /// <summary>Called once the frame's resize events are read: the next ones are the player's.</summary>
     public void EndFrame() => Changing = false;
 
+    /// <summary>Vsync as the plan says; the frame cap is the host's, which waits it out itself, reading the window's events as it waits.</summary>
     public void ApplyPacing(PacingPlan plan)
     {
-        if (_pacing == plan)
+        if (_vsync == plan.VSync)
         {
             return;
         }
 
-        if (_pacing?.VSync != plan.VSync)
+        if (_vsync is null)
         {
-            if (plan.VSync)
-            {
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            }
-            else
-            {
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            }
+            // Never the window library's own cap: it reads no events while it waits, so a quick click would be lost.
+            Raylib.SetTargetFPS(0);
         }
 
-        // The host waits out the cap itself, reading the window's events as it waits.
-        Raylib.SetTargetFPS(0);
-        _pacing = plan;
+        if (plan.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        _vsync = plan.VSync;
     }
 }
