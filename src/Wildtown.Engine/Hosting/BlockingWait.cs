@@ -56,7 +56,6 @@ public sealed class BlockingWait
         }
         catch (Exception ex)
         {
-            // A broken pump must not turn a bounded wait into a crash; the wait goes on without it.
             Pump = null;
             _log?.Error($"The window could not be kept up to date while waiting: {ex}");
             return true;

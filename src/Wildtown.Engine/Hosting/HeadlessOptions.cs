@@ -18,6 +18,7 @@ public sealed class HeadlessOptions
     /// Off unless asked for: a free pointer still turns the view by a right-button drag.
     /// </summary>
     public bool GrantPointerCapture { get; init; }
+
     /// <summary>Parts of error lines the run is expected to log from its start (see <see cref="HeadlessHost.ExpectError"/>).</summary>
     public IReadOnlyList<string> ExpectedErrors { get; init; } = [];
 }

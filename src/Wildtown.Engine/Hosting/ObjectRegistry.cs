@@ -9,7 +9,8 @@ namespace Wildtown.Engine.Hosting;
 /// <summary>
 /// The runtime's live objects and behaviours with their lifecycle queues: creation and
 /// enable callbacks as objects become live, the start queue, the update lists, and the
-/// the queue of deferred and timed destroys. The frame loop (<see cref="Runtime.Step"/>) says when each runs.
+/// deferred and timed destroys (<see cref="DestroyQueue"/>). The frame loop
+/// (<see cref="Runtime.Step"/>) says when each runs.
 /// </summary>
 internal sealed class ObjectRegistry
 {

@@ -21,10 +21,12 @@ namespace Wildtown.Engine.Hosting;
 /// in <see cref="RuntimeServices"/>, the objects and their lifecycle queues in
 /// <see cref="ObjectRegistry"/>, scene switching in <see cref="SceneDirector"/>.
 ///
-/// A frame step runs, in this order: clock; input snapshot (a recorder takes it here); dispatched work from other
-/// threads; UI pointer routing; pending starts; updates; delayed calls; routines; tweens;
-/// timed destroys; ground bodies pushed apart; trigger contacts; late updates; starts of objects activated this frame;
-/// deferred destroys; preference flush; a pending scene replacement.
+/// A frame step runs, in this order: clock; input snapshot, resolved into actions (a recorder
+/// takes it here); dispatched work from other threads; UI pointer and focus routing; pending
+/// starts; updates; delayed calls; routines; tweens; timed destroys; ground bodies pushed apart;
+/// trigger contacts; late updates; starts of objects activated this frame; deferred destroys;
+/// preference flush; a pending scene replacement; the digest's scene clock (a recorder closes
+/// the step after it).
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -134,6 +136,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised when the host reports a change of focus, before the behaviours hear of it.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised as the application closes, after the behaviours have heard of it (stores write here).</summary>
+    public event Action? Quitting;
+
     /// <summary>Builds the first registered scene.</summary>
     public void Start() => Scenes.StartFirst();
 
@@ -177,9 +182,6 @@ public sealed class Runtime : IDisposable
         Input.HasFocus = hasFocus;
         ObjectRegistry.Broadcast(b => b.SendApplicationFocus(hasFocus));
     }
-
-    /// <summary>Raised as the application closes, after the behaviours have heard of it (stores write here).</summary>
-    public event Action? Quitting;
 
     /// <summary>The application is closing: behaviours hear of it, then preferences are written.</summary>
     public void NotifyQuit()

@@ -92,9 +92,6 @@ public sealed class WebClient : IDisposable
         }
     }
 
-    /// <summary>Accepts absolute http and https addresses only.</summary>
-    public static bool TryParse(string? address, out Uri uri, out string why) => WebAddress.TryParse(address, out uri, out why);
-
     private T Blocking<T>(Func<CancellationToken, Task<T>> start, BlockingWait? wait, TimeSpan ownLimit, Func<string, T> fail)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

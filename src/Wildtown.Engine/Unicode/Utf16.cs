@@ -10,27 +10,7 @@ public static class Utf16
     /// <summary>U+FFFD, the standard stand-in for a character that cannot be read.</summary>
     public const char Replacement = '\uFFFD';
 
-    public static bool IsValid(ReadOnlySpan<char> text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (!char.IsSurrogate(c))
-            {
-                continue;
-            }
-
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-                continue;
-            }
-
-            return false;
-        }
-
-        return true;
-    }
+    public static bool IsValid(ReadOnlySpan<char> text) => NextLone(text, 0) < 0;
 
     /// <summary>The text with every lone surrogate replaced by U+FFFD; the same instance when nothing needed it.</summary>
     public static string Repair(string text) => Repair(text, out _);
@@ -38,27 +18,16 @@ public static class Utf16
     public static string Repair(string text, out int repaired)
     {
         repaired = 0;
-        if (IsValid(text))
+        int lone = NextLone(text, 0);
+        if (lone < 0)
         {
             return text;
         }
 
         var chars = text.ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
+        for (; lone >= 0; lone = NextLone(chars, lone + 1))
         {
-            char c = chars[i];
-            if (!char.IsSurrogate(c))
-            {
-                continue;
-            }
-
-            if (char.IsHighSurrogate(c) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
-            {
-                i++;
-                continue;
-            }
-
-            chars[i] = Replacement;
+            chars[lone] = Replacement;
             repaired++;
         }
 
@@ -80,5 +49,28 @@ public static class Utf16
         }
 
         return text[..cut];
+    }
+
+    // The first surrogate at or after start that is not half of a pair; -1 when there is none.
+    private static int NextLone(ReadOnlySpan<char> text, int start)
+    {
+        for (int i = start; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c))
+            {
+                continue;
+            }
+
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            return i;
+        }
+
+        return -1;
     }
 }

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using System.Text.Json;
 
 namespace Wildtown.Engine.Hosting.Replay;
 
@@ -15,6 +16,16 @@ internal static class ReplayBlocks
     public const byte StepsKind = 2;
     public const byte EndKind = 3;
 
+    /// <summary>The most a prelude takes: the magic, the format version, and a game version cut to 255 bytes.</summary>
+    public const int MaxPreludeBytes = 8 + 3 + MaxGameVersionBytes;
+
+    private const int MaxGameVersionBytes = 255;
+
+    internal static readonly JsonSerializerOptions HeaderJson = new() { WriteIndented = false };
+
+    /// <summary>The block that opens a replay: how the run began.</summary>
+    public static byte[] Header(ReplayHeader header) => Block(HeaderKind, JsonSerializer.SerializeToUtf8Bytes(header, HeaderJson));
+
     /// <summary>The block that closes a replay: the last step's number and its readable digest.</summary>
     public static byte[] End(long step, string digest)
     {
@@ -29,9 +40,9 @@ internal static class ReplayBlocks
     public static byte[] Prelude(string gameVersion)
     {
         var version = Encoding.UTF8.GetBytes(gameVersion);
-        if (version.Length > 255)
+        if (version.Length > MaxGameVersionBytes)
         {
-            version = version.AsSpan(0, 255).ToArray();
+            version = version.AsSpan(0, MaxGameVersionBytes).ToArray();
         }
 
         var w = new ByteWriter();

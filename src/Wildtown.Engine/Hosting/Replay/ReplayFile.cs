@@ -17,15 +17,12 @@ public sealed class ReplayFile
 
     private const long MaxBlockBytes = 64L * 1024 * 1024;
 
-    internal static readonly JsonSerializerOptions HeaderJson = new() { WriteIndented = false };
-
     private readonly byte[] _data;
     private readonly List<(int Start, int Length)> _stepBlocks;
     private readonly (long Step, string Digest)? _end;
 
     private ReplayFile(string name, byte[] data, string gameVersion, ReplayHeader header, List<(int, int)> blocks, long steps, string? warning, (long, string)? end)
     {
-        _end = end;
         Name = name;
         _data = data;
         GameVersion = gameVersion;
@@ -33,6 +30,7 @@ public sealed class ReplayFile
         _stepBlocks = blocks;
         StepCount = steps;
         Warning = warning;
+        _end = end;
     }
 
     public string Name { get; }
@@ -194,7 +192,6 @@ public sealed class ReplayFile
             {
                 var step = new StepRecord { Index = first + i };
                 codec.Decode(r, step);
-                step.Index = first + i;
                 if (_end is { } e && e.Step == step.Index && step.Digest is null)
                 {
                     step.Digest = e.Digest;
@@ -251,7 +248,7 @@ public sealed class ReplayFile
         try
         {
             var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
-            return JsonSerializer.Deserialize<ReplayHeader>(json, HeaderJson) ?? throw new JsonException("it is empty");
+            return JsonSerializer.Deserialize<ReplayHeader>(json, ReplayBlocks.HeaderJson) ?? throw new JsonException("it is empty");
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException)
         {

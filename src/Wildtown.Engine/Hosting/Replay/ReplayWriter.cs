@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>
@@ -19,7 +17,7 @@ public sealed class ReplayWriter : IStepSink, IDisposable
         ArgumentNullException.ThrowIfNull(header);
         _stream = stream;
         Put(ReplayBlocks.Prelude(gameVersion));
-        Put(HeaderBlock(header));
+        Put(ReplayBlocks.Header(header));
         _stream.Flush();
     }
 
@@ -92,9 +90,6 @@ public sealed class ReplayWriter : IStepSink, IDisposable
             _stream.Dispose();
         }
     }
-
-    internal static byte[] HeaderBlock(ReplayHeader header) =>
-        ReplayBlocks.Block(ReplayBlocks.HeaderKind, JsonSerializer.SerializeToUtf8Bytes(header, ReplayFile.HeaderJson));
 
     private void Put(byte[] bytes)
     {

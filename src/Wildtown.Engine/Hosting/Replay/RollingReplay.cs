@@ -13,9 +13,6 @@ public sealed class RollingReplay : IStepSink, IDisposable
 {
     public const long CapBytes = 5L * 1024 * 1024;
 
-    // The prelude's most: magic, version and a game version of at most 255 bytes.
-    private const int PreludeRoom = 8 + 3 + 255;
-
     private readonly string _path;
     private readonly string _gameVersion;
     private readonly long _cap;
@@ -62,7 +59,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         ArgumentNullException.ThrowIfNull(describe);
         Flush();
         var scene = new Segment(describe());
-        if (PreludeRoom + scene.Header.Length > _cap)
+        if (ReplayBlocks.MaxPreludeBytes + scene.Header.Length > _cap)
         {
             // Not even the scene's start fits: the file keeps what it has.
             _full = true;
@@ -72,7 +69,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _previous = _full ? null : _current;
         _current = scene;
         _full = false;
-        if (_previous is not null && PreludeRoom + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
+        if (_previous is not null && ReplayBlocks.MaxPreludeBytes + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
         {
             _previous = null;
         }
@@ -108,7 +105,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         }
 
         // Over the cap: the scene before goes first; if the current one alone is too big, its first part stays.
-        if (_previous is not null && PreludeRoom + _current.Header.Length + _current.Bytes + block.Length <= _cap)
+        if (_previous is not null && ReplayBlocks.MaxPreludeBytes + _current.Header.Length + _current.Bytes + block.Length <= _cap)
         {
             _previous = null;
             _current.Blocks.Add(block);
@@ -196,7 +193,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
     {
         private byte[]? _header;
 
-        public byte[] Header => _header ??= ReplayWriter.HeaderBlock(start);
+        public byte[] Header => _header ??= ReplayBlocks.Header(start);
 
         public List<byte[]> Blocks { get; } = new();
 
