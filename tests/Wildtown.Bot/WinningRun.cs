@@ -1,19 +1,25 @@
 using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Play;
 using Wildtown.Game.Replay;
+using Wildtown.Game.Scenes.Gameplay;
 
 namespace Wildtown.Bot;
 
 /// <summary>Plays a level with the bot while recording it: the replay of a won run, as the test data keeps them.</summary>
 public static class WinningRun
 {
-    /// <summary>Every level with a win rule: both modes, all ten, but mode 0's level 0, a free roam.</summary>
+    /// <summary>Every level of the shipped catalogue with a win rule, in both modes (all but mode 0's level 0, a free roam).</summary>
     public static IEnumerable<(int Mode, int Level)> Levels()
     {
-        for (int mode = 0; mode <= 1; mode++)
+        int count = LevelCatalogue.Load().LevelCount;
+        for (int mode = 0; mode < LevelCatalogue.ModeCount; mode++)
         {
-            for (int level = mode == 0 ? 1 : 0; level <= 9; level++)
+            for (int level = 0; level < count; level++)
             {
-                yield return (mode, level);
+                if (LevelRules.For(mode, level).HasWinRule)
+                {
+                    yield return (mode, level);
+                }
             }
         }
     }

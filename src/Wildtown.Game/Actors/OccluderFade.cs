@@ -21,6 +21,9 @@ public sealed class OccluderFade : Behaviour
 
     private readonly Dictionary<GameObject, Shape> _shapes = new();
     private readonly Dictionary<Material, Material> _fadedLooks = new();
+
+    // Each faded copy back to the material it was made from.
+    private readonly Dictionary<Material, Material> _originals = new();
     private readonly HashSet<GameObject> _faded = new();
     private readonly List<GameObject> _release = new();
 
@@ -102,7 +105,7 @@ public sealed class OccluderFade : Behaviour
     {
         foreach (var r in ShapeOf(go).Renderers)
         {
-            if (!r.IsAlive() || _fadedLooks.ContainsValue(r.Material))
+            if (!r.IsAlive() || _originals.ContainsKey(r.Material))
             {
                 continue;
             }
@@ -111,6 +114,7 @@ public sealed class OccluderFade : Behaviour
             {
                 faded = FadedCopy(r.Material);
                 _fadedLooks[r.Material] = faded;
+                _originals[faded] = r.Material;
             }
 
             r.Material = faded;
@@ -130,24 +134,11 @@ public sealed class OccluderFade : Behaviour
         foreach (var r in ShapeOf(go).Renderers)
         {
             // Put back only our own look: something else may have changed it since (a wreck, a flash).
-            if (r.IsAlive() && Original(r.Material) is { } original)
+            if (r.IsAlive() && _originals.TryGetValue(r.Material, out var original))
             {
                 r.Material = original;
             }
         }
-    }
-
-    private Material? Original(Material faded)
-    {
-        foreach (var (original, copy) in _fadedLooks)
-        {
-            if (ReferenceEquals(copy, faded))
-            {
-                return original;
-            }
-        }
-
-        return null;
     }
 
     private void ReleaseAll()

@@ -1,6 +1,4 @@
 using Wildtown.Bot;
-using Wildtown.Game.Play;
-using Wildtown.Game.Scenes.Gameplay;
 using Xunit.Abstractions;
 
 namespace Wildtown.Game.Tests.Bot;
@@ -15,16 +13,9 @@ public sealed class EveryLevelIsWinnableTests(ITestOutputHelper output)
     public static TheoryData<int, int> LevelsWithAWinRule()
     {
         var data = new TheoryData<int, int>();
-        int count = LevelCatalogue.Load().LevelCount;
-        for (int mode = 0; mode < LevelCatalogue.ModeCount; mode++)
+        foreach (var (mode, level) in WinningRun.Levels())
         {
-            for (int level = 0; level < count; level++)
-            {
-                if (LevelRules.For(mode, level).HasWinRule)
-                {
-                    data.Add(mode, level);
-                }
-            }
+            data.Add(mode, level);
         }
 
         return data;
