@@ -61,23 +61,9 @@ public static class DesktopCommandLine
                 result.AddError("--speed must be one of 0.25, 0.5, 1, 2, 4 or 8.");
             }
         });
-        foreach (var file in new[] { record, replay })
-        {
-            file.Validators.Add(result =>
-            {
-                if (result.GetValueOrDefault<string?>() is { } path && !IsUsablePath(path))
-                {
-                    result.AddError($"{file.Name} \"{path}\" is not a usable file path.");
-                }
-            });
-        }
-        dataDir.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
-            {
-                result.AddError($"--data-dir \"{dir}\" is not a usable folder path.");
-            }
-        });
+        UsablePath(record, "file");
+        UsablePath(replay, "file");
+        UsablePath(dataDir, "folder");
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
@@ -261,6 +247,15 @@ public static class DesktopCommandLine
         ["240"] = FrameCap.Fps240,
         ["unlimited"] = FrameCap.Unlimited,
     };
+
+    private static void UsablePath(Option<string?> option, string what) =>
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !IsUsablePath(path))
+            {
+                result.AddError($"{option.Name} \"{path}\" is not a usable {what} path.");
+            }
+        });
 
     private static bool IsUsablePath(string path)
     {
