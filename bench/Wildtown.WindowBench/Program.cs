@@ -9,7 +9,7 @@ using Wildtown.WindowBench;
 // Frame time of the desktop host against a plain loop of the window library drawing the same
 // list, alternating in one window so both see the same machine state. Run under a display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildtown.WindowBench
-//   ... -- startup [ROUNDS]   cold start of the game against a bare window, alternating
+//   ... -- startup [ROUNDS [RELEASE_DIR]]   cold start of the game (and the release program) against a bare window, alternating
 //   ... -- play [LEVEL ROUNDS WIDTH HEIGHT]   a level in bot-driven play: each preset against a plain loop
 //   ... -- soak [MINUTES LEVEL]   resident memory over a long bot-driven session
 if (args.Length > 0 && args[0] == "bare-window")
@@ -32,7 +32,7 @@ if (args.Length > 0 && args[0] == "soak")
 
 if (args.Length > 0 && args[0] == "startup")
 {
-    return StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 10);
+    return StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 10, args.Length > 2 ? args[2] : null);
 }
 
 int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 4;

@@ -8,52 +8,93 @@ namespace Wildtown.WindowBench;
 /// Cold start to the first splash frame: the game and a bare window, started alternately in
 /// one run, each timed from its own process start to its first frame on screen, with its peak
 /// memory by then (both report it with the same probe). A first round of each is left out.
+/// Given a release folder (release/publish's wildtown-linux-x64), the players' program is
+/// started in every round too.
 /// </summary>
 internal static partial class StartupBench
 {
-    public static int Run(int rounds)
+    public static int Run(int rounds, string? releaseDir)
     {
         var dir = AppContext.BaseDirectory;
-        var game = new List<(double Ms, double Mb)>();
-        var bare = new List<(double Ms, double Mb)>();
+        var forms = new List<(string Name, string Program, string[] Args)>
+        {
+            ("developer build (dotnet Wildtown.dll)", "dotnet", [Path.Combine(dir, "Wildtown.dll")]),
+            ("bare window", "dotnet", [Path.Combine(dir, "Wildtown.WindowBench.dll"), "bare-window"]),
+        };
+        if (releaseDir is not null)
+        {
+            var program = Path.GetFullPath(Path.Combine(releaseDir, "Wildtown"));
+            if (!File.Exists(program))
+            {
+                Console.Error.WriteLine($"No release program at {program}.");
+                return 2;
+            }
 
-        // One data folder for every start, as for a player: the first start, left out like the
-        // first bare one, fills the file cache and leaves the game's start-up profile behind.
-        var data = Directory.CreateTempSubdirectory("wildtown-startup-");
+            forms.Insert(1, ("release program", program, []));
+        }
+
+        var times = forms.Select(_ => new List<(double Ms, double Mb)>()).ToArray();
+
+        // One data folder per game form for every start, as for a player: the first start, left
+        // out like the first bare one, fills the file cache and leaves that form's start-up profile behind.
+        var data = forms.Select(_ => Directory.CreateTempSubdirectory("wildtown-startup-")).ToArray();
         try
         {
             for (int i = -1; i < rounds; i++)
             {
-                var g = Measure(Path.Combine(dir, "Wildtown.dll"), ["--data-dir", data.FullName, "--mute", "--stats"]);
-                var b = Measure(Path.Combine(dir, "Wildtown.WindowBench.dll"), ["bare-window"]);
-                if (i >= 0)
+                for (int f = 0; f < forms.Count; f++)
                 {
-                    game.Add(g);
-                    bare.Add(b);
+                    var (name, program, args) = forms[f];
+                    string[] all = name == "bare window" ? args : [.. args, "--data-dir", data[f].FullName, "--mute", "--stats"];
+                    var m = Measure(program, all);
+                    if (i >= 0)
+                    {
+                        times[f].Add(m);
+                    }
                 }
             }
         }
         finally
         {
-            data.Delete(true);
+            foreach (var d in data)
+            {
+                d.Delete(true);
+            }
         }
 
-        double gameMs = Median(game.Select(g => g.Ms));
-        double bareMs = Median(bare.Select(b => b.Ms));
-        Console.WriteLine(FormattableString.Invariant($"start-up over {rounds} interleaved rounds: game median {gameMs:0} ms (peak {Median(game.Select(g => g.Mb)):0.0} MB, worst {game.Max(g => g.Mb):0.0} MB), bare window median {bareMs:0} ms (peak {Median(bare.Select(b => b.Mb)):0.0} MB); ratio {gameMs / bareMs:0.00}x"));
+        double bareMs = Median(times[^1].Select(t => t.Ms));
+        Console.WriteLine(FormattableString.Invariant($"start-up over {rounds} interleaved rounds (load average {LoadAverage()}):"));
+        for (int f = 0; f < forms.Count; f++)
+        {
+            var t = times[f];
+            double ms = Median(t.Select(x => x.Ms));
+            Console.WriteLine(FormattableString.Invariant($"  {forms[f].Name}: median {ms:0} ms (min {t.Min(x => x.Ms):0}, max {t.Max(x => x.Ms):0}), peak {Median(t.Select(x => x.Mb)):0.0} MB (worst {t.Max(x => x.Mb):0.0} MB), {ms / bareMs:0.00}x the bare window"));
+        }
+
         return 0;
     }
 
-    private static (double Ms, double Mb) Measure(string dll, string[] args)
+    private static string LoadAverage()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static (double Ms, double Mb) Measure(string program, string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dll);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var limit = Stopwatch.StartNew();
@@ -61,7 +102,7 @@ internal static partial class StartupBench
         {
             while (limit.Elapsed < TimeSpan.FromSeconds(60))
             {
-                var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{dll} ended before its first frame");
+                var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{program} ended before its first frame");
                 var m = FirstFrame().Match(line);
                 if (m.Success)
                 {
@@ -69,7 +110,7 @@ internal static partial class StartupBench
                 }
             }
 
-            throw new TimeoutException($"{dll} showed no first frame within 60 s");
+            throw new TimeoutException($"{program} showed no first frame within 60 s");
         }
         finally
         {

@@ -59,9 +59,12 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _scene;
     private WorldView? _world;
     private GameSettings? _renderFrom;
+    private RenderSettings? _render;
+    private int _windowSamples;
     private UiRenderer? _ui;
     private AudioMixer? _audio;
     private bool _windowOpen;
+    private bool _firstShown;
     private bool _overlay;
     private bool _focused = true;
     private double _lastTime;
@@ -92,9 +95,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Quality preset and render scale of the 3D view; takes effect on the next frame.</summary>
     public RenderSettings Render
     {
-        get => _world?.Settings ?? EffectiveRender(_settings.Current);
+        get => _render ?? EffectiveRender(_settings.Current);
         set
         {
+            _render = value;
             if (_world is not null)
             {
                 _world.Settings = value;
@@ -122,6 +126,13 @@ public sealed class DesktopHost : IDisposable
 
         _replay?.Player.Begin();
         _runtime.Start();
+
+        // The first scene is on screen as built, before its first step: that step starts every
+        // behaviour, the ad set-up and its configuration fetch among them. The window's icon and
+        // the 3D drawing follow the first picture.
+        PresentBuilt();
+        WindowIcon.Apply(_runtime.Log);
+        EnsureWorld();
         if (_replay is not null && _replay.Player.File.FirstStep > 1)
         {
             _replay.Player.LeadIn(StepGame);
@@ -191,7 +202,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
-        WindowIcon.Apply(_runtime.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -200,9 +210,8 @@ public sealed class DesktopHost : IDisposable
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
-        _scene = new SceneRenderer(_textures, Stats);
-        GlNative.GetInteger(GlNative.Samples, out int samples);
-        _world = new WorldView(_scene, Stats) { Settings = EffectiveRender(settings), WindowSamples = samples };
+        GlNative.GetInteger(GlNative.Samples, out _windowSamples);
+        _render = EffectiveRender(settings);
         _ui = new UiRenderer(_textures, _fonts, Stats);
         if (!_fonts.HasTrueType)
         {
@@ -224,12 +233,32 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
+        PresentBuilt();
+        _waitFrames++;
+        return !Raylib.WindowShouldClose();
+    }
+
+    // Draws and shows the scene as it stands, without stepping it.
+    private void PresentBuilt()
+    {
         Raylib.BeginDrawing();
         Draw();
         Raylib.EndDrawing();
         _textures!.EndFrame();
-        _waitFrames++;
-        return !Raylib.WindowShouldClose();
+        NoteShown();
+    }
+
+    // The start-up figure: how long the process took to its first picture on screen.
+    private void NoteShown()
+    {
+        if (!_firstShown)
+        {
+            _firstShown = true;
+            if (_options.Stats)
+            {
+                Console.WriteLine(ProcessStats.FirstFrameLine());
+            }
+        }
     }
 
     /// <summary>One frame: input, game step, sound, drawing, present. <paramref name="beforePresent"/> sees the finished picture.</summary>
@@ -258,7 +287,7 @@ public sealed class DesktopHost : IDisposable
         if (!ReferenceEquals(_renderFrom, _settings.Current))
         {
             _renderFrom = _settings.Current;
-            _world!.Settings = EffectiveRender(_renderFrom);
+            Render = EffectiveRender(_renderFrom);
         }
 
         _window.EndFrame();
@@ -305,6 +334,7 @@ public sealed class DesktopHost : IDisposable
             drawn = Raylib.GetTime();
             Raylib.EndDrawing();
             _textures!.EndFrame();
+            NoteShown();
             _presentedAt = now;
             _presentedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _stillShown = (!_worldDrawn || _world!.Reused) && _ui!.Unchanged;
@@ -325,11 +355,6 @@ public sealed class DesktopHost : IDisposable
         _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
         _smoothedFrameMs = _smoothedFrameMs <= 0.0 ? _frameMs : (_smoothedFrameMs * 0.9) + (_frameMs * 0.1);
-        if (_frameCount == 0 && _options.Stats)
-        {
-            Console.WriteLine(ProcessStats.FirstFrameLine());
-        }
-
         // Kept only when asked for: a long session would otherwise grow the list without end.
         if (_frameCount++ > 0 && _options.Stats)
         {
@@ -362,7 +387,7 @@ public sealed class DesktopHost : IDisposable
         // The caret blinks on the runtime's unscaled clock: real time in play, stepped time in a
         // screenshot run. The interface draws the 3D view under itself, or skips it when it hides it whole.
         _worldDrawn = false;
-        bool frozen = _runtime.Clock.TimeScale <= WorldView.FrozenTimeScale && _view.Capture(_runtime, w, h, _world!.SettingsVersion);
+        bool frozen = _runtime.Clock.TimeScale <= WorldView.FrozenTimeScale && _view.Capture(_runtime, w, h, _world?.SettingsVersion ?? 0);
         _ui!.Draw(
             _runtime,
             w,
@@ -370,7 +395,14 @@ public sealed class DesktopHost : IDisposable
             _runtime.Clock.UnscaledTime,
             () =>
             {
-                _world!.Draw(_runtime, w, h);
+                // With no camera there is only the sky colour: no shaders, no texture at the render scale.
+                if (!SceneRenderer.HasCamera(_runtime))
+                {
+                    Raylib.ClearBackground(SceneRenderer.NoCameraColor);
+                    return;
+                }
+
+                EnsureWorld().Draw(_runtime, w, h);
                 _worldDrawn = true;
                 _sceneDone = Raylib.GetTime();
             },
@@ -400,6 +432,21 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    /// <summary>
+    /// The 3D drawing (its shaders, shape meshes and shadow map), made once the first picture is
+    /// up: the splash draws none of it, and compiling the shaders would hold that picture back.
+    /// </summary>
+    private WorldView EnsureWorld()
+    {
+        if (_world is null)
+        {
+            _scene = new SceneRenderer(_textures!, Stats);
+            _world = new WorldView(_scene, Stats) { Settings = Render, WindowSamples = _windowSamples };
+        }
+
+        return _world;
     }
 
     private void HandleWindowKeys()

@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        WildtownGame.PrepareStart();
         return DesktopCommandLine.Run(args, (runtime, options) => WildtownGame.Register(runtime, options.ToGameOptions()));
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
@@ -14,6 +15,9 @@ public static class WildtownGame
 {
     /// <summary>Name of the start-up scene, registered first so that it is where a run begins.</summary>
     public const string StartupScene = SceneNames.Startup;
+
+    /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
+    public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
     private static readonly ConditionalWeakTable<Runtime, GameData> RunData = new();
     private static readonly ConditionalWeakTable<Runtime, SettingsStore> RunSettings = new();
@@ -36,6 +40,27 @@ public static class WildtownGame
     public static void SetDisplay(Runtime runtime, DisplayInfo display) => RunDisplay.AddOrUpdate(runtime, display);
 
     public static SettingsStore SettingsFor(Runtime runtime) => RunSettings.GetValue(runtime, static rt => SettingsStore.Open(rt.Options.DataDirectory, rt.Log));
+
+    /// <summary>
+    /// Starts the start-up's pure work on two spare cores, for a window host to call first
+    /// thing: the code the runtime, the log and the settings first run, in the order the main
+    /// thread reaches them; and the splash's pictures, then the saved game's reader, which the
+    /// first scene needs once the window is open. Whatever the main thread reaches first it does
+    /// itself, as it would have.
+    /// </summary>
+    public static void PrepareStart()
+    {
+        Worker.Start("start-up warm-up", () =>
+        {
+            StartupWarmUp.Run();
+            _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
+        });
+        Worker.Start("splash pictures", () =>
+        {
+            SplashScreen.Paint();
+            _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
+        });
+    }
 
     public static void Register(Runtime runtime, GameOptions options)
     {

@@ -19,8 +19,10 @@ namespace Wildtown.Desktop.Rendering;
 internal sealed partial class SceneRenderer : IDisposable
 {
     private static readonly ColorRgba NoCameraSky = ColorRgba.FromHex("#8EC9F0");
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
 
+    /// <summary>What the window shows where no camera draws.</summary>
+    public static Color NoCameraColor => Convert.ToColor(NoCameraSky);
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
@@ -72,7 +74,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (_cameras.Count == 0)
         {
-            Raylib.ClearBackground(Convert.ToColor(NoCameraSky));
+            Raylib.ClearBackground(NoCameraColor);
         }
 
         for (int i = 0; i < _cameras.Count; i++)
@@ -101,12 +103,28 @@ internal sealed partial class SceneRenderer : IDisposable
         _meshes.Dispose();
     }
 
+    /// <summary>Whether any camera would draw this frame.</summary>
+    public static bool HasCamera(Runtime runtime)
+    {
+        foreach (var c in runtime.Registry.Get<EngineCamera>())
+        {
+            if (IsDrawing(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsDrawing(EngineCamera c) => c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy;
+
     private void CollectCameras(Runtime runtime)
     {
         _cameras.Clear();
         foreach (var c in runtime.Registry.Get<EngineCamera>())
         {
-            if (c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy)
+            if (IsDrawing(c))
             {
                 _cameras.Add(c);
             }

@@ -27,9 +27,6 @@ public sealed class GamepadState
 
     public string Name { get; private set; } = string.Empty;
 
-    /// <summary>A pad was plugged in or out, or another one took its place, at this frame.</summary>
-    public bool ChangedThisFrame { get; private set; }
-
     public void SetConnected(bool connected, string name = "")
     {
         _connectedLive = connected;
@@ -58,16 +55,16 @@ public sealed class GamepadState
 
     public bool GetButtonDown(PadButton button) => _now[(int)button] && !_prev[(int)button];
 
-    public bool GetButtonUp(PadButton button) => !_now[(int)button] && _prev[(int)button];
-
     public float GetAxis(PadAxis axis) => _axes[(int)axis];
 
     /// <summary>Where an axis sits untouched: -1 for the triggers, 0 for the sticks.</summary>
-    public static float Rest(PadAxis axis) => axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? -1f : 0f;
+    public static float Rest(PadAxis axis) => IsTrigger(axis) ? -1f : 0f;
+
+    /// <summary>A trigger is read whole, from rest to pulled; a stick axis has two directions.</summary>
+    public static bool IsTrigger(PadAxis axis) => axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
 
     internal void BeginFrame()
     {
-        ChangedThisFrame = _connectedLive != Connected || !string.Equals(_nameLive, Name, StringComparison.Ordinal);
         Connected = _connectedLive;
         Name = _nameLive;
         for (int i = 0; i < ButtonCount; i++)

@@ -13,8 +13,8 @@ namespace Wildtown.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.Count;
-    private const int MouseCount = (int)MouseButton.Forward + 1;
+    private const int KeyCount = InputSnapshot.KeyCount;
+    private const int MouseCount = InputSnapshot.MouseCount;
     private readonly bool[] _live = new bool[KeyCount];
     private readonly bool[] _now = new bool[KeyCount];
     private readonly bool[] _prev = new bool[KeyCount];

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Wildtown.Engine.Json;
 
@@ -11,7 +12,13 @@ namespace Wildtown.Engine.Json;
 /// </summary>
 public static class JsonRecord
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions Options = NewOptions();
+
+    /// <summary>
+    /// The record settings, fresh, for a program's own source-generated context: its records
+    /// then read and write with no reflection, which costs tens of milliseconds at start-up.
+    /// </summary>
+    public static JsonSerializerOptions NewOptions() => new()
     {
         IncludeFields = true,
         WriteIndented = false,
@@ -32,6 +39,9 @@ public static class JsonRecord
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
 
+    /// <summary>The same document through a context made on <see cref="NewOptions"/>.</summary>
+    public static string Serialize<T>(T record, JsonTypeInfo<T> info) => JsonSerializer.Serialize(record, info);
+
     /// <summary>
     /// Reads <paramref name="text"/> into a new record (zero values except the members present).
     /// Unknown members are ignored; malformed text, a member of the wrong type, or anything but
@@ -42,7 +52,14 @@ public static class JsonRecord
 
     /// <summary>The same read, also counting the broken characters (lone surrogates) it read as U+FFFD.</summary>
     public static T Deserialize<T>(string text, out int repaired)
-        where T : class, new()
+        where T : class, new() => Read(text, t => JsonSerializer.Deserialize<T>(t, Options), out repaired);
+
+    /// <summary>The same read through a context made on <see cref="NewOptions"/>.</summary>
+    public static T Deserialize<T>(string text, JsonTypeInfo<T> info, out int repaired)
+        where T : class, new() => Read(text, t => JsonSerializer.Deserialize(t, info), out repaired);
+
+    private static T Read<T>(string text, Func<string, T?> read, out int repaired)
+        where T : class
     {
         RepairingStringConverter.TakeCounts();
         try
@@ -56,7 +73,7 @@ public static class JsonRecord
                 }
             }
 
-            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the text holds no record");
+            return read(text) ?? throw new JsonException("the text holds no record");
         }
         finally
         {

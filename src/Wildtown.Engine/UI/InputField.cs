@@ -8,6 +8,7 @@ public sealed class InputField : Behaviour
 {
     private string _text = string.Empty;
     private Text? _textComponent;
+    private int _caret;
 
     public string Text
     {
@@ -30,14 +31,12 @@ public sealed class InputField : Behaviour
             {
                 bool atEnd = _caret >= _text.Length;
                 _text = v;
-                _caret = atEnd ? v.Length : Math.Min(_caret, v.Length);
+                CaretIndex = atEnd ? v.Length : _caret;
                 ShowText();
                 OnValueChanged.Invoke(_text);
             }
         }
     }
-
-    private int _caret;
 
     /// <summary>
     /// Where typing goes: the number of UTF-16 units before the caret, from 0 to the text's

@@ -216,24 +216,20 @@ internal sealed class UiTextFocus
                 continue;
             }
 
-            if (char.IsHighSurrogate(c))
+            if (char.IsSurrogate(c))
             {
-                // Keep a surrogate pair whole or drop it.
-                if (i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) && n + 2 <= room)
+                // Keep a pair whole or drop it; a lone half is dropped alone.
+                if (char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
                 {
-                    buffer[n++] = c;
-                    buffer[n++] = typed[++i];
-                }
-                else
-                {
+                    if (n + 2 <= room)
+                    {
+                        buffer[n++] = c;
+                        buffer[n++] = typed[i + 1];
+                    }
+
                     i++;
                 }
 
-                continue;
-            }
-
-            if (char.IsSurrogate(c))
-            {
                 continue;
             }
 

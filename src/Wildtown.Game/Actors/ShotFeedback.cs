@@ -40,7 +40,7 @@ public sealed class ShotFeedback : Behaviour
         }
 
         body.GetComponentInParent<HitFlash>(true)?.Flash(HitFlash.Hit, 0.2f);
-        bool downed = animal || Gun.GaintBearHits == 5;
+        bool downed = animal || Gun.GaintBearHits == Gun.BearHitsToDown;
         HitMarker.instance?.Show(downed);
     }
 }

@@ -3,18 +3,15 @@ namespace Wildtown.Game.Ads;
 /// <summary>The values the start-up scene sets on the ad manager, as a scene editor would.</summary>
 public static class AdSceneData
 {
-    /// <summary>The folder beside the game that holds the sample configuration and its picture.</summary>
-    public static string ShippedContentFolder() => Path.Combine(AppContext.BaseDirectory, "Content");
-
     /// <summary>The sample configuration that ships beside the game, read through a file address.</summary>
-    public static string ShippedConfigUrl() => new Uri(Path.Combine(ShippedContentFolder(), "ad-config.json")).AbsoluteUri;
+    public static string ShippedConfigUrl() => new Uri(Path.Combine(WildtownGame.ContentFolder, "ad-config.json")).AbsoluteUri;
 
     public static void Apply(MonetizationManager manager, GameOptions options)
     {
         // Only the shipped sample may be read from disk; an address from the command line is fetched over the web.
         bool shipped = string.IsNullOrWhiteSpace(options.AdConfigUrl);
         manager.url = shipped ? ShippedConfigUrl() : options.AdConfigUrl!;
-        manager.shippedContentFolder = shipped ? ShippedContentFolder() : null;
+        manager.shippedContentFolder = shipped ? WildtownGame.ContentFolder : null;
 
         // The networks here are simulated; their public test units always fill.
         manager.IsTesting = true;

@@ -41,10 +41,7 @@ public static class CrossPromoTemplate
 
         // Back closes the panel once its close button shows, and does nothing before; Enter never
         // lands on the download by itself: the focus waits for the close.
-        var scope = root.AddComponent<FocusScope>();
-        scope.First = close;
-        scope.WaitForFirst = true;
-        scope.Back = close;
+        UiKit.Focus(root, first: close, back: close).WaitForFirst = true;
         var title = UiKit.Label(content.Transform, "Title", string.Empty, 48, UiAnchor.Center, new Vector2(0, 258), new Vector2(960, 70), bold: true);
         var parts = root.AddComponent<CrossPromoPanel>();
         (parts.Picture, parts.CloseButton, parts.DownloadButton, parts.Title) = (picture.GameObject, close, download, title);

@@ -20,7 +20,10 @@ public sealed partial class MonetizationManager
     /// <summary>Longest text member taken from the document; a longer one is read as missing (the panel, the saves and the log stay small).</summary>
     public const int MaxConfigTextLength = 2048;
 
-    private static readonly JsonSerializerOptions RemoteJson = new() { Converters = { new RepairingStringConverter(MaxConfigTextLength) } };
+    private static readonly JsonSerializerOptions RemoteJson = NewRemoteOptions();
+
+    /// <summary>How a document from outside is read: its texts repaired and bounded.</summary>
+    internal static JsonSerializerOptions NewRemoteOptions() => new() { Converters = { new RepairingStringConverter(MaxConfigTextLength) } };
 
     /// <summary>
     /// Fetches a JSON document into a record with one blocking request. A failed request gives a
@@ -29,11 +32,11 @@ public sealed partial class MonetizationManager
     public static T _download_serialized_json_data<T>(string url) where T : new() => _download_serialized_json_data<T>(url, WebClient.DefaultTimeout);
 
     public static T _download_serialized_json_data<T>(string url, TimeSpan timeout) where T : new() =>
-        Download<T>(url, WebClientOptions.Default with { Timeout = timeout }, Runtime.HasCurrent ? Runtime.Current.BlockingWait : null, out _);
+        Download(url, WebClientOptions.Default with { Timeout = timeout }, Runtime.HasCurrent ? Runtime.Current.BlockingWait : null, json => JsonSerializer.Deserialize<T>(json, RemoteJson), out _);
 
     // Where the document enters: the body is read on a worker under the client's size limit while
     // the main loop waits (the window stays alive), and its texts are repaired and bounded.
-    private static T Download<T>(string url, WebClientOptions options, BlockingWait? wait, out string outcome) where T : new()
+    private static T Download<T>(string url, WebClientOptions options, BlockingWait? wait, Func<string, T?> read, out string outcome) where T : new()
     {
         var json_data = string.Empty;
         using (var client = new WebClient(options))
@@ -59,7 +62,7 @@ public sealed partial class MonetizationManager
         }
 
         RepairingStringConverter.TakeCounts();
-        var data = JsonSerializer.Deserialize<T>(json_data, RemoteJson)
+        var data = read(json_data)
             ?? throw new JsonException("the document is not a JSON object");
         var (repaired, dropped) = RepairingStringConverter.TakeCounts();
         if (repaired > 0)
@@ -81,7 +84,7 @@ public sealed partial class MonetizationManager
     /// <summary>Fetches the document from <see cref="url"/> and writes every ad field of the record through its key's conversion.</summary>
     public void GdataInititalizationFromServer()
     {
-        var data = Download<ServerDataAds>(url, ConfigClientOptions(ConfigTimeout), Runtime.BlockingWait, out var outcome);
+        var data = Download(url, ConfigClientOptions(ConfigTimeout), Runtime.BlockingWait, json => JsonSerializer.Deserialize(json, RemoteConfigJson.Remote.ServerDataAds), out var outcome);
         ConfigSource = outcome.StartsWith("fetched", StringComparison.Ordinal)
             ? $"remote {url}: {outcome}"
             : $"{url}: {outcome}; every ad switched off";

@@ -8,23 +8,15 @@ public sealed class AudioClipsSource : Behaviour
 {
     public static AudioClipsSource? Instance;
 
-    private readonly Dictionary<SoundClip, AudioClip> _clips = new();
+    // An entry set to null stays empty, even where the synthesised clips would fill it.
+    private readonly Dictionary<SoundClip, AudioClip?> _clips = new();
+    private bool _synthesised;
 
     /// <summary>The clip of an entry; null until the scene fills it.</summary>
     public AudioClip? this[SoundClip clip]
     {
-        get => _clips.GetValueOrDefault(clip);
-        set
-        {
-            if (value is null)
-            {
-                _clips.Remove(clip);
-            }
-            else
-            {
-                _clips[clip] = value;
-            }
-        }
+        get => _clips.TryGetValue(clip, out var c) ? c : _synthesised ? Take(clip) : null;
+        set => _clips[clip] = value;
     }
 
     protected override void Awake()
@@ -38,12 +30,26 @@ public sealed class AudioClipsSource : Behaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    /// <summary>Fills every entry with the clip the game synthesises for it.</summary>
+    /// <summary>Fills every entry with the clip the game synthesises for it, each made by the time it is first asked for.</summary>
     public void UseSynthesisedClips()
     {
-        foreach (var clip in Enum.GetValues<SoundClip>())
+        _clips.Clear();
+        _synthesised = true;
+    }
+
+    // From the first frame on, once the first picture is up: no sound plays in the first seconds.
+    protected override void Start()
+    {
+        if (_synthesised)
         {
-            this[clip] = SoundSynth.Clip(clip);
+            SoundSynth.MakeAhead();
         }
+    }
+
+    private AudioClip Take(SoundClip clip)
+    {
+        var made = SoundSynth.Clip(clip);
+        _clips[clip] = made;
+        return made;
     }
 }

@@ -11,7 +11,7 @@ namespace Wildtown.Game.Core;
 /// </summary>
 public static class GameDataDocument
 {
-    public static string Write(GameData data) => JsonRecord.Serialize(data);
+    public static string Write(GameData data) => JsonRecord.Serialize(data, GameRecordJson.Records.GameData);
 
     /// <summary>Empty text is no record (null); anything else must be a JSON object of the record's shape.</summary>
     /// <exception cref="JsonException">The text is not such a document; the reader's own failure, which the load logs as it is.</exception>
@@ -22,7 +22,7 @@ public static class GameDataDocument
             return null;
         }
 
-        var record = JsonRecord.Deserialize<GameData>(text, out int repaired);
+        var record = JsonRecord.Deserialize(text, GameRecordJson.Records.GameData, out int repaired);
 
         // A broken character in a stored name costs that character, not the player's progress.
         if (repaired > 0)

@@ -4,16 +4,36 @@ namespace Wildtown.Game.Core;
 
 /// <summary>
 /// Makes the game's sounds in code (it ships no audio files). The clips are plain sample data,
-/// made once per process and shared by every run.
+/// made once per process and shared by every run: on a worker from <see cref="MakeAhead"/>
+/// while the splash shows, or by whoever asks for one first.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<Dictionary<SoundClip, AudioClip>> Made = new(() => Enum.GetValues<SoundClip>().ToDictionary(c => c, Make));
+    // Whoever asks first makes a clip; the main loop never waits for the worker's copy.
+    private static readonly Dictionary<SoundClip, Lazy<AudioClip>> Made = Enum.GetValues<SoundClip>()
+        .ToDictionary(c => c, c => new Lazy<AudioClip>(() => Make(c), LazyThreadSafetyMode.PublicationOnly));
+
+    private static int _aheadStarted;
 
     /// <summary>The synthesised clip of a catalogue entry.</summary>
-    public static AudioClip Clip(SoundClip clip) => Made.Value[clip];
+    public static AudioClip Clip(SoundClip clip) => Made[clip].Value;
+
+    /// <summary>Starts making every clip on a worker, once per process: making them all on the main loop holds it up by tens of milliseconds.</summary>
+    public static void MakeAhead()
+    {
+        if (Interlocked.Exchange(ref _aheadStarted, 1) == 0)
+        {
+            Worker.Start("sound synthesis", () =>
+            {
+                foreach (var made in Made.Values)
+                {
+                    _ = made.Value;
+                }
+            });
+        }
+    }
 
     // One recipe per catalogue entry.
     private static AudioClip Make(SoundClip clip) => clip switch

@@ -8,7 +8,7 @@ namespace Wildtown.Game.Play;
 
 /// <summary>
 /// The mark round the crosshair that says a shot struck a target: white for a hit, red when
-/// the hit brought it down. It pops in and fades within a quarter of a second.
+/// the hit brought it down. It pops in and fades within a third of a second.
 /// </summary>
 public sealed class HitMarker : Behaviour
 {

@@ -45,10 +45,7 @@ public sealed class ObjectiveGuide : Behaviour
             {
                 counter.SetActive(false);
             }
-        }
 
-        if (training)
-        {
             MarkersTotal.Value = Number(GamePlayHandler.instance.totalCount);
             MarkersDone.Value = Number(0);
         }

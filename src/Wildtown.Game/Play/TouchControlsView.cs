@@ -1,3 +1,4 @@
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Settings;
@@ -19,15 +20,17 @@ public sealed class TouchControlsView : Behaviour
 
     protected override void Awake() => _settings = WildtownGame.Settings;
 
+    /// <summary>Whether the on-screen controls show now under <paramref name="setting"/>; the hints name them only then.</summary>
+    public static bool Shows(TouchControls setting, InputState input) => setting switch
+    {
+        TouchControls.Always => true,
+        TouchControls.Never => false,
+        _ => !input.PointerCaptured && !input.WantsPointerCapture && input.Actions.LastDevice == DeviceFamily.Pointer,
+    };
+
     protected override void LateUpdate()
     {
-        var input = Runtime.Input;
-        bool show = _settings?.Current.TouchControls switch
-        {
-            TouchControls.Always => true,
-            TouchControls.Never => false,
-            _ => !input.PointerCaptured && !input.WantsPointerCapture && input.Actions.LastDevice == DeviceFamily.Pointer,
-        };
+        bool show = Shows(_settings?.Current.TouchControls ?? TouchControls.Auto, Runtime.Input);
 
         foreach (var part in Parts)
         {

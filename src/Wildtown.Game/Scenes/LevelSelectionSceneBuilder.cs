@@ -78,7 +78,7 @@ public static class LevelSelectionSceneBuilder
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(handler.BackBtn);
         clearance.Keep(title.GetComponent<RectTransform>()!).Keep(board.GetComponent<RectTransform>()!).Keep(hint.GetComponent<RectTransform>()!).Keep(back.GetComponent<RectTransform>()!);
-        canvas.AddComponent<FocusScope>().Back = back;
+        UiKit.Focus(canvas, back: back);
     }
 
     /// <summary>

@@ -76,9 +76,7 @@ public static class MainMenuSceneBuilder
         clearance.Keep(round.ToArray());
 
         // Back on the menu itself asks whether to leave, as its exit button does.
-        var scope = main.AddComponent<FocusScope>();
-        scope.First = menu.PlayButton;
-        scope.Back = exit;
+        UiKit.Focus(main, first: menu.PlayButton, back: exit);
 
         BuildSettings(canvas.Transform, menu);
         BuildInfo(canvas.Transform, menu);
@@ -176,9 +174,7 @@ public static class MainMenuSceneBuilder
         Bind(menu, yes, menu.ConfirmExit);
         var no = UiKit.Button(frame.Transform, "CloseExitButton", "STAY", UiAnchor.Bottom, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Primary);
         Bind(menu, no, menu.CloseExitPanel);
-        var scope = panel.AddComponent<FocusScope>();
-        scope.First = no;
-        scope.Back = no;
+        UiKit.Focus(panel, first: no, back: no);
         menu.ExitPanel = panel;
         panel.SetActive(false);
     }
@@ -192,7 +188,7 @@ public static class MainMenuSceneBuilder
         UiKit.Label(content.Transform, "Heading", heading, UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(size.X - 200f, 70f), bold: true, color: UiPalette.Accent);
         var closeButton = UiKit.IconButton(content.Transform, "CloseButton", UiSprites.Close, UiAnchor.TopRight, new Vector2(-24f, 24f), 90f, ButtonStyle.Danger);
         Bind(menu, closeButton, close);
-        panel.AddComponent<FocusScope>().Back = closeButton;
+        UiKit.Focus(panel, back: closeButton);
         content.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return (panel, content.Transform);

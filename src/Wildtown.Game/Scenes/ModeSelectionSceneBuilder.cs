@@ -44,8 +44,6 @@ public static class ModeSelectionSceneBuilder
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
         clearance.Keep(back.GetComponent<RectTransform>()!);
-        var scope = canvas.AddComponent<FocusScope>();
-        scope.First = buttons[^1];
-        scope.Back = back;
+        UiKit.Focus(canvas, first: buttons[^1], back: back);
     }
 }

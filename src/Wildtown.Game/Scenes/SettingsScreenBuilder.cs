@@ -65,9 +65,7 @@ public static class SettingsScreenBuilder
         screen.TabShut = UiPalette.Neutral;
         screen.TabOpenText = UiPalette.TextOnAccent;
         screen.TabShutText = UiPalette.Text;
-        var scope = dim.GameObject.AddComponent<FocusScope>();
-        scope.Back = back;
-        scope.First = rows[0].GetComponent<Button>();
+        UiKit.Focus(dim.GameObject, first: rows[0].GetComponent<Button>(), back: back);
         dim.GameObject.SetActive(false);
         return screen;
     }

@@ -10,6 +10,13 @@ namespace Wildtown.Game.Scenes;
 /// <summary>The start-up splash: the town, the logo and a loading bar that fills over ten seconds.</summary>
 public static class SplashScreen
 {
+    /// <summary>Paints the splash's pictures (kept for the process), for a host to run on a worker before it opens its window; the logo alone takes tens of milliseconds.</summary>
+    public static void Paint()
+    {
+        _ = UiSprites.Logo;
+        _ = UiSprites.Circle;
+    }
+
     public static void Build(GameData data)
     {
         var canvas = UiKit.Canvas("SplashCanvas");

@@ -1,6 +1,7 @@
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Play;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Screens;
@@ -53,9 +54,8 @@ public sealed class ControlHint : Behaviour
         var device = input.Actions.LastDevice;
         var settings = _store.Current;
 
-        // The on-screen controls are named only where they show (see TouchControlsView).
-        bool onScreen = NamesOnScreenControls && (settings.TouchControls == TouchControls.Always
-            || (settings.TouchControls == TouchControls.Auto && device == DeviceFamily.Pointer && !input.WantsPointerCapture && !input.PointerCaptured));
+        // The on-screen controls are named only where they show.
+        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input);
         if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen)
         {
             return;

@@ -11,7 +11,7 @@ public static class PrivacyPolicy
     /// <summary>Shown when the shipped text cannot be read, so the panel still says the essentials.</summary>
     public const string Fallback = "Wildtown stores your saved game and settings on this computer only, sends nothing about you anywhere, and its ads are simulated: they collect nothing.";
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
+    public static string DefaultPath => Path.Combine(WildtownGame.ContentFolder, FileName);
 
     /// <summary>The policy text with the run's data folder filled in.</summary>
     public static string Load(string? path = null)

@@ -88,8 +88,7 @@ public sealed class BindingsField : ISettingField
         {
             if (item.ValueKind != JsonValueKind.String || !InputBinding.TryParse(item.GetString(), out var binding))
             {
-                var raw = item.GetRawText();
-                bad = raw.Length <= 40 ? raw : raw[..37] + "...";
+                bad = SettingFields.Excerpt(item.GetRawText());
                 return false;
             }
 

@@ -28,11 +28,7 @@ public sealed class SettingField<T> : ISettingField
     public string Name { get; }
 
     /// <summary>What a good value looks like, for the log line about a bad one.</summary>
-    public string Expected { get; }
-
-    public T Get(GameSettings settings) => _get(settings);
-
-    public GameSettings Set(GameSettings settings, T value) => _set(settings, value);
+    private string Expected { get; }
 
     public GameSettings Read(JsonElement? member, GameSettings into, Logger log)
     {
@@ -48,7 +44,7 @@ public sealed class SettingField<T> : ISettingField
             return _set(into, value);
         }
 
-        log.Warning($"Setting \"{Name}\" has a bad value ({Shorten(element.GetRawText())}), expected {Expected}; using {fallback}.");
+        log.Warning($"Setting \"{Name}\" has a bad value ({SettingFields.Excerpt(element.GetRawText())}), expected {Expected}; using {fallback}.");
         return _set(into, _get(GameSettings.Defaults));
     }
 
@@ -69,7 +65,4 @@ public sealed class SettingField<T> : ISettingField
         IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? string.Empty,
     };
-
-    // A hand-edited file may hold anything; the log gets a short piece of it.
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 }

@@ -35,4 +35,7 @@ public static class SettingFields
             return e.ValueKind == JsonValueKind.String && e.GetString() is { Length: > 0 } s && !char.IsAsciiDigit(s[0]) && !s.StartsWith('-')
                 && Enum.TryParse(s, ignoreCase: true, out v) && Enum.IsDefined(v);
         }, static (w, v) => w.WriteStringValue(v.ToString()));
+
+    // A hand-edited file may hold anything; the log gets a short piece of it.
+    internal static string Excerpt(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 }

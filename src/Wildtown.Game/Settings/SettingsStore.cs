@@ -34,9 +34,6 @@ public sealed class SettingsStore
 
     public GameSettings Current { get; private set; }
 
-    /// <summary>What the file holds (or will, once written): <see cref="Current"/> without this run's overrides.</summary>
-    public GameSettings Stored => _stored;
-
     public bool HasUnsavedChanges => _dirty;
 
     /// <summary>Raised with the settings before and after every change.</summary>

@@ -37,8 +37,6 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Metres a hit knocks the character back, away from who struck it.</summary>
     public float KnockBack { get; set; } = 0.45f;
 
-    public bool IsStaggered => _stagger > 0f;
-
     /// <summary>Keeps the character turned the way the view looks (an armed character aims where the camera does); it still moves relative to the view.</summary>
     public bool FaceView { get; set; }
 

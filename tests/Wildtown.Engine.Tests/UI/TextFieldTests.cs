@@ -135,6 +135,32 @@ public class TextFieldTests
         Assert.Equal("abcde", _field.Text);
     }
 
+    [Theory]
+    [InlineData("a{D800}b", "ab")]
+    [InlineData("a{DC00}b", "ab")]
+    [InlineData("{D83D}{DE00}{D800}", "{D83D}{DE00}")]
+    public void Typed_text_drops_a_broken_half_of_a_pair_and_keeps_what_follows_it(string typed, string expected)
+    {
+        using var host = Host();
+        ClickAt(host, FieldAt);
+        host.Type(Chars(typed));
+        host.Step();
+        Assert.Equal(Chars(expected), _field!.Text);
+    }
+
+    [Fact]
+    public void Text_changed_from_outside_never_leaves_the_caret_inside_a_pair()
+    {
+        using var host = Host();
+        ClickAt(host, FieldAt);
+        _field!.Text = "ab😀c";
+        _field.CaretIndex = 2;
+        _field.Text = "a😀c";
+        host.Type("x");
+        host.Step();
+        Assert.Equal("a😀xc", _field.Text);
+    }
+
     [Fact]
     public void Backspace_deletes_the_last_character_and_is_harmless_on_an_empty_field()
     {

@@ -6,6 +6,7 @@ using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Tests.Core;
 
@@ -144,10 +145,13 @@ public class GunTests
         Assert.Equal(hits - 1, LevelRig.Count("Blood"));
         Assert.Equal(0, rig.Play.DestroyAnimalCont);
         Assert.False(animator.Enabled);
+        Assert.False(HitMarker.instance!.ShowsDown);
 
+        // The downing hit is the one the hit marker calls down, however the gun is tuned.
         rig.Aim(new Vector3(0f, 2.5f, 2f), eye);
         rig.Host.Click(rig.Ui.ShootBtn);
         Assert.Equal(1, rig.Play.DestroyAnimalCont);
+        Assert.True(HitMarker.instance.ShowsDown);
         Assert.True(animator.Enabled);
         Assert.False(bear.Laser1.ActiveSelf);
         Assert.False(bear.Laser2.ActiveSelf);

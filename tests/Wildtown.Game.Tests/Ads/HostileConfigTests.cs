@@ -7,7 +7,7 @@ namespace Wildtown.Game.Tests.Ads;
 /// <summary>Hostile remote documents and servers, met by the real start-up: nothing crashes, hangs or reaches the disk it should not.</summary>
 public sealed class HostileConfigTests
 {
-    private static readonly byte[] Campaign = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Content", "campaign.png"));
+    private static readonly byte[] Campaign = File.ReadAllBytes(Path.Combine(WildtownGame.ContentFolder, "campaign.png"));
     private static readonly byte[] SpinningJpeg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "corrupt-jpeg-decoder-spin.bin"));
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class HostileConfigTests
         { "/campaign.png", "/campaign.png", true },
         { "img/campaign.png", "/img/campaign.png", true },
         { "file:///etc/passwd", null, false },
-        { new Uri(Path.Combine(AppContext.BaseDirectory, "Content", "campaign.png")).AbsoluteUri, null, false },
+        { new Uri(Path.Combine(WildtownGame.ContentFolder, "campaign.png")).AbsoluteUri, null, false },
         { "/spin.jpg", "/spin.jpg", false },
     };
 

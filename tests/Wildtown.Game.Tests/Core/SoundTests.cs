@@ -262,5 +262,9 @@ public sealed class SoundTests
         Assert.Equal(clips.Length, clips.Select(x => x!.Name).Distinct().Count());
         Assert.InRange(c[SoundClip.MainMenuClip]!.Length, 4f, 30f);
         Assert.InRange(c[SoundClip.GenericButtonClick]!.Length, 0.01f, 0.3f);
+
+        // The clips are made as they are first asked for; an entry emptied by hand stays empty.
+        c[SoundClip.FireClip] = null;
+        Assert.Null(c[SoundClip.FireClip]);
     }
 }

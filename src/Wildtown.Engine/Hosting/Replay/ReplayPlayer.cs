@@ -63,9 +63,6 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     /// <summary>The next step's recorded delta; null once none is left.</summary>
     public float? NextDelta => _leadIn ? HeadlessHost.FrameDelta : _current?.Delta;
 
-    /// <summary>Steps whose digest was compared, and how many of them carried a readable one.</summary>
-    public long Compared { get; private set; }
-
     public ReplayDivergence? FirstDivergence { get; private set; }
 
     /// <summary>
@@ -260,7 +257,6 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         bool readable = record.Digest is not null || (FirstDivergence is { Detail: null });
         _digest.Reset(readable);
         _runtime.Digest.Write(_digest);
-        Compared++;
         if (_digest.ShortHash != record.Hash)
         {
             Diverge(record.Index, "the game's state differs from the recording's");

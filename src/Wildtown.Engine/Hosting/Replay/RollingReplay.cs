@@ -4,8 +4,8 @@ namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>
 /// The replay every run keeps of itself for a bug report: the current scene and the one before,
-/// each from its load, in one file of at most <see cref="CapBytes"/>. Blocks are appended and
-/// flushed as they fill; at each scene load the file is rewritten (atomically) to start at the
+/// each from its load, in one file of at most <see cref="CapBytes"/>. The file is made with the
+/// first block; blocks are appended and flushed as they fill; at each scene load the file is rewritten (atomically) to start at the
 /// previous scene's load, and when the two scenes outgrow the cap it starts at the current one.
 /// A single scene past the cap keeps its first part only.
 /// </summary>
@@ -34,13 +34,13 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _gameVersion = gameVersion;
         _cap = capBytes;
         _log = log;
-        _current = new Segment(ReplayWriter.HeaderBlock(start));
-        Rewrite();
+        // Written out with the first block: a run starts without waiting for the encoder or the disk.
+        _current = new Segment(start);
     }
 
     public string Path => _path;
 
-    /// <summary>The file's size now.</summary>
+    /// <summary>The file's size now (0 until its first block).</summary>
     public long Length { get; private set; }
 
     public void Add(StepRecord step)
@@ -61,8 +61,8 @@ public sealed class RollingReplay : IStepSink, IDisposable
     {
         ArgumentNullException.ThrowIfNull(describe);
         Flush();
-        var header = ReplayWriter.HeaderBlock(describe());
-        if (PreludeRoom + header.Length > _cap)
+        var scene = new Segment(describe());
+        if (PreludeRoom + scene.Header.Length > _cap)
         {
             // Not even the scene's start fits: the file keeps what it has.
             _full = true;
@@ -70,7 +70,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         }
 
         _previous = _full ? null : _current;
-        _current = new Segment(header);
+        _current = scene;
         _full = false;
         if (_previous is not null && PreludeRoom + _previous.Header.Length + _previous.Bytes + _current.Header.Length > _cap)
         {
@@ -87,10 +87,23 @@ public sealed class RollingReplay : IStepSink, IDisposable
             return;
         }
 
+        if (_file is null)
+        {
+            Length = ReplayBlocks.Prelude(_gameVersion).Length + _current.Header.Length;
+        }
+
         if (Length + block.Length <= _cap)
         {
             _current.Blocks.Add(block);
-            Append(block);
+            if (_file is null)
+            {
+                Rewrite();
+            }
+            else
+            {
+                Append(block);
+            }
+
             return;
         }
 
@@ -179,9 +192,11 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _log?.Warning($"The rolling replay could not be written to {_path} ({ex.Message}); this run keeps none.");
     }
 
-    private sealed class Segment(byte[] header)
+    private sealed class Segment(ReplayHeader start)
     {
-        public byte[] Header { get; } = header;
+        private byte[]? _header;
+
+        public byte[] Header => _header ??= ReplayWriter.HeaderBlock(start);
 
         public List<byte[]> Blocks { get; } = new();
 

@@ -26,8 +26,8 @@ public sealed class ActionState
     private static readonly AxisHalf[] Whole = [AxisHalf.Whole];
     private static readonly AxisHalf[] Halves = [AxisHalf.Positive, AxisHalf.Negative];
     private const int Count = (int)InputAction.Count;
-    private const int KeyCount = (int)Key.Count;
-    private const int MouseCount = (int)MouseButton.Forward + 1;
+    private const int KeyCount = InputSnapshot.KeyCount;
+    private const int MouseCount = InputSnapshot.MouseCount;
     private const int PadButtons = (int)PadButton.Count;
     private const int PadAxes = (int)PadAxis.Count;
     private readonly ActionFrame _frame = new();
@@ -185,7 +185,7 @@ public sealed class ActionState
         for (int i = 0; i < PadAxes; i++)
         {
             var axis = (PadAxis)i;
-            foreach (var half in axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Whole : Halves)
+            foreach (var half in GamepadState.IsTrigger(axis) ? Whole : Halves)
             {
                 var b = InputBinding.Of(axis, half);
                 if (Magnitude(input, b) >= ButtonThreshold && PreviousMagnitude(b) < ButtonThreshold)

@@ -145,8 +145,7 @@ public readonly record struct InputBinding(InputDevice Device, int Code, AxisHal
         }
 
         // Sticks read one direction; triggers are read whole.
-        bool trigger = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
-        if (trigger != (half == AxisHalf.Whole))
+        if (GamepadState.IsTrigger(axis) != (half == AxisHalf.Whole))
         {
             return false;
         }

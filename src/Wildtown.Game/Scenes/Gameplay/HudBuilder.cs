@@ -96,13 +96,13 @@ public static class HudBuilder
         (ui.DestroyedAnimalText, ui.TotalAnimalText, counters.Animals, counters.AnimalsLabel) = Counter("AnimalCounter", UiSprites.Paw, 530f);
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
-        var (markersDone, markersTotal, _, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
+        var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
         markersLabel.Value = "MARKERS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
-        guide.MarkerCounter = markersDone.Transform.Parent!.GameObject;
+        guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
         guide.MarkersTotal = markersTotal;
-        guide.DestructionCounters = [ui.DestroyedCarText.Transform.Parent!.GameObject, ui.DestroyedPeopleText.Transform.Parent!.GameObject, ui.DestroyedAnimalText.Transform.Parent!.GameObject];
+        guide.DestructionCounters = [counters.Cars.GameObject, counters.People.GameObject, counters.Animals.GameObject];
         guide.MarkerCounter.SetActive(false);
 
         // "What next": one line low in the middle, clear of the stick, the map and a bottom banner.
@@ -194,7 +194,7 @@ public static class HudBuilder
         var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
-        Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
+        UiKit.Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
         // Under the title, clear of the large banner the pause can show over the card's foot.
         var settings = UiKit.Button(pauseCard, "SettingsBtn", "Settings", TopCenter, new Vector2(-152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Gear);
         var controlsBtn = UiKit.Button(pauseCard, "ControlsBtn", "Controls", TopCenter, new Vector2(152f, 150f), new Vector2(280f, 96f), ButtonStyle.Secondary, UiSprites.Info);
@@ -213,21 +213,21 @@ public static class HudBuilder
             MonetizationManager.instance?.HideBigBanner();
             controlsPanel.SetActive(true);
         });
-        Focus(controlsPanel, first: controlsBack, back: controlsBack);
+        UiKit.Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
         var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
 
         // Declining loses the level, so backing out only points at the decline button.
-        Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
+        UiKit.Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
         ui.LevelCompletePanel = Modal(panels, "LevelCompletePanel", "Level complete!", out var winCard);
         var winButtons = Buttons(ui, winCard, ("NextBtn", "Next level", ButtonStyle.Primary, ui.NextBtn), ("RestartBtn", "Play again", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         ui.NextLevelButton = winButtons[0];
-        Focus(ui.LevelCompletePanel, first: winButtons[0]);
+        UiKit.Focus(ui.LevelCompletePanel, first: winButtons[0]);
         ui.ScoreWinText = UiKit.Label(winCard, "ScoreWinText", "Score and coins added", UiPalette.SmallSize, TopCenter, new Vector2(0f, 120f), new Vector2(600f, 40f), color: UiPalette.Gold);
         ui.LevelFailed = Modal(panels, "LevelFailed", "Level failed", out var failCard);
         var failButtons = Buttons(ui, failCard, ("RestartBtn", "Try again", ButtonStyle.Primary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
-        Focus(ui.LevelFailed, first: failButtons[0]);
+        UiKit.Focus(ui.LevelFailed, first: failButtons[0]);
         ui.ScoreLoseText = UiKit.Label(failCard, "ScoreLoseText", "Better luck next time", UiPalette.SmallSize, TopCenter, new Vector2(0f, 230f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
         var reason = ui.LevelFailed.AddComponent<FailReason>();
         reason.Line = UiKit.Label(failCard, "ReasonText", string.Empty, UiPalette.HeadingSize - 8, TopCenter, new Vector2(0f, 140f), new Vector2(900f, 70f), bold: true, color: UiPalette.Danger);
@@ -302,7 +302,7 @@ public static class HudBuilder
         Bind(ui, resume, ui.CloseObjectivePanelGamePlayBtn);
 
         // No close of its own: back does nothing here; confirm starts (or goes on with) the level.
-        Focus(panel);
+        UiKit.Focus(panel);
 
         // The same panel reopened in play is dismissed by the button that keeps the controls as they are.
         Bind(ui, reopen, () =>
@@ -329,15 +329,6 @@ public static class HudBuilder
     }
 
     private static void Hint(Text text, string template) => text.GameObject.AddComponent<ControlHint>().Template = template;
-
-    /// <summary>Makes a panel walkable by keyboard and gamepad.</summary>
-    private static FocusScope Focus(GameObject panel, Button? first = null, Button? back = null)
-    {
-        var scope = panel.AddComponent<FocusScope>();
-        scope.First = first;
-        scope.Back = back;
-        return scope;
-    }
 
     /// <summary>A row of buttons along the card's foot; with the title first, button n is the card's child n + 1.</summary>
     private static Button[] Buttons(UIManager ui, Transform card, params (string Name, string Label, ButtonStyle Style, Action Op)[] buttons)

@@ -37,7 +37,7 @@ public sealed class LevelCatalogue
         return Levels.FirstOrDefault(l => l.Index == index) ?? new LevelPlan { Index = index };
     }
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "levels.json");
+    public static string DefaultPath => Path.Combine(WildtownGame.ContentFolder, "Levels", "levels.json");
 
     private static readonly JsonSerializerOptions Json = new()
     {

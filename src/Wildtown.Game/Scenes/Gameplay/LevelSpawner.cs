@@ -181,7 +181,8 @@ public sealed class LevelSpawner
         }
 
         root.AddComponent<Rigidbody>();
-        Body(root, plan.Big ? 0.42f : 0.35f, plan.Big ? 1.5f : 1f);
+        float radius = plan.Big ? 0.42f : 0.35f;
+        Body(root, radius, plan.Big ? 1.5f : 1f);
         var health = root.AddComponent<FighterHealth>();
         health.MaxHealth = plan.Health;
         health.ResetHealth(plan.Health);
@@ -190,7 +191,7 @@ public sealed class LevelSpawner
         var motor = root.AddComponent<CharacterMotor>();
         motor.WalkSpeed = 2.2f;
         motor.RunSpeed = 4.2f;
-        motor.Radius = plan.Big ? 0.42f : 0.35f;
+        motor.Radius = radius;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
         attacker.StrikeSeconds = 0.6f;

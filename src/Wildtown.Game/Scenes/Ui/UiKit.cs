@@ -164,6 +164,15 @@ public static class UiKit
         _ => UiPalette.Neutral,
     };
 
+    /// <summary>Makes a screen or panel walkable by keyboard and gamepad: where the focus starts, and what back presses.</summary>
+    public static FocusScope Focus(GameObject panel, Button? first = null, Button? back = null)
+    {
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = first;
+        scope.Back = back;
+        return scope;
+    }
+
     /// <summary>The colour of texts and icons on a button of this style: dark on the accent, white on the rest.</summary>
     public static ColorRgba TextOn(ButtonStyle style) => style == ButtonStyle.Primary ? UiPalette.TextOnAccent : UiPalette.Text;
 

@@ -15,7 +15,8 @@ public static class UiSprites
 {
     private const int IconSize = 128;
 
-    private static readonly ConcurrentDictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    // A picture asked for while a worker paints it waits for that painting rather than painting it twice.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new(StringComparer.Ordinal);
 
     private static readonly ColorRgba W = ColorRgba.White;
 
@@ -206,12 +207,12 @@ public static class UiSprites
     private static Sprite Get(string name, Action<SpritePainter> paint) => Get(name, IconSize, paint);
 
     private static Sprite Get(string name, int size, Action<SpritePainter> paint) =>
-        Cache.GetOrAdd(name, n =>
+        Cache.GetOrAdd(name, n => new Lazy<Sprite>(() =>
         {
             var painter = new SpritePainter(size);
             paint(painter);
             return painter.ToSprite(n);
-        });
+        })).Value;
 
     // The shape shrunk about the centre by k.
     private static Func<Vector2, float> Scaled(Func<Vector2, float> shape, float k) => p => shape(C + ((p - C) / k)) * k;
