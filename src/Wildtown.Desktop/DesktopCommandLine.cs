@@ -47,7 +47,7 @@ public static class DesktopCommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
         var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges: multisampling where the driver has it)." };
-        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the preset's)." };
+        var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the saved one, or with --quality that preset's own)." };
         var record = new Option<string?>("--record") { Description = "Record this run into a replay file as it plays." };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (Space pause, . one step, - and + speed)." };
         var headless = new Option<bool>("--headless") { Description = "With --replay: play it without a window." };
@@ -61,23 +61,9 @@ public static class DesktopCommandLine
                 result.AddError("--speed must be one of 0.25, 0.5, 1, 2, 4 or 8.");
             }
         });
-        foreach (var file in new[] { record, replay })
-        {
-            file.Validators.Add(result =>
-            {
-                if (result.GetValueOrDefault<string?>() is { } path && !IsUsablePath(path))
-                {
-                    result.AddError($"{file.Name} \"{path}\" is not a usable file path.");
-                }
-            });
-        }
-        dataDir.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string?>() is { } dir && !IsUsablePath(dir))
-            {
-                result.AddError($"--data-dir \"{dir}\" is not a usable folder path.");
-            }
-        });
+        UsablePath(record, "file");
+        UsablePath(replay, "file");
+        UsablePath(dataDir, "folder");
         AtLeast(frames, 1);
         AtLeast(width, 320);
         AtLeast(height, 180);
@@ -107,7 +93,7 @@ public static class DesktopCommandLine
         });
         root.SetAction(parse =>
         {
-            if (!TryRenderSettings(parse.GetValue(quality), parse.GetValue(renderScale), out var render, out var problem))
+            if (!TryRenderOptions(parse.GetValue(quality), parse.GetValue(renderScale), out var preset, out var percent, out var problem))
             {
                 Console.Error.WriteLine(problem);
                 return BadValueExitCode;
@@ -142,43 +128,42 @@ public static class DesktopCommandLine
                 Verify = parse.GetValue(verify),
                 ReplaySpeed = parse.GetValue(speed),
                 RollingReplay = !parse.GetValue(noRolling),
-                Render = render,
+                Quality = preset,
+                RenderScale = percent,
             };
             return options.ReplayPath is not null ? DesktopReplay.Play(options, registerScenes) : RunHost(options, registerScenes);
         });
         return root.Parse(args).Invoke();
     }
 
-    /// <summary>The run's own render settings, or null (no option given) for the saved settings' own.</summary>
-    private static bool TryRenderSettings(string? qualityText, string? scaleText, out RenderSettings? settings, out string problem)
+    /// <summary>The run's own quality and render scale, each null where its option is not given.</summary>
+    private static bool TryRenderOptions(string? qualityText, string? scaleText, out GraphicsQuality? quality, out int? scale, out string problem)
     {
-        settings = null;
+        quality = null;
+        scale = null;
         problem = string.Empty;
-        var preset = QualityPreset.Medium;
-        if (qualityText is not null && !RenderSettings.TryParseQuality(qualityText, out preset))
+        if (qualityText is not null)
         {
-            problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
-            return false;
+            if (!RenderSettings.TryParseQuality(qualityText, out var preset))
+            {
+                problem = $"--quality must be low, medium or high, not \"{qualityText}\".";
+                return false;
+            }
+
+            quality = (GraphicsQuality)(int)preset;
         }
 
-        if (qualityText is null && scaleText is null)
+        if (scaleText is not null)
         {
-            return true;
+            if (!RenderSettings.TryParseScale(scaleText, out int percent))
+            {
+                problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
+                return false;
+            }
+
+            scale = percent;
         }
 
-        settings = RenderSettings.For(preset);
-        if (scaleText is null)
-        {
-            return true;
-        }
-
-        if (!RenderSettings.TryParseScale(scaleText, out int percent))
-        {
-            problem = $"--render-scale must be a whole percent from {RenderSettings.MinScale} to {RenderSettings.MaxScale}, not \"{scaleText}\".";
-            return false;
-        }
-
-        settings = settings with { RenderScale = percent };
         return true;
     }
 
@@ -241,6 +226,10 @@ public static class DesktopCommandLine
             WindowMode = screenshot ? WindowMode.Windowed : s.WindowMode,
             FrameCap = options.FrameCap ?? s.FrameCap,
             VSync = options.VSync ?? s.VSync,
+            Quality = options.Quality ?? s.Quality,
+
+            // A quality named alone is drawn at its preset's own scale.
+            RenderScale = options.RenderScale ?? (options.Quality is { } q ? RenderSettings.For((QualityPreset)(int)q).RenderScale : s.RenderScale),
         });
         return store;
     }
@@ -258,6 +247,15 @@ public static class DesktopCommandLine
         ["240"] = FrameCap.Fps240,
         ["unlimited"] = FrameCap.Unlimited,
     };
+
+    private static void UsablePath(Option<string?> option, string what) =>
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !IsUsablePath(path))
+            {
+                result.AddError($"{option.Name} \"{path}\" is not a usable {what} path.");
+            }
+        });
 
     private static bool IsUsablePath(string path)
     {

@@ -106,8 +106,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    // The command line's choice for this run wins over the settings'.
-    private RenderSettings EffectiveRender(GameSettings settings) => _options.Render ?? RenderSettings.FromSettings(settings);
+    // The command line's quality and scale for the run are already in the settings, as overrides.
+    private static RenderSettings EffectiveRender(GameSettings settings) => RenderSettings.FromSettings(settings);
 
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }

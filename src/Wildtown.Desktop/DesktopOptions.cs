@@ -63,8 +63,11 @@ public sealed record DesktopOptions
     /// <summary>Keep the rolling replay of the run in the data folder (on by default).</summary>
     public bool RollingReplay { get; init; } = true;
 
-    /// <summary>Quality preset and render scale of the 3D view for this run; null: the settings' own.</summary>
-    public Rendering.RenderSettings? Render { get; init; }
+    /// <summary>Quality preset of the 3D view for this run only; with no render scale given, at the preset's own.</summary>
+    public GraphicsQuality? Quality { get; init; }
+
+    /// <summary>Render scale of the 3D view for this run only (50–100 percent), at the saved quality unless one is given.</summary>
+    public int? RenderScale { get; init; }
 
     public GameOptions ToGameOptions() => new()
     {

@@ -28,14 +28,18 @@ public sealed class ShadowWindowTests : IDisposable
         Assert.True(shaded < 0.75 * open, $"{quality}: ground beside the figure {shaded:0} against {open:0} in the open (green channel)");
     }
 
-    [WindowFact]
-    public void The_saved_quality_setting_picks_the_shadows_when_the_command_line_names_none()
+    // A render scale of its own for the run keeps the saved quality.
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("100")]
+    public void The_saved_quality_setting_picks_the_shadows_when_the_command_line_names_no_quality(string? renderScale)
     {
         var data = _dir.Combine("saved");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, Wildtown.Game.Settings.SettingsFile.FileName), "{\"Quality\":\"Low\"}");
-        var shot = _dir.Combine("saved-low.png");
-        var run = WindowRunner.Run(WindowRunner.FixtureDll, ["--data-dir", data, "--screenshot", shot, "--frames", "20"], WindowRunner.NoSoundDevice());
+        var shot = _dir.Combine($"saved-low-{renderScale}.png");
+        string[] scale = renderScale is null ? [] : ["--render-scale", renderScale];
+        var run = WindowRunner.Run(WindowRunner.FixtureDll, ["--data-dir", data, "--screenshot", shot, "--frames", "20", .. scale], WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         var pic = Picture.Load(shot);
 
