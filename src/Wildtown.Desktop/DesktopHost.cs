@@ -238,6 +238,23 @@ public sealed class DesktopHost : IDisposable
         return !Raylib.WindowShouldClose();
     }
 
+    /// <summary>Draws and shows the current state without stepping it, with a frame's upkeep: for a benchmark that steps the game itself.</summary>
+    public void Present()
+    {
+        ReleaseLastScene();
+        PresentBuilt();
+    }
+
+    // After a scene change, the heap pages the last scene freed go back to the system.
+    private void ReleaseLastScene()
+    {
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            NativeMemoryTuning.Trim();
+        }
+    }
+
     // Draws and shows the scene as it stands, without stepping it.
     private void PresentBuilt()
     {
@@ -312,11 +329,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
-        if (_runtime.Scenes.LoadCount != _sceneLoads)
-        {
-            _sceneLoads = _runtime.Scenes.LoadCount;
-            NativeMemoryTuning.Trim();
-        }
+        ReleaseLastScene();
 
         double stepped = Raylib.GetTime();
         double drawn = stepped;
