@@ -11,11 +11,11 @@ public sealed class InterfaceCacheWindowTests : IDisposable
 
     private readonly TempFolder _dir = new("wildtown-ui-cache");
 
-    private Picture Shot(string[] scene, int frames)
+    private Picture Shot(string[] scene, int frames, string program)
     {
         var shot = _dir.Combine($"shot-{frames}.png");
         var run = WindowRunner.Run(
-            WindowRunner.GameDll,
+            program,
             ["--data-dir", _dir.Combine("data-" + frames), "--screenshot", shot, "--frames", $"{frames}", "--mute", "--stats", .. scene],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -35,17 +35,32 @@ public sealed class InterfaceCacheWindowTests : IDisposable
     public void Kept_parts_look_as_they_do_drawn_afresh(string scene, int x0, int y0, int x1, int y1)
     {
         string[] args = scene == "MainMenu" ? ["--scene", scene] : ["--scene", scene, "--mode", "1", "--level", "1"];
-        var fresh = Shot(args, 30);
-        var kept = Shot(args, 130);
+        var fresh = Shot(args, 30, WindowRunner.GameDll);
+        var kept = Shot(args, 130, WindowRunner.GameDll);
+        int off = Differing(fresh, kept, x0, y0, x1, y1);
+        Assert.True(off <= (x1 - x0) * (y1 - y0) / 200, $"{off} pixels differ");
+    }
+
+    // Over a live view the kept parts are laid only where they drew: a word, lines, an outline
+    // or a turned card reaching past its rectangle must still show whole.
+    [WindowFact]
+    public void Kept_parts_over_a_running_view_show_whole_where_they_reach_past_their_rectangles()
+    {
+        string[] args = ["--scene", Fixture.RenderFixture.HudSceneName];
+        // The view stands still, so nothing may differ but a stray edge pixel.
+        int off = Differing(Shot(args, 30, WindowRunner.FixtureDll), Shot(args, 130, WindowRunner.FixtureDll), 0, 0, 1280, 720);
+        Assert.True(off <= 50, $"{off} pixels differ");
+    }
+
+    private static int Differing(Picture fresh, Picture kept, int x0, int y0, int x1, int y1)
+    {
         int off = 0;
-        int total = 0;
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
                 var (r0, g0, b0) = fresh[x, y];
                 var (r1, g1, b1) = kept[x, y];
-                total++;
                 if (Math.Abs(r0 - r1) > 3 || Math.Abs(g0 - g1) > 3 || Math.Abs(b0 - b1) > 3)
                 {
                     off++;
@@ -53,7 +68,7 @@ public sealed class InterfaceCacheWindowTests : IDisposable
             }
         }
 
-        Assert.True(off <= total / 200, $"{off} of {total} pixels differ");
+        return off;
     }
 
     public void Dispose() => _dir.Dispose();

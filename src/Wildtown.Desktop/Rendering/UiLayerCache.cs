@@ -13,7 +13,9 @@ namespace Wildtown.Desktop.Rendering;
 /// the same for <see cref="SettleFrames"/> frames; it is drawn live while it changes, and so is
 /// any still element that lies over a live one below it, so the stacking order holds. The
 /// texture holds the still elements in their order and is drawn again only when that set or
-/// the window size changes. It is kept with premultiplied alpha and laid over the 3D view.
+/// the window size changes. It is kept with premultiplied alpha and laid over the 3D view, only
+/// where its elements drew (<see cref="LayerCover"/>): a HUD over a moving view blends a few
+/// tiles, not the whole window.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
@@ -22,6 +24,9 @@ internal sealed class UiLayerCache : IDisposable
 
     /// <summary>Fewer still elements than this are drawn directly: a texture would cost more than it saves.</summary>
     public const int MinimumCached = 8;
+
+    // Above this share of the window the kept layer is laid over it as one quad.
+    private const float MostOfTheWindow = 0.7f;
 
     // GL blend factors: what stays in the texture is premultiplied colour with the "over" alpha.
     private const int GlOne = 1;
@@ -35,6 +40,8 @@ internal sealed class UiLayerCache : IDisposable
     private readonly List<int> _still = new();
     private readonly List<int> _live = new();
     private readonly List<UiRect> _liveRects = new();
+    private readonly List<UiRect> _drawnAreas = new();
+    private readonly LayerCover _cover = new();
     private readonly ViewSignature _composedView = new();
     private RenderTexture2D _target;
     private RenderTexture2D _composed;
@@ -43,7 +50,8 @@ internal sealed class UiLayerCache : IDisposable
     private bool _opaque;
     private long _frame;
 
-    public delegate void ItemDrawer(in UiDrawItem item);
+    /// <summary>Draws an element and says what part of the window it drew into.</summary>
+    public delegate UiRect ItemDrawer(in UiDrawItem item);
 
     /// <summary>A number that changes whenever the element would be drawn differently.</summary>
     public delegate int ItemSigner(in UiDrawItem item);
@@ -79,7 +87,7 @@ internal sealed class UiLayerCache : IDisposable
             under();
             foreach (ref readonly var item in items)
             {
-                draw(item);
+                _ = draw(item);
             }
 
             return;
@@ -101,7 +109,7 @@ internal sealed class UiLayerCache : IDisposable
 
         if (!fresh)
         {
-            Redraw(items, draw, opaque);
+            Redraw(items, draw, opaque, width, height);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -115,7 +123,7 @@ internal sealed class UiLayerCache : IDisposable
         else
         {
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+            Blend(width, height);
             Raylib.EndBlendMode();
             Compose(frozenView, width, height);
         }
@@ -123,11 +131,27 @@ internal sealed class UiLayerCache : IDisposable
         DrawLive(items, draw);
     }
 
+    // Over most of the window one quad is cheaper; otherwise only the tiles that hold anything.
+    private void Blend(int width, int height)
+    {
+        if (_cover.Share > MostOfTheWindow)
+        {
+            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+            return;
+        }
+
+        // The texture is stored bottom-up: a window row y is texture row height - y.
+        foreach (var r in _cover.Regions)
+        {
+            Raylib.DrawTextureRec(_target.Texture, new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Color.White);
+        }
+    }
+
     private void DrawLive(ReadOnlySpan<UiDrawItem> items, ItemDrawer draw)
     {
         foreach (int i in _live)
         {
-            draw(items[i]);
+            _ = draw(items[i]);
         }
     }
 
@@ -254,7 +278,7 @@ internal sealed class UiLayerCache : IDisposable
         return true;
     }
 
-    private void Redraw(ReadOnlySpan<UiDrawItem> items, ItemDrawer draw, bool opaque)
+    private void Redraw(ReadOnlySpan<UiDrawItem> items, ItemDrawer draw, bool opaque, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
@@ -262,15 +286,17 @@ internal sealed class UiLayerCache : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _kept.Clear();
+        _drawnAreas.Clear();
         _opaque = opaque;
         foreach (int i in _still)
         {
-            draw(items[i]);
+            _drawnAreas.Add(draw(items[i]));
             _kept.Add((items[i].Graphic, _looks[items[i].Graphic].Signature));
         }
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _cover.Update(_drawnAreas, width, height);
         _keptValid = true;
     }
 

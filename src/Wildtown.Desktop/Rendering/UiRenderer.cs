@@ -120,13 +120,14 @@ internal sealed class UiRenderer : IDisposable
         return h.ToHashCode();
     }
 
-    private void DrawItem(in UiDrawItem item)
+    // Returns the part of the window it may have drawn into (the layer cache blends only there).
+    private UiRect DrawItem(in UiDrawItem item)
     {
         var g = item.Graphic;
         var rect = g.GetComponent<RectTransform>();
         if (rect is null)
         {
-            return;
+            return default;
         }
 
         var r = item.Rect;
@@ -143,17 +144,62 @@ internal sealed class UiRenderer : IDisposable
 
         var pivot = new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
         float rotation = -item.Rotation;
+        var reach = r;
         switch (g)
         {
             case EngineImage image:
                 // The button tints its own picture; labels and icons on it keep their colours.
                 var tint = button is not null && ReferenceEquals(button.GameObject, g.GameObject) ? Convert.Multiply(image.Color, button.CurrentTint) : image.Color;
                 DrawImage(image, r, pivot, rotation, tint, k);
+
+                // An outline is drawn round the rectangle, outside it.
+                float edge = image.Outline * _scale;
+                reach = new UiRect(r.X - edge, r.Y - edge, r.Width + (2f * edge), r.Height + (2f * edge));
                 break;
             case Text text:
-                DrawText(text, r, pivot, rotation, k);
+                reach = Union(r, DrawText(text, r, pivot, rotation, k));
                 break;
         }
+
+        return Turned(reach, pivot, rotation);
+    }
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        if (!(b.Width > 0f && b.Height > 0f))
+        {
+            return a;
+        }
+
+        float x0 = MathF.Min(a.X, b.X);
+        float y0 = MathF.Min(a.Y, b.Y);
+        return new UiRect(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    // The box round a rectangle turned about the pivot, the way the drawing turns it.
+    private static UiRect Turned(UiRect a, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            return a;
+        }
+
+        float rad = degrees * MathF.PI / 180f;
+        float cs = MathF.Cos(rad);
+        float sn = MathF.Sin(rad);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in (ReadOnlySpan<Vector2>)[new(a.X, a.Y), new(a.X + a.Width, a.Y), new(a.X, a.Y + a.Height), new(a.X + a.Width, a.Y + a.Height)])
+        {
+            var d = p - pivot;
+            float x = pivot.X + (d.X * cs) - (d.Y * sn);
+            float y = pivot.Y + (d.X * sn) + (d.Y * cs);
+            x0 = MathF.Min(x0, x);
+            y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x);
+            y1 = MathF.Max(y1, y);
+        }
+
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void DrawImage(EngineImage image, UiRect r, Vector2 pivot, float rotation, ColorRgba tint, float k)
@@ -273,7 +319,8 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, UiRect r, Vector2 pivot, float rotation, float k)
+    // Returns the box its lines (and caret) took, unturned: a long word or many lines reach past the rectangle.
+    private UiRect DrawText(Text text, UiRect r, Vector2 pivot, float rotation, float k)
     {
         _fieldTexts.TryGetValue(text, out var field);
         bool caret = field is { IsFocused: true } && ((long)(_time * 2.0) % 2 == 0);
@@ -288,7 +335,7 @@ internal sealed class UiRenderer : IDisposable
 
         if ((value.Length == 0 && !caret) || colour.A <= 0.002f)
         {
-            return;
+            return default;
         }
 
         float px = MathF.Max(1f, text.FontSize * _scale * k);
@@ -304,6 +351,9 @@ internal sealed class UiRenderer : IDisposable
         var color = Convert.ToColor(colour);
         float endX = r.X;
         float firstX = r.X;
+        float left = float.MaxValue;
+        float right = float.MinValue;
+        float blockTop = y;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -313,6 +363,9 @@ internal sealed class UiRenderer : IDisposable
             {
                 firstX = x;
             }
+
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + w);
 
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - px) / 2f)));
             if (line.Length > 0)
@@ -345,7 +398,11 @@ internal sealed class UiRenderer : IDisposable
                 : endX;
             float top = y + ((lineHeight - px) / 2f);
             Raylib.DrawRectangleRec(new Rectangle(caretX + (at == 0 ? 0f : 2f), top, MathF.Max(2f, px / 12f), px), color);
+            left = MathF.Min(left, caretX);
+            right = MathF.Max(right, caretX + 2f + MathF.Max(2f, px / 12f));
         }
+
+        return left > right ? default : new UiRect(left, blockTop, right - left, y + lineHeight - blockTop);
     }
 
     /// <summary>The text's lines, wrapped again only when its value, size or width changes (most texts stay the same for many frames).</summary>

@@ -154,6 +154,10 @@ internal sealed class WorldView : IDisposable
         // Render textures are stored bottom-up.
         var tex = _target.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+
+        // The view covers the window: written, not blended (a software renderer pays for a blend per pixel).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (_filtered)
         {
             _filter.Begin(tex.Width, tex.Height);
@@ -164,6 +168,9 @@ internal sealed class WorldView : IDisposable
         {
             EdgeFilter.End();
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         _stats.DrawCalls++;
     }

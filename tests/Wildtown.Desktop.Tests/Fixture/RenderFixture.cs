@@ -23,12 +23,20 @@ public static class RenderFixture
     /// <summary>The same scene frozen behind a panel's time scale, its camera moved once while frozen.</summary>
     public const string FrozenSceneName = "FrozenFixture";
 
-    /// <summary>Registers the fixture; <paramref name="scene"/> picks the frozen variant as the start-up scene.</summary>
+    /// <summary>A still view in running time under interface parts that reach past their rectangles.</summary>
+    public const string HudSceneName = "HudFixture";
+
+    /// <summary>Registers the fixture; <paramref name="scene"/> picks a variant as the start-up scene.</summary>
     public static void Register(Runtime runtime, string? scene = null)
     {
         if (scene == FrozenSceneName)
         {
             runtime.Scenes.Register(FrozenSceneName, BuildFrozen);
+        }
+
+        if (scene == HudSceneName)
+        {
+            runtime.Scenes.Register(HudSceneName, BuildHud);
         }
 
         runtime.Scenes.Register(SceneName, Build);
@@ -139,6 +147,57 @@ public static class RenderFixture
         offCanvas.AddComponent<Canvas>().Enabled = false;
         var offImage = Ui("OffImage", offCanvas, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(300f, 300f));
         offImage.AddComponent<Image>().Color = ColorRgba.FromHex("#00FFFF");
+    }
+
+    private static void BuildHud()
+    {
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>().ClearColor = ColorRgba.FromHex("#8EC9F0");
+        camera.Transform.Position = new Vector3(0f, 3f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(40f, 1f, 40f), "#6BA84F");
+        Shape("Box", PrimitiveShape.Box, new Vector3(0f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), "#E63946");
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        canvasObject.AddComponent<Canvas>();
+
+        // Small pills in the corners, as a HUD has: the rest of the window shows the view alone.
+        for (int i = 0; i < 6; i++)
+        {
+            float across = i % 3 / 2f;
+            var pill = Ui("Pill" + i, canvasObject, new Vector2(across, i / 3), new Vector2(150f - (300f * across), i < 3 ? 60f : -60f), new Vector2(220f, 70f));
+            var image = pill.AddComponent<Image>();
+            image.Color = ColorRgba.FromHex("#101820", 0.7f);
+            image.CornerRadius = 20f;
+        }
+
+        // A word too long for its box, and more lines than it has room for.
+        Label("LongWord", canvasObject, new Vector2(0.5f, 0f), new Vector2(-600f, 250f), new Vector2(120f, 50f), "UNBREAKABLEWORDTHATRUNSON", TextAlignment.MiddleLeft);
+        Label("ManyLines", canvasObject, new Vector2(0.5f, 0f), new Vector2(450f, 300f), new Vector2(260f, 40f), "one two three four five six seven eight nine ten eleven twelve", TextAlignment.MiddleCenter);
+
+        // An outline drawn round its rectangle, and a turned card.
+        var frame = Ui("Outlined", canvasObject, new Vector2(0.5f, 1f), new Vector2(-350f, -300f), new Vector2(200f, 120f));
+        var outline = frame.AddComponent<Image>();
+        outline.Color = ColorRgba.FromHex("#FFB627");
+        outline.Outline = 8f;
+        outline.CornerRadius = 12f;
+        var card = Ui("Turned", canvasObject, new Vector2(0.5f, 1f), new Vector2(350f, -300f), new Vector2(300f, 60f));
+        card.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
+        card.AddComponent<Image>().Color = ColorRgba.FromHex("#F4F6F8");
+    }
+
+    private static void Label(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string value, TextAlignment alignment)
+    {
+        var text = Ui(name, parent, anchor, position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 44;
+        text.Bold = true;
+        text.Color = ColorRgba.White;
+        text.Alignment = alignment;
     }
 
     private static void Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string hex)
