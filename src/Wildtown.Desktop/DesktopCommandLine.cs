@@ -167,26 +167,8 @@ public static class DesktopCommandLine
         return true;
     }
 
-    private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
-    {
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = options.DataDirectory,
-            Seed = options.Seed,
-            LogSinks = [new ConsoleLogSink()],
-            LogFile = DataFolder.LogFile(options.DataDirectory),
-        });
-        options = options with { Settings = OpenSettings(runtime, options) };
-        registerScenes(runtime, options);
-        using var recorder = DesktopReplay.StartRecording(runtime, options);
-        if (options.RecordPath is not null && recorder is null)
-        {
-            return RecordFailedExitCode;
-        }
-
-        using var host = new DesktopHost(runtime, options);
-        return host.Run();
-    }
+    private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes) =>
+        WindowStart.Run(options, RunOverrides(options), registerScenes);
 
     /// <summary>A window run of a replay, in the data folder made from it (see <see cref="DesktopReplay.Play"/>).</summary>
     internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file)
@@ -214,12 +196,19 @@ public static class DesktopCommandLine
     private static SettingsStore OpenSettings(Runtime runtime, DesktopOptions options)
     {
         var store = SettingsStore.Open(options.DataDirectory, runtime.Log);
+        store.OverrideForRun(RunOverrides(options));
+        return store;
+    }
+
+    /// <summary>What this run's options change in the settings, for this run only.</summary>
+    private static Func<GameSettings, GameSettings> RunOverrides(DesktopOptions options)
+    {
         bool screenshot = options.ScreenshotPath is not null;
 
         // A screenshot run is a picture of known size, whatever the player last chose.
         int? width = options.Width ?? (screenshot ? DefaultWidth : null);
         int? height = options.Height ?? (screenshot ? DefaultHeight : null);
-        store.OverrideForRun(s => s with
+        return s => s with
         {
             Width = width ?? s.Width,
             Height = height ?? s.Height,
@@ -230,8 +219,7 @@ public static class DesktopCommandLine
 
             // A quality named alone is drawn at its preset's own scale.
             RenderScale = options.RenderScale ?? (options.Quality is { } q ? RenderSettings.For((QualityPreset)(int)q).RenderScale : s.RenderScale),
-        });
-        return store;
+        };
     }
 
     private const int DefaultWidth = 1280;

@@ -109,6 +109,12 @@ public sealed class DesktopHost : IDisposable
     // The command line's quality and scale for the run are already in the settings, as overrides.
     private static RenderSettings EffectiveRender(GameSettings settings) => RenderSettings.FromSettings(settings);
 
+    /// <summary>
+    /// Set by a maker that has opened the window for this host and built the runtime's first
+    /// scene (see <see cref="WindowStart"/>): the host takes both over as they are.
+    /// </summary>
+    internal bool Prepared { get; init; }
+
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
 
@@ -125,7 +131,10 @@ public sealed class DesktopHost : IDisposable
         }
 
         _replay?.Player.Begin();
-        _runtime.Start();
+        if (!Prepared)
+        {
+            _runtime.Start();
+        }
 
         // The first scene is on screen as built, before its first step: that step starts every
         // behaviour, the ad set-up and its configuration fetch among them. The window's icon and
@@ -175,32 +184,17 @@ public sealed class DesktopHost : IDisposable
         return screenshotSaved ? 0 : 1;
     }
 
-    /// <summary>Checks for a display, then opens the window and everything that draws into it.</summary>
+    /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
     public bool Open()
     {
-        if (!NativeDisplay.TryOpen(out var probe, out var problem))
+        if (!Prepared && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
         {
             FailureNotice.Show(_runtime.Log, problem);
-            OpenFailure = NoDisplayExitCode;
+            OpenFailure = code;
             return false;
         }
 
-        using var keepServerUp = probe;
-
-        NativeMemoryTuning.Apply();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _settings.Current;
-
-        // Multisampling is a property of the window: asked for when the starting preset wants it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !_screenshot ? ConfigFlags.VSyncHint : 0) | (EffectiveRender(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
-        if (!Raylib.IsWindowReady())
-        {
-            FailureNotice.Show(_runtime.Log, "The game window could not be opened: Wildtown needs OpenGL 3.3. Update the graphics driver, or check that the desktop session allows windows.");
-            OpenFailure = NoWindowExitCode;
-            return false;
-        }
-
         _windowOpen = true;
 
         // Escape belongs to the game (pause), not to closing the window.

@@ -43,22 +43,22 @@ public static class WildtownGame
 
     /// <summary>
     /// Starts the start-up's pure work on two spare cores, for a window host to call first
-    /// thing: the code the runtime, the log and the settings first run, in the order the main
-    /// thread reaches them; and the splash's pictures, then the saved game's reader, which the
-    /// first scene needs once the window is open. Whatever the main thread reaches first it does
-    /// itself, as it would have.
+    /// thing: the code the runtime, the log and the settings first run (the settings file is read
+    /// before the window opens); and the splash's pictures, then the saved game's reader, which
+    /// the first scene needs. Whatever a start reaches first it does itself, as it would have.
     /// </summary>
     public static void PrepareStart()
     {
+        // The second worker is started from the first, so the main thread waits for one thread's start.
         Worker.Start("start-up warm-up", () =>
         {
+            Worker.Start("splash pictures", () =>
+            {
+                SplashScreen.Paint();
+                _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
+            });
             StartupWarmUp.Run();
             _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
-        });
-        Worker.Start("splash pictures", () =>
-        {
-            SplashScreen.Paint();
-            _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
         });
     }
 

@@ -23,6 +23,11 @@ public sealed class GameProgramTests : IDisposable
 
         // The start-up splash at least: sky and a smoothed title, not a blank clear.
         Assert.True(pic.DistinctColours() > 8, $"only {pic.DistinctColours()} colours");
+
+        // The window opens while the game is set up on a worker; the log keeps the start's order and no error.
+        var log = File.ReadAllLines(_dir.Combine("data", "wildtown.log"));
+        Assert.Contains("No settings file at", log[0], StringComparison.Ordinal);
+        Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
     }
 
     [WindowFact]
@@ -73,6 +78,22 @@ public sealed class GameProgramTests : IDisposable
         // Where no console is seen (a desktop launcher), the reason waits in the data folder's log.
         var log = File.ReadAllText(_dir.Combine("data", "wildtown.log"));
         Assert.Contains("display", log, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void A_record_file_that_cannot_be_written_stops_the_run_before_any_window()
+    {
+        var blocker = _dir.Combine("blocker");
+        Directory.CreateDirectory(_dir.Combine());
+        File.WriteAllText(blocker, "a file where the replay's folder would be");
+        var shot = _dir.Combine("never.png");
+        var run = WindowRunner.Run(
+            WindowRunner.GameDll,
+            ["--data-dir", _dir.Combine("data"), "--record", Path.Combine(blocker, "run.wtreplay"), "--screenshot", shot, "--frames", "5", "--mute"],
+            useDisplay: false);
+        Assert.Equal(DesktopCommandLine.RecordFailedExitCode, run.ExitCode);
+        Assert.Contains("Cannot record into", run.Stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot), "a frame was drawn");
     }
 
     [Theory]

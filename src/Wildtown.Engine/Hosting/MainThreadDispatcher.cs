@@ -11,9 +11,11 @@ public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
-    public MainThreadDispatcher() => MainThreadId = Environment.CurrentManagedThreadId;
+    /// <summary>The main thread is the one given, or the one making the dispatcher.</summary>
+    public MainThreadDispatcher(int? mainThreadId = null) => MainThreadId = mainThreadId ?? Environment.CurrentManagedThreadId;
 
-    public int MainThreadId { get; internal set; }
+    /// <summary>The thread that steps the runtime.</summary>
+    public int MainThreadId { get; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 

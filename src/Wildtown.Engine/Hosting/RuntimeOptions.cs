@@ -16,4 +16,10 @@ public sealed class RuntimeOptions
 
     /// <summary>Also write the log to this file (size-capped); the host names it, null writes none.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>
+    /// The managed id of the thread that will step the runtime, for a host that builds it on a
+    /// worker while that thread is busy (opening the window); null: the thread building it.
+    /// </summary>
+    public int? MainThreadId { get; init; }
 }

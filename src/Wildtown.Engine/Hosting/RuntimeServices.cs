@@ -31,7 +31,7 @@ internal sealed class RuntimeServices
         Random = new GameRandom(options.Seed);
         Prefs = new PreferenceStore(options.DataDirectory is null ? null : DataFolder.PreferencesFile(options.DataDirectory), Log);
         App = new AppServices(Log, options.UrlLauncher ?? new SystemUrlLauncher());
-        Dispatcher = new MainThreadDispatcher();
+        Dispatcher = new MainThreadDispatcher(options.MainThreadId);
         Background = new BackgroundWork();
         BlockingWait = new BlockingWait(Log);
     }

@@ -6,8 +6,8 @@ namespace Wildtown.Game.Ads;
 /// <summary>
 /// The one way the ad networks' events reach the game. A real SDK may raise them on its own
 /// threads; this hands each such one to the frame loop, which runs it on the main thread, and
-/// runs one raised on the main thread at once. Made on the main thread, so it knows which
-/// thread that is.
+/// runs one raised on the main thread at once. The main thread is the runtime's, whichever
+/// thread builds the scene that makes this.
 /// </summary>
 public sealed class AdEventDispatcher
 {
@@ -19,7 +19,7 @@ public sealed class AdEventDispatcher
     public AdEventDispatcher()
     {
         _mainLoop = Runtime.Current.Dispatcher;
-        MainThreadId = Environment.CurrentManagedThreadId;
+        MainThreadId = _mainLoop.MainThreadId;
     }
 
     public int MainThreadId { get; }

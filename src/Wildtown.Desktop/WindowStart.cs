@@ -1,0 +1,158 @@
+using System.Runtime.ExceptionServices;
+using Raylib_cs;
+using Wildtown.Desktop.Platform;
+using Wildtown.Desktop.Window;
+using Wildtown.Engine.App;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Settings;
+
+namespace Wildtown.Desktop;
+
+/// <summary>
+/// A window run's start. Opening the window is the longest wait of a start and needs only the
+/// settings, so the main thread reads those and opens it while a worker builds the rest: the
+/// runtime, the settings store, the scenes, the recording and the first scene. The main thread
+/// takes that over before the first frame; the runtime's main thread is the main thread
+/// throughout. A run recording into a file of its own sets up first, so that a file it cannot
+/// write stops it before any window opens.
+/// </summary>
+internal static class WindowStart
+{
+    public static int Run(DesktopOptions options, Func<GameSettings, GameSettings> overrides, Action<Runtime, DesktopOptions> registerScenes)
+    {
+        // The settings' lines wait for the runtime's log, where they come first, as they always have.
+        var early = new CaptureLogSink();
+        var earlyLog = new Logger();
+        earlyLog.AddSink(early);
+        var path = SettingsFile.PathIn(options.DataDirectory);
+        var stored = SettingsFile.Read(path, earlyLog);
+        int mainThread = Environment.CurrentManagedThreadId;
+        var work = new SetUp(() => Prepare(options, path, stored, overrides, early, mainThread, registerScenes));
+        if (options.RecordPath is not null)
+        {
+            work.RunHere();
+        }
+        else
+        {
+            work.StartWorker();
+        }
+
+        bool opened = false;
+        int failure = 0;
+        string problem = string.Empty;
+        if (options.RecordPath is null || work.Result is { Recorder: not null })
+        {
+            opened = WindowOpening.TryOpen(overrides(stored), options.ScreenshotPath is not null, out failure, out problem);
+        }
+
+        Prepared run;
+        try
+        {
+            run = work.Join();
+        }
+        catch
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
+        using var runtime = run.Runtime;
+        using var recorder = run.Recorder;
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return DesktopCommandLine.RecordFailedExitCode;
+        }
+
+        if (!opened)
+        {
+            FailureNotice.Show(runtime.Log, problem);
+            return failure;
+        }
+
+        using var host = new DesktopHost(runtime, run.Options) { Prepared = true };
+        return host.Run();
+    }
+
+    private static Prepared Prepare(DesktopOptions options, string settingsPath, GameSettings stored, Func<GameSettings, GameSettings> overrides, CaptureLogSink early, int mainThread, Action<Runtime, DesktopOptions> registerScenes)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            LogSinks = [new ConsoleLogSink()],
+            LogFile = DataFolder.LogFile(options.DataDirectory),
+            MainThreadId = mainThread,
+        });
+        try
+        {
+            foreach (var line in early.Lines)
+            {
+                runtime.Log.Write(line.Level, line.Message);
+            }
+
+            var settings = new SettingsStore(settingsPath, stored, runtime.Log);
+            settings.OverrideForRun(overrides);
+            options = options with { Settings = settings };
+            registerScenes(runtime, options);
+            var recorder = DesktopReplay.StartRecording(runtime, options);
+            if (recorder is not null || options.RecordPath is null)
+            {
+                // The first scene is built as the host would have built it after opening the window.
+                runtime.Start();
+            }
+
+            return new Prepared(runtime, options, recorder);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+    }
+
+    private sealed record Prepared(Runtime Runtime, DesktopOptions Options, ReplayRecorder? Recorder);
+
+    /// <summary>The set-up, on a thread of its own or on the caller's; its failure is thrown again where it is joined.</summary>
+    private sealed class SetUp(Func<Prepared> work)
+    {
+        private Thread? _thread;
+        private ExceptionDispatchInfo? _failure;
+
+        /// <summary>The finished set-up, once it has run (null before, or when it failed).</summary>
+        public Prepared? Result { get; private set; }
+
+        public void StartWorker()
+        {
+            _thread = new Thread(Execute) { IsBackground = true, Name = "start-up set-up" };
+            _thread.Start();
+        }
+
+        public void RunHere() => Execute();
+
+        public Prepared Join()
+        {
+            _thread?.Join();
+            _failure?.Throw();
+            return Result!;
+        }
+
+        private void Execute()
+        {
+            try
+            {
+                Result = work();
+            }
+            catch (Exception ex) when (_thread is not null)
+            {
+                // Thrown again on the main thread, as it would have been thrown there.
+                _failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        }
+    }
+}
