@@ -31,6 +31,8 @@ public class EGA_Laser : Behaviour
     private bool UpdateSaver;
     private ParticleSystem[]? Effects;
     private ParticleSystem[] Hit = [];
+    private string? HitName;
+    private string HitLine = string.Empty;
 
     /// <summary>The texture scales written at the start of the next frame.</summary>
     public Vector4 TextureLength => Length;
@@ -62,8 +64,15 @@ public class EGA_Laser : Behaviour
         {
             end = hit.Point;
             var body = hit.Transform.GameObject;
-            // Required: one line for every frame the beam hits; the beam tests read it.
-            Log.Info("Laser hit object = " + body.Name);
+            // Required: one line for every frame the beam hits; the beam tests read it. A beam
+            // rests on one body for many frames, so its line is made once per body, not per frame.
+            if (!ReferenceEquals(body.Name, HitName))
+            {
+                HitName = body.Name;
+                HitLine = "Laser hit object = " + body.Name;
+            }
+
+            Log.Info(HitLine);
             if (body.Tag == "Player")
             {
                 DecreaseHealth();
