@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Wildtown.Desktop.Platform;
 
@@ -50,8 +51,35 @@ internal static class WindowRunner
     }
 
     /// <summary>Starts the program and leaves it running, for a test that acts on it while it runs.</summary>
-    public static RunningWindow Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
-        new(Process.Start(StartInfo(DotnetHost(), [dll, .. args], environment, true)) ?? throw new InvalidOperationException("Could not start the window program."));
+    public static RunningWindow Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        // A test run started in the background inherits an ignored SIGINT (the shell's rule for
+        // background jobs), and the game, like any program, keeps it ignored. Start it as a
+        // terminal would, with SIGINT at its default, so a signal test sees the game's own handling.
+        var info = InterruptIgnored()
+            ? StartInfo("env", ["--default-signal=INT", DotnetHost(), dll, .. args], environment, true)
+            : StartInfo(DotnetHost(), [dll, .. args], environment, true);
+        return new(Process.Start(info) ?? throw new InvalidOperationException("Could not start the window program."));
+    }
+
+    private static bool InterruptIgnored()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                const ulong SigIntBit = 1UL << (RunningWindow.SigInt - 1);
+                return (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & SigIntBit) != 0;
+            }
+        }
+
+        return false;
+    }
 
     private static ProcessStartInfo StartInfo(string program, IEnumerable<string> args, IDictionary<string, string?>? environment, bool useDisplay)
     {
