@@ -188,18 +188,23 @@ internal sealed class UiRenderer : IDisposable
         float cs = MathF.Cos(rad);
         float sn = MathF.Sin(rad);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in (ReadOnlySpan<Vector2>)[new(a.X, a.Y), new(a.X + a.Width, a.Y), new(a.X, a.Y + a.Height), new(a.X + a.Width, a.Y + a.Height)])
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(a.X, a.Y), new(a.X + a.Width, a.Y), new(a.X, a.Y + a.Height), new(a.X + a.Width, a.Y + a.Height)])
         {
-            var d = p - pivot;
-            float x = pivot.X + (d.X * cs) - (d.Y * sn);
-            float y = pivot.Y + (d.X * sn) + (d.Y * cs);
-            x0 = MathF.Min(x0, x);
-            y0 = MathF.Min(y0, y);
-            x1 = MathF.Max(x1, x);
-            y1 = MathF.Max(y1, y);
+            var p = TurnAbout(corner, pivot, cs, sn);
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
         }
 
         return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // Screen space is y down: a positive angle turns clockwise, as the window library's rotation does.
+    private static Vector2 TurnAbout(Vector2 p, Vector2 pivot, float cos, float sin)
+    {
+        var d = p - pivot;
+        return new Vector2(pivot.X + (d.X * cos) - (d.Y * sin), pivot.Y + (d.X * sin) + (d.Y * cos));
     }
 
     private void DrawImage(EngineImage image, UiRect r, Vector2 pivot, float rotation, ColorRgba tint, float k)
@@ -314,8 +319,8 @@ internal sealed class UiRenderer : IDisposable
             float u = (p.X - r.X) / r.Width;
             float v = (p.Y - r.Y) / r.Height;
             Rlgl.TexCoord2f((src.X + (u * src.Width)) / tex.Width, (src.Y + (v * src.Height)) / tex.Height);
-            var d = p - pivot;
-            Rlgl.Vertex2f(pivot.X + (d.X * cs) - (d.Y * sn), pivot.Y + (d.X * sn) + (d.Y * cs));
+            var turned = TurnAbout(p, pivot, cs, sn);
+            Rlgl.Vertex2f(turned.X, turned.Y);
         }
     }
 
