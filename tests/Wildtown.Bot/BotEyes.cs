@@ -93,6 +93,9 @@ public sealed class BotEyes
         }
     }
 
+    /// <summary>Every thing the bot has seen at some time (whether or not it still remembers it).</summary>
+    public IEnumerable<GameObject> Tracked => _tracks.Keys;
+
     /// <summary>Whether the bot sees the thing now (as of its reaction time), not just remembers it.</summary>
     public bool Sees(GameObject thing) => Where(thing) is { } s && s.Frame == Frame - _lag;
 

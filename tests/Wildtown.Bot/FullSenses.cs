@@ -40,6 +40,8 @@ public sealed class FullSenses : IPlayerSenses
         Crosshair = GunLine();
     }
 
+    public bool KnowsNorth => true;
+
     public bool KnowsGround(Vector3 point) => true;
 
     public bool SeesSpot(Vector3 point) => true;

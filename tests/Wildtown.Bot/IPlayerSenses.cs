@@ -30,6 +30,9 @@ public interface IPlayerSenses
     /// <summary>Whether the ground at a point has shown on the mini-map (or in the view) so far.</summary>
     bool KnowsGround(Vector3 point);
 
+    /// <summary>Whether the screen tells which way north is: a compass mark on the mini-map, or a map that turns with the view.</summary>
+    bool KnowsNorth { get; }
+
     /// <summary>Whether a spot on the ground shows in the view now, nothing in front of it.</summary>
     bool SeesSpot(Vector3 point);
 

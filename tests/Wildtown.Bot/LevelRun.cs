@@ -58,7 +58,8 @@ public static class LevelRun
 
         float took = (float)(host.Runtime.Clock.GameTime - start);
         float health = PlayerController.instance.PlayerHealthFillImage.FillAmount;
-        return new LevelOutcome(bot.Won, bot.Failed, bot.TimedOut, took, Describe(bot)) { Health = health, Shots = bot.Shots };
+        var player = GamePlayHandler.instance.CurrentPlayer;
+        return new LevelOutcome(bot.Won, bot.Failed, bot.TimedOut, took, Describe(bot)) { Health = health, Shots = bot.Shots, PlayerAt = player.IsAlive() ? player.Transform.Position : default };
     }
 
     /// <summary>How a bot's run starts: straight at the gameplay scene with the level chosen.</summary>

@@ -34,25 +34,17 @@ public sealed class PlayBot : ILevelBot
     // The view's tilt a player leaves alone while walking and fighting (the camera's own).
     private const float WalkingPitch = 18f;
 
-    // How often a person's aim drifts to a new error, seconds.
-    private const float AimDriftSeconds = 0.35f;
-
     private readonly HeadlessHost _host;
     private readonly BotSkill _skill;
     private readonly BotHands _hands;
     private readonly BotEyes _eyes;
-    private readonly Random _random;
+    private readonly Nerves _nerves;
     private readonly Walker _walker;
     private readonly HashSet<GameObject> _visited = new();
     private readonly IPlayerSenses _senses = new FullSenses();
     private readonly ShotCounter _shots = new();
     private bool _aiming;
     private long _lastShotFrame = -1000;
-    private long _actAt = -1;
-    private Vector2 _aimError;
-    private Vector2 _aimErrorNext;
-    private long _aimDriftFrame;
-    private float _reachError;
 
     public PlayBot(HeadlessHost host, BotSkill? skill = null)
     {
@@ -60,7 +52,7 @@ public sealed class PlayBot : ILevelBot
         _skill = skill ?? BotSkill.Perfect;
         _hands = new BotHands(host, _skill);
         _eyes = new BotEyes(host, _skill);
-        _random = new Random(_skill.Seed);
+        _nerves = new Nerves(host, _skill);
         _walker = new Walker(host, _hands, (from, to, path) => host.Runtime.Navigation.FindPath(from, to, path));
     }
 
@@ -251,7 +243,7 @@ public sealed class PlayBot : ILevelBot
 
         // Touching the car is in reach, whatever the eye makes of the distance.
         bool touching = car.GetComponent<GroundBody>() is { } body && body.Gap(me.Position, Radius(me.GameObject)) <= 0.15f;
-        if (touching || gap <= CarReach + _reachError)
+        if (touching || gap <= CarReach + _nerves.ReachError)
         {
             Doing = "striking " + car.Name;
             HitAt(me, seen.Position);
@@ -270,7 +262,7 @@ public sealed class PlayBot : ILevelBot
         // Bodies that touch are in reach, whatever the eye makes of the distance.
         float touching = Radius(me.GameObject) + Radius(person) + 0.15f;
         float d = (target.Position - me.Position).Flat().Length();
-        if (d <= MathF.Max(touching, reach + _reachError))
+        if (d <= MathF.Max(touching, reach + _nerves.ReachError))
         {
             Doing = "striking " + person.Name;
             HitAt(me, target.Position);
@@ -281,23 +273,11 @@ public sealed class PlayBot : ILevelBot
         WalkTo(me, target.Position, MathF.Min(reach * 0.8f, touching));
     }
 
-    private static float Radius(GameObject body) => body.GetComponent<GroundBody>()?.Radius ?? 0.35f;
-
-    // Faces the point and taps J; W stays down while the character swings so it keeps turning into the target.
     private void HitAt(Transform me, Vector3 point)
     {
-        float yaw = YawOf((point - me.Position).Flat());
-        _hands.Look(Camera, yaw, WalkingPitch);
-        var attacker = me.GetComponent<MeleeAttacker>();
-        float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
-        if ((attacker?.IsStriking ?? false) || error > 20f)
+        if (_hands.StrikeAt(Camera, me, point, WalkingPitch, _nerves.Ready))
         {
-            _hands.Walk(run: false);
-        }
-
-        if (error <= 35f && WhenReady() && _hands.Strike())
-        {
-            Acted();
+            _nerves.Acted();
         }
     }
 
@@ -320,15 +300,15 @@ public sealed class PlayBot : ILevelBot
         // Stand still and put the crosshair on it: turn the view by what separates the crosshair
         // from the point, as the eye sees it from where the camera is.
         var (yaw, pitch) = ViewFromCamera(aimPoint);
-        var error = AimError();
+        var error = _nerves.AimError();
         yaw += error.X;
         pitch += error.Y;
         _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
-        if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && WhenReady() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
+        if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && _nerves.Ready() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
         {
             _lastShotFrame = _host.Frame;
-            Acted();
+            _nerves.Acted();
         }
     }
 
@@ -371,76 +351,18 @@ public sealed class PlayBot : ILevelBot
 
     private static int GunMask => Gun.LayerMask;
 
-    // ---- A person's hand and timing ------------------------------------------------------
-
-    // A person's aim wanders round the point it wants, to a new error every moment or so.
-    private Vector2 AimError()
-    {
-        if (_skill.AimNoiseDegrees <= 0f)
-        {
-            return Vector2.Zero;
-        }
-
-        int drift = (int)(AimDriftSeconds / HeadlessHost.FrameDelta);
-        if (_host.Frame >= _aimDriftFrame)
-        {
-            _aimError = _aimErrorNext;
-            _aimErrorNext = new Vector2(Gaussian(), Gaussian() * 0.6f) * _skill.AimNoiseDegrees;
-            _aimDriftFrame = _host.Frame + drift;
-        }
-
-        float u = 1f - ((_aimDriftFrame - _host.Frame) / (float)drift);
-        return Vector2.Lerp(_aimError, _aimErrorNext, u);
-    }
-
-    // Decided: act after a moment of hesitation, drawn afresh each time.
-    private bool WhenReady()
-    {
-        if (_skill.TimingNoiseSeconds <= 0f)
-        {
-            return true;
-        }
-
-        if (_actAt < 0)
-        {
-            _actAt = _host.Frame + (long)(_random.NextDouble() * _skill.TimingNoiseSeconds / HeadlessHost.FrameDelta);
-        }
-
-        return _host.Frame >= _actAt;
-    }
-
-    private void Acted()
-    {
-        _actAt = -1;
-        _reachError = _skill.ReachNoise <= 0f ? 0f : Gaussian() * _skill.ReachNoise;
-    }
-
-    private float Gaussian()
-    {
-        double u1 = 1.0 - _random.NextDouble();
-        double u2 = _random.NextDouble();
-        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
-    }
-
     // ---- Walking ------------------------------------------------------------------------
 
     // Follows the navigation grid's path, as a player's eyes pick a way round the blocks.
     private void WalkTo(Transform me, Vector3 goal, float stopAt) => _walker.WalkTo(Camera, me, goal, stopAt, WalkingPitch);
 
-    private static float RunSpeed(Transform me) => me.GetComponent<CharacterMotor>()?.RunSpeed ?? 5f;
+    private static float YawOf(Vector3 dir) => BotGeometry.YawOf(dir);
 
-    // ---- Geometry ------------------------------------------------------------------------
+    private static float RunSpeed(Transform me) => BotGeometry.RunSpeed(me);
 
-    private static float YawOf(Vector3 dir) => Walker.YawOf(dir);
+    private static float Radius(GameObject body) => BotGeometry.Radius(body);
 
-    // Distance on the ground from a point to the side of a box standing at a pose.
-    private static float GapToBox(Vector3 p, Vector3 at, Quaternion rotation, Vector3 size)
-    {
-        var local = Vector3.Transform((p - at).Flat(), Quaternion.Inverse(rotation));
-        float dx = MathF.Max(0f, MathF.Abs(local.X) - (size.X * 0.5f));
-        float dz = MathF.Max(0f, MathF.Abs(local.Z) - (size.Z * 0.5f));
-        return MathF.Sqrt((dx * dx) + (dz * dz));
-    }
+    private static float GapToBox(Vector3 p, Vector3 at, Quaternion rotation, Vector3 size) => BotGeometry.GapToBox(p, at, rotation, size);
 
-    private static string Describe(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Describe(float v) => BotGeometry.Describe(v);
 }

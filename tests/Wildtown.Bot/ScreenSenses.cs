@@ -48,12 +48,25 @@ public sealed class ScreenSenses : IPlayerSenses
     private bool _hasView;
     private UiRect? _mapOnScreen;
 
-    public ScreenSenses(HeadlessHost host)
+    // A misread bearing holds for a while before the eye corrects it.
+    private const float BearingHoldSeconds = 6f;
+
+    private readonly BotSkill _skill;
+    private readonly Random _random;
+    private float _bearingError;
+    private long _bearingUntil = -1;
+
+    /// <param name="skill">Whose eyes: how well it reads a direction off the mini-map (none for <see cref="BotSkill.Perfect"/>).</param>
+    public ScreenSenses(HeadlessHost host, BotSkill? skill = null)
     {
         _host = host;
+        _skill = skill ?? BotSkill.Perfect;
+        _random = new Random(unchecked((_skill.Seed * 31) + 5));
         _sight = new SightLine();
         Objective = PanelText();
     }
+
+    public bool KnowsNorth { get; private set; }
 
     public string Objective { get; }
 
@@ -110,7 +123,7 @@ public sealed class ScreenSenses : IPlayerSenses
                     Crosshair = thing;
                 }
             }
-            else if (map is { } m && OnMap(thing, m, w, h, out var at))
+            else if (map is { } m && OnMap(thing, m, out var at))
             {
                 _glimpses.Add(new Glimpse(thing, kind, at, false, false, default, default));
             }
@@ -256,11 +269,21 @@ public sealed class ScreenSenses : IPlayerSenses
             }
         }
 
+        // A map that turns with the view shows the way ahead as up; a compass letter shows north.
         float turn = UiLayout.ScreenRotation(map.Frame.GetComponent<RectTransform>()!);
-        return new MapFrame(middle, metresPerPixel, turn, arrow, map);
+        bool turnsWithView = MathF.Abs(Euler.DeltaAngle(turn, _hasView ? -Euler.FromQuaternion(_view.Rotation).Y : 0f)) < 5f && MathF.Abs(turn) > 0.5f;
+        KnowsNorth = turnsWithView || map.Frame.GameObject.GetComponentsInChildren<Text>().Any(t => t.Value == "N");
+        if (_host.Frame >= _bearingUntil)
+        {
+            float spread = _skill.MapBearingDegrees * (turnsWithView ? 0.1f : 1f);
+            _bearingError = Gaussian() * spread;
+            _bearingUntil = _host.Frame + (long)(BearingHoldSeconds / HeadlessHost.FrameDelta);
+        }
+
+        return new MapFrame(middle, metresPerPixel, turn + _bearingError, arrow, map);
     }
 
-    private bool OnMap(GameObject thing, MapFrame frame, float w, float h, out Vector3 at)
+    private bool OnMap(GameObject thing, MapFrame frame, out Vector3 at)
     {
         at = default;
         if (thing.GetComponent<MapMarker>()?.IconObject is not { } icon || !icon.IsAlive())
@@ -303,9 +326,14 @@ public sealed class ScreenSenses : IPlayerSenses
         off = new Vector2((off.X * MathF.Cos(t)) - (off.Y * MathF.Sin(t)), (off.X * MathF.Sin(t)) + (off.Y * MathF.Cos(t)));
         var me = frame.Map.TrackedPlayer is { } p0 && p0.IsAlive() ? p0.Transform.Position : Vector3.Zero;
         at = new Vector3(me.X + (off.X * frame.MetresPerPixel), 0f, me.Z - (off.Y * frame.MetresPerPixel));
-        _ = w;
-        _ = h;
         return true;
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1.0 - _random.NextDouble();
+        double u2 = _random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
     }
 
     private static bool Inside(UiRect r, Vector2 p)

@@ -12,6 +12,7 @@ namespace Wildtown.Bot;
 public readonly struct ViewProjection
 {
     private readonly Vector3 _eye;
+    private readonly Quaternion _rotation;
     private readonly Quaternion _toView;
     private readonly float _tanV;
     private readonly float _tanH;
@@ -19,6 +20,7 @@ public readonly struct ViewProjection
     public ViewProjection(Transform view, Camera camera, float width, float height)
     {
         _eye = view.Position;
+        _rotation = view.Rotation;
         _toView = Quaternion.Inverse(view.Rotation);
         _tanV = MathF.Tan(camera.FieldOfView * 0.5f * Euler.Deg2Rad);
         _tanH = _tanV * width / MathF.Max(1f, height);
@@ -34,6 +36,8 @@ public readonly struct ViewProjection
     public float Far { get; }
 
     public Vector3 Eye => _eye;
+
+    public Quaternion Rotation => _rotation;
 
     public Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
 
