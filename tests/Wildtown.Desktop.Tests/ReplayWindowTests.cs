@@ -30,7 +30,7 @@ public sealed class ReplayWindowTests : IDisposable
         var shot = _dir.Combine("won.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--replay", Path.Combine(AppContext.BaseDirectory, "Replays", "mode-1-level-6.wtreplay"), "--screenshot", shot, "--frames", "400", "--mute", "--stats", "--verify"],
+            ["--replay", Wildtown.Bot.KeptReplays.PathOf(1, 6), "--screenshot", shot, "--frames", "400", "--mute", "--stats", "--verify"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("the state matched the recording at every step", run.Stdout, StringComparison.Ordinal);
@@ -43,7 +43,7 @@ public sealed class ReplayWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("another format", "is in replay format 9 (recorded by Wildtown 0.1); this game plays format 1 only")]
+    [InlineData("another format", "is in replay format 9 (recorded by Wildtown 0.1); this game plays formats 1 to 2 only")]
     [InlineData("not a replay", "is not a Wildtown replay")]
     public void A_replay_it_cannot_play_is_refused_with_its_reason(string kind, string message)
     {
