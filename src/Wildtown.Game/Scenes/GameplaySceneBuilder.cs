@@ -4,6 +4,7 @@ using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
@@ -50,6 +51,7 @@ public static class GameplaySceneBuilder
         var playerCam = new GameObject("PlayerCam");
         var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
+        orbit.Actions = GameActions.ThirdPerson;
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
         // half of the view, clear of the aim mark in the centre.
