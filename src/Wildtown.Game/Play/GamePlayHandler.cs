@@ -42,25 +42,17 @@ public sealed class GamePlayHandler : Behaviour
     {
         get
         {
-            var gm = GameManager.instance!;
-            int mode = gm.ModeSelected;
-            int level = gm.LevelSelected;
-            if (mode >= 0 && mode < modes.Length && level >= 0 && level < modes[mode].levels.Length)
+            var found = SelectedLevel.In(modes, out bool exact);
+            if (!exact && !_reportedMissingLevel)
             {
-                return modes[mode].levels[level];
-            }
-
-            // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
-            int m = Math.Clamp(mode, 0, Math.Max(0, modes.Length - 1));
-            var list = modes.Length == 0 ? [] : modes[m].levels;
-            int l = Math.Clamp(level, 0, Math.Max(0, list.Length - 1));
-            if (!_reportedMissingLevel)
-            {
+                // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
                 _reportedMissingLevel = true;
-                Log.Warning($"No level {level} in mode {mode}; playing level {l} of mode {m} instead.");
+                int m = Math.Clamp(SelectedLevel.Mode, 0, Math.Max(0, modes.Length - 1));
+                int l = modes.Length == 0 ? 0 : Math.Clamp(SelectedLevel.Level, 0, Math.Max(0, modes[m].levels.Length - 1));
+                Log.Warning($"No level {SelectedLevel.Level} in mode {SelectedLevel.Mode}; playing level {l} of mode {m} instead.");
             }
 
-            return list.Length == 0 ? Empty : list[l];
+            return found ?? Empty;
         }
     }
 
@@ -100,7 +92,7 @@ public sealed class GamePlayHandler : Behaviour
         ActivePeople();
         ActiveOthers();
         TimeHandler.SetActive(false);
-        if (GameManager.instance!.ModeSelected == 0)
+        if (SelectedLevel.Mode == 0)
         {
             UIManager.instance.HealthPanel.SetActive(false);
         }

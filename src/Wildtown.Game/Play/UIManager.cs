@@ -192,7 +192,7 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
-        Gm.LevelSelected += 1;
+        SelectedLevel.ChooseNext();
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
     }
@@ -229,7 +229,7 @@ public sealed class UIManager : Behaviour
         Cam.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
-        Gm.WinLevel(Gm.LevelSelected);
+        Gm.WinLevel(SelectedLevel.Level);
         if (PersistentDataManager.instance.IsAlive())
         {
             PersistentDataManager.instance.SaveData();

@@ -15,7 +15,7 @@ public sealed class ModeSelection : Behaviour
     public void SelectMode(int mode)
     {
         var gm = GameManager.instance!;
-        gm.ModeSelected = mode;
+        SelectedLevel.ChooseMode(mode);
         if (mode == 0)
         {
             gm.ChangeScene(SceneNames.Loading, false);
