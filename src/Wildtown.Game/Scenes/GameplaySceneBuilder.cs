@@ -132,6 +132,7 @@ public static class GameplaySceneBuilder
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
                 list[l].Rules = LevelRules.For(m, l);
                 list[l].IsLast = l == count - 1;
+                list[l].Varied = catalogue.Varied;
                 if (l > 0)
                 {
                     shared[l] = list[l];
