@@ -60,6 +60,9 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        var framing = playerCam.AddComponent<CameraFraming>();
+        framing.Orbit = orbit;
+        framing.View = view;
         playerCam.AddComponent<OccluderFade>();
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
