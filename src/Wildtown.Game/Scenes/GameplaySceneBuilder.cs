@@ -131,7 +131,7 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
-                list[l].Rules = LevelRules.For(m, l);
+                list[l].Rules = catalogue.RulesFor(m, l);
                 list[l].IsLast = l == count - 1;
                 if (l > 0)
                 {
