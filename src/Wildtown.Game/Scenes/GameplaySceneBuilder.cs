@@ -62,6 +62,9 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        var framing = playerCam.AddComponent<CameraFraming>();
+        framing.Orbit = orbit;
+        framing.View = view;
         playerCam.AddComponent<OccluderFade>();
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
@@ -130,7 +133,7 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
-                list[l].Rules = LevelRules.For(m, l);
+                list[l].Rules = catalogue.RulesFor(m, l);
                 list[l].IsLast = l == count - 1;
                 list[l].Varied = catalogue.Varied;
                 if (l > 0)
