@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
     private double _sceneDone;
     private int _waitFrames;
     private bool _resized;
+    private bool _closeRequested;
     private double _smoothedFrameMs;
     private int _sceneLoads;
 
@@ -154,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         double quitAt = _options.QuitAfter is { } after ? started + after : double.PositiveInfinity;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || signals.Requested || Raylib.GetTime() >= quitAt)
+            if (_closeRequested || signals.Requested || Raylib.GetTime() >= quitAt)
             {
                 break;
             }
@@ -173,6 +174,7 @@ public sealed class DesktopHost : IDisposable
 
         _runtime.NotifyQuit();
         _settings.Flush();
+        signals.QuitDone();
         if (_options.Stats)
         {
             Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
@@ -222,14 +224,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
     private bool PresentWhileWaiting()
     {
-        if (!_windowOpen || Raylib.WindowShouldClose())
+        if (!_windowOpen || _closeRequested)
         {
             return false;
         }
 
         PresentBuilt();
         _waitFrames++;
-        return !Raylib.WindowShouldClose();
+        return !_closeRequested;
     }
 
     /// <summary>Draws and shows the current state without stepping it, with a frame's upkeep: for a benchmark that steps the game itself.</summary>
@@ -255,6 +257,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Draw();
         Raylib.EndDrawing();
+        NoteWindowEvents();
         _textures!.EndFrame();
         NoteShown();
     }
@@ -527,8 +530,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     // After every read of the window's events: what went by in it, before the next read forgets it.
+    // The close request too: the window library keeps it only until its next read, and the
+    // frame cap's wait reads many times a frame, so a close the loop did not see was lost.
     private void NoteWindowEvents()
     {
+        _closeRequested |= Raylib.WindowShouldClose();
         _resized |= Raylib.IsWindowResized();
         _input.Gather(_runtime.Input);
     }

@@ -18,6 +18,9 @@ public sealed class Picture
 
     public int Height { get; }
 
+    /// <summary>A picture from rows of red, green and blue bytes.</summary>
+    public static Picture FromRgb(int width, int height, byte[] rgb) => new(width, height, rgb);
+
     public static Picture Load(string path)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
