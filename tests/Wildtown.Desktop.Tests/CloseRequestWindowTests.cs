@@ -15,7 +15,7 @@ public sealed class CloseRequestWindowTests : IDisposable
 
     // The frame cap's wait reads the window's events about once a millisecond; a close request
     // read there, not at the frame's own read, was forgotten at the next one.
-    [WindowTheory]
+    [XDriverTheory]
     [InlineData("MainMenu", null)]
     [InlineData("MainMenu", "30")]
     [InlineData("MainMenu", "unlimited")]
@@ -38,7 +38,7 @@ public sealed class CloseRequestWindowTests : IDisposable
         AssertQuitSaved(run, data);
     }
 
-    [WindowFact]
+    [XDriverFact]
     public void A_close_request_while_the_start_waits_for_the_ad_configuration_quits_at_once()
     {
         using var server = new LoopbackServer(new()

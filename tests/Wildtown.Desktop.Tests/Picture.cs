@@ -36,6 +36,25 @@ public sealed class Picture
         }
     }
 
+    /// <summary>Pixels inside [x0, x1) × [y0, y1) that differ from the same pixel of <paramref name="other"/>, a picture of the same size.</summary>
+    public int Differing(Picture other, int x0, int y0, int x1, int y1)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                if (this[x, y] != other[x, y])
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

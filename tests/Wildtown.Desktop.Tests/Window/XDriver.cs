@@ -92,6 +92,18 @@ internal sealed unsafe partial class XDriver : IDisposable
         _ = XSync(_display, 0);
     }
 
+    /// <summary>Moves the pointer to a point of the game's window and presses for <paramref name="holdMs"/>, as a deliberate click does.</summary>
+    public void Press(int x, int y, int holdMs = 50, uint button = 1)
+    {
+        MovePointer(x, y);
+        Thread.Sleep(100);
+        _ = XTestFakeButtonEvent(_display, button, 1, 0);
+        _ = XSync(_display, 0);
+        Thread.Sleep(holdMs);
+        _ = XTestFakeButtonEvent(_display, button, 0, 0);
+        _ = XSync(_display, 0);
+    }
+
     public void MovePointer(int x, int y)
     {
         _ = XTranslateCoordinates(_display, Window, _root, x, y, out int rx, out int ry, out _);
