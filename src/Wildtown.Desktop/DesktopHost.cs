@@ -203,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
+        _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
@@ -432,6 +433,8 @@ public sealed class DesktopHost : IDisposable
     {
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
+        _input.Presses?.Dispose();
+        _input.Presses = null;
         _world?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
@@ -561,6 +564,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 14f, at.Y - 6f, size.X + 28f, size.Y + 12f), 0.4f, 6, new Color(16, 24, 32, 210));
         Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static bool SaveScreenshot(string path)
     {
