@@ -22,10 +22,10 @@ namespace Wildtown.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit code when no display can be opened.</summary>
-    public const int NoDisplayExitCode = 3;
+    public const int NoDisplayExitCode = ExitCodes.NoDisplay;
 
     /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
-    public const int NoWindowExitCode = 4;
+    public const int NoWindowExitCode = ExitCodes.WindowFailed;
 
     /// <summary>How often an unchanged picture is shown again while the window is in the background.</summary>
     public const double BackgroundRefreshSeconds = 1.0;
@@ -183,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
-        return screenshotSaved ? 0 : 1;
+        return screenshotSaved ? ExitCodes.Done : ExitCodes.ScreenshotFailed;
     }
 
     /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
