@@ -41,7 +41,9 @@ public static class GameplaySceneBuilder
         ui.Gdata = data;
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
-        _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        var pause = new GameObject("PauseKey");
+        pause.AddComponent<PauseKey>();
+        pause.AddComponent<AwayPause>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
