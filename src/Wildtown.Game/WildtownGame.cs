@@ -17,6 +17,9 @@ public static class WildtownGame
     /// <summary>Name of the start-up scene, registered first so that it is where a run begins.</summary>
     public const string StartupScene = SceneNames.Startup;
 
+    /// <summary>Every scene of the game by name, the start-up scene first: what a run may be started at.</summary>
+    public static IReadOnlyList<string> SceneList { get; } = [StartupScene, SceneNames.MainMenu, SceneNames.Loading, SceneNames.ModeSelection, SceneNames.Level, SceneNames.Gameplay];
+
     /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
     public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
 

@@ -86,8 +86,19 @@ internal sealed class UiFocus
             Current = Start(scope, canvases, w, h);
         }
 
-        // While a field has the keyboard the keys type (its own Enter ends the edit); while a
-        // screen listens for a key to bind, every key is that screen's.
+        // A field with the focus takes what is typed at it: the first letter starts the edit
+        // rather than steering the menu (W, A, S and D are menu directions too, Space a press).
+        if (_text.FocusedField is null && !Suspended && Current is InputField field && !string.IsNullOrWhiteSpace(input.TypedText))
+        {
+            RingVisible = true;
+            _text.Focus(field);
+            _text.Type(input);
+            input.TextEntry = _text.FocusedField is not null;
+            return;
+        }
+
+        // While a field has the keyboard the keys type (its own Enter or Esc ends the edit);
+        // while a screen listens for a key to bind, every key is that screen's.
         if (_text.FocusedField is not null || Suspended)
         {
             return;

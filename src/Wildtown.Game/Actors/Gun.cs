@@ -42,6 +42,9 @@ public class Gun : Behaviour
     /// <summary>The mask both rays use (readable for tests and tools).</summary>
     public int LayerMask => layerMask;
 
+    /// <summary>The giant bear has been downed (its fifth hit counted it).</summary>
+    public bool BearDown => chk;
+
     /// <summary>Hits on giant-bear bodies so far.</summary>
     public int GaintBearHits => DeerShotCount;
 

@@ -41,7 +41,9 @@ public static class GameplaySceneBuilder
         ui.Gdata = data;
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
-        _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        var pause = new GameObject("PauseKey");
+        pause.AddComponent<PauseKey>();
+        pause.AddComponent<AwayPause>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
@@ -62,6 +64,9 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        var framing = playerCam.AddComponent<CameraFraming>();
+        framing.Orbit = orbit;
+        framing.View = view;
         playerCam.AddComponent<OccluderFade>();
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
@@ -130,8 +135,9 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
-                list[l].Rules = LevelRules.For(m, l);
+                list[l].Rules = catalogue.RulesFor(m, l);
                 list[l].IsLast = l == count - 1;
+                list[l].Varied = catalogue.Varied;
                 if (l > 0)
                 {
                     shared[l] = list[l];

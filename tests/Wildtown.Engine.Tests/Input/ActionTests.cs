@@ -94,7 +94,7 @@ public sealed class ActionTests
     }
 
     [Fact]
-    public void A_held_keyboard_silences_play_actions_but_not_the_menus_and_typing_silences_the_keys()
+    public void A_held_keyboard_silences_play_actions_but_not_the_menus_and_typing_silences_the_keys_until_let_go()
     {
         using var host = Host();
         var input = host.Runtime.Input;
@@ -109,9 +109,17 @@ public sealed class ActionTests
         input.TextEntry = true;
         host.Step();
         Assert.Equal((0f, false), (input.Actions.Value(TestActions.MoveY), input.Actions.Held(TestActions.MenuConfirm)));
+        // The Enter that ended the edit, still down, confirms nothing; let go and pressed again it does.
         input.TextEntry = false;
         host.Step();
-        Assert.Equal((1f, true), (input.Actions.Value(TestActions.MoveY), input.Actions.Held(TestActions.MenuConfirm)));
+        Assert.Equal((0f, false), (input.Actions.Value(TestActions.MoveY), input.Actions.Held(TestActions.MenuConfirm)));
+        host.KeyUp(Key.W);
+        host.KeyUp(Key.Enter);
+        host.Step();
+        host.KeyDown(Key.W);
+        host.KeyDown(Key.Enter);
+        host.Step();
+        Assert.Equal((1f, true), (input.Actions.Value(TestActions.MoveY), input.Actions.Pressed(TestActions.MenuConfirm)));
     }
 
     [Fact]

@@ -246,6 +246,19 @@ public sealed class ActionState
             _consumed.Remove(b);
         }
 
+        // Keys down while a field has the keyboard stay out of the actions until let go: the
+        // Enter or Esc that ends an edit, still held a frame later, is not also a press.
+        if (input.TextEntry)
+        {
+            for (int k = 1; k < (int)Key.Count; k++)
+            {
+                if (input.GetRawKey((Key)k))
+                {
+                    _consumed.Add(InputBinding.Of((Key)k));
+                }
+            }
+        }
+
         Compute(input);
         _frame.Look = PointerLook(input);
         _frame.PointerMoved = !input.PointerCaptured && input.PointerDelta != Vector2.Zero;
