@@ -47,7 +47,7 @@ public sealed class ReplayFileTests
     {
         { "empty", "is empty" },
         { "not a replay", "is not a Wildtown replay" },
-        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays format 1 only" },
+        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays formats 1 to 2 only" },
         { "cut in the prelude", "ends inside its prelude" },
         { "cut in the header", "ends inside its header" },
         { "header checksum", "block 0 at byte 21 does not match its checksum" },
@@ -265,7 +265,7 @@ public sealed class ReplayFileTests
 
     private static void AssertFrame(ActionFrame a, ActionFrame b, long step)
     {
-        for (var x = (InputAction)0; x < InputAction.Count; x++)
+        foreach (var x in ActionSlot.Actions)
         {
             Assert.True(BitConverter.SingleToUInt32Bits(a.Value(x)) == BitConverter.SingleToUInt32Bits(b.Value(x)) && a.Pressed(x) == b.Pressed(x) && a.Released(x) == b.Released(x), $"step {step}: {x} differs");
         }
