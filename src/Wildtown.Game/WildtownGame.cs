@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
@@ -61,6 +62,7 @@ public static class WildtownGame
                 _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
             });
             StartupWarmUp.Run();
+            _ = GameActions.Defaults;
             _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
         });
     }
@@ -96,6 +98,7 @@ public static class WildtownGame
     private static void AttachSettings(Runtime runtime, SettingsStore settings)
     {
         RunSettings.AddOrUpdate(runtime, settings);
+        runtime.Ui.Navigation = GameActions.Navigation;
         InputSettings.Apply(settings.Current, runtime.Input.Actions);
         settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
         runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);

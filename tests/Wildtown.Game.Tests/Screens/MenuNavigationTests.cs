@@ -4,6 +4,7 @@ using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Gameplay;
@@ -280,7 +281,7 @@ public sealed class MenuNavigationTests
         using var host = Paused();
         Tap(host, Key.Space);
         Assert.Equal(PlayPhase.Playing, Level.Phase);
-        Assert.False(host.Runtime.Input.Actions.Pressed(Wildtown.Engine.Input.Actions.InputAction.Shoot));
+        Assert.False(host.Runtime.Input.Actions.Pressed(GameActions.Shoot));
 
         host.KeyDown(Key.Enter);
         host.Click("PauseBtn");
