@@ -11,7 +11,7 @@ namespace Wildtown.Bot;
 public static class DifficultyRun
 {
     /// <summary>A level without a win rule (mode 0's level 0, the free roam) is survived until the clock runs out.</summary>
-    public static bool IsFreeRoam(int mode, int level) => !LevelRules.For(mode, level).HasWinRule;
+    public static bool IsFreeRoam(int mode, int level) => !Wildtown.Game.Scenes.Gameplay.LevelCatalogue.Default.RulesFor(mode, level).HasWinRule;
 
     public static DifficultyResult Level(int mode, int level, int seeds, BotModel model = BotModel.Novice, Difficulty difficulty = Difficulty.Normal, int firstSeed = 1, Action<int, LevelOutcome>? each = null)
     {

@@ -43,6 +43,7 @@ public sealed class PlayBot : ILevelBot
     private readonly HashSet<GameObject> _visited = new();
     private readonly IPlayerSenses _senses = new FullSenses();
     private readonly ShotCounter _shots = new();
+    private readonly List<Need> _needs = new();
     private bool _aiming;
     private long _lastShotFrame = -1000;
 
@@ -168,8 +169,15 @@ public sealed class PlayBot : ILevelBot
 
     // ---- What to do -------------------------------------------------------------------
 
-    // Animals are left to the gun; the hunter comes only through the button. The HUD's counter says whether any are left.
-    private bool NeedsHunter() => _senses.Hud.Animals.Left;
+    // What the level's rule still needs, as the HUD and the guide show it.
+    private List<Need> Needed()
+    {
+        Play.Rule.StillNeeded(Play.Tally, _needs);
+        return _needs;
+    }
+
+    // Animals are left to the gun; the hunter comes only through the button.
+    private bool NeedsHunter() => Needed().Exists(n => n.Kind == WinKind.Hunter);
 
     private static bool Armed(GameObject me) =>
         me == PlayerController.instance.AnimalPlayer && PlayerController.instance.Gun.ActiveInHierarchy;
@@ -196,39 +204,39 @@ public sealed class PlayBot : ILevelBot
         Search("the training markers");
     }
 
-    // Before the hunter: cars where they win the level or earn the hunter, people where they do.
+    // Before the hunter: the cars or the people the rule still needs, to win or to call the hunter
+    // (a level won by people while a car stands does not need its cars, so they are left alone).
     private void Fight(Transform me)
     {
-        bool peopleWin = Level.Rules.WonByPeople;
-        bool carsLeft = Level.Cars.Any(c => _eyes.Where(c) is { } seen && Standing(c, seen));
-
-        // Levels 6 and 8 are won by people while a car still stands: the objective says to leave them.
-        if (!peopleWin && carsLeft && (Level.Rules.WonByCars || NeedsHunter()))
+        foreach (var need in Needed())
         {
-            if (Known(Level.Cars, me) is [var (car, seen), ..])
+            if (need.Kind == WinKind.Cars)
             {
-                Wreck(me, car, seen);
-            }
-            else
-            {
-                Search("the cars");
+                if (Known(Level.Cars, me) is [var (car, seen), ..])
+                {
+                    Wreck(me, car, seen);
+                }
+                else
+                {
+                    Search("the cars");
+                }
+
+                return;
             }
 
-            return;
-        }
-
-        if (peopleWin || NeedsHunter())
-        {
-            if (Known(Level.People, me) is [var (person, seen), ..])
+            if (need.Kind == WinKind.People)
             {
-                Strike(me, person, seen, PersonReach);
-            }
-            else
-            {
-                Search("the people");
-            }
+                if (Known(Level.People, me) is [var (person, seen), ..])
+                {
+                    Strike(me, person, seen, PersonReach);
+                }
+                else
+                {
+                    Search("the people");
+                }
 
-            return;
+                return;
+            }
         }
 
         Doing = "waiting for the level to end";

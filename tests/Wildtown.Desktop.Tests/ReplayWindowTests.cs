@@ -1,5 +1,9 @@
+using System.Globalization;
 using System.Text;
+using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Play;
+using Wildtown.Game.Replay;
 
 namespace Wildtown.Desktop.Tests;
 
@@ -46,12 +50,12 @@ public sealed class ReplayWindowTests : IDisposable
     [WindowFact]
     public void The_hand_over_to_the_hunter_keeps_the_town_in_sight_under_its_fade()
     {
-        // Half a second into the kept level-7 run's hand-over: the player's camera is off and the fade is up.
-        int frame = HandOverFrame() + 30;
+        // Into the kept level-7 run's hand-over: the player's camera is off and the fade is up.
+        int frame = HandOverStep(Wildtown.Bot.KeptReplays.PathOf(1, 7)) + 25;
         var shot = _dir.Combine("hand-over.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--mute"],
+            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--mute"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         var pic = Picture.Load(shot);
@@ -66,6 +70,22 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(lit > 20000 && dark > 20000, $"{lit} lighter and {dark} darker pixels: the view is not drawn under the fade");
     }
 
+    // The step at which the run's switch shows the fade, found by playing it headless, so the
+    // test follows the kept run when it is recorded again.
+    private static int HandOverStep(string replay)
+    {
+        using var played = HeadlessReplay.Start(ReplayFile.Read(replay));
+        for (int step = 1; played.Step(); step++)
+        {
+            if (UIManager.instance.IsAlive() && UIManager.instance.FadeImage.GameObject.ActiveInHierarchy)
+            {
+                return step;
+            }
+        }
+
+        throw new InvalidOperationException("the kept run never hands over to the hunter");
+    }
+
     [Theory]
     [InlineData("another format", "is in replay format 9 (recorded by Wildtown 0.1); this game plays formats 1 to 2 only")]
     [InlineData("not a replay", "is not a Wildtown replay")]
@@ -77,23 +97,6 @@ public sealed class ReplayWindowTests : IDisposable
         var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless", "--verify"], useDisplay: false);
         Assert.Equal(DesktopReplay.UnreadableExitCode, run.ExitCode);
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
-    }
-
-    // The step of the kept level-7 run at which the hand-over switches the player's camera off,
-    // found by playing the run headless (a run recorded again moves it).
-    private static int HandOverFrame()
-    {
-        using var replay = Wildtown.Game.Replay.HeadlessReplay.Start(Wildtown.Engine.Hosting.Replay.ReplayFile.Read(Wildtown.Bot.KeptReplays.PathOf(1, 7)));
-        for (int step = 1; replay.Step(); step++)
-        {
-            var ui = Wildtown.Game.Play.UIManager.instance;
-            if (Wildtown.Game.Play.GamePlayHandler.instance is { } play && play.IsAlive() && ui.IsAlive() && !play.PlayerCam.ActiveSelf && ui.FadeImage.GameObject.ActiveSelf)
-            {
-                return step;
-            }
-        }
-
-        throw new InvalidOperationException("the kept level-7 run has no hand-over");
     }
 
     public void Dispose() => _dir.Dispose();
