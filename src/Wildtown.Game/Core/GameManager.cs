@@ -93,13 +93,7 @@ public sealed class GameManager : Behaviour
 
     public void WinLevel(int levelselected)
     {
-        if (TempGameplay)
-        {
-            return;
-        }
-
-        // A replay of an earlier level records nothing.
-        if (Gdata.LevelCompleted > levelselected)
+        if (!WinWouldBeKept(levelselected))
         {
             return;
         }
@@ -107,6 +101,9 @@ public sealed class GameManager : Behaviour
         Gdata.LevelCompleted = levelselected + 1;
         SaveData();
     }
+
+    /// <summary>Whether winning this level now would be recorded: not one played through a video unlock, and not a replay of an earlier level.</summary>
+    public bool WinWouldBeKept(int levelselected) => !TempGameplay && Gdata.LevelCompleted <= levelselected;
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

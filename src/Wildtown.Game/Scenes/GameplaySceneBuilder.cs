@@ -155,7 +155,9 @@ public static class GameplaySceneBuilder
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
-        hud.ObjectivePanelText.Value = selected.ObjectiveText;
+        var gm = GameManager.instance!;
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(gm.ModeSelected, gm.LevelSelected);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
     }
 
