@@ -313,8 +313,7 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            var gm = GameManager.instance!;
-            text.Value = ObjectiveWords.Text(play.CurrentLevel, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, SelectedLevel.Mode, SelectedLevel.Level, GameManager.instance!.WinWouldBeKept(SelectedLevel.Level));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
