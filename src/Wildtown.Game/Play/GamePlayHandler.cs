@@ -143,6 +143,11 @@ public sealed class GamePlayHandler : Behaviour
         TimeHandler.SetActive(true);
         ActivePlayer(CurrentLevel.Rules.StartsAsDeer ? DeerPlayer : HumanPlayer);
         MiniMapCanvas.Enabled = true;
+        if (CurrentLevel.Varied)
+        {
+            LevelVariety.Apply(CurrentLevel);
+        }
+
         ActiveAnimals();
         ActiveCars();
         ActivePeople();

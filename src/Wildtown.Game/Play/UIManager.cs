@@ -156,11 +156,19 @@ public sealed class UIManager : Behaviour
     public void PauseBtn()
     {
         Ads?.ShowBigBanner(Gdata.PausePanelBB);
+        OpenPausePanel();
+        Ads?.ShowInterstitialMediationPauseBtn();
+    }
+
+    /// <summary>A pause the player did not choose (the window lost focus, the pad went away): the panel, without the pause's large banner and interstitial.</summary>
+    public void PauseUnasked() => OpenPausePanel();
+
+    private void OpenPausePanel()
+    {
         PausePanel.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         HudCanvas.Enabled = false;
         State.Pause();
-        Ads?.ShowInterstitialMediationPauseBtn();
     }
 
     public void ResumeBtn()

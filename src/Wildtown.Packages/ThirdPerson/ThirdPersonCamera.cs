@@ -21,6 +21,9 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Asked every frame for the character to follow, when set (the character may change).</summary>
     public Func<Transform?>? TargetSource { get; set; }
 
+    /// <summary>The actions whose look axes turn it (the mouse's turn turns it whatever they are).</summary>
+    public ThirdPersonActions? Actions { get; set; }
+
     public float Distance { get; set; } = 6.5f;
 
     /// <summary>Height of the point looked at, above the target's feet.</summary>
@@ -117,7 +120,7 @@ public sealed class ThirdPersonCamera : Behaviour
         var actions = Runtime.Input.Actions.Frame;
         float dt = Time.DeltaTime;
         var look = actions.Look;
-        var rate = new Vector2(actions.Value(InputAction.LookX), actions.Value(InputAction.LookY));
+        var rate = Actions is { } keys ? new Vector2(actions.Value(keys.LookX), actions.Value(keys.LookY)) : Vector2.Zero;
         if (look != Vector2.Zero || rate != Vector2.Zero)
         {
             Yaw += look.X + (rate.X * TurnSpeed * dt);

@@ -18,6 +18,9 @@ public sealed class LevelCatalogue
 
     public Dictionary<string, float[][]> Loops { get; set; } = new();
 
+    /// <summary>Whether each run starts its cars, animals and thugs a little differently (drawn from the run's seed); off, they stand exactly where the plans put them.</summary>
+    public bool Varied { get; set; }
+
     public LevelPlan? FreeRoam { get; set; }
 
     public LevelPlan? Tutorial { get; set; }
