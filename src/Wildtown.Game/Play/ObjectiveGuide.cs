@@ -35,6 +35,9 @@ public sealed class ObjectiveGuide : Behaviour
     private bool _started;
     private float _lineLeft;
     private ControlHint? _lineHint;
+    private bool _taughtCars;
+    private bool _tippedCars;
+    private float _sinceWreck;
 
     private readonly record struct Situation(int Beacons, bool HunterReady, bool Armed, int Cars, int People, int Animals, bool BearStanding, bool Won, bool Over);
 
@@ -73,6 +76,11 @@ public sealed class ObjectiveGuide : Behaviour
         {
             _started = true;
             _last = now;
+        }
+        else if (Teach(now) is { } lesson)
+        {
+            _last = now;
+            Show(lesson);
         }
         else if (now != _last)
         {
@@ -133,6 +141,37 @@ public sealed class ObjectiveGuide : Behaviour
     {
         LineRoot.SetActive(false);
         _lineLeft = 0f;
+    }
+
+    /// <summary>Seconds of play without a wreck, while cars are what is needed, before the tip about stopping them.</summary>
+    public const float CarTipAfter = 20f;
+
+    // How to reach a car is taught once play begins where cars come first, and again, another
+    // way, if a while goes by without one wrecked.
+    private string? Teach(Situation now)
+    {
+        var play = GamePlayHandler.instance;
+        if (play.State.Phase != PlayPhase.Playing || Training)
+        {
+            return null;
+        }
+
+        play.Rule.StillNeeded(play.Tally, _needs);
+        bool carsFirst = _needs.Count > 0 && _needs[0].Kind == WinKind.Cars;
+        _sinceWreck = now.Cars < _last.Cars || !carsFirst ? 0f : _sinceWreck + Time.DeltaTime;
+        if (carsFirst && !_taughtCars)
+        {
+            _taughtCars = true;
+            return "Catch a car: run at it ({Run}) and strike ({Strike}) as you reach it";
+        }
+
+        if (carsFirst && !_tippedCars && _sinceWreck >= CarTipAfter)
+        {
+            _tippedCars = true;
+            return "Tip: cars stop for anyone standing in the road ahead of them";
+        }
+
+        return null;
     }
 
     private static Situation Read()

@@ -260,4 +260,15 @@ public sealed class GuidanceTests
         Level.Ui.OpenLevelComplete();
         Assert.Equal(Number(Level.Ui.Gdata.Coins), Level.Ui.CoinText.Value);
     }
+    [Fact]
+    public void Where_cars_come_first_the_guide_teaches_how_to_catch_one_and_later_how_to_stop_one()
+    {
+        using var host = Level.Play(1, 1);
+        host.Step();
+        Assert.Matches(@"^Catch a car: run at it \(.+\) and strike \(.+\) as you reach it$", Guide.Line.Value);
+        Assert.DoesNotContain("{", Guide.Line.Value, StringComparison.Ordinal);
+        host.RunFor(ObjectiveGuide.CarTipAfter + 0.2f);
+        Assert.True(Guide.LineRoot.ActiveInHierarchy);
+        Assert.Equal("Tip: cars stop for anyone standing in the road ahead of them", Guide.Line.Value);
+    }
 }
