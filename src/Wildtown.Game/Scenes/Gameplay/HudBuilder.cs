@@ -101,7 +101,7 @@ public static class HudBuilder
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
         var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
-        markersLabel.Value = "MARKERS";
+        markersLabel.Value = "BEACONS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
@@ -178,6 +178,7 @@ public static class HudBuilder
         }
 
         ui.TutorialImages = images;
+        guide.BeaconsLeftHint = images[8].GetComponentInChildren<ControlHint>(true);
 
         // On-screen controls: their own canvas, off until play begins.
         var controlsGo = UiKit.Canvas("PlayerControls", 12);
