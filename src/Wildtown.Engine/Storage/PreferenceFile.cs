@@ -36,18 +36,11 @@ internal sealed class PreferenceFile
 
     private static string TempFor(string target) => target + ".tmp";
 
-    /// <summary>The file's bytes, or null if there is no file. Any other failure is thrown.</summary>
-    public byte[]? Read()
-    {
-        try
-        {
-            return File.ReadAllBytes(Path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The most a preference file may hold; larger is not a saved game this game wrote.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The file's bytes, or why there are none (no file, not a file, too large, refused).</summary>
+    public GuardedRead Read() => GuardedFile.Read(Path, MaxBytes);
 
     /// <summary>Removes a temporary file an interrupted write left behind; false if one is there and cannot be removed.</summary>
     public bool RemoveStaleTemp()

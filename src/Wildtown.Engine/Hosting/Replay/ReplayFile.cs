@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Json;
+using Wildtown.Engine.Storage;
 
 namespace Wildtown.Engine.Hosting.Replay;
 
@@ -16,6 +19,9 @@ public sealed class ReplayFile
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
     private const long MaxBlockBytes = 64L * 1024 * 1024;
+
+    // A header's texts come from a file anyone may send: a broken character becomes U+FFFD rather than an error later.
+    private static readonly JsonSerializerOptions ReadOptions = new(ReplayBlocks.HeaderJson) { Converters = { new RepairingStringConverter() } };
 
     private readonly byte[] _data;
     private readonly List<(int Start, int Length)> _stepBlocks;
@@ -51,35 +57,27 @@ public sealed class ReplayFile
     /// <exception cref="ReplayFormatException">The file cannot be replayed; the message says why.</exception>
     public static ReplayFile Read(string path)
     {
-        byte[] data;
-        try
+        ArgumentNullException.ThrowIfNull(path);
+        var shown = OutsideText.Printable(path);
+
+        // Its kind is checked before it is opened (a named pipe would wait for a writer), and its
+        // size as it is read: a device reports no length and never ends.
+        var file = GuardedFile.Read(path, MaxFileBytes);
+        return file.Outcome switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayFormatException($"There is no replay at \"{path}\".");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ReplayFormatException($"\"{path}\" is not a replay: it is {info.Length / (1024 * 1024)} MB, more than any this game writes.");
-            }
-
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"The replay \"{path}\" could not be read: {ex.Message}", ex);
-        }
-
-        return Read(data, path);
+            GuardedReadOutcome.Read => Read(file.Bytes!, path),
+            GuardedReadOutcome.Missing => throw new ReplayFormatException($"There is no replay at \"{shown}\"."),
+            GuardedReadOutcome.NotAFile or GuardedReadOutcome.TooLarge => throw new ReplayFormatException($"\"{shown}\" is not a replay: {file.Problem}."),
+            _ => throw new ReplayFormatException($"The replay \"{shown}\" could not be read: {OutsideText.Printable(file.Problem)}."),
+        };
     }
 
     /// <exception cref="ReplayFormatException">The data cannot be replayed; the message says why.</exception>
     public static ReplayFile Read(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        string Fail(string why) => $"The replay \"{name}\" {why}";
+        var shown = OutsideText.Printable(name);
+        string Fail(string why) => $"The replay \"{shown}\" {why}";
         if (data.Length == 0)
         {
             throw new ReplayFormatException(Fail("is empty."));
@@ -105,7 +103,7 @@ public sealed class ReplayFile
         {
             throw new ReplayFormatException(Fail(string.Create(
                 CultureInfo.InvariantCulture,
-                $"is in replay format {version} (recorded by Wildtown {gameVersion}); this game plays format {ReplayFormat.Version} only. Play it with the version that recorded it.")));
+                $"is in replay format {version} (recorded by Wildtown {OutsideText.Printable(gameVersion)}); this game plays format {ReplayFormat.Version} only. Play it with the version that recorded it.")));
         }
 
         if (data.Length < at + versionLength)
@@ -239,21 +237,29 @@ public sealed class ReplayFile
         }
         catch (Exception ex) when (ex is InvalidDataException or ReplayFormatException)
         {
-            throw new ReplayFormatException(fail($"has a closing block that cannot be read ({ex.Message})."), ex);
+            throw new ReplayFormatException(fail($"has a closing block that cannot be read ({OutsideText.Printable(ex.Message)})."), ex);
         }
     }
 
     private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail)
     {
+        ReplayHeader header;
         try
         {
             var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
-            return JsonSerializer.Deserialize<ReplayHeader>(json, ReplayBlocks.HeaderJson) ?? throw new JsonException("it is empty");
+            header = JsonSerializer.Deserialize<ReplayHeader>(json, ReadOptions) ?? throw new JsonException("it is empty");
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            throw new ReplayFormatException(fail($"has a header that cannot be read ({ex.Message})."), ex);
+            throw new ReplayFormatException(fail($"has a header that cannot be read ({OutsideText.Printable(ex.Message)})."), ex);
         }
+
+        if (HeaderCheck.Problem(header) is { } problem)
+        {
+            throw new ReplayFormatException(fail($"has a header that cannot be played: {problem}."));
+        }
+
+        return header;
     }
 
     private static long Validate(byte[] data, List<(int Start, int Length)> blocks, ReplayHeader header, Func<string, string> fail)
@@ -290,7 +296,7 @@ public sealed class ReplayFile
             }
             catch (Exception ex) when (ex is ReplayFormatException or InvalidDataException)
             {
-                throw new ReplayFormatException(fail(string.Create(CultureInfo.InvariantCulture, $"cannot be played from step {at}: {ex.Message}.")), ex);
+                throw new ReplayFormatException(fail(string.Create(CultureInfo.InvariantCulture, $"cannot be played from step {at}: {OutsideText.Printable(ex.Message)}.")), ex);
             }
         }
 
