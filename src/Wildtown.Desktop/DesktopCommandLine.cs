@@ -26,11 +26,25 @@ public static class DesktopCommandLine
     /// <summary>Exit code when the --record file cannot be written.</summary>
     public const int RecordFailedExitCode = 7;
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUseExitCode = 8;
+
+    // Held for the whole run; the system lets it go when the process ends, however it ends.
+    private static DataFolderLock? _folderLock;
+
     public static int Run(string[] args, Action<Runtime, DesktopOptions> registerScenes, string description = "Wildtown, a 3D action game in a small town.")
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
         var defaultDataDir = DataFolder.Default();
-        StartupProfile.Start(args, defaultDataDir);
+
+        // The folder's lock comes before anything in it is read or written, the start-up record
+        // included; a replay plays in a folder of its own and leaves this one alone.
+        var early = EarlyArgs.Scan(args, defaultDataDir);
+        if (!early.Replaying && early.DataDirectory is { } earlyFolder && Directory.Exists(earlyFolder)
+            && TakeFolder(earlyFolder).State == DataFolderLockState.Held)
+        {
+            StartupProfile.Start(earlyFolder);
+        }
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the saved game, the settings and the log (default: {defaultDataDir ?? "none found, so this option is needed"})." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save the picture as this PNG file, then quit. Each frame steps the game a fixed 1/60 s, so N frames show N/60 s of game time on any machine." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (N/60 s of game time).", DefaultValueFactory = _ => 60 };
@@ -131,9 +145,63 @@ public static class DesktopCommandLine
                 Quality = preset,
                 RenderScale = percent,
             };
-            return options.ReplayPath is not null ? DesktopReplay.Play(options, registerScenes) : RunHost(options, registerScenes);
+            if (options.ReplayPath is not null)
+            {
+                LetFolderGo();
+                return DesktopReplay.Play(options, registerScenes);
+            }
+
+            var folderLock = _folderLock is { } held && held.Folder == options.DataDirectory ? held : TakeFolder(options.DataDirectory);
+            switch (folderLock.State)
+            {
+                case DataFolderLockState.InUse:
+                    FolderInUseNotice.Show(folderLock.Problem, folderLock.Folder, options);
+                    return FolderInUseExitCode;
+                case DataFolderLockState.Failed:
+                    Console.Error.WriteLine(folderLock.Problem);
+                    return NoDataFolderExitCode;
+            }
+
+            var notes = new List<string>();
+            if (folderLock.State == DataFolderLockState.Unlocked)
+            {
+                notes.Add(folderLock.Problem);
+            }
+
+            if (StartupProfile.Problem is { } profileProblem)
+            {
+                notes.Add(profileProblem);
+            }
+
+            try
+            {
+                return RunHost(options with { StartNotes = notes }, registerScenes);
+            }
+            finally
+            {
+                LetFolderGo();
+            }
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>Takes the lock on this folder, letting go of any other first.</summary>
+    private static DataFolderLock TakeFolder(string folder)
+    {
+        LetFolderGo();
+        _folderLock = DataFolderLock.Take(folder);
+        return _folderLock;
+    }
+
+    // The start-up record is put in place while the folder is still this copy's.
+    private static void LetFolderGo()
+    {
+        if (_folderLock is { } held)
+        {
+            StartupProfile.Finish();
+            held.Dispose();
+            _folderLock = null;
+        }
     }
 
     /// <summary>The run's own quality and render scale, each null where its option is not given.</summary>

@@ -556,7 +556,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
 
-    private static bool SaveScreenshot(string path)
+    internal static bool SaveScreenshot(string path)
     {
         try
         {
