@@ -402,8 +402,8 @@ public sealed class DesktopHost : IDisposable
             _runtime.Clock.UnscaledTime,
             () =>
             {
-                // With no camera there is only the sky colour: no shaders, no texture at the render scale.
-                if (!SceneRenderer.HasCamera(_runtime))
+                // With no view there is only the sky colour: no shaders, no texture at the render scale.
+                if (!(_scene?.HasView(_runtime) ?? SceneRenderer.HasCamera(_runtime)))
                 {
                     Raylib.ClearBackground(SceneRenderer.NoCameraColor);
                     return;

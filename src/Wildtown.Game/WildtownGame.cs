@@ -70,6 +70,7 @@ public static class WildtownGame
         RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
         runtime.Digest.Add(GameDigest.Write);
+        runtime.Digest.StoredNames = GameDigest.StoredNames;
 
         // Read once, when level selection or gameplay first needs it, not at start-up.
         var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);

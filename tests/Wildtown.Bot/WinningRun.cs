@@ -24,8 +24,6 @@ public static class WinningRun
         }
     }
 
-    public static string FileName(int mode, int level) => $"mode-{mode}-level-{level}{ReplayFormat.Extension}";
-
     /// <summary>
     /// A replay of standing at the spawn in play for <paramref name="seconds"/>, the objective
     /// dismissed and nothing touched: the view the spawn-view frame figures come from.

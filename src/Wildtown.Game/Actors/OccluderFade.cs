@@ -27,8 +27,30 @@ public sealed class OccluderFade : Behaviour
     private readonly HashSet<GameObject> _faded = new();
     private readonly List<GameObject> _release = new();
 
+    private static OccluderFade? _current;
+
+    /// <summary>The live player camera's fade, if any.</summary>
+    public static OccluderFade? Current =>
+        _current.IsAlive() && Engine.Hosting.Runtime.HasCurrent && ReferenceEquals(_current.Runtime, Engine.Hosting.Runtime.Current) ? _current : null;
+
     /// <summary>Whether this figure is drawn faded now.</summary>
     public bool IsFaded(GameObject figure) => _faded.Contains(figure);
+
+    protected override void Awake()
+    {
+        if (Current is null)
+        {
+            _current = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
 
     protected override void LateUpdate()
     {

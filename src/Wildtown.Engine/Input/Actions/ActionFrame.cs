@@ -9,7 +9,7 @@ namespace Wildtown.Engine.Input.Actions;
 /// </summary>
 public sealed class ActionFrame
 {
-    private const int Count = (int)InputAction.Count;
+    private const int Count = ActionSlot.Capacity;
     private readonly float[] _values = new float[Count];
     private readonly bool[] _pressed = new bool[Count];
     private readonly bool[] _released = new bool[Count];

@@ -106,7 +106,7 @@ public sealed class ActionMap : IEquatable<ActionMap>
 
     private static int[] BuildSlotIndex()
     {
-        var index = new int[(int)InputAction.Count * 2];
+        var index = new int[ActionSlot.Capacity * 2];
         var all = ActionSlot.All;
         for (int i = 0; i < all.Count; i++)
         {

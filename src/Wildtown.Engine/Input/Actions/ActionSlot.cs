@@ -8,14 +8,46 @@ namespace Wildtown.Engine.Input.Actions;
 /// </summary>
 public readonly record struct ActionSlot(InputAction Action, bool Negative = false)
 {
-    /// <summary>Every slot: both directions of each axis, then each button.</summary>
+    /// <summary>Most actions a frame holds, by number (a replay step keeps its flags in 64 bits).</summary>
+    public const int Capacity = 64;
+
+    // Per action: an axis or a button, and where it is read. Data, not the order of the numbers.
+    private static readonly (InputAction Action, bool Axis, ActionContext Context)[] Table =
+    [
+        (InputAction.MoveX, true, ActionContext.Play),
+        (InputAction.MoveY, true, ActionContext.Play),
+        (InputAction.LookX, true, ActionContext.Play),
+        (InputAction.LookY, true, ActionContext.Play),
+        (InputAction.Run, false, ActionContext.Play),
+        (InputAction.Strike, false, ActionContext.Play),
+        (InputAction.Shoot, false, ActionContext.Play),
+        (InputAction.Switch, false, ActionContext.Play),
+        (InputAction.Pause, false, ActionContext.Play),
+        (InputAction.MenuUp, false, ActionContext.Menu),
+        (InputAction.MenuDown, false, ActionContext.Menu),
+        (InputAction.MenuLeft, false, ActionContext.Menu),
+        (InputAction.MenuRight, false, ActionContext.Menu),
+        (InputAction.MenuConfirm, false, ActionContext.Menu),
+        (InputAction.MenuBack, false, ActionContext.Menu),
+    ];
+
+    private static readonly bool[] Axes = ByNumber(r => r.Axis);
+    private static readonly ActionContext[] Contexts = ByNumber(r => r.Context);
+
+    /// <summary>Every action, by number.</summary>
+    public static IReadOnlyList<InputAction> Actions { get; } = Table.Select(r => r.Action).Order().ToArray();
+
+    /// <summary>Each number's action name ("" for a number no action has): what a replay's header lists.</summary>
+    public static IReadOnlyList<string> Names { get; } = NamesByNumber();
+
+    /// <summary>Every slot: both directions of each axis, then each button, by action number.</summary>
     public static IReadOnlyList<ActionSlot> All { get; } = BuildAll();
 
     public ActionContext Context => ContextOf(Action);
 
-    public static bool IsAxis(InputAction action) => action is InputAction.MoveX or InputAction.MoveY or InputAction.LookX or InputAction.LookY;
+    public static bool IsAxis(InputAction action) => Axes[(int)action];
 
-    public static ActionContext ContextOf(InputAction action) => action >= InputAction.MenuUp ? ActionContext.Menu : ActionContext.Play;
+    public static ActionContext ContextOf(InputAction action) => Contexts[(int)action];
 
     public override string ToString() => IsAxis(Action) ? Action + (Negative ? "-" : "+") : Action.ToString();
 
@@ -29,7 +61,7 @@ public readonly record struct ActionSlot(InputAction Action, bool Negative = fal
 
         bool signed = text.EndsWith('+') || text.EndsWith('-');
         var name = signed ? text[..^1] : text;
-        if (name.Length == 0 || char.IsAsciiDigit(name[0]) || !Enum.TryParse<InputAction>(name, ignoreCase: false, out var action) || !Enum.IsDefined(action) || action == InputAction.Count)
+        if (name.Length == 0 || char.IsAsciiDigit(name[0]) || !Enum.TryParse<InputAction>(name, ignoreCase: false, out var action) || !Enum.IsDefined(action))
         {
             return false;
         }
@@ -43,10 +75,33 @@ public readonly record struct ActionSlot(InputAction Action, bool Negative = fal
         return true;
     }
 
+    private static T[] ByNumber<T>(Func<(InputAction Action, bool Axis, ActionContext Context), T> of)
+    {
+        var values = new T[Capacity];
+        foreach (var row in Table)
+        {
+            values[(int)row.Action] = of(row);
+        }
+
+        return values;
+    }
+
+    private static string[] NamesByNumber()
+    {
+        var names = new string[(int)Table.Max(r => r.Action) + 1];
+        Array.Fill(names, string.Empty);
+        foreach (var row in Table)
+        {
+            names[(int)row.Action] = row.Action.ToString();
+        }
+
+        return names;
+    }
+
     private static ActionSlot[] BuildAll()
     {
         var all = new List<ActionSlot>();
-        for (var a = (InputAction)0; a < InputAction.Count; a++)
+        foreach (var a in Actions)
         {
             if (IsAxis(a))
             {

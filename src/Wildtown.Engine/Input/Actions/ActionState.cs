@@ -25,7 +25,7 @@ public sealed class ActionState
     private const float TriggerRest = 0.05f;
     private static readonly AxisHalf[] Whole = [AxisHalf.Whole];
     private static readonly AxisHalf[] Halves = [AxisHalf.Positive, AxisHalf.Negative];
-    private const int Count = (int)InputAction.Count;
+    private const int Count = ActionSlot.Capacity;
     private const int KeyCount = InputSnapshot.KeyCount;
     private const int MouseCount = InputSnapshot.MouseCount;
     private const int PadButtons = (int)PadButton.Count;
@@ -267,9 +267,11 @@ public sealed class ActionState
     private void Compute(InputState input)
     {
         var map = Map;
-        for (int a = 0; a < Count; a++)
+        var actions = ActionSlot.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            var action = (InputAction)a;
+            var action = actions[i];
+            int a = (int)action;
             bool again = false;
             bool blocked = input.KeyboardCaptured && ActionSlot.ContextOf(action) == ActionContext.Play;
             float value;

@@ -5,6 +5,7 @@ using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -42,6 +43,39 @@ public sealed class RecordAndReplayTests
         Assert.Equal(18, d.Step);
         Assert.Contains("state differs", d.What, StringComparison.Ordinal);
         Assert.Contains("mover: recorded", d.Detail, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string[]> OtherNumberings() => new()
+    {
+        { "numbered the other way round", ActionSlot.Names.Reverse().ToArray() },
+        { "without an action added since", ActionSlot.Names.Where(n => n != nameof(InputAction.MenuLeft)).ToArray() },
+        { "with an action this game does not have", [.. ActionSlot.Names, "Jump"] },
+        { "with a number left unused", ["", .. ActionSlot.Names] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherNumberings))]
+    public void A_replay_gives_its_actions_back_by_their_names_however_its_game_numbered_them(string how, string[] actions)
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.Of(bytes, actions), how);
+        Assert.Equal(actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void A_replay_of_the_first_format_still_plays_as_recorded()
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.AsVersion(bytes, 1), "format 1");
+        Assert.Equal(ReplayFormat.Version1Actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
     }
 
     private static (byte[] Bytes, string End) Record()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -51,7 +52,7 @@ public sealed class ReplayFileTests
     {
         { "empty", "is empty" },
         { "not a replay", "is not a Wildtown replay" },
-        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays format 1 only" },
+        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays formats 1 to 2 only" },
         { "cut in the prelude", "ends inside its prelude" },
         { "cut in the header", "ends inside its header" },
         { "header checksum", "block 0 at byte 21 does not match its checksum" },
@@ -94,10 +95,11 @@ public sealed class ReplayFileTests
         var header = JsonNode.Parse(JsonSerializer.Serialize(Header))!.AsObject();
         header[member] = JsonNode.Parse(value);
 
-        // The start scene may be absent (the run starts at the splash); nothing else may.
-        if (member == nameof(ReplayHeader.StartScene) && value == "null")
+        // A member the record declares nullable may be absent (no start scene: the splash); no other may.
+        var declared = new NullabilityInfoContext().Create(typeof(ReplayHeader).GetProperty(member)!);
+        if (value == "null" && declared.ReadState == NullabilityState.Nullable)
         {
-            Assert.Null(ReplayFile.Read(WithHeader(header.ToJsonString()), "odd").Header.StartScene);
+            Assert.Null(typeof(ReplayHeader).GetProperty(member)!.GetValue(ReplayFile.Read(WithHeader(header.ToJsonString()), "odd").Header));
             return;
         }
 
@@ -335,7 +337,7 @@ public sealed class ReplayFileTests
 
     private static void AssertFrame(ActionFrame a, ActionFrame b, long step)
     {
-        for (var x = (InputAction)0; x < InputAction.Count; x++)
+        foreach (var x in ActionSlot.Actions)
         {
             Assert.True(BitConverter.SingleToUInt32Bits(a.Value(x)) == BitConverter.SingleToUInt32Bits(b.Value(x)) && a.Pressed(x) == b.Pressed(x) && a.Released(x) == b.Released(x), $"step {step}: {x} differs");
         }
