@@ -72,7 +72,8 @@ public sealed class HostileConfigTests
                 r.ContentLength64 = 1000;
                 r.OutputStream.Write("{\"Rewarded\":"u8);
                 r.Abort();
-            },
+            }
+            ,
             _ => null,
         };
         using var server = new LoopbackServer("{}", answer: failure != "no answer", respond: respond);
