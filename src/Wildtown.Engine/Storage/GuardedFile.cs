@@ -65,7 +65,14 @@ public static class GuardedFile
 
     private static GuardedRead ReadCapped(FileStream stream, long maxBytes)
     {
-        // The reported length is only a first guess at the buffer; the count of bytes read decides.
+        // A length over the cap is refused unread (a regular file's length is what reading it
+        // would find); one under it is only a first guess at the buffer, and the count of bytes
+        // read decides, as the file may grow while it is read.
+        if (stream.Length > maxBytes)
+        {
+            return GuardedRead.TooLarge(maxBytes);
+        }
+
         long hint = Math.Clamp(stream.Length, 0, Math.Min(maxBytes, Array.MaxLength - 1));
         var buffer = new byte[Math.Max(hint + 1, 1)];
         long total = 0;
