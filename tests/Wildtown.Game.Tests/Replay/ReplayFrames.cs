@@ -1,13 +1,13 @@
 using System.IO.Compression;
 
-namespace Wildtown.Stress;
+namespace Wildtown.Game.Tests.Replay;
 
 /// <summary>
 /// A replay file taken apart into its prelude and blocks (kind, deflated content) and put back
 /// together with fresh lengths and checksums, so a mutant can be damaged inside a block and still
 /// reach the reader's deeper checks instead of stopping at the first checksum.
 /// </summary>
-internal sealed class ReplayFrames
+public sealed class ReplayFrames
 {
     private ReplayFrames(byte[] prelude, List<(byte Kind, byte[] Content)> blocks)
     {
