@@ -2,6 +2,7 @@ using System.Text;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Stress;
@@ -47,7 +48,7 @@ internal static class SettingsFuzz
         Height = 900,
         InvertY = true,
         LookSensitivity = 1.5f,
-        Bindings = ActionMap.Default.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F)]),
+        Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F)]),
     };
 
     private static byte[] Damage(Random rng, byte[] original)

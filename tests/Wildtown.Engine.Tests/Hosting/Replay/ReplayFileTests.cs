@@ -7,6 +7,7 @@ using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Tests.Input;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -25,6 +26,7 @@ public sealed class ReplayFileTests
         Preload = [new OutsideAnswer("ad configuration", "ok\n{}")],
         Carry = new Dictionary<string, string> { ["FromGamePlay"] = "true" },
         RandomDraws = 3,
+        Actions = TestActions.Set.Names,
     };
 
     [Fact]
@@ -195,9 +197,14 @@ public sealed class ReplayFileTests
         }
     }
 
-    // The good file with its header block replaced by this JSON.
+    // The good file with its header block replaced by this JSON; an object that names no actions gets the good header's, which its steps use.
     private static byte[] WithHeader(string json)
     {
+        if (json.StartsWith('{') && !json.Contains("\"Actions\"", StringComparison.Ordinal))
+        {
+            json = "{\"Actions\":" + JsonSerializer.Serialize(Header.Actions) + (json.Length > 2 ? "," : string.Empty) + json[1..];
+        }
+
         var good = Write(Enumerable.Range(1, 3).Select(Busy).ToList());
         int header = 8 + 3 + "test 1.2.3".Length;
         int steps = PayloadStart(good, header) + PayloadLength(good, header);
@@ -291,10 +298,10 @@ public sealed class ReplayFileTests
         s.Input.PointerCaptured = i % 9 < 4;
         s.Input.PadConnected = i > 12;
         s.Input.PadName = i > 12 ? "Pad 1" : string.Empty;
-        s.Actions.Set(InputAction.MoveX, MathF.Sin(i) * 0.83f);
-        s.Actions.Set(InputAction.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
-        s.Actions.Set(InputAction.Shoot, 0.37f);
-        s.Actions.Set(InputAction.MenuBack, 1f, pressed: true);
+        s.Actions.Set(TestActions.MoveX, MathF.Sin(i) * 0.83f);
+        s.Actions.Set(TestActions.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
+        s.Actions.Set(TestActions.Shoot, 0.37f);
+        s.Actions.Set(TestActions.MenuBack, 1f, pressed: true);
         s.Actions.Look = i % 3 == 0 ? Vector2.Zero : new Vector2(0.15f * i, -0.3f);
         s.Actions.PointerMoved = i % 2 == 1;
         s.Actions.LastDevice = (DeviceFamily)(i % 3);
@@ -302,8 +309,8 @@ public sealed class ReplayFileTests
         {
             var after = new ActionFrame();
             s.Actions.CopyTo(after);
-            after.Set(InputAction.Strike, 0f, released: true);
-            after.Set(InputAction.MoveX, 0f);
+            after.Set(TestActions.Strike, 0f, released: true);
+            after.Set(TestActions.MoveX, 0f);
             s.Consumed.Add(after);
         }
 
@@ -337,7 +344,7 @@ public sealed class ReplayFileTests
 
     private static void AssertFrame(ActionFrame a, ActionFrame b, long step)
     {
-        foreach (var x in ActionSlot.Actions)
+        foreach (var x in TestActions.Set.Actions)
         {
             Assert.True(BitConverter.SingleToUInt32Bits(a.Value(x)) == BitConverter.SingleToUInt32Bits(b.Value(x)) && a.Pressed(x) == b.Pressed(x) && a.Released(x) == b.Released(x), $"step {step}: {x} differs");
         }
