@@ -128,7 +128,7 @@ public sealed class ReplayFile
                     throw new ReplayFormatException(Fail("ends inside its header (the file is cut short)."));
                 }
 
-                warning = string.Create(CultureInfo.InvariantCulture, $"The replay \"{name}\" ends in the middle of a block at byte {blockAt} (the run stopped while recording); the steps before it play.");
+                warning = (warning is null ? string.Empty : warning + Environment.NewLine) + string.Create(CultureInfo.InvariantCulture, $"The replay \"{shown}\" ends in the middle of a block at byte {blockAt} (the run stopped while recording); the steps before it play.");
                 break;
             }
 
@@ -144,7 +144,12 @@ public sealed class ReplayFile
                     throw new ReplayFormatException(Fail("has no header."));
                 }
 
-                header = ReadHeader(data, start, length, Fail);
+                header = ReadHeader(data, start, length, Fail, out int repaired);
+                if (repaired > 0)
+                {
+                    warning = string.Create(CultureInfo.InvariantCulture, $"The replay \"{shown}\" has {repaired} broken character(s) in its header; each was replaced by U+FFFD.");
+                }
+
                 if (version == 1)
                 {
                     // Format 1 named nothing: its actions were numbered as then, and its digest took the whole document.
@@ -251,13 +256,15 @@ public sealed class ReplayFile
         }
     }
 
-    private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail)
+    private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail, out int repaired)
     {
         ReplayHeader header;
         try
         {
             var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
+            RepairingStringConverter.TakeCounts();
             header = JsonSerializer.Deserialize<ReplayHeader>(json, ReadOptions) ?? throw new JsonException("it is empty");
+            repaired = RepairingStringConverter.TakeCounts().Repaired;
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

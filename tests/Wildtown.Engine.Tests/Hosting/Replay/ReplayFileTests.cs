@@ -129,6 +129,7 @@ public sealed class ReplayFileTests
     {
         var file = ReplayFile.Read(WithHeader("{\"StartScene\":\"Sample\\ud800Scene\\u001b]0;owned\\u0007\",\"Settings\":\"{\\\"WindowMode\\\":\\\"\\\\ud800\\\"}\"}"), "name\u001b[31m");
         Assert.Equal("Sample\uFFFDScene\u001b]0;owned\u0007", file.Header.StartScene);
+        Assert.Equal("The replay \"name\uFFFD[31m\" has 1 broken character(s) in its header; each was replaced by U+FFFD.", file.Warning);
 
         var refused = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader("{\"FirstStep\":0}"), "name\u001b[31m\n"));
         Assert.DoesNotContain(refused.Message, c => OutsideText.IsControl(c));
