@@ -9,6 +9,7 @@ using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
@@ -68,6 +69,11 @@ public static class GameplaySceneBuilder
         framing.Orbit = orbit;
         framing.View = view;
         playerCam.AddComponent<OccluderFade>();
+
+        // The map stays north-up (the objectives give places by the compass) and shows which way the view looks.
+        map.ViewSource = playerCam.Transform;
+        map.ShowViewCone(UiSprites.ViewCone, ColorRgba.White.WithAlpha(0.28f));
+        map.UsePlayerArrow(UiSprites.MapArrow, ColorRgba.FromHex("#FFB627"));
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
         look.View = view;
