@@ -7,6 +7,7 @@ using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Progress;
 
 namespace Wildtown.Game.Play;
 
@@ -177,6 +178,7 @@ public sealed class UIManager : Behaviour
 
     public void MainMenuBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.DisActivePlayer();
         Gm.ChangeScene(SceneNames.MainMenu, false);
@@ -184,6 +186,7 @@ public sealed class UIManager : Behaviour
 
     public void RestartBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
@@ -192,6 +195,7 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
+        RunRecords.instance?.Left();
         Gm.LevelSelected += 1;
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
@@ -213,6 +217,7 @@ public sealed class UIManager : Behaviour
         Gdata.Coins += Rng.Range(5, 10);
         Gm.SaveData();
         LevelFailed.SetActive(true);
+        RunRecords.instance?.Lost();
         State.End();
         Ads?.ShowInterstitialMediationLevelFail();
     }
@@ -246,6 +251,7 @@ public sealed class UIManager : Behaviour
             NextLevelButton.GameObject.SetActive(false);
         }
 
+        RunRecords.instance?.Won();
         State.End();
         Ads?.ShowInterstitialMediationLevelComplete();
     }

@@ -83,7 +83,8 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "FrameCapRow", "Frame rate cap", y++, s => CapName(s.FrameCap), (s, d) => s with { FrameCap = Cycle(s.FrameCap, d) }));
         rows.Add(Choice(page, "FieldOfViewRow", "Field of view", y++, s => s.FieldOfView.ToString(CultureInfo.InvariantCulture) + "°", (s, d) => s with { FieldOfView = Math.Clamp(s.FieldOfView + (5 * d), 50, 100) }, s => (s.FieldOfView - 50) / 50f));
         rows.Add(Choice(page, "QualityRow", "Picture quality", y++, s => QualityName(s.Quality), (s, d) => s with { Quality = Cycle(s.Quality, d) }));
-        rows.Add(Choice(page, "RenderScaleRow", "3D resolution (the interface stays sharp)", y, s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Math.Clamp(s.RenderScale + (5 * d), 50, 100) }, s => (s.RenderScale - 50) / 50f));
+        rows.Add(Choice(page, "RenderScaleRow", "3D resolution (the interface stays sharp)", y++, s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Math.Clamp(s.RenderScale + (5 * d), 50, 100) }, s => (s.RenderScale - 50) / 50f));
+        rows.Add(Choice(page, "ShowGhostRow", "Ghost of your best run", y, s => s.ShowGhost ? "Shown" : "Hidden", (s, _) => s with { ShowGhost = !s.ShowGhost }));
     }
 
     private static string QualityName(GraphicsQuality quality) => quality switch

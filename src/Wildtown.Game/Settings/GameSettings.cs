@@ -57,4 +57,8 @@ public sealed record GameSettings
     public TouchControls TouchControls { get; init; } = TouchControls.Auto;
 
     public ActionMap Bindings { get; init; } = ActionMap.Default;
+
+    // Bests
+    /// <summary>A level with a best run draws that run's ghost beside the player.</summary>
+    public bool ShowGhost { get; init; } = true;
 }

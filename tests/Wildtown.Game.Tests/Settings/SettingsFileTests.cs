@@ -42,6 +42,7 @@ public sealed class SettingsFileTests : IDisposable
         GamepadDeadZone = 0.3f,
         TouchControls = TouchControls.Never,
         Bindings = ActionMap.Default.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        ShowGhost = false,
     };
 
     [Fact]
