@@ -1,0 +1,102 @@
+using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
+using Wildtown.Game.Core;
+using Wildtown.Game.Progress;
+using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
+
+namespace Wildtown.Game.Screens;
+
+/// <summary>
+/// Level selection's marks: each open card's stars as earned (dim until then, so a level never
+/// played reads as not done), its best time, and "watch your best" where a best run's replay is
+/// kept; the line under the board says what the pointed-at level's stars ask.
+/// </summary>
+public sealed class LevelMarks : Behaviour
+{
+    public const string IdleHint = "Locked? Watch a video to play it once.";
+
+    public Image[][] Stars = [];
+    public Text[] BestTimes = [];
+    public Button[] WatchBest = [];
+    public Button[] PlayButtons = [];
+    public Text Hint = null!;
+
+    /// <summary>Each level's stars from the catalogue.</summary>
+    public IReadOnlyList<StarPlan>[] Plans = [];
+
+    private int _pointed = -2;
+
+    protected override void Start() => Refresh();
+
+    /// <summary>Reads the records again and marks every card.</summary>
+    public void Refresh()
+    {
+        var gm = GameManager.instance;
+        int mode = gm.IsAlive() ? gm.ModeSelected : 1;
+        var store = ProgressStore.For(Runtime);
+        for (int i = 0; i < Stars.Length; i++)
+        {
+            var best = store.Record.Best(mode, i, Difficulty.Current);
+            int earned = best?.Stars ?? 0;
+            for (int s = 0; s < Stars[i].Length; s++)
+            {
+                Stars[i][s].Color = s < earned ? UiPalette.Gold : BestsPanel.StarOff;
+            }
+
+            BestTimes[i].Value = best is { Wins: > 0 } ? "BEST " + BestText.Time(best.Seconds) : string.Empty;
+            bool kept = store.DataDirectory is { } dir && best is not null && File.Exists(BestRunFiles.ReplayPath(dir, mode, i, Difficulty.Current));
+            WatchBest[i].GameObject.SetActive(kept && BestWatch.Available(Runtime));
+        }
+
+        _pointed = -2;
+    }
+
+    protected override void Update()
+    {
+        int pointed = Pointed();
+        if (pointed == _pointed)
+        {
+            return;
+        }
+
+        _pointed = pointed;
+        if (pointed < 0)
+        {
+            Hint.Value = IdleHint;
+            return;
+        }
+
+        var gm = GameManager.instance;
+        bool withHealth = !gm.IsAlive() || gm.ModeSelected == 1;
+        var plan = pointed < Plans.Length ? Plans[pointed] : [];
+        Hint.Value = $"LEVEL {pointed + 1}:  {BestText.Meaning(plan, withHealth)}";
+    }
+
+    // The card under the pointer, else the one the keyboard or pad is on; -1 for none.
+    private int Pointed()
+    {
+        for (int i = 0; i < PlayButtons.Length; i++)
+        {
+            var b = PlayButtons[i];
+            if (b.GameObject.ActiveInHierarchy && b.State is ButtonState.Hover or ButtonState.Pressed)
+            {
+                return i;
+            }
+        }
+
+        var ui = Runtime.Ui;
+        if (ui.FocusVisible && ui.FocusedElement is Button focused)
+        {
+            int i = Array.IndexOf(PlayButtons, focused);
+            if (i < 0)
+            {
+                i = Array.IndexOf(WatchBest, focused);
+            }
+
+            return i;
+        }
+
+        return -1;
+    }
+}
