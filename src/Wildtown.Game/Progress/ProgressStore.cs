@@ -160,7 +160,14 @@ public sealed class ProgressStore
 
     private static LevelBest Copy(LevelBest b) => new()
     {
-        Mode = b.Mode, Level = b.Level, Difficulty = b.Difficulty, Seconds = b.Seconds, Health = b.Health, Date = b.Date, Stars = b.Stars, Wins = b.Wins,
+        Mode = b.Mode,
+        Level = b.Level,
+        Difficulty = b.Difficulty,
+        Seconds = b.Seconds,
+        Health = b.Health,
+        Date = b.Date,
+        Stars = b.Stars,
+        Wins = b.Wins,
     };
 
     private string Today() => _clock.GetLocalNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
