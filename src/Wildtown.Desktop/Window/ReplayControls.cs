@@ -44,8 +44,11 @@ public sealed class ReplayControls
 
     public double Speed => Speeds[_speed];
 
-    /// <summary>No recorded step is left.</summary>
-    public bool AtEnd => Player.NextDelta is null;
+    /// <summary>
+    /// No recorded step is left. A watched best run stops one step short: its last step opens
+    /// the level-complete panel and the ad that panel asks for, which the player has seen already.
+    /// </summary>
+    public bool AtEnd => Player.NextDelta is null || (Watching && Player.Step >= Player.File.LastStep - 1);
 
     /// <summary>One window frame: the keys, then as many recorded steps as the real time owed covers (exactly one with <paramref name="oneStep"/>).</summary>
     public void Frame(float realDelta, bool oneStep, Action<float> step)
@@ -70,6 +73,12 @@ public sealed class ReplayControls
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd) || Raylib.IsKeyPressed(KeyboardKey.Up))
         {
             _speed = Math.Min(Speeds.Length - 1, _speed + 1);
+        }
+
+        if (AtEnd)
+        {
+            _owed = 0;
+            return;
         }
 
         if (oneStep || stepOnce)

@@ -14,14 +14,17 @@ namespace Wildtown.Game.Progress;
 public sealed class GhostRunner : Behaviour
 {
     /// <summary>How solid the ghost is drawn at its clearest.</summary>
-    public const float Opacity = 0.42f;
+    public const float Opacity = 0.5f;
 
     /// <summary>Closer to the camera than this, the ghost is not drawn; from <see cref="FadeEnd"/> it is at its clearest.</summary>
     public const float FadeStart = 1.2f;
 
     public const float FadeEnd = 4f;
 
-    private static readonly ColorRgba Tint = ColorRgba.FromHex("#D8F0FF");
+    private static readonly ColorRgba Tint = ColorRgba.FromHex("#A8DEFF");
+
+    // A little light of its own, so it reads as not of the town even in shade and through the fog.
+    private static readonly ColorRgba Glow = ColorRgba.FromHex("#3C6E8C");
 
     private readonly Dictionary<GhostFigureKind, Part> _figures = new();
     private GhostFigureKind _shown = GhostFigureKind.None;
@@ -58,7 +61,7 @@ public sealed class GhostRunner : Behaviour
             for (int i = 0; i < renderers.Length; i++)
             {
                 var own = renderers[i].Material.Color;
-                var ghost = new Material(Blend(own), "Ghost" + renderers[i].Material.Name);
+                var ghost = new Material(Blend(own), "Ghost" + renderers[i].Material.Name) { Emission = Glow };
                 renderers[i].Material = ghost;
                 looks[i] = (ghost, ghost.Color);
             }
@@ -143,7 +146,7 @@ public sealed class GhostRunner : Behaviour
     private static ColorRgba Blend(ColorRgba own) =>
         new(Mix(own.R, Tint.R), Mix(own.G, Tint.G), Mix(own.B, Tint.B), Opacity);
 
-    private static float Mix(float a, float b) => (a * 0.45f) + (b * 0.55f);
+    private static float Mix(float a, float b) => (a * 0.3f) + (b * 0.7f);
 
     private sealed record Part(GameObject Root, Engine.Animation.Animator? Animator, (Material Material, ColorRgba Color)[] Looks);
 }

@@ -67,14 +67,16 @@ public static class LevelSelectionSceneBuilder
             play.Transform.Find("Text")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -14f);
             UiKit.Label(play.Transform, "Number", "LEVEL " + (i + 1), UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 16f), new Vector2(260f, 36f), bold: true, color: UiPalette.TextOnAccent);
 
-            // Dim until earned: a level not yet won shows three empty stars, never a "done" mark.
+            // Dim until earned, on a dark strip so gold reads on the gold card: a level not yet won shows three empty stars, never a "done" mark.
+            var strip = UiKit.Panel(play.Transform, "StarStrip", UiAnchor.Bottom, new Vector2(0f, -12f), new Vector2((3 * MarkStar) + 44f, MarkStar + 8f), UiPalette.Backdrop, radius: (MarkStar + 8f) / 2f);
+            strip.GetComponent<Image>()!.RaycastTarget = false;
             starMarks[i] = new Image[StarRule.MaxStars];
             for (int s = 0; s < StarRule.MaxStars; s++)
             {
-                starMarks[i][s] = UiKit.Image(play.Transform, "Star" + s, UiSprites.Star, UiAnchor.Bottom, new Vector2((s - 1) * (MarkStar + 8f), -14f), new Vector2(MarkStar, MarkStar), BestsPanel.StarOff);
+                starMarks[i][s] = UiKit.Image(strip.Transform, "Star" + s, UiSprites.Star, UiAnchor.Center, new Vector2((s - 1) * (MarkStar + 8f), 0f), new Vector2(MarkStar, MarkStar), BestsPanel.StarOff);
             }
 
-            bestTimes[i] = UiKit.Label(play.Transform, "BestTime", string.Empty, UiPalette.SmallSize, UiAnchor.Bottom, new Vector2(0f, -64f), new Vector2(250f, 30f), bold: true, color: UiPalette.TextOnAccent);
+            bestTimes[i] = UiKit.Label(play.Transform, "BestTime", string.Empty, UiPalette.SmallSize, UiAnchor.Bottom, new Vector2(0f, -68f), new Vector2(250f, 30f), bold: true, color: UiPalette.TextOnAccent);
             play.OnClick.AddListener(() => handler.ChangeLevel(level));
             play.Interactable = false;
             play.GameObject.SetActive(false);
@@ -83,7 +85,7 @@ public static class LevelSelectionSceneBuilder
             watch.OnClick.AddListener(() => handler.WatchVideo(level));
 
             // Over the card's corner, after its own buttons; it asks for the ad the level's own start asks for.
-            var best = UiKit.IconButton(cell.Transform, "WatchBestButton" + i, UiSprites.Video, UiAnchor.TopRight, new Vector2(-10f, 10f), 64f, ButtonStyle.Secondary);
+            var best = UiKit.IconButton(cell.Transform, "WatchBestButton" + i, UiSprites.Play, UiAnchor.TopRight, new Vector2(-10f, 10f), 64f, ButtonStyle.Secondary);
             best.OnClick.AddListener(() => WatchBest(watcher, level));
             best.GameObject.SetActive(false);
             watchBest[i] = best;

@@ -67,15 +67,36 @@ public sealed class LevelMarks : Behaviour
             return;
         }
 
+        // A watch button's card is told apart from the card itself by its number.
+        pointed %= Math.Max(1, PlayButtons.Length);
+
+        if (_onWatch)
+        {
+            Hint.Value = $"Watch your best run of LEVEL {pointed + 1} ({BestTimes[pointed].Value.Replace("BEST ", string.Empty, StringComparison.Ordinal)})";
+            return;
+        }
+
         var gm = GameManager.instance;
         bool withHealth = !gm.IsAlive() || gm.ModeSelected == 1;
         var plan = pointed < Plans.Length ? Plans[pointed] : [];
         Hint.Value = $"LEVEL {pointed + 1}:  {BestText.Meaning(plan, withHealth)}";
     }
 
+    private bool _onWatch;
+
     // The card under the pointer, else the one the keyboard or pad is on; -1 for none.
     private int Pointed()
     {
+        _onWatch = false;
+        for (int i = 0; i < WatchBest.Length; i++)
+        {
+            if (WatchBest[i].GameObject.ActiveInHierarchy && WatchBest[i].State is ButtonState.Hover or ButtonState.Pressed)
+            {
+                _onWatch = true;
+                return i + PlayButtons.Length;
+            }
+        }
+
         for (int i = 0; i < PlayButtons.Length; i++)
         {
             var b = PlayButtons[i];
@@ -89,9 +110,10 @@ public sealed class LevelMarks : Behaviour
         if (ui.FocusVisible && ui.FocusedElement is Button focused)
         {
             int i = Array.IndexOf(PlayButtons, focused);
-            if (i < 0)
+            if (i < 0 && Array.IndexOf(WatchBest, focused) is int w and >= 0)
             {
-                i = Array.IndexOf(WatchBest, focused);
+                _onWatch = true;
+                return w + PlayButtons.Length;
             }
 
             return i;

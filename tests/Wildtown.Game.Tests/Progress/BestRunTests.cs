@@ -39,22 +39,15 @@ public sealed class BestRunTests : IDisposable
     // The run is recorded as a window run is, so its best keeps a replay.
     private void PlayAsAPlayer()
     {
-        ReplayRecorder? recorder = null;
-        using (var replay = HeadlessReplay.Start(KeptRun(), strict: true, dataDirectory: _dir, beforeStart: rt =>
+        var differs = BestRunMaker.PlayInto(_dir, Mode, Level, replay =>
         {
-            recorder = GameReplay.Recorder(rt, GameReplay.OptionsFor(KeptRun()));
-            BestRunRecording.Attach(rt, recorder, recorder.Describe());
-        }))
-        {
-            replay.PlayToEnd();
-            Assert.Null(replay.Player.FirstDivergence);
             var panel = RunRecords.instance!.Panel;
             Assert.StartsWith("NEW BEST!", panel.Best.Value, StringComparison.Ordinal);
             Assert.StartsWith("Time ", panel.Result.Value, StringComparison.Ordinal);
             Assert.True(replay.Host.FindButton("RaceBestBtn").GameObject.ActiveInHierarchy);
             Assert.Equal(UIManager.instance.NextLevelButton.Transform, UIManager.instance.LevelCompletePanel.Transform.GetChild(0).GetChild(1));
-            recorder!.Dispose();
-        }
+        });
+        Assert.Null(differs);
     }
 
     [Fact]
