@@ -48,14 +48,12 @@ public static class RenumberedReplay
     {
         var old = new ActionFrame();
         frame.CopyTo(old);
-        for (int i = 0; i < ActionSlot.Capacity; i++)
+        frame.ClearActions();
+        for (int i = 0; i < from.Length; i++)
         {
-            var a = (InputAction)i;
-            frame.Set(a, 0f);
-            if (i < from.Length && from[i] >= 0)
+            if (from[i] >= 0)
             {
-                var o = (InputAction)from[i];
-                frame.Set(a, old.Value(o), old.Pressed(o), old.Released(o));
+                frame.SetAt(i, old.ValueAt(from[i]), old.PressedAt(from[i]), old.ReleasedAt(from[i]));
             }
         }
     }

@@ -43,6 +43,15 @@ public sealed class ParticleSystem : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Metres from the eye inside which particles are drawn thinner, so smoke never fills the view.</summary>
+    public const float NearFadeFrom = 3f;
+
+    /// <summary>Metres from the eye at which a particle is no longer drawn at all.</summary>
+    public const float NearFadeTo = 0.8f;
+
+    /// <summary>The share of a particle's alpha drawn at a distance from the eye.</summary>
+    public static float NearEyeAlpha(float distance) => Math.Clamp((distance - NearFadeTo) / (NearFadeFrom - NearFadeTo), 0f, 1f);
+
     public bool IsEmitting => IsPlaying && (Looping || _elapsed < Duration);
 
     public int AliveCount { get; private set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
+using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
 
 namespace Wildtown.Game.Play;
@@ -26,7 +27,7 @@ public static class Sight
     [ThreadStatic]
     private static List<Collider>? _overlaps;
 
-    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> is clear, leaving out <paramref name="ignore"/> and its parts.</summary>
+    /// <summary>Whether the segment from <paramref name="from"/> (the eye) to <paramref name="to"/> is clear, leaving out <paramref name="ignore"/> and its parts.</summary>
     public static bool IsClear(Vector3 from, Vector3 to, GameObject? ignore = null) => Opacity(from, to, ignore) < ClearBelow;
 
     /// <summary>How much of the view along the segment is hidden: 0 clear, 1 solid.</summary>
@@ -154,7 +155,8 @@ public static class Sight
                 continue;
             }
 
-            float opacity = v.Kind == SightKind.Smoke ? 1f - MathF.Exp(-v.DensityPerMetre * inside) : 1f;
+            // Smoke is drawn thinner near the eye (the line's start), as the renderer draws it.
+            float opacity = v.Kind == SightKind.Smoke ? (1f - MathF.Exp(-v.DensityPerMetre * inside)) * ParticleSystem.NearEyeAlpha(enter + (inside / 2f)) : 1f;
             if (opacity > 0.001f && !Contains(hits, v.Thing))
             {
                 hits.Add(new SightHit(v.Thing, v.Kind, enter, DrawnOpacity(v.Thing, opacity)));

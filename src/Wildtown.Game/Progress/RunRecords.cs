@@ -156,11 +156,7 @@ public sealed class RunRecords : Behaviour
         return true;
     }
 
-    private static (int Mode, int Level, string Difficulty) Where()
-    {
-        var gm = GameManager.instance!;
-        return (gm.ModeSelected, gm.LevelSelected, Difficulty.Current);
-    }
+    private static (int Mode, int Level, string Difficulty) Where() => (SelectedLevel.Mode, SelectedLevel.Level, Difficulty.Current);
 
     private static GhostSample SamplePlayer()
     {

@@ -118,13 +118,13 @@ public static class LevelSelectionSceneBuilder
     private static void WatchBest(BestWatch watcher, int level)
     {
         Sounds.Click();
-        var gm = GameManager.instance!;
         if (ProgressStore.For(watcher.Runtime).DataDirectory is not { } dir)
         {
             return;
         }
 
-        watcher.Request(new BestWatchRequest(BestRunFiles.ReplayPath(dir, gm.ModeSelected, level, Difficulty.Current), gm.ModeSelected, level));
+        int mode = SelectedLevel.Mode;
+        watcher.Request(new BestWatchRequest(BestRunFiles.ReplayPath(dir, mode, level, Difficulty.Current), mode, level));
         MonetizationManager.instance?.ShowInterstitialLevelToLoading();
     }
 

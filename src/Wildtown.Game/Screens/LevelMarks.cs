@@ -32,8 +32,7 @@ public sealed class LevelMarks : Behaviour
     /// <summary>Reads the records again and marks every card.</summary>
     public void Refresh()
     {
-        var gm = GameManager.instance;
-        int mode = gm.IsAlive() ? gm.ModeSelected : 1;
+        int mode = SelectedLevel.IsKnown ? SelectedLevel.Mode : 1;
         var store = ProgressStore.For(Runtime);
         for (int i = 0; i < Stars.Length; i++)
         {
@@ -76,8 +75,7 @@ public sealed class LevelMarks : Behaviour
             return;
         }
 
-        var gm = GameManager.instance;
-        bool withHealth = !gm.IsAlive() || gm.ModeSelected == 1;
+        bool withHealth = !SelectedLevel.IsKnown || SelectedLevel.Mode == 1;
         var plan = pointed < Plans.Length ? Plans[pointed] : [];
         Hint.Value = $"LEVEL {pointed + 1}:  {BestText.Meaning(plan, withHealth)}";
     }

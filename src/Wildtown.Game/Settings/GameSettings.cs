@@ -1,4 +1,5 @@
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
@@ -56,7 +57,7 @@ public sealed record GameSettings
 
     public TouchControls TouchControls { get; init; } = TouchControls.Auto;
 
-    public ActionMap Bindings { get; init; } = ActionMap.Default;
+    public ActionMap Bindings { get; init; } = GameActions.Defaults;
 
     // Bests
     /// <summary>A level with a best run draws that run's ghost beside the player.</summary>

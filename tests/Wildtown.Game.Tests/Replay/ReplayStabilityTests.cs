@@ -5,6 +5,7 @@ using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Replay;
@@ -42,7 +43,7 @@ public sealed class ReplayStabilityTests
     public void A_run_whose_game_numbered_its_actions_otherwise_plays_as_recorded()
     {
         // Reversed, after a number no action has, and without the last one (as if added since).
-        string[] actions = ["", .. ActionSlot.Names.Take(ActionSlot.Names.Count - 1).Reverse()];
+        string[] actions = ["", .. GameActions.Set.Names.Take(GameActions.Set.Names.Count - 1).Reverse()];
         var file = ReplayFile.Read(RenumberedReplay.Of(File.ReadAllBytes(KeptReplays.PathOf(1, 9)), actions), "renumbered");
         using var replay = HeadlessReplay.Start(file, strict: true);
         replay.PlayToEnd();

@@ -152,9 +152,9 @@ public sealed class ReplayFile
                     // Format 1 named nothing: its actions were numbered as then, and its digest took the whole document.
                     header = header with { Actions = ReplayFormat.Version1Actions, StoredNames = null };
                 }
-                else if (header.Actions is not { Count: <= ActionSlot.Capacity })
+                else if (header.Actions is null || header.Actions.Count > ActionFrame.Capacity)
                 {
-                    throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"has a header whose list of actions is missing or longer than a step holds ({ActionSlot.Capacity}).")));
+                    throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"has a header whose list of actions is missing or longer than a step holds ({ActionFrame.Capacity}).")));
                 }
             }
             else if (kind == ReplayBlocks.StepsKind && end is null)

@@ -1,5 +1,3 @@
-using Wildtown.Engine.Input.Actions;
-
 namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>
@@ -41,7 +39,7 @@ public sealed record ReplayHeader
     /// The recording game's action names by number ("" for a number none had). A step's actions
     /// are given back by name, so an action added or renumbered since leaves the replay as it was.
     /// </summary>
-    public IReadOnlyList<string> Actions { get; init; } = ActionSlot.Names;
+    public IReadOnlyList<string> Actions { get; init; } = [];
 
     /// <summary>What of the stored document the recording's digest compared (<see cref="StateDigest.StoredNames"/>); null: all of it.</summary>
     public IReadOnlyList<string>? StoredNames { get; init; }

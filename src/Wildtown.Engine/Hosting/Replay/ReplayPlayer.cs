@@ -51,7 +51,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
             _preload[a.Channel] = a.Value;
         }
 
-        _actionNumbers = ActionNumbers(file.Header.Actions);
+        _actionNumbers = ActionNumbers(file.Header.Actions, runtime.Input.Actions.Map.Set.Names);
         runtime.Outside.Source = this;
     }
 
@@ -232,9 +232,8 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     }
 
     // Recorded number to this game's, by name (-1: an action this game no longer has); null when they are the same.
-    private static int[]? ActionNumbers(IReadOnlyList<string> recorded)
+    private static int[]? ActionNumbers(IReadOnlyList<string> recorded, IReadOnlyList<string> now)
     {
-        var now = ActionSlot.Names;
         if (recorded.SequenceEqual(now))
         {
             return null;
@@ -271,17 +270,12 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         }
 
         recorded.CopyTo(into);
-        for (int i = 0; i < ActionSlot.Capacity; i++)
-        {
-            into.Set((InputAction)i, 0f);
-        }
-
+        into.ClearActions();
         for (int i = 0; i < numbers.Length; i++)
         {
             if (numbers[i] >= 0)
             {
-                var from = (InputAction)i;
-                into.Set((InputAction)numbers[i], recorded.Value(from), recorded.Pressed(from), recorded.Released(from));
+                into.SetAt(numbers[i], recorded.ValueAt(i), recorded.PressedAt(i), recorded.ReleasedAt(i));
             }
         }
 

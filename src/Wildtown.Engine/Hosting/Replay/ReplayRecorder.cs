@@ -53,7 +53,7 @@ public sealed class ReplayRecorder : IDisposable
         FirstStep = _runtime.Clock.FrameCount + 1,
         Preload = _latestOrder.Select(c => new OutsideAnswer(c, _latest[c])).ToArray(),
         RandomDraws = _runtime.Random.Draws,
-        Actions = ActionSlot.Names,
+        Actions = _runtime.Input.Actions.Map.Set.Names,
         StoredNames = _runtime.Digest.StoredNames,
     };
 

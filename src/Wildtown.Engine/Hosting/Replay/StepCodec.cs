@@ -38,7 +38,7 @@ internal sealed class StepCodec
     }
 
     /// <param name="actionCount">Action numbers a step may hold: the header's list (the recording game's numbering, as the file keeps it).</param>
-    public StepCodec(int actionCount) => _actionCount = Math.Clamp(actionCount, 0, ActionSlot.Capacity);
+    public StepCodec(int actionCount) => _actionCount = Math.Clamp(actionCount, 0, ActionFrame.Capacity);
 
     public void Reset()
     {
@@ -285,10 +285,9 @@ internal sealed class StepCodec
         ulong changed = 0, pressed = 0, released = 0;
         for (int i = 0; i < _actionCount; i++)
         {
-            var a = (InputAction)i;
-            changed |= BitConverter.SingleToUInt32Bits(now.Value(a)) != BitConverter.SingleToUInt32Bits(before.Value(a)) ? 1UL << i : 0;
-            pressed |= now.Pressed(a) ? 1UL << i : 0;
-            released |= now.Released(a) ? 1UL << i : 0;
+            changed |= BitConverter.SingleToUInt32Bits(now.ValueAt(i)) != BitConverter.SingleToUInt32Bits(before.ValueAt(i)) ? 1UL << i : 0;
+            pressed |= now.PressedAt(i) ? 1UL << i : 0;
+            released |= now.ReleasedAt(i) ? 1UL << i : 0;
         }
 
         w.VarUInt(changed);
@@ -296,7 +295,7 @@ internal sealed class StepCodec
         {
             if ((changed & (1UL << i)) != 0)
             {
-                w.Single(now.Value((InputAction)i));
+                w.Single(now.ValueAt(i));
             }
         }
 
@@ -325,10 +324,10 @@ internal sealed class StepCodec
             throw new ReplayFormatException("a step names an action its header does not");
         }
 
-        Span<float> values = stackalloc float[_actionCount];
+        Span<float> values = stackalloc float[ActionFrame.Capacity];
         for (int i = 0; i < _actionCount; i++)
         {
-            values[i] = (changed & (1UL << i)) != 0 ? r.Single() : before.Value((InputAction)i);
+            values[i] = (changed & (1UL << i)) != 0 ? r.Single() : before.ValueAt(i);
         }
 
         ulong pressed = r.VarUInt();
@@ -336,7 +335,7 @@ internal sealed class StepCodec
         int flags = r.Byte();
         for (int i = 0; i < _actionCount; i++)
         {
-            into.Set((InputAction)i, values[i], (pressed & (1UL << i)) != 0, (released & (1UL << i)) != 0);
+            into.SetAt(i, values[i], (pressed & (1UL << i)) != 0, (released & (1UL << i)) != 0);
         }
 
         into.Look = (flags & 1) != 0 ? new Vector2(r.Single(), r.Single()) : Vector2.Zero;

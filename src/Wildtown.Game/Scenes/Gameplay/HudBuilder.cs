@@ -4,6 +4,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
@@ -29,6 +30,9 @@ public sealed class Hud
 
     /// <summary>The objective panel's own copy of the level's objective.</summary>
     public required Text ObjectivePanelText { get; init; }
+
+    /// <summary>The objective panel's heading ("Your mission", or the free roam of a level).</summary>
+    public required Text ObjectivePanelTitle { get; init; }
 
     /// <summary>The level-complete and level-failed panels' cards, for the record lines that go after their own parts.</summary>
     public required Transform WinCard { get; init; }
@@ -196,7 +200,7 @@ public static class HudBuilder
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
-        var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
+        var (startBtn, panelText, panelTitle) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         UiKit.Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
@@ -279,7 +283,7 @@ public static class HudBuilder
         upkeep.Add(new DrawnOff(ui.ShootBtn, HudUpkeep.GunIsLive));
         upkeep.Add(new DrawnOff(ui.ControllerChangeBtn, HudUpkeep.HunterCanCome));
         upkeep.Add(new DrawnOff(attackBtn, HudUpkeep.Playing));
-        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, WinCard = winCard, FailCard = failCard };
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, ObjectivePanelTitle = panelTitle, WinCard = winCard, FailCard = failCard };
     }
 
     // Small enough that "ANIMALS + BEAR" fits over the numbers.
@@ -295,9 +299,9 @@ public static class HudBuilder
 
     private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
-    private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
+    private static (Button, Text, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
-        var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
+        var panel = Modal(panels, "ObjectivePanelGamePlay", ObjectiveWords.MissionTitle, out var card);
         ui.ObjectivePanelGamePlay = panel;
         var text = UiKit.Label(card, "Objective", string.Empty, UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(820f, 200f));
         var start = UiKit.Button(card, "PlayBtn", "Play", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 100f), ButtonStyle.Primary, UiSprites.Play);
@@ -314,11 +318,12 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            text.Value = play.CurrentLevel.ObjectiveText;
+            var gm = GameManager.instance!;
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
-        return (start, text);
+        return (start, text, card.Find("Title")!.GameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>

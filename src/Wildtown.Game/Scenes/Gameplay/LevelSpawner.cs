@@ -7,6 +7,7 @@ using Wildtown.Engine.Rendering;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Ui;
@@ -84,6 +85,7 @@ public sealed class LevelSpawner
         }
 
         var controller = root.AddComponent<ThirdPersonController>();
+        controller.Actions = GameActions.ThirdPerson;
         controller.Motor = motor;
         controller.Attacker = attacker;
         controller.Health = health;
@@ -308,7 +310,7 @@ public sealed class LevelSpawner
     // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
     private static void FlashBitten()
     {
-        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+        if (Core.SelectedLevel.IsKnown && Core.SelectedLevel.Mode == 1 && GamePlayHandler.instance.IsAlive() &&
             GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
         {
             flash.Flash(HitFlash.Hurt);
