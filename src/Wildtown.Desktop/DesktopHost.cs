@@ -315,7 +315,13 @@ public sealed class DesktopHost : IDisposable
         if (_replay is not null)
         {
             // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            _input.TakePresses();
             HandleWindowKeys();
+            if (_input.WasPressed(Key.Escape) || _input.WasPressed(Key.Backspace))
+            {
+                _replay.GoBack();
+            }
+
             _replay.Frame(delta, _screenshot, StepGame);
         }
         else

@@ -50,13 +50,16 @@ public sealed class ReplayControls
     /// </summary>
     public bool AtEnd => Player.NextDelta is null || (Watching && Player.Step >= Player.File.LastStep - 1);
 
+    /// <summary>The player asked to go back (Esc or Backspace, caught between frames by the window).</summary>
+    public void GoBack() => ReturnRequested |= Watching;
+
     /// <summary>One window frame: the keys, then as many recorded steps as the real time owed covers (exactly one with <paramref name="oneStep"/>).</summary>
     public void Frame(float realDelta, bool oneStep, Action<float> step)
     {
         if (Watching)
         {
             _endedFor = AtEnd ? _endedFor + realDelta : 0;
-            ReturnRequested |= Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || _endedFor >= EndHold;
+            ReturnRequested |= _endedFor >= EndHold;
         }
 
         bool stepOnce = Raylib.IsKeyPressed(KeyboardKey.Period) || Raylib.IsKeyPressed(KeyboardKey.Right);
