@@ -4,6 +4,7 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Settings;
 using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Play;
@@ -33,6 +34,9 @@ public sealed class GamePlayHandler : Behaviour
     public int ClickCount;
 
     private bool _reportedMissingLevel;
+
+    /// <summary>The difficulty this level was started at (the settings' choice then; a change applies from the next level).</summary>
+    public Difficulty Difficulty { get; private set; } = Difficulty.Normal;
 
     /// <summary>Playing, paused, behind the objective or ended; it sets the time scale for each.</summary>
     public PlayState State { get; } = new();
@@ -139,6 +143,11 @@ public sealed class GamePlayHandler : Behaviour
         {
             LevelVariety.Apply(CurrentLevel);
         }
+
+        Difficulty = WildtownGame.Settings.Current.Difficulty;
+        DifficultyPacing.For(Difficulty).Apply(CurrentLevel);
+        UIManager.instance.TimeText.Value = Play.TimeHandler.Format(CurrentLevel.LevelTime);
+        Log.Info($"Level {GameManager.instance!.LevelSelected} of mode {GameManager.instance.ModeSelected} starts at {Difficulty}.");
 
         ActiveAnimals();
         ActiveCars();

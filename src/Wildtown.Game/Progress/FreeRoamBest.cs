@@ -5,7 +5,7 @@ public sealed class FreeRoamBest
 {
     public int Mode;
     public int Level;
-    public string Difficulty = Progress.Difficulty.Normal;
+    public string Difficulty = RecordDifficulty.Normal;
     public float LongestSeconds;
     public int MostDestroyed;
     public string Date = string.Empty;

@@ -34,7 +34,7 @@ public sealed class GhostPath
 
     public int Level { get; init; }
 
-    public string Difficulty { get; init; } = Progress.Difficulty.Normal;
+    public string Difficulty { get; init; } = RecordDifficulty.Normal;
 
     public float Interval { get; init; } = DefaultInterval;
 

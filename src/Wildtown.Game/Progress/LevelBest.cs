@@ -5,7 +5,7 @@ public sealed class LevelBest
 {
     public int Mode;
     public int Level;
-    public string Difficulty = Progress.Difficulty.Normal;
+    public string Difficulty = RecordDifficulty.Normal;
 
     /// <summary>Play time of the winning run, seconds (the clock stands while paused).</summary>
     public float Seconds;

@@ -156,7 +156,7 @@ public sealed class RunRecords : Behaviour
         return true;
     }
 
-    private static (int Mode, int Level, string Difficulty) Where() => (SelectedLevel.Mode, SelectedLevel.Level, Difficulty.Current);
+    private static (int Mode, int Level, string Difficulty) Where() => (SelectedLevel.Mode, SelectedLevel.Level, RecordDifficulty.Current);
 
     private static GhostSample SamplePlayer()
     {

@@ -124,7 +124,7 @@ public static class LevelSelectionSceneBuilder
         }
 
         int mode = SelectedLevel.Mode;
-        watcher.Request(new BestWatchRequest(BestRunFiles.ReplayPath(dir, mode, level, Difficulty.Current), mode, level));
+        watcher.Request(new BestWatchRequest(BestRunFiles.ReplayPath(dir, mode, level, RecordDifficulty.Current), mode, level));
         MonetizationManager.instance?.ShowInterstitialLevelToLoading();
     }
 

@@ -12,8 +12,8 @@ using Wildtown.Game.Settings;
 namespace Wildtown.Game.Scenes;
 
 /// <summary>
-/// Builds the settings screen, hidden, over a canvas: a card with four tabs (display, audio,
-/// controls, bindings) of rows. A new setting is one <see cref="Choice"/> line in its page here
+/// Builds the settings screen, hidden, over a canvas: a card with five tabs (display, audio,
+/// controls, bindings, game) of rows. A new setting is one <see cref="Choice"/> line in its page here
 /// (and its field in <see cref="GameSettings"/>).
 /// </summary>
 public static class SettingsScreenBuilder
@@ -30,13 +30,13 @@ public static class SettingsScreenBuilder
         UiKit.Label(card, "Title", "SETTINGS", UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 24f), new Vector2(900f, 70f), bold: true, color: UiPalette.Accent);
 
         var rows = new List<SettingsRow>();
-        string[] names = ["DISPLAY", "AUDIO", "CONTROLS", "BINDINGS"];
+        string[] names = ["DISPLAY", "AUDIO", "CONTROLS", "BINDINGS", "GAME"];
         var pages = new GameObject[names.Length];
         var tabs = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            tabs[i] = UiKit.Button(card, "Tab" + names[i], names[i], UiAnchor.Top, new Vector2((i - 1.5f) * 360f, 110f), new Vector2(340f, 80f), ButtonStyle.Secondary, fontSize: UiPalette.HudSize);
+            tabs[i] = UiKit.Button(card, "Tab" + names[i], names[i], UiAnchor.Top, new Vector2((i - ((names.Length - 1) / 2f)) * 310f, 110f), new Vector2(290f, 80f), ButtonStyle.Secondary, fontSize: UiPalette.HudSize);
             tabs[i].OnClick.AddListener(() => screen.ShowPage(page));
             tabs[i].OnClick.AddListener(Sounds.Click);
             pages[i] = UiKit.Group(card, "Page" + names[i], UiAnchor.Top, new Vector2(0f, 225f), new Vector2(1500f, 640f));
@@ -46,6 +46,7 @@ public static class SettingsScreenBuilder
         AudioPage(pages[1].Transform, rows);
         ControlsPage(pages[2].Transform, rows);
         var conflicts = BindingsPage(pages[3].Transform, rows, screen);
+        GamePage(pages[4].Transform, rows);
 
         var back = UiKit.Button(card, "SettingsBackButton", "BACK", UiAnchor.BottomLeft, new Vector2(40f, -30f), new Vector2(280f, 90f), ButtonStyle.Primary, UiSprites.Arrow);
         back.OnClick.AddListener(Sounds.Click);
@@ -113,6 +114,19 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "DeadZoneRow", "Gamepad dead zone", y++, s => Percent((int)MathF.Round(s.GamepadDeadZone * 100f)), (s, d) => s with { GamepadDeadZone = Stepped(s.GamepadDeadZone, 0.05f * d, 0.05f, 0.5f) }, s => (s.GamepadDeadZone - 0.05f) / 0.45f));
         rows.Add(Choice(page, "TouchControlsRow", "On-screen stick and buttons", y, s => s.TouchControls.ToString(), (s, d) => s with { TouchControls = Cycle(s.TouchControls, d) }));
     }
+
+    private static void GamePage(Transform page, List<SettingsRow> rows)
+    {
+        rows.Add(Choice(page, "DifficultyRow", "Difficulty", 0, s => DifficultyName(s.Difficulty), (s, d) => s with { Difficulty = Cycle(s.Difficulty, d) }));
+        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, RowHeight + RowGap + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
+    }
+
+    private static string DifficultyName(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "Easy",
+        Difficulty.Hard => "Hard",
+        _ => "Normal",
+    };
 
     /// <summary>Play actions in the left column, the menus' in the right; returns the conflict warning.</summary>
     private static Text BindingsPage(Transform page, List<SettingsRow> rows, SettingsScreen screen)

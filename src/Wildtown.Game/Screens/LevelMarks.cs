@@ -36,7 +36,7 @@ public sealed class LevelMarks : Behaviour
         var store = ProgressStore.For(Runtime);
         for (int i = 0; i < Stars.Length; i++)
         {
-            var best = store.Record.Best(mode, i, Difficulty.Current);
+            var best = store.Record.Best(mode, i, RecordDifficulty.Current);
             int earned = best?.Stars ?? 0;
             for (int s = 0; s < Stars[i].Length; s++)
             {
@@ -44,7 +44,7 @@ public sealed class LevelMarks : Behaviour
             }
 
             BestTimes[i].Value = best is { Wins: > 0 } ? "BEST " + BestText.Time(best.Seconds) : string.Empty;
-            bool kept = store.DataDirectory is { } dir && best is not null && File.Exists(BestRunFiles.ReplayPath(dir, mode, i, Difficulty.Current));
+            bool kept = store.DataDirectory is { } dir && best is not null && File.Exists(BestRunFiles.ReplayPath(dir, mode, i, RecordDifficulty.Current));
             WatchBest[i].GameObject.SetActive(kept && BestWatch.Available(Runtime));
         }
 

@@ -21,7 +21,7 @@ public sealed class StatsView : Behaviour
         Wins.Value = s.Runs == 0 ? "0" : $"{Number(s.Wins)}  ({Number((int)Math.Round(100.0 * s.Wins / s.Runs))}%)";
         TimePlayed.Value = BestText.Duration(s.SecondsPlayed);
         BestStreak.Value = s.Streak > 0 && s.Streak < s.BestStreak ? $"{Number(s.BestStreak)}  (now {Number(s.Streak)})" : Number(s.BestStreak);
-        int earned = record.Bests.Where(b => b.Difficulty == Difficulty.Current).Sum(b => b.Stars);
+        int earned = record.Bests.Where(b => b.Difficulty == RecordDifficulty.Current).Sum(b => b.Stars);
         Stars.Value = Number(earned);
     }
 

@@ -26,6 +26,7 @@ public static class SettingsSchema
     public static readonly SettingField<float> GamepadDeadZone = SettingFields.Float("GamepadDeadZone", 0.05f, 0.5f, s => s.GamepadDeadZone, (s, v) => s with { GamepadDeadZone = v });
     public static readonly SettingField<TouchControls> TouchControls = SettingFields.Choice("TouchControls", s => s.TouchControls, (s, v) => s with { TouchControls = v });
     public static readonly BindingsField Bindings = new();
+    public static readonly SettingField<Difficulty> Difficulty = SettingFields.Choice("Difficulty", s => s.Difficulty, (s, v) => s with { Difficulty = v });
     public static readonly SettingField<bool> ShowGhost = SettingFields.Bool("ShowGhost", s => s.ShowGhost, (s, v) => s with { ShowGhost = v });
 
     public static IReadOnlyList<ISettingField> All { get; } =
@@ -33,6 +34,7 @@ public static class SettingsSchema
         WindowMode, Width, Height, VSync, FrameCap, FieldOfView, Quality, RenderScale,
         MasterVolume, MusicVolume, EffectsVolume,
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls, Bindings,
+        Difficulty,
         ShowGhost,
     ];
 }

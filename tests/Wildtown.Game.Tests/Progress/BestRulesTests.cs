@@ -24,6 +24,24 @@ public sealed class BestRulesTests
         Assert.Equal(stars, StarRule.Earned(seconds, health, Level));
 
     [Fact]
+    public void Every_level_with_a_win_lists_three_stars_each_asking_more_than_the_last()
+    {
+        var catalogue = LevelCatalogue.Load();
+        for (int level = 0; level < catalogue.LevelCount; level++)
+        {
+            var stars = catalogue.Plan(1, level).Stars;
+            Assert.True(stars.Count == StarRule.MaxStars, $"level {level} lists {stars.Count} stars");
+            Assert.False(float.IsFinite(stars[0].Time), $"level {level}: the first star is for any win");
+            for (int s = 1; s < stars.Count; s++)
+            {
+                Assert.True(stars[s].Time < stars[s - 1].Time && stars[s].Health >= stars[s - 1].Health, $"level {level}: star {s + 1} asks no more than star {s}");
+            }
+
+            Assert.True(stars[^1].Time > 5f && stars[^1].Time < catalogue.Plan(1, level).Time, $"level {level}: the third star's time cannot be met");
+        }
+    }
+
+    [Fact]
     public void A_level_with_no_stars_listed_gives_one_for_any_win() =>
         Assert.Equal(1, StarRule.Earned(999f, 0f, []));
 

@@ -32,9 +32,9 @@ public sealed class BestRunTests : IDisposable
 
     private static ReplayFile KeptRun() => ReplayFile.Read(KeptReplays.PathOf(Mode, Level));
 
-    private string GhostFile => BestRunFiles.GhostPath(_dir, Mode, Level, Difficulty.Normal);
+    private string GhostFile => BestRunFiles.GhostPath(_dir, Mode, Level, RecordDifficulty.Normal);
 
-    private string ReplayFileOfBest => BestRunFiles.ReplayPath(_dir, Mode, Level, Difficulty.Normal);
+    private string ReplayFileOfBest => BestRunFiles.ReplayPath(_dir, Mode, Level, RecordDifficulty.Normal);
 
     // The run is recorded as a window run is, so its best keeps a replay.
     private void PlayAsAPlayer()
@@ -54,7 +54,7 @@ public sealed class BestRunTests : IDisposable
     public void A_new_best_keeps_its_path_and_a_replay_that_plays_the_same_win()
     {
         PlayAsAPlayer();
-        var best = new ProgressStore(_dir, new Logger()).Record.Best(Mode, Level, Difficulty.Normal);
+        var best = new ProgressStore(_dir, new Logger()).Record.Best(Mode, Level, RecordDifficulty.Normal);
         Assert.NotNull(best);
         Assert.InRange(best.Stars, 1, 3);
         var path = GhostPath.Parse(File.ReadAllBytes(GhostFile), out _);
@@ -115,7 +115,7 @@ public sealed class BestRunTests : IDisposable
         string? ghost = null;
         using var host = Run.At(SceneNames.Gameplay, Mode, Level, setup: rt =>
         {
-            ghost = BestRunFiles.GhostPath(rt.Options.DataDirectory!, Mode, Level, Difficulty.Normal);
+            ghost = BestRunFiles.GhostPath(rt.Options.DataDirectory!, Mode, Level, RecordDifficulty.Normal);
             Directory.CreateDirectory(Path.GetDirectoryName(ghost)!);
             File.WriteAllBytes(ghost, "WTGHOST this is no path"u8.ToArray());
         });

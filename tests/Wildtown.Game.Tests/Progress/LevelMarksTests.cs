@@ -15,10 +15,10 @@ public sealed class LevelMarksTests
     private static void Records(Wildtown.Engine.Hosting.Runtime rt)
     {
         var store = ProgressStore.For(rt);
-        store.RecordWin(1, 1, Difficulty.Normal, 64.26f, 0.9f, 2);
-        store.RecordWin(1, 2, Difficulty.Normal, 30f, 1f, 3);
+        store.RecordWin(1, 1, RecordDifficulty.Normal, 64.26f, 0.9f, 2);
+        store.RecordWin(1, 2, RecordDifficulty.Normal, 30f, 1f, 3);
         store.RecordLoss(20f);
-        store.RecordWin(0, 3, Difficulty.Normal, 10f, 1f, 3); // the other mode's marks stay there
+        store.RecordWin(0, 3, RecordDifficulty.Normal, 10f, 1f, 3); // the other mode's marks stay there
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class ProgressStoreTests : IDisposable
         {
             switch (r)
             {
-                case "W": store.RecordWin(1, 2, Difficulty.Normal, 50f, 1f, 1); break;
+                case "W": store.RecordWin(1, 2, RecordDifficulty.Normal, 50f, 1f, 1); break;
                 case "L": store.RecordLoss(30f); break;
                 default: store.RecordLeft(10f); break;
             }
@@ -48,19 +48,19 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_best_is_kept_per_mode_level_and_difficulty_with_its_date_and_the_most_stars()
     {
         var store = Open(new DateTimeOffset(2027, 1, 2, 9, 0, 0, TimeSpan.Zero));
-        Assert.True(store.RecordWin(1, 3, Difficulty.Normal, 80f, 0.6f, 1).NewBest);
-        var slower = store.RecordWin(1, 3, Difficulty.Normal, 90f, 1f, 2);
+        Assert.True(store.RecordWin(1, 3, RecordDifficulty.Normal, 80f, 0.6f, 1).NewBest);
+        var slower = store.RecordWin(1, 3, RecordDifficulty.Normal, 90f, 1f, 2);
         Assert.False(slower.NewBest);
         Assert.Equal(80f, slower.Best.Seconds);
 
         var later = Open(new DateTimeOffset(2027, 1, 4, 9, 0, 0, TimeSpan.Zero));
-        var quicker = later.RecordWin(1, 3, Difficulty.Normal, 70f, 0.5f, 1);
+        var quicker = later.RecordWin(1, 3, RecordDifficulty.Normal, 70f, 0.5f, 1);
         Assert.True(quicker.NewBest);
         Assert.Equal(80f, quicker.Before!.Seconds);
-        Assert.True(later.RecordWin(0, 3, Difficulty.Normal, 99f, 1f, 1).NewBest); // the other mode has its own
+        Assert.True(later.RecordWin(0, 3, RecordDifficulty.Normal, 99f, 1f, 1).NewBest); // the other mode has its own
         Assert.True(later.RecordWin(1, 3, "Hard", 99f, 1f, 1).NewBest); // and so does each difficulty
 
-        var best = Open().Record.Best(1, 3, Difficulty.Normal)!;
+        var best = Open().Record.Best(1, 3, RecordDifficulty.Normal)!;
         Assert.Equal((70f, 0.5f, "2027-01-04", 2, 3), (best.Seconds, best.Health, best.Date, best.Stars, best.Wins));
     }
 
@@ -68,10 +68,10 @@ public sealed class ProgressStoreTests : IDisposable
     public void The_free_roam_keeps_its_longest_run_and_most_destroyed_apart()
     {
         var store = Open();
-        Assert.Equal((true, true), store.RecordFreeRoam(0, 0, Difficulty.Normal, 150f, 4));
-        Assert.Equal((true, false), store.RecordFreeRoam(0, 0, Difficulty.Normal, 190f, 3));
-        Assert.Equal((false, true), store.RecordFreeRoam(0, 0, Difficulty.Normal, 100f, 9));
-        var roam = Open().Record.Roam(0, 0, Difficulty.Normal)!;
+        Assert.Equal((true, true), store.RecordFreeRoam(0, 0, RecordDifficulty.Normal, 150f, 4));
+        Assert.Equal((true, false), store.RecordFreeRoam(0, 0, RecordDifficulty.Normal, 190f, 3));
+        Assert.Equal((false, true), store.RecordFreeRoam(0, 0, RecordDifficulty.Normal, 100f, 9));
+        var roam = Open().Record.Roam(0, 0, RecordDifficulty.Normal)!;
         Assert.Equal((190f, 9), (roam.LongestSeconds, roam.MostDestroyed));
     }
 
@@ -90,8 +90,8 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "bests.json.corrupt-*"))));
 
-        store.RecordWin(1, 1, Difficulty.Normal, 40f, 1f, 3);
-        Assert.Equal(40f, Open().Record.Best(1, 1, Difficulty.Normal)!.Seconds);
+        store.RecordWin(1, 1, RecordDifficulty.Normal, 40f, 1f, 3);
+        Assert.Equal(40f, Open().Record.Best(1, 1, RecordDifficulty.Normal)!.Seconds);
     }
 
     [Fact]
