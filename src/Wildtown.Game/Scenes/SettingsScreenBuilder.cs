@@ -85,8 +85,7 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "FrameCapRow", "Frame rate cap", y++, s => CapName(s.FrameCap), (s, d) => s with { FrameCap = Cycle(s.FrameCap, d) }));
         rows.Add(Choice(page, "FieldOfViewRow", "Field of view", y++, s => s.FieldOfView.ToString(CultureInfo.InvariantCulture) + "°", (s, d) => s with { FieldOfView = Math.Clamp(s.FieldOfView + (5 * d), 50, 100) }, s => (s.FieldOfView - 50) / 50f));
         rows.Add(Choice(page, "QualityRow", "Picture quality", y++, s => QualityName(s.Quality), (s, d) => s with { Quality = Cycle(s.Quality, d) }));
-        rows.Add(Choice(page, "RenderScaleRow", "3D resolution (the interface stays sharp)", y++, s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Math.Clamp(s.RenderScale + (5 * d), 50, 100) }, s => (s.RenderScale - 50) / 50f));
-        rows.Add(Choice(page, "ShowGhostRow", "Ghost of your best run", y, s => s.ShowGhost ? "Shown" : "Hidden", (s, _) => s with { ShowGhost = !s.ShowGhost }));
+        rows.Add(Choice(page, "RenderScaleRow", "3D resolution (the interface stays sharp)", y, s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Math.Clamp(s.RenderScale + (5 * d), 50, 100) }, s => (s.RenderScale - 50) / 50f));
     }
 
     private static string QualityName(GraphicsQuality quality) => quality switch
@@ -118,7 +117,8 @@ public static class SettingsScreenBuilder
     private static void GamePage(Transform page, List<SettingsRow> rows)
     {
         rows.Add(Choice(page, "DifficultyRow", "Difficulty", 0, s => DifficultyName(s.Difficulty), (s, d) => s with { Difficulty = Cycle(s.Difficulty, d) }));
-        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, RowHeight + RowGap + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
+        rows.Add(Choice(page, "ShowGhostRow", "Ghost of your best run", 1, s => s.ShowGhost ? "Shown" : "Hidden", (s, _) => s with { ShowGhost = !s.ShowGhost }));
+        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level. Bests and stars are kept for each difficulty.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (2 * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
     }
 
     private static string DifficultyName(Difficulty difficulty) => difficulty switch

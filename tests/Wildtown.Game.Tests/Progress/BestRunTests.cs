@@ -128,6 +128,30 @@ public sealed class BestRunTests : IDisposable
         host.RunFor(1f);
     }
 
+    [Fact]
+    public void The_free_roam_ends_with_its_records_and_a_level_left_in_play_counts_as_a_run()
+    {
+        using var host = Run.At(SceneNames.Gameplay, 0, 0);
+        host.Click("PlayBtn");
+        host.RunFor(2f);
+        UIManager.instance.OpenLevelFail();
+        host.Step();
+        var line = RunRecords.instance!.Panel.Roam;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("Lasted 0:02 (a new record)", line.Value, StringComparison.Ordinal);
+
+        host.Click(UIManager.instance.LevelFailed.Transform.GetChild(0).Find("RestartBtn")!.GetComponent<Wildtown.Engine.UI.Button>()!);
+        host.RunUntil(() => RunRecords.instance.IsAlive() && !RunRecords.instance!.Panel.Roam.GameObject.ActiveSelf, 10, "the free roam again");
+        host.Step(2);
+        host.Click("PlayBtn");
+        host.RunFor(1f);
+        Assert.True(RunRecords.instance!.PlaySeconds > 0.5f);
+        UIManager.instance.MainMenuBtn();
+        host.Step(2);
+        var stats = ProgressStore.For(host.Runtime).Record.Stats;
+        Assert.Equal((2, 0, 0), (stats.Runs, stats.Wins, stats.Losses));
+    }
+
     private static void Copy(string from, string to)
     {
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
