@@ -220,6 +220,7 @@ public sealed class UIManager : Behaviour
         Ads?.ShowBigBanner(Gdata.LevelFailPanelBB);
         Gdata.TotalScores += Rng.Range(0, 500);
         Gdata.Coins += Rng.Range(5, 10);
+        UpdateCoins();
         Gm.SaveData();
         LevelFailed.SetActive(true);
         RunRecords.instance?.Lost();
@@ -247,6 +248,9 @@ public sealed class UIManager : Behaviour
 
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
+
+        // The coins shown go up with the coins added, as the panel says.
+        UpdateCoins();
 
         // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
         Gm.SaveData();

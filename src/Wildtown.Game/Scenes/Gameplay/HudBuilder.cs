@@ -106,7 +106,7 @@ public static class HudBuilder
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
         var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
-        markersLabel.Value = "MARKERS";
+        markersLabel.Value = "BEACONS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
@@ -183,6 +183,7 @@ public static class HudBuilder
         }
 
         ui.TutorialImages = images;
+        guide.BeaconsLeftHint = images[8].GetComponentInChildren<ControlHint>(true);
 
         // On-screen controls: their own canvas, off until play begins.
         var controlsGo = UiKit.Canvas("PlayerControls", 12);
@@ -318,8 +319,7 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            var gm = GameManager.instance!;
-            text.Value = ObjectiveWords.Text(play.CurrentLevel, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, SelectedLevel.Mode, SelectedLevel.Level, GameManager.instance!.WinWouldBeKept(SelectedLevel.Level));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
