@@ -26,64 +26,14 @@ public static class BestRunFiles
     public static string GhostPath(string dataDirectory, int mode, int level, string difficulty) =>
         Path.Combine(DataFolder.BestRunsFolder(dataDirectory), Stem(mode, level, difficulty) + GhostExtension);
 
-    /// <summary>
-    /// A file's bytes, read only if it is a regular file (a link to one is followed) and at most
-    /// <paramref name="maxBytes"/> long, counted as they arrive; never throws for what the disk holds.
-    /// </summary>
-    public static FileRead Read(string path, long maxBytes)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null)
-            {
-                info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-            }
-
-            if (!info.Exists)
-            {
-                return Directory.Exists(info.FullName) ? FileRead.Failed("it is a folder, not a file") : FileRead.None;
-            }
-
-            if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0)
-            {
-                return FileRead.Failed("it is not an ordinary file");
-            }
-
-            using var stream = new FileStream(info.FullName, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 });
-            if (!stream.CanSeek)
-            {
-                return FileRead.Failed("it is not an ordinary file");
-            }
-
-            var buffer = new MemoryStream((int)Math.Min(Math.Max(stream.Length, 0), maxBytes) + 1);
-            var chunk = new byte[64 * 1024];
-            for (int n; (n = stream.Read(chunk)) > 0;)
-            {
-                if (buffer.Length + n > maxBytes)
-                {
-                    return FileRead.Large(maxBytes);
-                }
-
-                buffer.Write(chunk, 0, n);
-            }
-
-            return FileRead.Of(buffer.ToArray());
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return FileRead.None;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return FileRead.Failed(ex.Message.TrimEnd('.', ' '));
-        }
-    }
+    /// <summary>A progress file's bytes, as every file of the data folder is read: a regular file only, capped while it is read.</summary>
+    public static GuardedRead Read(string path, long maxBytes) => GuardedFile.Read(path, maxBytes);
 
     /// <summary>Moves a damaged file aside (the newest few copies are kept) and says so; a file that will not move is left for the next write to replace.</summary>
     public static void SetAside(string path, string what, string problem, Logger log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        problem = OutsideText.Printable(problem);
         try
         {
             var aside = AtomicFile.MoveAside(path);

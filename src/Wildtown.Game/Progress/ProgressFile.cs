@@ -23,15 +23,15 @@ public static class ProgressFile
         ArgumentNullException.ThrowIfNull(log);
         writable = true;
         var read = BestRunFiles.Read(path, MaxBytes);
-        if (read.Missing)
+        if (read.Outcome == GuardedReadOutcome.Missing)
         {
             return new ProgressRecord();
         }
 
-        if (read.Bytes is null && !read.TooLarge)
+        if (read.Bytes is null && read.Outcome != GuardedReadOutcome.TooLarge)
         {
             writable = false;
-            log.Error($"The best times at {path} could not be read ({read.Problem}); they are left as they are, and none is kept this session.");
+            log.Error($"The best times at {path} could not be read ({OutsideText.Printable(read.Problem)}); they are left as they are, and none is kept this session.");
             return new ProgressRecord();
         }
 

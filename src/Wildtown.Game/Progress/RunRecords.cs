@@ -235,7 +235,7 @@ public sealed class RunRecords : Behaviour
 
         var file = BestRunFiles.GhostPath(dir, mode, level, difficulty);
         var read = BestRunFiles.Read(file, BestRunFiles.MaxBytesPerLevel);
-        if (read.Missing)
+        if (read.Outcome == GuardedReadOutcome.Missing)
         {
             return;
         }
@@ -249,13 +249,13 @@ public sealed class RunRecords : Behaviour
 
         if (path is null)
         {
-            if (read.Bytes is not null || read.TooLarge)
+            if (read.Bytes is not null || read.Outcome == GuardedReadOutcome.TooLarge)
             {
                 BestRunFiles.SetAside(file, "best run's ghost", problem, Runtime.Log);
             }
             else
             {
-                Log.Warning($"The best run's ghost at {file} could not be read ({problem}); this level plays without it.");
+                Log.Warning($"The best run's ghost at {file} could not be read ({OutsideText.Printable(problem)}); this level plays without it.");
             }
 
             return;
@@ -263,7 +263,7 @@ public sealed class RunRecords : Behaviour
 
         if (path.GameVersion != GameReplay.Version)
         {
-            Log.Info($"The ghost of this level's best was kept by Wildtown {path.GameVersion}; this is {GameReplay.Version}. It follows its path all the same.");
+            Log.Info($"The ghost of this level's best was kept by Wildtown {OutsideText.Printable(path.GameVersion)}; this is {GameReplay.Version}. It follows its path all the same.");
         }
 
         var play = GamePlayHandler.instance;

@@ -104,6 +104,27 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_the_files_place_is_refused_at_once_and_nothing_is_written_over_it()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = Path.Combine(_dir, "bests.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var store = Open();
+        Assert.Empty(store.Record.Bests);
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("named pipe", StringComparison.Ordinal));
+        store.RecordWin(1, 1, RecordDifficulty.Normal, 40f, 1f, 3);
+        Assert.Equal(Wildtown.Engine.Storage.FileKind.Pipe, Wildtown.Engine.Storage.FileKinds.Of(path));
+    }
+
+    [Fact]
     public void A_hand_edit_with_nonsense_values_keeps_what_makes_sense()
     {
         File.WriteAllText(Path.Combine(_dir, "bests.json"), "{\"Bests\":[{\"Mode\":1,\"Level\":2,\"Difficulty\":\"Normal\",\"Seconds\":-5},{\"Mode\":1,\"Level\":3,\"Difficulty\":\"Normal\",\"Seconds\":44,\"Health\":7,\"Stars\":12}],\"Stats\":null}");
