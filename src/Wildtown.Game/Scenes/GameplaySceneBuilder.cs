@@ -158,6 +158,9 @@ public static class GameplaySceneBuilder
             play.modes[m] = new Modes { levels = list };
         }
 
+        var records = new GameObject("RunRecords").AddComponent<Progress.RunRecords>();
+        records.Panel = BestsPanelBuilder.Build(ui, hud.WinCard, hud.FailCard);
+
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
@@ -184,6 +187,7 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Stars = plan.Stars,
         };
     }
 
