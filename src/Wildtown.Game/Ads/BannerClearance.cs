@@ -43,6 +43,19 @@ public sealed class BannerClearance : Behaviour
         return this;
     }
 
+    /// <summary>
+    /// Adds a group that stays in one place while its own banner comes and goes (the pause
+    /// panel's large banner loads a moment after the panel opens, and a panel that then slid away
+    /// moved its buttons from under the player's pointer): it is laid out clear of
+    /// <paramref name="spot"/>, where that banner shows or would show (null: none wanted now),
+    /// as well as of the banners shown.
+    /// </summary>
+    public BannerClearance KeepBeside(Func<Vector2, UiRect?> spot, params RectTransform[] members)
+    {
+        _groups.Add(new Group(members) { Spot = spot });
+        return this;
+    }
+
     /// <summary>The groups' members, for tests that check the rule.</summary>
     public IEnumerable<RectTransform> Members => _groups.SelectMany(g => g.Members);
 
@@ -66,9 +79,16 @@ public sealed class BannerClearance : Behaviour
             _banners[i] = new UiRect(b.X - gap, b.Y - gap, b.Width + (2f * gap), b.Height + (2f * gap));
         }
 
+        int shown = _banners.Count;
         foreach (var group in _groups)
         {
+            if (group.Spot?.Invoke(canvas) is { } spot)
+            {
+                _banners.Add(new UiRect(spot.X - gap, spot.Y - gap, spot.Width + (2f * gap), spot.Height + (2f * gap)));
+            }
+
             Place(group, canvas);
+            _banners.RemoveRange(shown, _banners.Count - shown);
         }
     }
 
@@ -181,6 +201,9 @@ public sealed class BannerClearance : Behaviour
     {
         private readonly Vector2[] _rest = members.Select(m => m.AnchoredPosition).ToArray();
         private readonly Vector3[] _restScale = members.Select(m => m.Transform.LocalScale).ToArray();
+
+        /// <summary>Where the group's own banner shows or would show, for a group that keeps one place (see <see cref="KeepBeside"/>).</summary>
+        public Func<Vector2, UiRect?>? Spot { get; init; }
 
         /// <summary>Below 1, the one member may shrink to this share of its size.</summary>
         public float Smallest { get; init; } = 1f;

@@ -220,7 +220,7 @@ public static class HudBuilder
         UiKit.Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
-        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No, end level", ButtonStyle.Neutral, ui.NoThanks));
 
         // Declining loses the level, so backing out only points at the decline button.
         UiKit.Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
@@ -263,10 +263,13 @@ public static class HudBuilder
         clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
             .Keep(Rect(nextLine)).Keep(Rect(stickGo));
         clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
-        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
         {
             clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
         }
+
+        // The pause card opens where its large banner will show, so Resume and the rest stay put when it arrives.
+        clearance.KeepBeside(canvas => ui.Gdata.PausePanelBB && MonetizationManager.instance is { } ads ? ads.BB.Spot(canvas) : null, Rect(ui.PausePanel.GetComponent<PopUp>()!.Frame.GameObject));
 
         // The settings card is nearly the screen's height: it may also shrink to clear a banner.
         clearance.KeepShrinking(Rect(settingsScreen.Transform.Find("Card")!.GameObject));
@@ -325,7 +328,8 @@ public static class HudBuilder
     private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
-        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
+        // Solid: what is behind a card (the town, another panel) would show through its text.
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f), UiPalette.BackdropSolid);
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
         dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;
