@@ -240,13 +240,16 @@ public static class HudBuilder
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
-        // Hurt: a red flash over the view and a shake of the health panel.
+        // Hurt: a red frame flashed round the view and a shake of the health panel, neither with "reduce flashes and shake".
         var flash = UiKit.Backdrop(hud, "HurtFlash", UiPalette.Danger.WithAlpha(0f));
+        flash.Sprite = UiSprites.EdgeFrame;
         flash.RaycastTarget = false;
         var hurt = hudGo.AddComponent<HurtFeedback>();
         hurt.HealthFill = bar;
         hurt.Flash = flash;
         hurt.Shaken = health.GetComponent<RectTransform>()!;
+        hurt.BiteTint = attack;
+        hurt.Reduced = () => WildtownGame.Settings.Current.ReduceFlashesAndShake;
 
         // Over the pause panel: back returns to it.
         var settingsScreen = SettingsScreenBuilder.Build(panels);
