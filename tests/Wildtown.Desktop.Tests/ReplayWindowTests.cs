@@ -50,12 +50,13 @@ public sealed class ReplayWindowTests : IDisposable
     [WindowFact]
     public void The_hand_over_to_the_hunter_keeps_the_town_in_sight_under_its_fade()
     {
-        // Into the kept level-7 run's hand-over: the player's camera is off and the fade is up.
+        // Into the kept level-7 run's hand-over: the player's camera is off and the fade is up. The blank showed at every
+        // preset; the lightest keeps the run short.
         int frame = HandOverStep(Wildtown.Bot.KeptReplays.PathOf(1, 7)) + 25;
         var shot = _dir.Combine("hand-over.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--mute"],
+            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--mute", "--quality", "low"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         var pic = Picture.Load(shot);

@@ -56,6 +56,17 @@ public sealed class BannerClearance : Behaviour
         return this;
     }
 
+    /// <summary>
+    /// Adds a group whose own spot depends on the canvas (<paramref name="home"/>: the offset from
+    /// its built spot for a canvas size), kept clear of the banners from there: on a narrow
+    /// canvas (a large interface size) a part may step aside for a neighbour built beside it.
+    /// </summary>
+    public BannerClearance KeepHome(Func<Vector2, Vector2> home, params RectTransform[] members)
+    {
+        _groups.Add(new Group(members) { Home = home });
+        return this;
+    }
+
     /// <summary>The groups' members, for tests that check the rule.</summary>
     public IEnumerable<RectTransform> Members => _groups.SelectMany(g => g.Members);
 
@@ -95,12 +106,13 @@ public sealed class BannerClearance : Behaviour
     private void Place(Group group, Vector2 canvas)
     {
         // Most frames show no banner and nothing has moved: nothing to do.
-        if (_banners.Count == 0 && !group.Shifted)
+        var home = group.Home?.Invoke(canvas) ?? Vector2.Zero;
+        if (_banners.Count == 0 && !group.Shifted && home == Vector2.Zero)
         {
             return;
         }
 
-        group.Restore();
+        group.Restore(home);
         if (!group.Union(canvas, out var area) || !Overlaps(area))
         {
             return;
@@ -125,7 +137,7 @@ public sealed class BannerClearance : Behaviour
             Log.Warning($"\"{group.Members[0].Name}\" finds no room clear of the banners at {canvas.X:0}x{canvas.Y:0}; it takes the spot they cover least.");
         }
 
-        group.Shift(offset);
+        group.Shift(home + offset);
     }
 
     // The candidate moves put one edge of the area just past one edge of a banner.
@@ -205,6 +217,9 @@ public sealed class BannerClearance : Behaviour
         /// <summary>Where the group's own banner shows or would show, for a group that keeps one place (see <see cref="KeepBeside"/>).</summary>
         public Func<Vector2, UiRect?>? Spot { get; init; }
 
+        /// <summary>The group's own spot for a canvas size, as an offset from its built spot (see <see cref="KeepHome"/>).</summary>
+        public Func<Vector2, Vector2>? Home { get; init; }
+
         /// <summary>Below 1, the one member may shrink to this share of its size.</summary>
         public float Smallest { get; init; } = 1f;
 
@@ -217,13 +232,14 @@ public sealed class BannerClearance : Behaviour
 
         // Members that others move for their own reasons (a shake, a bounce) are moved here by
         // offset from the built spot, so the two never fight over one position.
-        public void Restore()
+        /// <summary>Back to the built spots, moved by <paramref name="home"/> (see <see cref="Home"/>).</summary>
+        public void Restore(Vector2 home)
         {
             for (int i = 0; i < Members.Length; i++)
             {
                 if (Members[i].IsAlive())
                 {
-                    Members[i].AnchoredPosition = _rest[i];
+                    Members[i].AnchoredPosition = _rest[i] + home;
                     if (Smallest < 1f)
                     {
                         Members[i].Transform.LocalScale = _restScale[i];
@@ -231,7 +247,7 @@ public sealed class BannerClearance : Behaviour
                 }
             }
 
-            Shifted = false;
+            Shifted = home != Vector2.Zero;
         }
 
         public void Shrink(float scale)

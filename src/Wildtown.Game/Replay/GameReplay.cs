@@ -58,8 +58,8 @@ public static class GameReplay
         {
             Seed = runtime.Random.Seed,
             StartScene = runtime.Scenes.ActiveSceneName,
-            Mode = gm.IsAlive() ? gm.ModeSelected : 0,
-            Level = gm.IsAlive() ? gm.LevelSelected : 0,
+            Mode = SelectedLevel.IsKnown ? SelectedLevel.Mode : 0,
+            Level = SelectedLevel.IsKnown ? SelectedLevel.Level : 0,
             Settings = SettingsFile.ToJson(WildtownGame.SettingsFor(runtime).Current),
             Carry = carry,
         };

@@ -156,8 +156,8 @@ public static class GameplaySceneBuilder
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
         var gm = GameManager.instance!;
-        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
-        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(gm.ModeSelected, gm.LevelSelected);
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, SelectedLevel.Mode, SelectedLevel.Level, gm.WinWouldBeKept(SelectedLevel.Level));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(SelectedLevel.Mode, SelectedLevel.Level);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
     }
 

@@ -17,16 +17,16 @@ public sealed class ModeSelection : Behaviour
     protected override void Start()
     {
         MonetizationManager.instance!.BB.HideBigBannerAd();
-        if (FreeRoamLine.IsAlive() && GameManager.instance.IsAlive())
+        if (FreeRoamLine.IsAlive() && SelectedLevel.IsKnown)
         {
-            FreeRoamLine.Value = ObjectiveWords.FreeRoamCard(GameManager.instance!.LevelSelected);
+            FreeRoamLine.Value = ObjectiveWords.FreeRoamCard(SelectedLevel.Level);
         }
     }
 
     public void SelectMode(int mode)
     {
         var gm = GameManager.instance!;
-        gm.ModeSelected = mode;
+        SelectedLevel.ChooseMode(mode);
         if (mode == 0)
         {
             gm.ChangeScene(SceneNames.Loading, false);

@@ -35,6 +35,7 @@ public static class SettingsSchema
     public static readonly SettingField<bool> InvertX = SettingFields.Bool("InvertX", s => s.InvertX, (s, v) => s with { InvertX = v });
 
     public static readonly BindingsField Bindings = new();
+    public static readonly SettingField<Difficulty> Difficulty = SettingFields.Choice("Difficulty", s => s.Difficulty, (s, v) => s with { Difficulty = v });
 
     public static IReadOnlyList<ISettingField> All { get; } =
     [
@@ -43,5 +44,6 @@ public static class SettingsSchema
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls,
         InterfaceScale, ReduceFlashesAndShake, RunMode, InvertX,
         Bindings,
+        Difficulty,
     ];
 }

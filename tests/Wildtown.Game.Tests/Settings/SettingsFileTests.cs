@@ -47,6 +47,7 @@ public sealed class SettingsFileTests : IDisposable
         RunMode = RunMode.Toggle,
         InvertX = true,
         Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        Difficulty = Difficulty.Hard,
     };
 
     [Fact]
@@ -80,6 +81,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("Bindings", "3", "not an object")]
     [InlineData("InterfaceScale", "300", "a whole number from 75 to 200")]
     [InlineData("RunMode", "\"Tap\"", "one of Hold, Toggle")]
+    [InlineData("Difficulty", "\"Nightmare\"", "one of Easy, Normal, Hard")]
     public void A_missing_or_bad_field_gets_its_default_and_one_line_and_the_others_keep_theirs(string field, string? value, string said)
     {
         var changed = EveryFieldChanged();

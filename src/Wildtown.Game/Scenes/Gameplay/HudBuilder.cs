@@ -61,6 +61,9 @@ public static class HudBuilder
     /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
     private const float ClearOfMap = 28f;
 
+    /// <summary>The least room between the objective strip and the clock beside it.</summary>
+    private const float ClockGap = 28f;
+
     /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
     public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
     {
@@ -101,7 +104,7 @@ public static class HudBuilder
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
         var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
-        markersLabel.Value = "MARKERS";
+        markersLabel.Value = "BEACONS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
@@ -178,6 +181,7 @@ public static class HudBuilder
         }
 
         ui.TutorialImages = images;
+        guide.BeaconsLeftHint = images[8].GetComponentInChildren<ControlHint>(true);
 
         // On-screen controls: their own canvas, off until play begins.
         var controlsGo = UiKit.Canvas("PlayerControls", 12);
@@ -263,7 +267,10 @@ public static class HudBuilder
 
         var clearance = hudGo.AddComponent<BannerClearance>();
         // The training tips hang under the top-left column, so they move with it.
-        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+        // On a canvas too narrow for both (a large interface size) the clock steps right of the objective strip.
+        float clockHalf = Rect(clock).SizeDelta.X / 2f;
+        clearance.KeepHome(canvas => new Vector2(MathF.Max(0f, M + ObjectiveWidth + ClockGap + clockHalf - (canvas.X / 2f)), 0f), Rect(clock));
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
             .Keep(Rect(nextLine)).Keep(Rect(stickGo));
         clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
         foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
@@ -319,8 +326,7 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            var gm = GameManager.instance!;
-            text.Value = ObjectiveWords.Text(play.CurrentLevel, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, SelectedLevel.Mode, SelectedLevel.Level, GameManager.instance!.WinWouldBeKept(SelectedLevel.Level));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
