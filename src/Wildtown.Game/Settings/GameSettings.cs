@@ -60,7 +60,7 @@ public sealed record GameSettings
     // Accessibility
     /// <summary>
     /// Size of the interface, percent of the size it takes for the window: 75 to 200. It is drawn
-    /// at most as large as the window's screens fit (<see cref="InterfaceScaleCap"/>).
+    /// at most as large as the window's screens fit (<c>UiLayout.ScaleShown</c>).
     /// </summary>
     public int InterfaceScale { get; init; } = 100;
 
