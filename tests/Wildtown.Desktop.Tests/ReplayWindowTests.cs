@@ -100,5 +100,31 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("its game version", 0)]
+    [InlineData("its start scene", DesktopReplay.UnreadableExitCode)]
+    [InlineData("its file name", 0)]
+    public void A_replays_own_texts_reach_the_terminal_without_their_control_characters(string field, int exitCode)
+    {
+        const string Hostile = "\u001b]0;owned\u0007\u001b[31m";
+        var kept = Engine.Hosting.Replay.ReplayFile.Read(Bot.KeptReplays.PathOf(1, 1));
+        var header = field == "its start scene" ? kept.Header with { StartScene = "Sample" + Hostile } : kept.Header;
+        Directory.CreateDirectory(_dir.Combine());
+        var path = _dir.Combine(field == "its file name" ? "run" + Hostile + ".wtreplay" : "run.wtreplay");
+        using (var writer = Engine.Hosting.Replay.ReplayWriter.Create(path, header, field == "its game version" ? "1.0" + Hostile : kept.GameVersion))
+        {
+            foreach (var step in kept.Steps().Take(60))
+            {
+                writer.Add(step);
+            }
+        }
+
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless"], useDisplay: false);
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains("\uFFFD]0;owned\uFFFD\uFFFD[31m", run.Stdout + run.Stderr, StringComparison.Ordinal);
+        var lines = (run.Stdout + run.Stderr).Split('\n');
+        Assert.All(lines, line => Assert.DoesNotContain(line.TrimEnd('\r'), c => Engine.Diagnostics.OutsideText.IsControl(c)));
+    }
+
     public void Dispose() => _dir.Dispose();
 }
