@@ -204,6 +204,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
         _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
+
+        // The player's own pad mappings join the window library's (a replay reads no devices).
+        if (_replay is null && _runtime.Options.DataDirectory is { } data && GamepadMappings.Load(data, _runtime.Log) is { } mappings)
+        {
+            _ = Raylib.SetGamepadMappings(mappings);
+        }
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
