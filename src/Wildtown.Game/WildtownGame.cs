@@ -99,8 +99,14 @@ public static class WildtownGame
     {
         RunSettings.AddOrUpdate(runtime, settings);
         runtime.Ui.Navigation = GameActions.Navigation;
-        InputSettings.Apply(settings.Current, runtime.Input.Actions);
-        settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
+        void Apply(GameSettings now)
+        {
+            InputSettings.Apply(now, runtime.Input.Actions);
+            runtime.Ui.InterfaceScale = now.InterfaceScale / 100f;
+        }
+
+        Apply(settings.Current);
+        settings.Changed += (_, now) => Apply(now);
         runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);
         runtime.Quitting += settings.Flush;
     }

@@ -12,6 +12,9 @@ public static class DataFolder
 
     public const string LogFileName = "wildtown.log";
 
+    /// <summary>The player's own gamepad mappings, lines as the SDL community database writes them.</summary>
+    public const string GamepadMappingsFileName = "gamecontrollerdb.txt";
+
     /// <summary>The file whose lock keeps a second copy of the game out of the folder.</summary>
     public const string LockFileName = "wildtown.lock";
 
@@ -56,6 +59,9 @@ public static class DataFolder
 
     /// <summary>The settings file in a data folder.</summary>
     public static string SettingsFile(string dataDirectory) => Path.Combine(dataDirectory, SettingsFileName);
+
+    /// <summary>The player's gamepad mappings in a data folder (read at start when it is there).</summary>
+    public static string GamepadMappingsFile(string dataDirectory) => Path.Combine(dataDirectory, GamepadMappingsFileName);
 
     /// <summary>The log file in a data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
