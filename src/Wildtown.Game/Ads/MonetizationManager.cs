@@ -132,7 +132,7 @@ public sealed partial class MonetizationManager : Behaviour
         catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
-            Log.Error($"The ad configuration could not be read: {ex.Message}");
+            Log.Error($"The ad configuration could not be read: {OutsideText.Printable(ex.Message)}");
             return;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Objects;
@@ -118,7 +119,7 @@ public static class GameReplay
         ArgumentNullException.ThrowIfNull(file);
         return file.GameVersion == Version
             ? null
-            : string.Create(CultureInfo.InvariantCulture, $"The replay \"{file.Name}\" was recorded by Wildtown {file.GameVersion}; this is {Version}. It may play differently; a verifying replay says where it first does.");
+            : string.Create(CultureInfo.InvariantCulture, $"The replay \"{OutsideText.Printable(file.Name)}\" was recorded by Wildtown {OutsideText.Printable(file.GameVersion)}; this is {Version}. It may play differently; a verifying replay says where it first does.");
     }
 
     private static string Flag(bool b) => b ? "true" : "false";

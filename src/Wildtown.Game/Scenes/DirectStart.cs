@@ -31,7 +31,7 @@ public sealed class DirectStart : Behaviour
             ads.LoadBanner();
         }
 
-        Log.Info($"Starting at scene \"{SceneName}\" (mode {Mode}, level {Level}).");
+        Log.Info($"Starting at scene \"{OutsideText.Printable(SceneName)}\" (mode {Mode}, level {Level}).");
         SceneManager.LoadScene(SceneName);
     }
 }
