@@ -32,12 +32,16 @@ public sealed class DamageStepTests
     {
         using var host = Level.Play(1, 8);
         var person = Level.Handler.CurrentLevel.People[0].GetComponent<FighterHealth>()!;
-        Assert.Equal(300f, person.MaxHealth);
-        person.TakeDamage(new Damage(1));
-        person.TakeDamage(new Damage(1));
-        host.Step();
-        Assert.False(person.IsDead);
-        Assert.Equal(1f / 3f, person.EnemyFillImage.FillAmount, 3);
+        int hits = (int)(person.MaxHealth / 100f);
+        Assert.True(hits > 1, $"level 8's thugs have {person.MaxHealth} health");
+        for (int i = 1; i < hits; i++)
+        {
+            person.TakeDamage(new Damage(1));
+            host.Step();
+            Assert.False(person.IsDead);
+            Assert.Equal(1f - ((float)i / hits), person.EnemyFillImage.FillAmount, 3);
+        }
+
         Assert.Equal(0, Level.Handler.DestroyPeopleCont);
         person.TakeDamage(new Damage(1));
         host.Step();
