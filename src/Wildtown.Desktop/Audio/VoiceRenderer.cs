@@ -112,14 +112,12 @@ public sealed class VoiceRenderer
             _master += (_targetMaster - _master) * _glide;
             float l = output[2 * i] * _master;
             float r = output[(2 * i) + 1] * _master;
-            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r)) * _limiterGain;
-            if (peak > Ceiling)
+            // Let go a little, then hold back at once whatever would pass the ceiling.
+            _limiterGain += (1f - _limiterGain) * _release;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (peak * _limiterGain > Ceiling)
             {
-                _limiterGain *= Ceiling / peak;
-            }
-            else
-            {
-                _limiterGain += (1f - _limiterGain) * _release;
+                _limiterGain = Ceiling / peak;
             }
 
             output[2 * i] = l * _limiterGain * _makeUp;

@@ -16,7 +16,7 @@ public readonly record struct ListenerPose(Vector3 Position, Vector3 Right)
     public static ListenerPose Of(Runtime runtime)
     {
         Camera? top = null;
-        foreach (var c in runtime.Registry.Get<Camera>())
+        foreach (var c in runtime.Registry.Span<Camera>())
         {
             if (c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy && (top is null || c.Depth >= top.Depth))
             {

@@ -178,7 +178,7 @@ public sealed class VoicePool
 
         // Quickly down under a warning, slowly back after it.
         float under = WarningSounding() ? WarningDuck : 1f;
-        _underWarning += (under - _underWarning) * MathF.Min(1f, dt / (under < _underWarning ? 0.03f : 0.3f));
+        _underWarning = Toward(_underWarning, under, dt / (under < _underWarning ? 0.03f : 0.3f));
 
         foreach (var v in _voices)
         {
@@ -328,7 +328,7 @@ public sealed class VoicePool
     // again, the music crossing from its old clip to its new one), what it plays on top one-shots.
     private void TakePlayers()
     {
-        foreach (var src in _runtime.Registry.Get<AudioSource>())
+        foreach (var src in _runtime.Registry.Span<AudioSource>())
         {
             _shots.Clear();
             src.DrainOneShots(_shots);
@@ -489,8 +489,11 @@ public sealed class VoicePool
         v.Loudness = 0f;
     }
 
-    private static float Glide(float value, float target, float dt) =>
-        value + ((target - value) * (LevelGlide <= 0f ? 1f : MathF.Min(1f, dt / LevelGlide)));
+    private static float Glide(float value, float target, float dt) => Toward(value, target, dt / LevelGlide);
+
+    // A straight ramp: there in a set time, whatever the frame rate.
+    private static float Toward(float value, float target, float step) =>
+        value + Math.Clamp(target - value, -step, step);
 
     // Variation from the pool's own sequence, never the game's random source: a replay's step
     // must not depend on what was heard.
