@@ -46,6 +46,12 @@ public readonly struct SoundRequest
     /// <summary>A cue that warns of danger: it outranks everything else when voices are dropped.</summary>
     public bool Warning { get; init; }
 
+    /// <summary>
+    /// A warning that can wait: it sounds only once any other warning has ended and
+    /// <see cref="VoicePool.WarningHold"/> has passed, so each warning is heard on its own.
+    /// </summary>
+    public bool GivesWay { get; init; }
+
     /// <summary>Seconds before the voice starts sounding.</summary>
     public float Delay { get; init; }
 

@@ -34,6 +34,9 @@ public sealed class VoicePool
     /// <summary>What everything but a warning is lowered to while a warning sounds (−6 dB), so the warning stands out.</summary>
     public const float WarningDuck = 0.5f;
 
+    /// <summary>Seconds everything stays lowered after a warning ends: what follows from the danger (a bite, a grunt) stays under it.</summary>
+    public const float WarningHold = 0.4f;
+
     /// <summary>Held slot of a player's own clip, and of what it plays on top.</summary>
     public const int PlayerClipSlot = -1;
 
@@ -51,6 +54,7 @@ public sealed class VoicePool
     private float _effectsGate = 1f;
     private float _musicGate = 1f;
     private float _underWarning = 1f;
+    private float _sinceWarning = float.PositiveInfinity;
 
     public VoicePool(Runtime runtime)
     {
@@ -177,7 +181,8 @@ public sealed class VoicePool
         _musicGate = Glide(_musicGate, MusicOn ? 1f : 0f, dt);
 
         // Quickly down under a warning, slowly back after it.
-        float under = WarningSounding() ? WarningDuck : 1f;
+        _sinceWarning = WarningSounding() ? 0f : _sinceWarning + dt;
+        float under = _sinceWarning <= WarningHold ? WarningDuck : 1f;
         _underWarning = Toward(_underWarning, under, dt / (under < _underWarning ? 0.03f : 0.3f));
 
         foreach (var v in _voices)
@@ -322,6 +327,22 @@ public sealed class VoicePool
         return false;
     }
 
+    // Seconds until the warnings sounding or waiting now have all ended, or null with none.
+    private float? WarningLeft()
+    {
+        float? left = null;
+        foreach (var v in _voices)
+        {
+            if (v.Warning && v.IsActive && !v.Stopping && v.Clip is { } clip)
+            {
+                float end = v.Delay + MathF.Max(0f, (clip.Length / MathF.Max(0.05f, v.Pitch)) - v.Age);
+                left = MathF.Max(left ?? 0f, end);
+            }
+        }
+
+        return left;
+    }
+
     private static float Rank(SoundVoice v) => v.Loudness * (v.Warning ? 16f : 1f);
 
     // The sound service's players: each one's own clip is a held voice (restarted when it plays
@@ -411,6 +432,12 @@ public sealed class VoicePool
             return null;
         }
 
+        float delay = MathF.Max(0f, r.Delay);
+        if (r.GivesWay)
+        {
+            delay = MathF.Max(delay, (WarningLeft() is { } left ? left : -_sinceWarning) + WarningHold);
+        }
+
         float pitch = r.Pitch * (1f + (r.PitchJitter * Variation()));
         float volume = r.Volume * (1f - (r.VolumeJitter * 0.5f * (1f + Variation())));
         v.Id = ++_lastId;
@@ -429,7 +456,7 @@ public sealed class VoicePool
         v.Owner = owner;
         v.Slot = slot;
         v.Version = 0;
-        v.Delay = MathF.Max(0f, r.Delay);
+        v.Delay = delay;
         v.Age = 0f;
         v.FadeIn = MathF.Max(0f, r.FadeIn);
         v.Envelope = v.FadeIn > 0f ? 0f : 1f;

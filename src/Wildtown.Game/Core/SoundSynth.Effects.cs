@@ -461,20 +461,23 @@ public static partial class SoundSynth
         return Looped("BeamHum", data, 0.6f);
     }
 
-    /// <summary>A charging zap: a buzz sweeping up three octaves, trembling, ending bright.</summary>
+    /// <summary>A charging zap: a crack, then a buzz sweeping up over two octaves, trembling, ending bright.</summary>
     private static AudioClip BeamsOn()
     {
         var data = Buffer(0.5f);
+        var crackLow = default(LowPass);
         double phase = 0;
         for (int i = 0; i < data.Length; i++)
         {
             float t = Time(i);
             float u = t / 0.5f;
-            phase += (200f * MathF.Pow(8f, u)) / SampleRate;
+            phase += (500f * MathF.Pow(5f, u)) / SampleRate;
             float x = (float)(phase - Math.Floor(phase));
-            float tremble = 0.65f + (0.35f * MathF.Sin(2f * MathF.PI * 28f * t));
-            float env = MathF.Min(1f, u / 0.05f) * MathF.Min(1f, (1f - u) / 0.15f);
-            data[i] = ((Saw(x) * 0.5f) + (SoftSquare(x * 2f) * 0.4f) + (Noise(i, 191) * 0.12f)) * tremble * env;
+            float tremble = 0.7f + (0.3f * MathF.Sin(2f * MathF.PI * 28f * t));
+            float env = MathF.Min(1f, u / 0.02f) * MathF.Min(1f, (1f - u) / 0.15f);
+            float noise = Noise(i, 191);
+            float crack = (noise - crackLow.Next(noise, 2500f)) * MathF.Exp(-t * 40f);
+            data[i] = (((Saw(x) * 0.5f) + (SoftSquare(x * 2f) * 0.4f)) * tremble * env) + (crack * 0.8f);
         }
 
         return OneShot("BeamsOn", data, 0.9f);

@@ -153,8 +153,10 @@ public static class GameplaySceneBuilder
         hud.ObjectivePanelText.Value = selected.ObjectiveText;
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
 
-        // Made last, after every level's objects: what the level sounds like only reads them.
+        // Made last, after every level's objects: what the level sounds like, and the marks
+        // that show it, only read them.
         _ = new GameObject("PlaySounds").AddComponent<PlaySounds>();
+        SoundCueMarksBuilder.Build(ui);
     }
 
     private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)

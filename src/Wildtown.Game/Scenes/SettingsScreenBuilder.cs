@@ -98,7 +98,8 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "MasterVolumeRow", "Master volume", 0, s => Percent(s.MasterVolume), (s, d) => s with { MasterVolume = Volume(s.MasterVolume, d) }, s => s.MasterVolume / 100f));
         rows.Add(Choice(page, "MusicVolumeRow", "Music volume", 1, s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = Volume(s.MusicVolume, d) }, s => s.MusicVolume / 100f));
         rows.Add(Choice(page, "EffectsVolumeRow", "Effects volume", 2, s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = Volume(s.EffectsVolume, d) }, s => s.EffectsVolume / 100f));
-        UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, 3 * (RowHeight + RowGap) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
+        rows.Add(Choice(page, "SoundCuesRow", "Show sound cues (beams on, last seconds)", 3, s => OnOff(s.ShowSoundCues), (s, _) => s with { ShowSoundCues = !s.ShowSoundCues }));
+        UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, 4 * (RowHeight + RowGap) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
     }
 
     private static void ControlsPage(Transform page, List<SettingsRow> rows)

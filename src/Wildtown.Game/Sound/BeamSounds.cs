@@ -1,8 +1,8 @@
 using System.Numerics;
-using Wildtown.Engine.Audio;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Sound;
 
@@ -70,9 +70,8 @@ internal sealed class BeamSounds
     private readonly struct Beam(GameObject? go)
     {
         private readonly LineRenderer? _line = go?.GetComponent<LineRenderer>();
-        private readonly EGA_Laser? _laser = go?.GetComponent<EGA_Laser>();
 
-        public bool On => go.IsAlive() && go.ActiveInHierarchy && _line is { Enabled: true } && _laser is { ShutDown: false };
+        public bool On => BeamWatch.IsOn(go);
 
         /// <summary>The point of the beam's line nearest <paramref name="p"/>.</summary>
         public Vector3 Nearest(Vector3 p)

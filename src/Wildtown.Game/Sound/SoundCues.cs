@@ -32,7 +32,7 @@ public static class SoundCues
         Row(SoundCue.Swing, new(SoundClip.SwingClip, 0.45f, PitchJitter: 0.1f, VolumeJitter: 0.2f, Near: 9f, Far: 40f));
         Row(SoundCue.StrikeHit, new(SoundClip.PunchClip, 0.8f, PitchJitter: 0.08f, VolumeJitter: 0.15f, Near: 9f, Far: 55f));
         Row(SoundCue.Windup, new(SoundClip.WindupClip, 0.55f, Near: 12f, Far: 60f, Warning: true));
-        Row(SoundCue.Hurt, new(SoundClip.HurtClip, 0.6f, PitchJitter: 0.06f, Placed: false));
+        Row(SoundCue.Hurt, new(SoundClip.HurtClip, 0.5f, PitchJitter: 0.06f, Placed: false));
         Row(SoundCue.Fall, new(SoundClip.FallClip, 0.75f, PitchJitter: 0.08f, Near: 9f, Far: 55f));
         Row(SoundCue.Engine, new(SoundClip.EngineClip, 0.4f, Near: 6f, Far: 45f, Loop: true));
         Row(SoundCue.Brake, new(SoundClip.BrakeClip, 0.4f, PitchJitter: 0.05f, Near: 8f, Far: 60f));
@@ -48,7 +48,8 @@ public static class SoundCues
         Row(SoundCue.AnimalAttack, new(SoundClip.AttackCueClip, 0.45f, PitchJitter: 0.04f, Near: 12f, Far: 60f, Warning: true));
         Row(SoundCue.Bite, new(SoundClip.BiteClip, 0.75f, PitchJitter: 0.08f, Near: 9f, Far: 45f));
         Row(SoundCue.BeamHum, new(SoundClip.BeamHumClip, 0.45f, Near: 5f, Far: 70f, Loop: true));
-        Row(SoundCue.BeamsOn, new(SoundClip.BeamsOnClip, 0.75f, Near: 30f, Far: 150f, Warning: true));
+        // The beams drain slowly: their warning can wait for another warning to be heard first.
+        Row(SoundCue.BeamsOn, new(SoundClip.BeamsOnClip, 1f, Near: 30f, Far: 150f, Warning: true, GivesWay: true));
         Row(SoundCue.HandOver, new(SoundClip.HandOverClip, 0.6f, Placed: false));
         Row(SoundCue.HunterReady, new(SoundClip.ReloadClip, 0.6f, Placed: false));
         Row(SoundCue.Beacon, new(SoundClip.BeaconClip, 0.7f, Near: 25f, Far: 150f));

@@ -55,6 +55,7 @@ public static class SoundEvents
         Far = row.Far,
         Loop = row.Loop,
         Warning = row.Warning,
+        GivesWay = row.GivesWay,
         Delay = row.Delay,
     };
 
