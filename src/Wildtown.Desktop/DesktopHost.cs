@@ -22,10 +22,10 @@ namespace Wildtown.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit code when no display can be opened.</summary>
-    public const int NoDisplayExitCode = 3;
+    public const int NoDisplayExitCode = ExitCodes.NoDisplay;
 
     /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
-    public const int NoWindowExitCode = 4;
+    public const int NoWindowExitCode = ExitCodes.WindowFailed;
 
     /// <summary>How often an unchanged picture is shown again while the window is in the background.</summary>
     public const double BackgroundRefreshSeconds = 1.0;
@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
     private double _sceneDone;
     private int _waitFrames;
     private bool _resized;
+    private bool _closeRequested;
     private double _smoothedFrameMs;
     private int _sceneLoads;
 
@@ -154,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         double quitAt = _options.QuitAfter is { } after ? started + after : double.PositiveInfinity;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || signals.Requested || Raylib.GetTime() >= quitAt)
+            if (_closeRequested || signals.Requested || Raylib.GetTime() >= quitAt)
             {
                 break;
             }
@@ -173,6 +174,7 @@ public sealed class DesktopHost : IDisposable
 
         _runtime.NotifyQuit();
         _settings.Flush();
+        signals.QuitDone();
         if (_options.Stats)
         {
             Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
@@ -181,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
-        return screenshotSaved ? 0 : 1;
+        return screenshotSaved ? ExitCodes.Done : ExitCodes.ScreenshotFailed;
     }
 
     /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
@@ -201,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
+        _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
@@ -222,14 +225,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
     private bool PresentWhileWaiting()
     {
-        if (!_windowOpen || Raylib.WindowShouldClose())
+        if (!_windowOpen || _closeRequested)
         {
             return false;
         }
 
         PresentBuilt();
         _waitFrames++;
-        return !Raylib.WindowShouldClose();
+        return !_closeRequested;
     }
 
     /// <summary>Draws and shows the current state without stepping it, with a frame's upkeep: for a benchmark that steps the game itself.</summary>
@@ -255,6 +258,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Draw();
         Raylib.EndDrawing();
+        NoteWindowEvents();
         _textures!.EndFrame();
         NoteShown();
     }
@@ -402,8 +406,8 @@ public sealed class DesktopHost : IDisposable
             _runtime.Clock.UnscaledTime,
             () =>
             {
-                // With no camera there is only the sky colour: no shaders, no texture at the render scale.
-                if (!SceneRenderer.HasCamera(_runtime))
+                // With no view there is only the sky colour: no shaders, no texture at the render scale.
+                if (!(_scene?.HasView(_runtime) ?? SceneRenderer.HasCamera(_runtime)))
                 {
                     Raylib.ClearBackground(SceneRenderer.NoCameraColor);
                     return;
@@ -429,6 +433,8 @@ public sealed class DesktopHost : IDisposable
     {
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
+        _input.Presses?.Dispose();
+        _input.Presses = null;
         _world?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
@@ -527,8 +533,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     // After every read of the window's events: what went by in it, before the next read forgets it.
+    // The close request too: the window library keeps it only until its next read, and the
+    // frame cap's wait reads many times a frame, so a close the loop did not see was lost.
     private void NoteWindowEvents()
     {
+        _closeRequested |= Raylib.WindowShouldClose();
         _resized |= Raylib.IsWindowResized();
         _input.Gather(_runtime.Input);
     }
@@ -555,6 +564,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 14f, at.Y - 6f, size.X + 28f, size.Y + 12f), 0.4f, 6, new Color(16, 24, 32, 210));
         Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static bool SaveScreenshot(string path)
     {

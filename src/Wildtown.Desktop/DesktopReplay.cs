@@ -13,10 +13,10 @@ namespace Wildtown.Desktop;
 public static class DesktopReplay
 {
     /// <summary>Exit code when a verifying replay differs from its recording.</summary>
-    public const int DiffersExitCode = 5;
+    public const int DiffersExitCode = ExitCodes.ReplayDiffers;
 
     /// <summary>Exit code when a replay cannot be played (not a replay, another format, damaged).</summary>
-    public const int UnreadableExitCode = 6;
+    public const int UnreadableExitCode = ExitCodes.ReplayUnplayable;
 
     /// <summary>
     /// Attaches what records this run, before it starts; null when nothing records. A --record

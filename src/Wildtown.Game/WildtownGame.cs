@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
@@ -15,6 +16,9 @@ public static class WildtownGame
 {
     /// <summary>Name of the start-up scene, registered first so that it is where a run begins.</summary>
     public const string StartupScene = SceneNames.Startup;
+
+    /// <summary>Every scene of the game by name, the start-up scene first: what a run may be started at.</summary>
+    public static IReadOnlyList<string> SceneList { get; } = [StartupScene, SceneNames.MainMenu, SceneNames.Loading, SceneNames.ModeSelection, SceneNames.Level, SceneNames.Gameplay];
 
     /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
     public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
@@ -58,6 +62,7 @@ public static class WildtownGame
                 _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
             });
             StartupWarmUp.Run();
+            _ = GameActions.Defaults;
             _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
         });
     }
@@ -70,6 +75,7 @@ public static class WildtownGame
         RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
         runtime.Digest.Add(GameDigest.Write);
+        runtime.Digest.StoredNames = GameDigest.StoredNames;
 
         // Read once, when level selection or gameplay first needs it, not at start-up.
         var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);
@@ -92,6 +98,7 @@ public static class WildtownGame
     private static void AttachSettings(Runtime runtime, SettingsStore settings)
     {
         RunSettings.AddOrUpdate(runtime, settings);
+        runtime.Ui.Navigation = GameActions.Navigation;
         InputSettings.Apply(settings.Current, runtime.Input.Actions);
         settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
         runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);

@@ -7,6 +7,7 @@ namespace Wildtown.Desktop.Tests;
 /// <summary>A window program still running: its output so far, signals to it, and its end. Every wait is bounded.</summary>
 internal sealed partial class RunningWindow : IDisposable
 {
+    public const int SigHup = 1;
     public const int SigInt = 2;
     public const int SigTerm = 15;
 
@@ -22,6 +23,9 @@ internal sealed partial class RunningWindow : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>The program's process id (the one its window carries).</summary>
+    public int Pid => _process.Id;
 
     public string Stdout
     {

@@ -38,7 +38,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<MeshRenderer, Placement> _static = new();
     private readonly List<MeshRenderer> _deadStatics = new();
     private readonly List<EngineCamera> _cameras = new();
+    private readonly List<ViewPose> _views = new();
     private RenderSettings _settings = RenderSettings.Default;
+    private ViewPose _held;
+    private int _heldLoad = -1;
     private bool _shadowsReady;
     private uint _query;
 
@@ -64,22 +67,22 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, RenderSettings settings, RenderTexture2D? target, int width, int height)
     {
         _settings = settings;
-        CollectCameras(runtime);
+        CollectViews(runtime);
         var light = FindLight(runtime);
-        _shadowsReady = _cameras.Count > 0 && settings.ShadowMap && RenderShadowMap(runtime, _cameras[0], light, width, height);
+        _shadowsReady = _views.Count > 0 && settings.ShadowMap && RenderShadowMap(runtime, _views[0], light, width, height);
         if (target is { } t)
         {
             Raylib.BeginTextureMode(t);
         }
 
-        if (_cameras.Count == 0)
+        if (_views.Count == 0)
         {
             Raylib.ClearBackground(NoCameraColor);
         }
 
-        for (int i = 0; i < _cameras.Count; i++)
+        for (int i = 0; i < _views.Count; i++)
         {
-            var cam = _cameras[i];
+            var view = _views[i];
             if (i > 0)
             {
                 // Later cameras draw over the earlier views, not behind them.
@@ -87,7 +90,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 GlNative.Clear(GlNative.DepthBufferBit);
             }
 
-            DrawCamera(runtime, cam, light, i == 0, width, height);
+            DrawCamera(runtime, view, light, i == 0, width, height);
         }
 
         if (target is not null)
@@ -102,6 +105,13 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadowMap.Dispose();
         _meshes.Dispose();
     }
+
+    /// <summary>
+    /// Whether a view would be drawn this frame: a camera draws, or the scene's cameras all went
+    /// off since one last drew (a character switch turns the player's camera off for a second),
+    /// when the view stays where that camera last stood instead of going blank.
+    /// </summary>
+    public bool HasView(Runtime runtime) => HasCamera(runtime) || _heldLoad == runtime.Scenes.LoadCount;
 
     /// <summary>Whether any camera would draw this frame.</summary>
     public static bool HasCamera(Runtime runtime)
@@ -118,6 +128,27 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     private static bool IsDrawing(EngineCamera c) => c.IsAlive() && c.Enabled && c.GameObject.ActiveInHierarchy;
+
+    private void CollectViews(Runtime runtime)
+    {
+        CollectCameras(runtime);
+        _views.Clear();
+        foreach (var c in _cameras)
+        {
+            _views.Add(ViewPose.Of(c));
+        }
+
+        int load = runtime.Scenes.LoadCount;
+        if (_views.Count > 0)
+        {
+            _held = _views[0];
+            _heldLoad = load;
+        }
+        else if (_heldLoad == load)
+        {
+            _views.Add(_held);
+        }
+    }
 
     private void CollectCameras(Runtime runtime)
     {
@@ -158,34 +189,27 @@ internal sealed partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private static Camera3D GlCamera(EngineCamera cam)
+    private static Camera3D GlCamera(in ViewPose view) => new()
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        return new Camera3D
-        {
-            Position = Convert.ToGl(pos),
-            Target = Convert.ToGl(pos + t.Forward),
-            Up = Convert.ToGl(t.Up),
-            FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
-    }
+        Position = Convert.ToGl(view.Position),
+        Target = Convert.ToGl(view.Position + view.Forward),
+        Up = Convert.ToGl(view.Up),
+        FovY = view.FovY,
+        Projection = CameraProjection.Perspective,
+    };
 
     private static Vector3 LightDirection(Light? light) => light is null ? DefaultLightDirection : light.Transform.Forward;
 
     /// <summary>Fits the light camera to the main view and draws the casters' depth; false when there is no shadow map to use.</summary>
-    private bool RenderShadowMap(Runtime runtime, EngineCamera cam, Light? light, int width, int height)
+    private bool RenderShadowMap(Runtime runtime, in ViewPose view, Light? light, int width, int height)
     {
         if (!_shadowMap.Ensure(_settings.ShadowMapSize))
         {
             return false;
         }
 
-        var t = cam.Transform;
-        var gl = GlCamera(cam);
-        float near = Math.Max(0.01f, cam.NearClip);
-        _shadowMap.Fit(Convert.ToGl(LightDirection(light)), gl.Position, Convert.ToGl(t.Forward), Convert.ToGl(t.Up), Convert.ToGl(t.Right), gl.FovY, width / (float)Math.Max(1, height), near, MathF.Min(_settings.ShadowDistance, cam.FarClip));
+        var gl = GlCamera(view);
+        _shadowMap.Fit(Convert.ToGl(LightDirection(light)), gl.Position, Convert.ToGl(view.Forward), Convert.ToGl(view.Up), Convert.ToGl(view.Right), gl.FovY, width / (float)Math.Max(1, height), view.Near, MathF.Min(_settings.ShadowDistance, view.Far));
         CollectCasters(runtime);
         _shadowMap.Render(() =>
         {
@@ -201,25 +225,24 @@ internal sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawCamera(Runtime runtime, EngineCamera cam, Light? light, bool first, int width, int height)
+    private void DrawCamera(Runtime runtime, in ViewPose view, Light? light, bool first, int width, int height)
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        var forward = t.Forward;
-        var glCamera = GlCamera(cam);
-        float near = Math.Max(0.01f, cam.NearClip);
-        float far = Math.Max(near + 0.1f, cam.FarClip);
+        var pos = view.Position;
+        var forward = view.Forward;
+        var glCamera = GlCamera(view);
+        float near = view.Near;
+        float far = view.Far;
 
         var lightDir = Convert.ToGl(LightDirection(light));
         var lightColor = light is null ? new Vector3(1f, 0.95f, 0.84f) : Convert.Rgb(light.Color) * light.Intensity;
         var ambient = light is null ? new Vector3(0.48f, 0.55f, 0.66f) : Convert.Rgb(light.Ambient);
-        var fogColor = light is null ? Convert.Rgb(cam.ClearColor) : Convert.Rgb(light.FogColor);
+        var fogColor = light is null ? Convert.Rgb(view.ClearColor) : Convert.Rgb(light.FogColor);
         var fogRange = light is null ? new Vector2(60f, 160f) : new Vector2(light.FogStart, light.FogEnd);
         if (first)
         {
             // The horizon is the fog's colour, so what fades into the fog fades into the sky.
             Raylib.ClearBackground(Convert.ToColor(new ColorRgba(fogColor.X, fogColor.Y, fogColor.Z, 1f)));
-            var zenith = Convert.Rgb(cam.ClearColor) * new Vector3(0.72f, 0.82f, 0.95f);
+            var zenith = Convert.Rgb(view.ClearColor) * new Vector3(0.72f, 0.82f, 0.95f);
             SkyPainter.Paint(width, height, Convert.ToGl(forward), glCamera.FovY, fogColor, zenith, glCamera, lightDir, _textures.SoftDot);
         }
 
@@ -230,7 +253,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCamera);
-        var frustum = new Frustum(pos, forward, t.Up, t.Right, glCamera.FovY, width / (float)Math.Max(1, height));
+        var frustum = new Frustum(pos, forward, view.Up, view.Right, glCamera.FovY, width / (float)Math.Max(1, height));
         CollectMeshes(runtime, frustum, MathF.Min(far, fogRange.Y), !_settings.ShadowMap && first);
         bool counting = first && _stats.MeasureOverdraw && GlNative.HasQueries;
         if (counting)

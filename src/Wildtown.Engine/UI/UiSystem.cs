@@ -49,6 +49,13 @@ public sealed class UiSystem
     /// <summary>Gives the focus to an element of the topmost scope (where a screen wants it to be).</summary>
     public void MoveFocus(Behaviour element) => _focus.Set(element);
 
+    /// <summary>The game's actions that walk the menus; until it names them, the keyboard and gamepad walk nothing.</summary>
+    public UiNavigation? Navigation
+    {
+        get => _focus.Navigation;
+        set => _focus.Navigation = value;
+    }
+
     /// <summary>Stops the keyboard and gamepad walking the menus (a screen listening for a key to bind).</summary>
     public bool NavigationSuspended
     {

@@ -6,6 +6,7 @@ using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
@@ -41,6 +42,9 @@ public class Gun : Behaviour
     /// <summary>The mask both rays use (readable for tests and tools).</summary>
     public int LayerMask => layerMask;
 
+    /// <summary>The giant bear has been downed (its fifth hit counted it).</summary>
+    public bool BearDown => chk;
+
     /// <summary>Hits on giant-bear bodies so far.</summary>
     public int GaintBearHits => DeerShotCount;
 
@@ -71,7 +75,7 @@ public class Gun : Behaviour
     {
         GunLookPlayer();
         // The shoot action presses the same button, so a shot is still only reached through it.
-        if (Input.Actions.Pressed(InputAction.Shoot) && ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
+        if (Input.Actions.Pressed(GameActions.Shoot) && ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
         {
             ShootBtn.Press();
         }

@@ -6,10 +6,11 @@ using Wildtown.Game.Play;
 namespace Wildtown.Game.Actors;
 
 /// <summary>
-/// Fades the figures that stand between the player's camera and the player, so a big animal,
-/// a car or a thug never hides the player. Only how they are drawn changes: the camera keeps
-/// its pose (the gun aims from it) and the figures keep their bodies. Walls are the camera
-/// rig's own business (it comes in front of them).
+/// Fades what stands between the player's camera and the player, and what the camera stands
+/// in: a big animal, a car or a thug, a trunk, a pole, a wreck, a tree's crown. Only how they
+/// are drawn changes: the camera keeps its pose (the gun aims from it) and everything keeps its
+/// body. Walls are the camera's own business (it comes in front of them), and an opponent at
+/// arm's length is framed, not faded (<see cref="CameraFraming"/>).
 /// </summary>
 public sealed class OccluderFade : Behaviour
 {
@@ -26,9 +27,34 @@ public sealed class OccluderFade : Behaviour
     private readonly Dictionary<Material, Material> _originals = new();
     private readonly HashSet<GameObject> _faded = new();
     private readonly List<GameObject> _release = new();
+    private readonly HashSet<GameObject> _wanted = new();
+    private readonly List<SightHit> _hits = new(16);
+    private CameraFraming? _framing;
+
+    private static OccluderFade? _current;
+
+    /// <summary>The live player camera's fade, if any.</summary>
+    public static OccluderFade? Current =>
+        _current.IsAlive() && Engine.Hosting.Runtime.HasCurrent && ReferenceEquals(_current.Runtime, Engine.Hosting.Runtime.Current) ? _current : null;
 
     /// <summary>Whether this figure is drawn faded now.</summary>
     public bool IsFaded(GameObject figure) => _faded.Contains(figure);
+
+    protected override void Awake()
+    {
+        if (Current is null)
+        {
+            _current = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -43,10 +69,27 @@ public sealed class OccluderFade : Behaviour
         var eye = Transform.Position;
         var feet = player.Transform.Position;
         var level = play.CurrentLevel;
+        _framing ??= GetComponent<CameraFraming>();
+        _wanted.Clear();
+        Consider(level.Cars, eye, feet, player);
+        Consider(level.People, eye, feet, player);
+        Consider(level.Animals, eye, feet, player);
+
+        // Scenery too slight to come in front of (trunks, poles, wrecks), crowns, and any figure the
+        // view's lines to the player cross or the camera itself stands in.
+        foreach (float h in SightHeights)
+        {
+            Sight.Trace(eye, feet + new Vector3(0f, h, 0f), _hits, player);
+            WantFaded(_hits);
+        }
+
+        Sight.Touching(eye, CameraFraming.Radius + 0.05f, _hits, player);
+        WantFaded(_hits);
+
         _release.Clear();
         foreach (var go in _faded)
         {
-            if (!go.IsAlive() || !go.ActiveInHierarchy || !InTheWay(go, eye, feet))
+            if (!go.IsAlive() || !go.ActiveInHierarchy || !_wanted.Contains(go))
             {
                 _release.Add(go);
             }
@@ -57,10 +100,28 @@ public sealed class OccluderFade : Behaviour
             Restore(go);
         }
 
-        Consider(level.Cars, eye, feet, player);
-        Consider(level.People, eye, feet, player);
-        Consider(level.Animals, eye, feet, player);
+        foreach (var go in _wanted)
+        {
+            if (!_faded.Contains(go))
+            {
+                Fade(go);
+            }
+        }
     }
+
+    private void WantFaded(List<SightHit> hits)
+    {
+        foreach (var h in hits)
+        {
+            if (h.Kind is SightKind.Thin or SightKind.Foliage or SightKind.Figure && !IsClose(h.Thing))
+            {
+                _wanted.Add(h.Thing);
+            }
+        }
+    }
+
+    // An opponent at arm's length is framed by the camera, never faded: its wind-up must read.
+    private bool IsClose(GameObject go) => _framing is not null && _framing.IsClose(go);
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -68,9 +129,9 @@ public sealed class OccluderFade : Behaviour
     {
         foreach (var go in group)
         {
-            if (go.IsAlive() && go.ActiveInHierarchy && go != player && !_faded.Contains(go) && InTheWay(go, eye, feet))
+            if (go.IsAlive() && go.ActiveInHierarchy && go != player && !IsClose(go) && InTheWay(go, eye, feet))
             {
-                Fade(go);
+                _wanted.Add(go);
             }
         }
     }

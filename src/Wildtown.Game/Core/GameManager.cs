@@ -29,6 +29,12 @@ public sealed class GameManager : Behaviour
 
     public bool TempGameplay;
 
+    /// <summary>
+    /// Set by a scene whose clock must not run on when the game regains focus (a paused level):
+    /// the time scale to keep, or null for the focus rule's 1.
+    /// </summary>
+    public Func<float?>? HeldTimeScale { get; set; }
+
     protected override void Awake()
     {
         if (instance.IsAlive())
@@ -102,7 +108,8 @@ public sealed class GameManager : Behaviour
 
         if (hasFocus)
         {
-            Time.TimeScale = 1f;
+            // A paused level stays paused: the rule's 1 ran its clock on behind the pause panel.
+            Time.TimeScale = HeldTimeScale?.Invoke() ?? 1f;
             SingletonSounds<SoundManager>.instance?.Resume();
         }
         else

@@ -66,6 +66,54 @@ public sealed class GamePlayHandler : Behaviour
 
     private static readonly Levels Empty = new();
 
+    /// <summary>Where the level stands against its rule: the counters, the level's totals and the hunter.</summary>
+    public Tally Tally
+    {
+        get
+        {
+            var level = CurrentLevel;
+            var pc = PlayerController.instance;
+            var ui = UIManager.instance;
+            bool handedOver = pc.IsAlive() && pc.HandedOver;
+            bool called = !handedOver && ui.IsAlive() && ui.ControllerChangeBtn.IsAlive() && ui.ControllerChangeBtn.GameObject.ActiveSelf;
+            return new Tally(
+                DestroyCarCont, DestroyPeopleCont, DestroyAnimalCont, ClickCount,
+                level.Cars.Length, level.People.Length, level.Animals.Length, totalCount,
+                called, handedOver, BearStanding(level));
+        }
+    }
+
+    /// <summary>What wins the level being played.</summary>
+    public WinRule Rule => CurrentLevel.Rules.Win;
+
+    // The bear counts at the hit that downs it, so by the counters it is down from then on.
+    private static bool BearStanding(Levels level)
+    {
+        bool bear = false;
+        foreach (var a in level.Animals)
+        {
+            bear |= a.CompareTag("GaintBear");
+        }
+
+        var gun = PlayerController.instance.IsAlive() && PlayerController.instance.Gun.IsAlive() ? PlayerController.instance.Gun.GetComponent<Gun>() : null;
+        return bear && (gun is null || !gun.BearDown);
+    }
+
+    /// <summary>Writes a kind's total (the level's group) and count on the HUD.</summary>
+    public void ShowCount(WinKind kind)
+    {
+        var ui = UIManager.instance;
+        var tally = Tally;
+        var (total, done) = kind switch
+        {
+            WinKind.Cars => (ui.TotalCarText, ui.DestroyedCarText),
+            WinKind.People => (ui.TotalPeopleText, ui.DestroyedPeopleText),
+            _ => (ui.TotalAnimalText, ui.DestroyedAnimalText),
+        };
+        total.Value = Number(tally.Total(kind));
+        done.Value = Number(tally.Count(kind));
+    }
+
     /// <summary>The mini-map's canvas, which its builder puts on the map root's child 1.</summary>
     public Canvas MiniMapCanvas => MinMap.GetComponent<MiniMap>()!.MapCanvas!;
 
@@ -95,6 +143,11 @@ public sealed class GamePlayHandler : Behaviour
         TimeHandler.SetActive(true);
         ActivePlayer(CurrentLevel.Rules.StartsAsDeer ? DeerPlayer : HumanPlayer);
         MiniMapCanvas.Enabled = true;
+        if (CurrentLevel.Varied)
+        {
+            LevelVariety.Apply(CurrentLevel);
+        }
+
         ActiveAnimals();
         ActiveCars();
         ActivePeople();
@@ -171,14 +224,14 @@ public sealed class GamePlayHandler : Behaviour
         DestroyCarCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        if (DestroyCarCont >= level.Cars.Length)
+        if (Rule.WinsOn(WinKind.Cars, Tally))
         {
-            if (level.Rules.WonByCars)
-            {
-                ui.OpenLevelComplete();
-            }
+            ui.OpenLevelComplete();
+        }
+        else if (DestroyCarCont >= level.Cars.Length)
+        {
             // Required: people destroyed against the animal total, not the people total; the car-rule test pins it.
-            else if (DestroyPeopleCont >= level.Animals.Length)
+            if (DestroyPeopleCont >= level.Animals.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
             }
@@ -199,8 +252,7 @@ public sealed class GamePlayHandler : Behaviour
             }
         }
 
-        ui.TotalCarText.Value = Number(level.Cars.Length);
-        ui.DestroyedCarText.Value = Number(DestroyCarCont);
+        ShowCount(WinKind.Cars);
     }
 
     public void PeopleDestroyedDone()
@@ -208,36 +260,30 @@ public sealed class GamePlayHandler : Behaviour
         DestroyPeopleCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        if (DestroyPeopleCont >= level.People.Length)
+        if (DestroyPeopleCont >= level.People.Length && (Rule.Has(WinRule.PeopleCallHunter) || DestroyCarCont >= level.Cars.Length))
         {
-            if (level.Rules.PeopleCallHunter || DestroyCarCont >= level.Cars.Length)
-            {
-                ui.ControllerChangeBtn.GameObject.SetActive(true);
-                ui.ControllerChangeImage.SetActive(true);
-                Invoke(nameof(DisActiveCOntrollerBtn), 5f);
-            }
-            else if (level.Rules.WonByPeople)
-            {
-                ui.OpenLevelComplete();
-            }
+            ui.ControllerChangeBtn.GameObject.SetActive(true);
+            ui.ControllerChangeImage.SetActive(true);
+            Invoke(nameof(DisActiveCOntrollerBtn), 5f);
+        }
+        else if (Rule.WinsOn(WinKind.People, Tally))
+        {
+            ui.OpenLevelComplete();
         }
 
-        ui.TotalPeopleText.Value = Number(level.People.Length);
-        ui.DestroyedPeopleText.Value = Number(DestroyPeopleCont);
+        ShowCount(WinKind.People);
     }
 
     public void AnimalDestroyedDone()
     {
         DestroyAnimalCont++;
-        var level = CurrentLevel;
         // Required: every further report schedules the win again; the panel acts on the first only.
-        if (DestroyAnimalCont >= level.Animals.Length && level.Rules.WonByAnimals)
+        if (Rule.WinsOn(WinKind.Animals, Tally))
         {
-            Invoke(nameof(LevelComplete), 2f);
+            Invoke(nameof(LevelComplete), Rule.Delay);
         }
 
-        UIManager.instance.TotalAnimalText.Value = Number(level.Animals.Length);
-        UIManager.instance.DestroyedAnimalText.Value = Number(DestroyAnimalCont);
+        ShowCount(WinKind.Animals);
     }
 
     /// <summary>A person's fall also takes its mark off the mini-map.</summary>

@@ -16,6 +16,9 @@ public sealed class Levels
     /// <summary>What the level's index decides (who starts, what wins it); set with the level.</summary>
     public LevelRules Rules = LevelRules.None;
 
+    /// <summary>Its moving things start a little differently each run (<see cref="LevelVariety"/>).</summary>
+    public bool Varied;
+
     /// <summary>The catalogue's last level: winning it offers no next level.</summary>
     public bool IsLast;
 }

@@ -2,6 +2,7 @@ using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Play;
 
@@ -13,7 +14,7 @@ public sealed class SwitchKey : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.Actions.Pressed(InputAction.Switch) || !UIManager.instance.IsAlive())
+        if (!Input.Actions.Pressed(GameActions.Switch) || !UIManager.instance.IsAlive())
         {
             return;
         }

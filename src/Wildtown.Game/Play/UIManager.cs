@@ -83,12 +83,9 @@ public sealed class UIManager : Behaviour
         }
 
         ObjectiveText.Value = level.ObjectiveText;
-        TotalCarText.Value = GamePlayHandler.Number(level.Cars.Length);
-        DestroyedCarText.Value = GamePlayHandler.Number(Play.DestroyCarCont);
-        TotalAnimalText.Value = GamePlayHandler.Number(level.Animals.Length);
-        DestroyedAnimalText.Value = GamePlayHandler.Number(Play.DestroyAnimalCont);
-        TotalPeopleText.Value = GamePlayHandler.Number(level.People.Length);
-        DestroyedPeopleText.Value = GamePlayHandler.Number(Play.DestroyPeopleCont);
+        Play.ShowCount(WinKind.Cars);
+        Play.ShowCount(WinKind.Animals);
+        Play.ShowCount(WinKind.People);
 
         TrafficLight.SetTextureOffset(Material.MainTex, new Vector2(0.14f, 0f));
         TrafficLight.TweenTextureOffset(Material.MainTex, new Vector2(-0.11f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo).SetLink(GameObject);
@@ -159,11 +156,19 @@ public sealed class UIManager : Behaviour
     public void PauseBtn()
     {
         Ads?.ShowBigBanner(Gdata.PausePanelBB);
+        OpenPausePanel();
+        Ads?.ShowInterstitialMediationPauseBtn();
+    }
+
+    /// <summary>A pause the player did not choose (the window lost focus, the pad went away): the panel, without the pause's large banner and interstitial.</summary>
+    public void PauseUnasked() => OpenPausePanel();
+
+    private void OpenPausePanel()
+    {
         PausePanel.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         HudCanvas.Enabled = false;
         State.Pause();
-        Ads?.ShowInterstitialMediationPauseBtn();
     }
 
     public void ResumeBtn()

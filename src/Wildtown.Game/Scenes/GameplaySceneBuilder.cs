@@ -4,6 +4,7 @@ using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
@@ -43,7 +44,9 @@ public static class GameplaySceneBuilder
         ui.Gdata = data;
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
-        _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        var pause = new GameObject("PauseKey");
+        pause.AddComponent<PauseKey>();
+        pause.AddComponent<AwayPause>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
@@ -53,6 +56,7 @@ public static class GameplaySceneBuilder
         var playerCam = new GameObject("PlayerCam");
         var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
+        orbit.Actions = GameActions.ThirdPerson;
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
         // half of the view, clear of the aim mark in the centre.
@@ -63,6 +67,9 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        var framing = playerCam.AddComponent<CameraFraming>();
+        framing.Orbit = orbit;
+        framing.View = view;
         playerCam.AddComponent<OccluderFade>();
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
@@ -131,8 +138,9 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
-                list[l].Rules = LevelRules.For(m, l);
+                list[l].Rules = catalogue.RulesFor(m, l);
                 list[l].IsLast = l == count - 1;
+                list[l].Varied = catalogue.Varied;
                 if (l > 0)
                 {
                     shared[l] = list[l];

@@ -44,6 +44,7 @@ public static class MainMenuSceneBuilder
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
         menu.NameTextInChangeName = field.TextComponent!;
+        menu.NameField = field;
 
         // A typed name is one word that cannot wrap: both labels shrink to stay on the card.
         Fit(menu.NameTextMain, 440f);

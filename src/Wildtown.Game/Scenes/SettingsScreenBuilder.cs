@@ -4,6 +4,7 @@ using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 using Wildtown.Game.Settings;
@@ -121,7 +122,7 @@ public static class SettingsScreenBuilder
         const float width = 730f;
         int left = 0;
         int right = 0;
-        foreach (var slot in ControlNames.Listed)
+        foreach (var slot in GameActions.Listed)
         {
             bool menu = slot.Context == ActionContext.Menu;
             int i = menu ? right++ : left++;

@@ -4,6 +4,7 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Screens;
@@ -111,7 +112,7 @@ public sealed class SettingsScreen : Behaviour
     public void ResetControls()
     {
         Sounds.Click();
-        WildtownGame.Settings.Update(s => s with { Bindings = ActionMap.Default });
+        WildtownGame.Settings.Update(s => s with { Bindings = GameActions.Defaults });
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
@@ -59,5 +60,5 @@ public sealed record GameSettings
 
     public TouchControls TouchControls { get; init; } = TouchControls.Auto;
 
-    public ActionMap Bindings { get; init; } = ActionMap.Default;
+    public ActionMap Bindings { get; init; } = GameActions.Defaults;
 }

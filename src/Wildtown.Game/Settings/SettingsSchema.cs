@@ -3,9 +3,14 @@ namespace Wildtown.Game.Settings;
 /// <summary>Every setting with its range, in the order of the settings file.</summary>
 public static class SettingsSchema
 {
+    public const int MinWidth = 320;
+    public const int MaxWidth = 7680;
+    public const int MinHeight = 180;
+    public const int MaxHeight = 4320;
+
     public static readonly SettingField<WindowMode> WindowMode = SettingFields.Choice("WindowMode", s => s.WindowMode, (s, v) => s with { WindowMode = v });
-    public static readonly SettingField<int> Width = SettingFields.Int("Width", 320, 7680, s => s.Width, (s, v) => s with { Width = v });
-    public static readonly SettingField<int> Height = SettingFields.Int("Height", 180, 4320, s => s.Height, (s, v) => s with { Height = v });
+    public static readonly SettingField<int> Width = SettingFields.Int("Width", MinWidth, MaxWidth, s => s.Width, (s, v) => s with { Width = v });
+    public static readonly SettingField<int> Height = SettingFields.Int("Height", MinHeight, MaxHeight, s => s.Height, (s, v) => s with { Height = v });
     public static readonly SettingField<bool> VSync = SettingFields.Bool("VSync", s => s.VSync, (s, v) => s with { VSync = v });
     public static readonly SettingField<FrameCap> FrameCap = SettingFields.Choice("FrameCap", s => s.FrameCap, (s, v) => s with { FrameCap = v });
     public static readonly SettingField<int> FieldOfView = SettingFields.Int("FieldOfView", 50, 100, s => s.FieldOfView, (s, v) => s with { FieldOfView = v });

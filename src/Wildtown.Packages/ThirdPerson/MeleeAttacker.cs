@@ -7,10 +7,11 @@ using Wildtown.Engine.Timing;
 namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
-/// A short combo of strikes. Each strike lunges a little and switches its hit box on only for
-/// the middle of the swing; pressing again late in a swing chains the next strike. A strike
-/// turns towards the nearest target in a short cone ahead (a soft lock-on) and its lunge stops
-/// at that target, never carrying the striker past it.
+/// A short combo of strikes. Each strike switches its hit box on only for the middle of the
+/// swing; pressing again late in a swing chains the next strike. A strike turns towards the
+/// nearest target in a short cone round the way it is aimed (a soft lock-on) and lunges to it,
+/// stopping at its edge, never past it; with no target it turns the way it is aimed and swings
+/// where the striker stands.
 /// </summary>
 public sealed class MeleeAttacker : Behaviour
 {
@@ -144,6 +145,11 @@ public sealed class MeleeAttacker : Behaviour
         {
             FaceTarget();
         }
+        else if (_aim.LengthSquared() > 1e-4f)
+        {
+            // Nothing to turn to: the strike goes the way it was aimed, at once, not the way the body last faced.
+            Transform.Rotation = Euler.LookRotation(_aim);
+        }
 
         ComboIndex = _sinceLast > ComboReset || ComboIndex < 0 ? 0 : (ComboIndex + 1) % Math.Max(1, ComboLength);
         _elapsed = 0f;
@@ -153,15 +159,17 @@ public sealed class MeleeAttacker : Behaviour
         StrikeStarted?.Invoke(ComboIndex);
     }
 
-    // Forward, but only up to the locked target's edge (it keeps facing it as it goes).
+    // Towards the locked target, only up to its edge (it keeps facing it as it goes). A strike at
+    // nothing swings in place, so strikes repeated where the player stands keep it there.
     private void Lunge(float dt)
     {
-        float step = LungeSpeed * dt;
-        if (LockedTarget is { } target && target.IsActiveAndEnabled)
+        if (LockedTarget is not { } target || !target.IsActiveAndEnabled)
         {
-            FaceTarget();
-            step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, step);
+            return;
         }
+
+        FaceTarget();
+        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, LungeSpeed * dt);
 
         if (step > 0f)
         {

@@ -24,5 +24,6 @@ public static class FixtureProgram
 
                 RenderFixture.Register(runtime, options.Scene);
             },
-            "Wildtown render fixture.");
+            "Wildtown render fixture.",
+            [RenderFixture.SceneName, RenderFixture.FrozenSceneName, RenderFixture.HudSceneName, StuckFixture.SceneName, ResizeFixture.SceneName]);
 }

@@ -2,6 +2,7 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Screens;
@@ -114,7 +115,7 @@ public sealed class SettingsScreenTests
     {
         using var host = OpenFromMenu("BINDINGS");
         var screen = host.Runtime.FindComponent<SettingsScreen>()!;
-        var strike = new ActionSlot(InputAction.Strike);
+        var strike = new ActionSlot(GameActions.Strike);
         FocusRow(host, "BindStrike");
 
         Tap(host, Key.Enter);
@@ -123,7 +124,7 @@ public sealed class SettingsScreenTests
         Assert.Null(screen.Listening);
         Assert.Contains(InputBinding.Of(Key.F), Settings.Current.Bindings[strike]);
         host.TapKey(Key.F);
-        Assert.True(host.Runtime.Input.Actions.Pressed(InputAction.Strike));
+        Assert.True(host.Runtime.Input.Actions.Pressed(GameActions.Strike));
 
         // A key it has comes off; Esc only stops listening; a shoot key on strike is a conflict.
         host.Click("BindStrike");
@@ -138,7 +139,7 @@ public sealed class SettingsScreenTests
         Assert.Contains("K is bound to both Strike and Shoot", screen.ConflictText.Value, StringComparison.Ordinal);
 
         host.Click("ResetControlsButton");
-        Assert.Equal(ActionMap.Default, Settings.Current.Bindings);
+        Assert.Equal(GameActions.Defaults, Settings.Current.Bindings);
         Assert.Equal(string.Empty, screen.ConflictText.Value);
     }
 
@@ -152,7 +153,7 @@ public sealed class SettingsScreenTests
         Tap(host, Key.W);
         Assert.Equal("Strike: Left mouse", strikeTip.Value);
 
-        Settings.Update(s => s with { Bindings = s.Bindings.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.X)]) });
+        Settings.Update(s => s with { Bindings = s.Bindings.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.X)]) });
         host.Step();
         Assert.Equal("Strike: F", strikeTip.Value);
         host.Gamepad();

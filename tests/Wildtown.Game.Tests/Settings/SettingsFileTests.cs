@@ -2,6 +2,7 @@ using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Tests.Settings;
@@ -41,7 +42,7 @@ public sealed class SettingsFileTests : IDisposable
         CameraFollowsMovement = true,
         GamepadDeadZone = 0.3f,
         TouchControls = TouchControls.Never,
-        Bindings = ActionMap.Default.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
     };
 
     [Fact]
@@ -113,8 +114,8 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, JsonSerializer.Serialize(new Dictionary<string, object> { ["Bindings"] = bindings }));
         var read = SettingsFile.Read(FilePath, _logger).Bindings;
 
-        Assert.Equal(ActionMap.Default[new ActionSlot(InputAction.Strike)], read[new ActionSlot(InputAction.Strike)]);
-        Assert.Equal([InputBinding.Of(Key.L)], read[new ActionSlot(InputAction.Shoot)]);
+        Assert.Equal(GameActions.Defaults[new ActionSlot(GameActions.Strike)], read[new ActionSlot(GameActions.Strike)]);
+        Assert.Equal([InputBinding.Of(Key.L)], read[new ActionSlot(GameActions.Shoot)]);
         Assert.Contains(_log.Messages, m => m.StartsWith("Binding \"Strike\" has a bad value", StringComparison.Ordinal));
         Assert.Contains(_log.Messages, m => m.Contains("unknown actions were ignored: Dance", StringComparison.Ordinal));
     }

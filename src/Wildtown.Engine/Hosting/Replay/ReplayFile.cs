@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Wildtown.Engine.Input.Actions;
 
 namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>
-/// A replay read back and checked whole before anything plays: a file of another format
-/// version, a damaged block, a gap or a step that does not decode is refused with a message
+/// A replay read back and checked whole before anything plays: a file of a format version not
+/// read here, a damaged block, a gap or a step that does not decode is refused with a message
 /// that says which; a file cut short (the run stopped while writing) keeps every whole block
 /// and says so in <see cref="Warning"/>. Steps are decoded again block by block as they play.
 /// </summary>
@@ -101,11 +102,11 @@ public sealed class ReplayFile
         int versionLength = data[at + 2];
         at += 3;
         string gameVersion = data.Length >= at + versionLength ? Encoding.UTF8.GetString(data, at, versionLength) : "an unknown version";
-        if (version != ReplayFormat.Version)
+        if (version is < ReplayFormat.OldestVersion or > ReplayFormat.Version)
         {
             throw new ReplayFormatException(Fail(string.Create(
                 CultureInfo.InvariantCulture,
-                $"is in replay format {version} (recorded by Wildtown {gameVersion}); this game plays format {ReplayFormat.Version} only. Play it with the version that recorded it.")));
+                $"is in replay format {version} (recorded by Wildtown {gameVersion}); this game plays formats {ReplayFormat.OldestVersion} to {ReplayFormat.Version} only. Play it with the version that recorded it.")));
         }
 
         if (data.Length < at + versionLength)
@@ -146,6 +147,15 @@ public sealed class ReplayFile
                 }
 
                 header = ReadHeader(data, start, length, Fail);
+                if (version == 1)
+                {
+                    // Format 1 named nothing: its actions were numbered as then, and its digest took the whole document.
+                    header = header with { Actions = ReplayFormat.Version1Actions, StoredNames = null };
+                }
+                else if (header.Actions is null || header.Actions.Count > ActionFrame.Capacity)
+                {
+                    throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"has a header whose list of actions is missing or longer than a step holds ({ActionFrame.Capacity}).")));
+                }
             }
             else if (kind == ReplayBlocks.StepsKind && end is null)
             {
@@ -180,7 +190,7 @@ public sealed class ReplayFile
     /// <summary>The steps in order, decoded a block at a time.</summary>
     public IEnumerable<StepRecord> Steps()
     {
-        var codec = new StepCodec();
+        var codec = new StepCodec(Header.Actions.Count);
         foreach (var (start, length) in _stepBlocks)
         {
             var content = ReplayBlocks.Inflate(_data, start, length, MaxBlockBytes);
@@ -258,7 +268,7 @@ public sealed class ReplayFile
 
     private static long Validate(byte[] data, List<(int Start, int Length)> blocks, ReplayHeader header, Func<string, string> fail)
     {
-        var codec = new StepCodec();
+        var codec = new StepCodec(header.Actions.Count);
         var step = new StepRecord();
         long expected = header.FirstStep;
         foreach (var (start, length) in blocks)

@@ -32,6 +32,9 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     private readonly InputSnapshot _idleInput = new();
     private readonly ActionFrame _idleActions = new();
     private readonly List<string> _notes = new();
+    private readonly int[]? _actionNumbers;
+    private readonly ActionFrame _translated = new();
+    private readonly List<ActionFrame> _translatedConsumed = new();
     private StepRecord? _current;
     private bool _leadIn;
     private bool _disposed;
@@ -48,6 +51,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
             _preload[a.Channel] = a.Value;
         }
 
+        _actionNumbers = ActionNumbers(file.Header.Actions, runtime.Input.Actions.Map.Set.Names);
         runtime.Outside.Source = this;
     }
 
@@ -83,6 +87,8 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     /// <summary>Call before the runtime starts: what the first scene's build asks of the outside world comes from the first step.</summary>
     public void Begin()
     {
+        // The digest compares what the recording's did, however the game has grown since.
+        _runtime.Digest.StoredNames = _file.Header.StoredNames;
         _leadIn = _file.FirstStep > 1;
         if (!_leadIn)
         {
@@ -151,10 +157,15 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
         _runtime.Input.Feed(record.Input);
         var actions = _runtime.Input.Actions;
-        actions.Feed(record.Actions);
-        foreach (var c in record.Consumed)
+        actions.Feed(Translate(record.Actions, _translated));
+        for (int i = 0; i < record.Consumed.Count; i++)
         {
-            actions.FeedAfterConsume(c);
+            if (_translatedConsumed.Count <= i)
+            {
+                _translatedConsumed.Add(new ActionFrame());
+            }
+
+            actions.FeedAfterConsume(Translate(record.Consumed[i], _translatedConsumed[i]));
         }
 
         step(record.Delta);
@@ -218,6 +229,57 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         }
 
         _steps.Dispose();
+    }
+
+    // Recorded number to this game's, by name (-1: an action this game no longer has); null when they are the same.
+    private static int[]? ActionNumbers(IReadOnlyList<string> recorded, IReadOnlyList<string> now)
+    {
+        if (recorded.SequenceEqual(now))
+        {
+            return null;
+        }
+
+        var numbers = new int[recorded.Count];
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            numbers[i] = recorded[i].Length == 0 ? -1 : IndexOf(now, recorded[i]);
+        }
+
+        return numbers;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // A recorded frame in this game's numbering; an action the recording did not have rests.
+    private ActionFrame Translate(ActionFrame recorded, ActionFrame into)
+    {
+        if (_actionNumbers is not { } numbers)
+        {
+            return recorded;
+        }
+
+        recorded.CopyTo(into);
+        into.ClearActions();
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            if (numbers[i] >= 0)
+            {
+                into.SetAt(numbers[i], recorded.ValueAt(i), recorded.PressedAt(i), recorded.ReleasedAt(i));
+            }
+        }
+
+        return into;
     }
 
     private void Load()

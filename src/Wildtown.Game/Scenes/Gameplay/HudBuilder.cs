@@ -251,7 +251,7 @@ public static class HudBuilder
         settingsScreen.Closed += () => MonetizationManager.instance?.ShowBigBanner(ui.Gdata.PausePanelBB);
 
         var fadeCanvas = UiKit.Canvas("Fade", 30).Transform;
-        ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.BackdropSolid);
+        ui.FadeImage = UiKit.Backdrop(fadeCanvas, "FadeImage", UiPalette.SwitchVeil);
         ui.FadeImage.GameObject.SetActive(false);
 
         var clearance = hudGo.AddComponent<BannerClearance>();

@@ -7,6 +7,7 @@ using Wildtown.Engine.Rendering;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Ui;
@@ -84,6 +85,7 @@ public sealed class LevelSpawner
         }
 
         var controller = root.AddComponent<ThirdPersonController>();
+        controller.Actions = GameActions.ThirdPerson;
         controller.Motor = motor;
         controller.Attacker = attacker;
         controller.Health = health;

@@ -20,6 +20,9 @@ public static class UiPalette
     public static readonly ColorRgba Locked = ColorRgba.FromHex("#55606B");
     public static readonly ColorRgba Dim = ColorRgba.FromHex("#000000", 0.55f);
 
+    /// <summary>The character switch's fade: it dims the town, never hides it.</summary>
+    public static readonly ColorRgba SwitchVeil = ColorRgba.FromHex("#101820", 0.6f);
+
     public const int TitleSize = 72;
     public const int HeadingSize = 48;
     public const int ButtonSize = 36;

@@ -4,7 +4,9 @@ using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Tests.Input;
 using Wildtown.Engine.UI;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -44,6 +46,39 @@ public sealed class RecordAndReplayTests
         Assert.Contains("mover: recorded", d.Detail, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string[]> OtherNumberings() => new()
+    {
+        { "numbered the other way round", TestActions.Set.Names.Reverse().ToArray() },
+        { "without an action added since", TestActions.Set.Names.Where(n => n != "MenuLeft").ToArray() },
+        { "with an action this game does not have", [.. TestActions.Set.Names, "Jump"] },
+        { "with a number left unused", ["", .. TestActions.Set.Names] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherNumberings))]
+    public void A_replay_gives_its_actions_back_by_their_names_however_its_game_numbered_them(string how, string[] actions)
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.Of(bytes, actions), how);
+        Assert.Equal(actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void A_replay_of_the_first_format_still_plays_as_recorded()
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.AsVersion(bytes, 1), "format 1");
+        Assert.Equal(ReplayFormat.Version1Actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
+    }
+
     private static (byte[] Bytes, string End) Record()
     {
         var scene = new Scene(2f);
@@ -66,10 +101,10 @@ public sealed class RecordAndReplayTests
             host.Step(3);
             host.Focus(true);
             host.Step(10);
-            host.HoldAction(InputAction.MoveX, 0.75f);
+            host.HoldAction(TestActions.MoveX, 0.75f);
             host.Step(60);
-            host.HoldAction(InputAction.MoveX, 0f);
-            host.TapAction(InputAction.Shoot);
+            host.HoldAction(TestActions.MoveX, 0f);
+            host.TapAction(TestActions.Shoot);
             host.PointerTo(new Vector2(100, 100));
             host.MouseButton(MouseButton.Left, true);
             host.Step();
@@ -110,6 +145,7 @@ public sealed class RecordAndReplayTests
 
         public void Register(Runtime rt)
         {
+            TestActions.Use(rt);
             rt.Digest.Add(w =>
             {
                 if (Mover.IsAlive())
@@ -157,9 +193,9 @@ public sealed class RecordAndReplayTests
         protected override void Update()
         {
             var actions = Runtime.Input.Actions;
-            Transform.Position += new Vector3(actions.Value(InputAction.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
-            Strikes += actions.Pressed(InputAction.Strike) ? 1 : 0;
-            if (actions.Pressed(InputAction.Shoot))
+            Transform.Position += new Vector3(actions.Value(TestActions.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
+            Strikes += actions.Pressed(TestActions.Strike) ? 1 : 0;
+            if (actions.Pressed(TestActions.Shoot))
             {
                 // The outside world answers once when recording; the replay never asks it.
                 Coin = int.Parse(Runtime.Outside.Take("coin", () => "7"), System.Globalization.CultureInfo.InvariantCulture);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Tests.Input;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -20,6 +21,7 @@ public sealed class ReplayFileTests
         Preload = [new OutsideAnswer("ad configuration", "ok\n{}")],
         Carry = new Dictionary<string, string> { ["FromGamePlay"] = "true" },
         RandomDraws = 3,
+        Actions = TestActions.Set.Names,
     };
 
     [Fact]
@@ -47,7 +49,7 @@ public sealed class ReplayFileTests
     {
         { "empty", "is empty" },
         { "not a replay", "is not a Wildtown replay" },
-        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays format 1 only" },
+        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays formats 1 to 2 only" },
         { "cut in the prelude", "ends inside its prelude" },
         { "cut in the header", "ends inside its header" },
         { "header checksum", "block 0 at byte 21 does not match its checksum" },
@@ -219,10 +221,10 @@ public sealed class ReplayFileTests
         s.Input.PointerCaptured = i % 9 < 4;
         s.Input.PadConnected = i > 12;
         s.Input.PadName = i > 12 ? "Pad 1" : string.Empty;
-        s.Actions.Set(InputAction.MoveX, MathF.Sin(i) * 0.83f);
-        s.Actions.Set(InputAction.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
-        s.Actions.Set(InputAction.Shoot, 0.37f);
-        s.Actions.Set(InputAction.MenuBack, 1f, pressed: true);
+        s.Actions.Set(TestActions.MoveX, MathF.Sin(i) * 0.83f);
+        s.Actions.Set(TestActions.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
+        s.Actions.Set(TestActions.Shoot, 0.37f);
+        s.Actions.Set(TestActions.MenuBack, 1f, pressed: true);
         s.Actions.Look = i % 3 == 0 ? Vector2.Zero : new Vector2(0.15f * i, -0.3f);
         s.Actions.PointerMoved = i % 2 == 1;
         s.Actions.LastDevice = (DeviceFamily)(i % 3);
@@ -230,8 +232,8 @@ public sealed class ReplayFileTests
         {
             var after = new ActionFrame();
             s.Actions.CopyTo(after);
-            after.Set(InputAction.Strike, 0f, released: true);
-            after.Set(InputAction.MoveX, 0f);
+            after.Set(TestActions.Strike, 0f, released: true);
+            after.Set(TestActions.MoveX, 0f);
             s.Consumed.Add(after);
         }
 
@@ -265,7 +267,7 @@ public sealed class ReplayFileTests
 
     private static void AssertFrame(ActionFrame a, ActionFrame b, long step)
     {
-        for (var x = (InputAction)0; x < InputAction.Count; x++)
+        foreach (var x in TestActions.Set.Actions)
         {
             Assert.True(BitConverter.SingleToUInt32Bits(a.Value(x)) == BitConverter.SingleToUInt32Bits(b.Value(x)) && a.Pressed(x) == b.Pressed(x) && a.Released(x) == b.Released(x), $"step {step}: {x} differs");
         }
