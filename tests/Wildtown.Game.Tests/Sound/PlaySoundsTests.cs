@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wildtown.Engine.Audio;
-using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Core;
@@ -111,11 +111,11 @@ public sealed class PlaySoundsTests
         {
             case "walking":
             case "the deer walking":
-                rig.Host.HoldAction(InputAction.MoveY);
+                rig.Host.HoldAction(GameActions.MoveY);
                 break;
             case "a strike":
             case "a thug falling":
-                rig.Host.TapAction(InputAction.Strike);
+                rig.Host.TapAction(GameActions.Strike);
                 break;
             case "a wolf attacking":
             case "a thug fighting":

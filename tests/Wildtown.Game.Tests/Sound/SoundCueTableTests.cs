@@ -37,7 +37,7 @@ public sealed class SoundCueTableTests
         sound.EnableSounds = true;
         int id = SoundEvents.Post(cue, at);
         ears.Pool.Levels = AudioLevels.From(new GameSettings(), mute: false);
-        ears.RunFor(row.Delay + (1f / 60f));
+        ears.RunFor(ears.Pool.Active.Single(v => v.Id == id).Delay + (1f / 60f));
         float full = ears.Pool.Active.Single(v => v.Id == id).Loudness;
         ears.Pool.Levels = AudioLevels.From(music ? new GameSettings { MusicVolume = 50, EffectsVolume = 0 } : new GameSettings { EffectsVolume = 50, MusicVolume = 0 }, mute: false);
         ears.Step();
