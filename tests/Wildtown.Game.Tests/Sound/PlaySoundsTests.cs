@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wildtown.Engine.Audio;
-using Wildtown.Game.Controls;
 using Wildtown.Engine.Objects;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Sound;
