@@ -48,7 +48,8 @@ public readonly struct SoundRequest
 
     /// <summary>
     /// A warning that can wait: it sounds only once any other warning has ended and
-    /// <see cref="VoicePool.WarningHold"/> has passed, so each warning is heard on its own.
+    /// <see cref="VoicePool.WarningHold"/> has passed, and an urgent warning starting over it
+    /// cuts it short, so each warning is heard on its own.
     /// </summary>
     public bool GivesWay { get; init; }
 

@@ -32,6 +32,9 @@ public sealed class SoundVoice
 
     public bool Warning { get; internal set; }
 
+    /// <summary>A warning that waits for others, and gives way to an urgent one.</summary>
+    public bool GivesWay { get; internal set; }
+
     public bool Ungated { get; internal set; }
 
     public bool Ducked { get; internal set; }

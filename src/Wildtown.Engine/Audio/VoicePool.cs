@@ -451,6 +451,7 @@ public sealed class VoicePool
         v.Near = MathF.Max(0.1f, r.Near);
         v.Far = MathF.Max(v.Near, r.Far);
         v.Warning = r.Warning;
+        v.GivesWay = r.GivesWay;
         v.Ungated = r.Ungated;
         v.Ducked = r.Ducked;
         v.Owner = owner;
@@ -469,6 +470,19 @@ public sealed class VoicePool
         v.Pan = 0f;
         v.Loudness = 0f;
         Started++;
+
+        // An urgent warning is heard alone: one that can wait and is sounding gives way now.
+        if (r.Warning && !r.GivesWay)
+        {
+            foreach (var other in _voices)
+            {
+                if (other != v && other.IsActive && other.Warning && other.GivesWay && !other.Stopping)
+                {
+                    StopVoice(other, DropRamp);
+                }
+            }
+        }
+
         return v;
     }
 
