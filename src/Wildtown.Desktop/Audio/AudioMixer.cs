@@ -25,6 +25,9 @@ internal sealed unsafe class AudioMixer : IDisposable
     /// </summary>
     public const float CentrePanGain = 0.6875f;
 
+    // How long the output fades before the stream stops at the quit.
+    private const int QuitFadeMs = 80;
+
     // The device's thread reads it; one mixer is open at a time.
     private static volatile VoiceRenderer? _live;
 
@@ -73,6 +76,9 @@ internal sealed unsafe class AudioMixer : IDisposable
             return;
         }
 
+        // Out on a glide, not a cut: what was sounding at the quit fades for a few blocks first.
+        _renderer.Publish([], 0f);
+        Thread.Sleep(QuitFadeMs);
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _stream = default;

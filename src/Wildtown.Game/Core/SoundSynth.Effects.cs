@@ -160,7 +160,8 @@ public static partial class SoundSynth
             phase += (from + ((to - from) * MathF.Sqrt(u))) / SampleRate;
             float x = (float)(phase - Math.Floor(phase));
             float env = MathF.Min(1f, u / 0.06f) * MathF.Min(1f, (1f - u) / 0.2f);
-            float tone = (SoftSquare(x) * 0.7f) + (Saw(x * 2f) * 0.2f);
+            float f = from + ((to - from) * MathF.Sqrt(u));
+            float tone = (SoftSquare(x) * 0.7f) + (SmoothSaw(x * 2f, 2f * f / SampleRate) * 0.2f);
             data[at + i] += tone * env;
         }
     }
@@ -406,6 +407,7 @@ public static partial class SoundSynth
     {
         var data = Buffer(0.42f);
         var throat = default(BandPass);
+        var soften = default(LowPass);
         double phase = 0;
         double edge = 0;
         for (int i = 0; i < data.Length; i++)
@@ -419,7 +421,7 @@ public static partial class SoundSynth
             float bright = SoftSquare((float)(edge - Math.Floor(edge))) * 0.7f;
             float env = MathF.Min(1f, u / 0.08f) * MathF.Min(1f, (1f - u) / 0.12f);
             // Driven hard: a snarl is rough, and it keeps its loudness up to its peak.
-            data[i] = MathF.Tanh(((growl * 1.2f) + bright) * 1.5f) * env;
+            data[i] = soften.Next(MathF.Tanh(((growl * 1.2f) + bright) * 1.5f), 4500f) * env;
         }
 
         return OneShot("AttackCue", data, 0.9f);
@@ -471,13 +473,14 @@ public static partial class SoundSynth
         {
             float t = Time(i);
             float u = t / 0.5f;
-            phase += (500f * MathF.Pow(5f, u)) / SampleRate;
+            float f = 500f * MathF.Pow(5f, u);
+            phase += f / SampleRate;
             float x = (float)(phase - Math.Floor(phase));
             float tremble = 0.7f + (0.3f * MathF.Sin(2f * MathF.PI * 28f * t));
             float env = MathF.Min(1f, u / 0.02f) * MathF.Min(1f, (1f - u) / 0.15f);
             float noise = Noise(i, 191);
             float crack = (noise - crackLow.Next(noise, 2500f)) * MathF.Exp(-t * 40f);
-            data[i] = (((Saw(x) * 0.5f) + (SoftSquare(x * 2f) * 0.4f)) * tremble * env) + (crack * 0.8f);
+            data[i] = (((SmoothSaw(x, f / SampleRate) * 0.5f) + (SoftSquare(x * 2f) * 0.4f)) * tremble * env) + (crack * 0.8f);
         }
 
         return OneShot("BeamsOn", data, 0.9f);

@@ -178,7 +178,7 @@ public static partial class SoundSynth
         {
             float t = Time(i);
             phase += (45f + (75f * MathF.Exp(-t * 30f))) / SampleRate;
-            float env = MathF.Min(1f, i / 20f) * MathF.Exp(-t * 14f);
+            float env = MathF.Min(1f, i / 60f) * MathF.Exp(-t * 14f);
             mix.Add(start + i, MathF.Sin((float)(phase * 2 * Math.PI)) * env * level);
         }
     }

@@ -191,6 +191,29 @@ public static partial class SoundSynth
         return (2f * x) - 1f;
     }
 
+    /// <summary>
+    /// A sawtooth with its jump smoothed over one sample either side (a polynomial step), so a
+    /// bright tone does not fold overtones back below the top of the clip's range as a rasp.
+    /// <paramref name="step"/> is the cycles it moves per sample.
+    /// </summary>
+    private static float SmoothSaw(float cycles, float step)
+    {
+        float x = cycles - MathF.Floor(cycles);
+        float saw = (2f * x) - 1f;
+        if (x < step)
+        {
+            float u = x / step;
+            saw -= (u + u) - (u * u) - 1f;
+        }
+        else if (x > 1f - step)
+        {
+            float u = (x - 1f) / step;
+            saw -= (u * u) + u + u + 1f;
+        }
+
+        return saw;
+    }
+
     // Deterministic white noise in [-1, 1]; the seed keeps sounds made from noise apart.
     private static float Noise(int i, int seed = 0)
     {

@@ -310,4 +310,27 @@ public sealed class VoicePoolTests
         pool.Mix(Frame);
         Assert.True(shot.Stopping);
     }
+
+    [Fact]
+    public void A_warning_that_can_wait_sounds_after_another_warning_and_gives_way_to_an_urgent_one()
+    {
+        using var host = Listening(out var pool);
+        int urgent = pool.Play(new SoundRequest(Short) { Warning = true });
+        pool.Mix(Frame);
+        int patient = pool.Play(new SoundRequest(Short) { Warning = true, GivesWay = true });
+
+        // It waits out the urgent one's clip and the hold after it.
+        Assert.Equal(Short.Length - Frame + VoicePool.WarningHold, Voice(pool, patient).Delay, 3);
+        Assert.False(Voice(pool, patient).IsSounding);
+        while (!Voice(pool, patient).IsSounding)
+        {
+            pool.Mix(Frame);
+        }
+
+        Assert.DoesNotContain(pool.Active, v => v.Id == urgent);
+
+        // An urgent warning over it cuts it short.
+        pool.Play(new SoundRequest(Short) { Warning = true });
+        Assert.True(Voice(pool, patient).Stopping);
+    }
 }
