@@ -30,8 +30,8 @@ public static class SoundCues
         Row(SoundCue.PersonStep, new(SoundClip.FootstepClip, 0.26f, Pitch: 0.9f, PitchJitter: 0.1f, VolumeJitter: 0.3f, Near: 5f, Far: 28f));
         Row(SoundCue.AnimalStep, new(SoundClip.PawClip, 0.3f, PitchJitter: 0.1f, VolumeJitter: 0.3f, Near: 5f, Far: 25f));
         Row(SoundCue.Swing, new(SoundClip.SwingClip, 0.45f, PitchJitter: 0.1f, VolumeJitter: 0.2f, Near: 9f, Far: 40f));
-        Row(SoundCue.StrikeHit, new(SoundClip.PunchClip, 0.8f, PitchJitter: 0.08f, VolumeJitter: 0.15f, Near: 9f, Far: 55f));
-        Row(SoundCue.Windup, new(SoundClip.WindupClip, 0.55f, Near: 12f, Far: 60f, Warning: true));
+        Row(SoundCue.StrikeHit, new(SoundClip.PunchClip, 0.6f, PitchJitter: 0.08f, VolumeJitter: 0.15f, Near: 9f, Far: 55f));
+        Row(SoundCue.Windup, new(SoundClip.WindupClip, 0.45f, Near: 12f, Far: 60f, Warning: true));
         Row(SoundCue.Hurt, new(SoundClip.HurtClip, 0.5f, PitchJitter: 0.06f, Placed: false));
         Row(SoundCue.Fall, new(SoundClip.FallClip, 0.75f, PitchJitter: 0.08f, Near: 9f, Far: 55f));
         Row(SoundCue.Engine, new(SoundClip.EngineClip, 0.4f, Near: 6f, Far: 45f, Loop: true));
