@@ -60,15 +60,18 @@ public sealed class VoiceRenderer
     /// <summary>The limiter's present gain, 1 when it holds nothing back.</summary>
     public float LimiterGain => _limiterGain;
 
-    /// <summary>Main loop: what should sound now, from the pool's last mix and the master volume.</summary>
-    public void Publish(ReadOnlySpan<SoundVoice> voices, float master)
+    /// <summary>
+    /// Main loop: what should sound now, from the pool's last mix and the master volume. Without
+    /// <paramref name="warnings"/> the warnings are left out (a measurement's "the rest").
+    /// </summary>
+    public void Publish(ReadOnlySpan<SoundVoice> voices, float master, bool warnings = true)
     {
         lock (_gate)
         {
             int n = 0;
             foreach (var v in voices)
             {
-                if (!v.IsSounding || v.Clip is not { } clip || clip.Samples.Length == 0 || n == _published.Length)
+                if (!v.IsSounding || v.Clip is not { } clip || clip.Samples.Length == 0 || n == _published.Length || (v.Warning && !warnings))
                 {
                     continue;
                 }
