@@ -212,9 +212,7 @@ public sealed class VoiceRenderer
             gr += (v.TargetR - gr) * _glide;
             int k = (int)pos;
             float f = (float)(pos - k);
-            float a = data[k];
-            float b = k + 1 < length ? data[k + 1] : v.Loop ? data[0] : 0f;
-            float s = a + ((b - a) * f);
+            float s = Hermite(At(data, k - 1, v.Loop), data[k], At(data, k + 1, v.Loop), At(data, k + 2, v.Loop), f);
             output[2 * i] += s * gl;
             output[(2 * i) + 1] += s * gr;
             pos += v.Step;
@@ -233,6 +231,20 @@ public sealed class VoiceRenderer
         v.Position = pos;
         v.GainL = gl;
         v.GainR = gr;
+    }
+
+    // A sample of the clip; round a loop, past either end of a one-shot silence.
+    private static float At(float[] data, int i, bool loop) =>
+        (uint)i < (uint)data.Length ? data[i] : loop ? data[((i % data.Length) + data.Length) % data.Length] : 0f;
+
+    // Between two samples, on the curve through them and their neighbours (a cubic Hermite):
+    // it leaves far less of the clip's copies above its own top than a straight line would.
+    private static float Hermite(float before, float a, float b, float after, float f)
+    {
+        float c1 = 0.5f * (b - before);
+        float c2 = before - (2.5f * a) + (2f * b) - (0.5f * after);
+        float c3 = (0.5f * (after - before)) + (1.5f * (a - b));
+        return ((((c3 * f) + c2) * f) + c1) * f + a;
     }
 
     private readonly record struct Entry(int Id, AudioClip Clip, float Pitch, bool Loop, float Left, float Right);

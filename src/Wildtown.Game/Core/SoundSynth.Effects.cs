@@ -216,14 +216,16 @@ public static partial class SoundSynth
     {
         var data = Buffer(1.05f);
         var low = default(LowPass);
+        var lower = default(LowPass);
         for (int i = 0; i < data.Length; i++)
         {
             float t = Time(i);
             float f = 30f;
             float tone = (MathF.Sin(2f * MathF.PI * f * t) * 0.5f) + (MathF.Sin(4f * MathF.PI * f * t) * 0.6f) +
-                (MathF.Sin(6f * MathF.PI * f * t) * 0.35f) + (MathF.Sin(8f * MathF.PI * f * t) * 0.25f) + (Saw(f * 4f * t) * 0.12f);
+                (MathF.Sin(6f * MathF.PI * f * t) * 0.35f) + (MathF.Sin(8f * MathF.PI * f * t) * 0.25f) + (SmoothSaw(f * 4f * t, f * 4f / SampleRate) * 0.12f);
             float pulse = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * f * 2f * t));
-            float road = low.Next(Noise(i, 81), 600f) * 1.3f;
+            // Road noise as a low rumble: two stages, so no hiss rides on three cars at once.
+            float road = lower.Next(low.Next(Noise(i, 81), 500f), 500f) * 2.5f;
             data[i] = (tone * pulse) + road;
         }
 
