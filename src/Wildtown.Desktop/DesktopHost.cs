@@ -567,7 +567,7 @@ public sealed class DesktopHost : IDisposable
 
     private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
-    private static bool SaveScreenshot(string path)
+    internal static bool SaveScreenshot(string path)
     {
         try
         {

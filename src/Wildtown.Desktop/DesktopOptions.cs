@@ -69,6 +69,9 @@ public sealed record DesktopOptions
     /// <summary>Render scale of the 3D view for this run only (50–100 percent), at the saved quality unless one is given.</summary>
     public int? RenderScale { get; init; }
 
+    /// <summary>Lines for the run's log from before it had one (the folder's lock, the start-up record).</summary>
+    public IReadOnlyList<string> StartNotes { get; init; } = [];
+
     public GameOptions ToGameOptions() => new()
     {
         StartScene = Scene,

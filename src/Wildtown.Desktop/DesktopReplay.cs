@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wildtown.Engine.App;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Game.Replay;
@@ -64,23 +65,22 @@ public static class DesktopReplay
     public static int Play(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ReplayFile file;
         try
         {
-            file = ReplayFile.Read(options.ReplayPath!);
+            var file = ReplayFile.Read(options.ReplayPath!);
+            Describe(file);
+            return options.Headless ? PlayHeadless(file, options.Verify) : PlayInWindow(file, options, registerScenes);
         }
         catch (ReplayFormatException ex)
         {
+            // Read before it plays, or found on the way to its first scene: either way not a run this game can play.
             Console.Error.WriteLine(ex.Message);
             return UnreadableExitCode;
         }
+    }
 
-        Describe(file);
-        if (options.Headless)
-        {
-            return PlayHeadless(file, options.Verify);
-        }
-
+    private static int PlayInWindow(ReplayFile file, DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
+    {
         // The player's own saved game and settings are never read or written by a replay.
         var folder = Path.Combine(Path.GetTempPath(), "wildtown-replay-" + Guid.NewGuid().ToString("N"));
         try
@@ -138,8 +138,8 @@ public static class DesktopReplay
     private static void Describe(ReplayFile file)
     {
         var h = file.Header;
-        var start = h.StartScene is null ? "the start-up splash" : string.Create(CultureInfo.InvariantCulture, $"scene \"{h.StartScene}\" (mode {h.Mode}, level {h.Level})");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying \"{file.Name}\": steps {file.FirstStep} to {file.LastStep} from {start}, recorded by Wildtown {file.GameVersion}."));
+        var start = h.StartScene is null ? "the start-up splash" : string.Create(CultureInfo.InvariantCulture, $"scene \"{OutsideText.Printable(h.StartScene)}\" (mode {h.Mode}, level {h.Level})");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying \"{OutsideText.Printable(file.Name)}\": steps {file.FirstStep} to {file.LastStep} from {start}, recorded by Wildtown {OutsideText.Printable(file.GameVersion)}."));
         if (file.Warning is { } warning)
         {
             Console.WriteLine(warning);

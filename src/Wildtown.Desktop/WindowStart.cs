@@ -91,6 +91,11 @@ internal static class WindowStart
         });
         try
         {
+            foreach (var note in options.StartNotes)
+            {
+                runtime.Log.Warning(note);
+            }
+
             foreach (var line in early.Lines)
             {
                 runtime.Log.Write(line.Level, line.Message);

@@ -12,6 +12,9 @@ public static class DataFolder
 
     public const string LogFileName = "wildtown.log";
 
+    /// <summary>The file whose lock keeps a second copy of the game out of the folder.</summary>
+    public const string LockFileName = "wildtown.lock";
+
     /// <summary>The folder of the rolling replays: this run's and the one before.</summary>
     public const string ReplayFolderName = "replays";
 
@@ -50,6 +53,9 @@ public static class DataFolder
 
     /// <summary>The log file in a data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
+
+    /// <summary>The lock file in a data folder (see <see cref="DataFolderLock"/>).</summary>
+    public static string LockFile(string dataDirectory) => Path.Combine(dataDirectory, LockFileName);
 
     /// <summary>The rolling replay of the run under way, for a bug report.</summary>
     public static string RecentReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, RecentReplayFileName);

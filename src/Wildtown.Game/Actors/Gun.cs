@@ -89,9 +89,13 @@ public class Gun : Behaviour
         }
     }
 
+    /// <summary>What the last shot did (set before <see cref="Fired"/> is raised).</summary>
+    public ShotOutcome LastShot { get; private set; }
+
     public void shoot()
     {
         bool struck = Raycast(out var hit);
+        LastShot = struck ? ShotOutcome.Struck : ShotOutcome.Missed;
         if (struck)
         {
             var body = hit.Transform.GameObject;
@@ -103,13 +107,16 @@ public class Gun : Behaviour
                 body.Tag = GameObject.DefaultTag;
                 body.GetComponentInParent<mypatrol>(true)?.Die();
                 SpawnBlood(body);
+                LastShot = ShotOutcome.Downed;
             }
             else if (body.Tag == "GaintBear")
             {
                 DeerShotCount++;
                 SpawnBlood(body);
+                LastShot = chk ? ShotOutcome.Spent : ShotOutcome.Hit;
                 if (DeerShotCount >= BearHitsToDown && !chk)
                 {
+                    LastShot = ShotOutcome.Downed;
                     var animator = body.GetComponentInParent<Animator>(true);
                     if (animator is not null)
                     {
@@ -121,6 +128,11 @@ public class Gun : Behaviour
                     GaintBearLaser2?.SetActive(false);
                     chk = true;
                 }
+            }
+            else if (body.GetComponentInParent<mypatrol>(true) is not null)
+            {
+                // An animal already shot (its tag taken): its body counts for nothing.
+                LastShot = ShotOutcome.Spent;
             }
         }
 

@@ -132,7 +132,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         }
         catch (FormatException ex)
         {
-            Log.Error($"FormatException: {ex.Message}");
+            Log.Error($"FormatException: {OutsideText.Printable(ex.Message)}");
         }
 
         GateVoices();

@@ -197,7 +197,7 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
-        Gm.LevelSelected += 1;
+        SelectedLevel.ChooseNext();
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
     }
@@ -216,6 +216,7 @@ public sealed class UIManager : Behaviour
         Ads?.ShowBigBanner(Gdata.LevelFailPanelBB);
         Gdata.TotalScores += Rng.Range(0, 500);
         Gdata.Coins += Rng.Range(5, 10);
+        UpdateCoins();
         Gm.SaveData();
         LevelFailed.SetActive(true);
         State.End();
@@ -234,7 +235,7 @@ public sealed class UIManager : Behaviour
         Cam.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
-        Gm.WinLevel(Gm.LevelSelected);
+        Gm.WinLevel(SelectedLevel.Level);
         if (PersistentDataManager.instance.IsAlive())
         {
             PersistentDataManager.instance.SaveData();
@@ -242,6 +243,9 @@ public sealed class UIManager : Behaviour
 
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
+
+        // The coins shown go up with the coins added, as the panel says.
+        UpdateCoins();
 
         // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
         Gm.SaveData();

@@ -158,7 +158,9 @@ public static class GameplaySceneBuilder
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
-        hud.ObjectivePanelText.Value = selected.ObjectiveText;
+        var gm = GameManager.instance!;
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, SelectedLevel.Mode, SelectedLevel.Level, gm.WinWouldBeKept(SelectedLevel.Level));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(SelectedLevel.Mode, SelectedLevel.Level);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
 
         // Made last, after every level's objects: what the level sounds like, and the marks

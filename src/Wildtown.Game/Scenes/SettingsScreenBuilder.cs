@@ -12,8 +12,8 @@ using Wildtown.Game.Settings;
 namespace Wildtown.Game.Scenes;
 
 /// <summary>
-/// Builds the settings screen, hidden, over a canvas: a card with four tabs (display, audio,
-/// controls, bindings) of rows. A new setting is one <see cref="Choice"/> line in its page here
+/// Builds the settings screen, hidden, over a canvas: a card with five tabs (display, audio,
+/// controls, bindings, game) of rows. A new setting is one <see cref="Choice"/> line in its page here
 /// (and its field in <see cref="GameSettings"/>).
 /// </summary>
 public static class SettingsScreenBuilder
@@ -21,6 +21,9 @@ public static class SettingsScreenBuilder
     private const float RowWidth = 1400f;
     private const float RowHeight = 72f;
     private const float RowGap = 12f;
+
+    // Room for a page's rows, under the tabs and over the Back button.
+    private const float PageHeight = 640f;
 
     public static SettingsScreen Build(Transform canvas)
     {
@@ -30,22 +33,25 @@ public static class SettingsScreenBuilder
         UiKit.Label(card, "Title", "SETTINGS", UiPalette.HeadingSize, UiAnchor.Top, new Vector2(0f, 24f), new Vector2(900f, 70f), bold: true, color: UiPalette.Accent);
 
         var rows = new List<SettingsRow>();
-        string[] names = ["DISPLAY", "AUDIO", "CONTROLS", "BINDINGS"];
+        string[] names = ["DISPLAY", "AUDIO", "CONTROLS", "BINDINGS", "GAME"];
         var pages = new GameObject[names.Length];
         var tabs = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            tabs[i] = UiKit.Button(card, "Tab" + names[i], names[i], UiAnchor.Top, new Vector2((i - 1.5f) * 360f, 110f), new Vector2(340f, 80f), ButtonStyle.Secondary, fontSize: UiPalette.HudSize);
+            tabs[i] = UiKit.Button(card, "Tab" + names[i], names[i], UiAnchor.Top, new Vector2((i - ((names.Length - 1) / 2f)) * 310f, 110f), new Vector2(290f, 80f), ButtonStyle.Secondary, fontSize: UiPalette.HudSize);
             tabs[i].OnClick.AddListener(() => screen.ShowPage(page));
             tabs[i].OnClick.AddListener(Sounds.Click);
-            pages[i] = UiKit.Group(card, "Page" + names[i], UiAnchor.Top, new Vector2(0f, 225f), new Vector2(1500f, 640f));
+            pages[i] = UiKit.Group(card, "Page" + names[i], UiAnchor.Top, new Vector2(0f, 225f), new Vector2(1500f, PageHeight));
         }
 
         DisplayPage(pages[0].Transform, rows);
         AudioPage(pages[1].Transform, rows);
         ControlsPage(pages[2].Transform, rows);
+        FitRows(pages[0].Transform);
+        FitRows(pages[2].Transform);
         var conflicts = BindingsPage(pages[3].Transform, rows, screen);
+        GamePage(pages[4].Transform, rows);
 
         var back = UiKit.Button(card, "SettingsBackButton", "BACK", UiAnchor.BottomLeft, new Vector2(40f, -30f), new Vector2(280f, 90f), ButtonStyle.Primary, UiSprites.Arrow);
         back.OnClick.AddListener(Sounds.Click);
@@ -100,7 +106,7 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "MusicVolumeRow", "Music volume", 1, s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = Volume(s.MusicVolume, d) }, s => s.MusicVolume / 100f));
         rows.Add(Choice(page, "EffectsVolumeRow", "Effects volume", 2, s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = Volume(s.EffectsVolume, d) }, s => s.EffectsVolume / 100f));
         rows.Add(Choice(page, "SoundCuesRow", "Show sound cues (beams on, last seconds)", 3, s => OnOff(s.ShowSoundCues), (s, _) => s with { ShowSoundCues = !s.ShowSoundCues }));
-        UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, 4 * (RowHeight + RowGap) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
+        UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (page.ChildCount * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
     }
 
     private static void ControlsPage(Transform page, List<SettingsRow> rows)
@@ -114,12 +120,29 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "TouchControlsRow", "On-screen stick and buttons", y, s => s.TouchControls.ToString(), (s, d) => s with { TouchControls = Cycle(s.TouchControls, d) }));
     }
 
-    /// <summary>Play actions in the left column, the menus' in the right; returns the conflict warning.</summary>
+    private static void GamePage(Transform page, List<SettingsRow> rows)
+    {
+        rows.Add(Choice(page, "DifficultyRow", "Difficulty", 0, s => DifficultyName(s.Difficulty), (s, d) => s with { Difficulty = Cycle(s.Difficulty, d) }));
+        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, RowHeight + RowGap + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
+    }
+
+    private static string DifficultyName(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "Easy",
+        Difficulty.Hard => "Hard",
+        _ => "Normal",
+    };
+
+    /// <summary>
+    /// Play actions in the left column, the menus' in the right, rows as tall as the longer
+    /// column leaves room for (a new action makes them a little shorter); returns the conflict warning.
+    /// </summary>
     private static Text BindingsPage(Transform page, List<SettingsRow> rows, SettingsScreen screen)
     {
-        const float height = 44f;
         const float gap = 4f;
         const float width = 730f;
+        int longest = GameActions.Listed.GroupBy(s => s.Context).Max(g => g.Count());
+        float height = MathF.Min(44f, (PageHeight / longest) - gap);
         int left = 0;
         int right = 0;
         foreach (var slot in GameActions.Listed)
@@ -145,6 +168,18 @@ public static class SettingsScreenBuilder
         reset.OnClick.AddListener(screen.ResetControls);
         UiKit.Label(page, "BindHint", "Press a row, then the key, mouse button or pad button to give it (one it has is taken off).", UiPalette.SmallSize, UiAnchor.Top, new Vector2((width / 2f) + 20f, below + 100f), new Vector2(width, 70f), color: UiPalette.TextMuted);
         return UiKit.Label(page, "ConflictText", string.Empty, UiPalette.SmallSize, UiAnchor.Top, new Vector2((width / 2f) + 20f, below + 180f), new Vector2(width, 110f), bold: true, color: UiPalette.Danger);
+    }
+
+    // A page with more rows than its room at the usual spacing closes them up (down to 4 px
+    // apart); rows that still do not fit run under the Back button, which the layout walk reports.
+    private static void FitRows(Transform page)
+    {
+        float pitch = MathF.Max(RowHeight + 4f, MathF.Min(RowHeight + RowGap, PageHeight / Math.Max(1, page.ChildCount)));
+        for (int i = 0; i < page.ChildCount; i++)
+        {
+            var rect = page.GetChild(i).GameObject.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = i * pitch };
+        }
     }
 
     /// <summary>A row whose value left and right step (and a press steps on): its name, the value with arrows either side, and a bar for a level.</summary>

@@ -41,6 +41,14 @@ public sealed class ControlHint : Behaviour
         _text = GetComponent<Text>();
     }
 
+    /// <summary>Changes what the hint says, named for the device in use at once.</summary>
+    public void Show(string template)
+    {
+        Template = template;
+        _shown = null;
+        LateUpdate();
+    }
+
     // Named from the first frame it shows, not one frame late.
     protected override void OnEnable()
     {
@@ -59,8 +67,8 @@ public sealed class ControlHint : Behaviour
         var device = input.Actions.LastDevice;
         var settings = _store.Current;
 
-        // The on-screen controls are named only where they show.
-        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input);
+        // The on-screen controls are named only where they show: not before play puts them on screen.
+        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input) && OnScreenControlsUp();
         if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen)
         {
             return;
@@ -70,6 +78,12 @@ public sealed class ControlHint : Behaviour
         _device = device;
         _onScreen = onScreen;
         _text.Value = Render(Template, settings, device, onScreen, OnScreenMove, OnScreenStrike);
+    }
+
+    private static bool OnScreenControlsUp()
+    {
+        var play = GamePlayHandler.instance;
+        return !play.IsAlive() || !play.PlayerControls.IsAlive() || play.PlayerControlsCanvas.Enabled;
     }
 
     public static string Render(string template, GameSettings settings, DeviceFamily device, bool onScreen, string onScreenMove = "the stick", string onScreenStrike = "the fist")

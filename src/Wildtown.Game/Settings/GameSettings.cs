@@ -61,4 +61,8 @@ public sealed record GameSettings
     public TouchControls TouchControls { get; init; } = TouchControls.Auto;
 
     public ActionMap Bindings { get; init; } = GameActions.Defaults;
+
+    // Play
+    /// <summary>How hard the levels play (<see cref="Play.DifficultyPacing"/>); a level keeps the one it started with.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
 }

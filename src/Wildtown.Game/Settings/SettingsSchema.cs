@@ -27,11 +27,13 @@ public static class SettingsSchema
     public static readonly SettingField<float> GamepadDeadZone = SettingFields.Float("GamepadDeadZone", 0.05f, 0.5f, s => s.GamepadDeadZone, (s, v) => s with { GamepadDeadZone = v });
     public static readonly SettingField<TouchControls> TouchControls = SettingFields.Choice("TouchControls", s => s.TouchControls, (s, v) => s with { TouchControls = v });
     public static readonly BindingsField Bindings = new();
+    public static readonly SettingField<Difficulty> Difficulty = SettingFields.Choice("Difficulty", s => s.Difficulty, (s, v) => s with { Difficulty = v });
 
     public static IReadOnlyList<ISettingField> All { get; } =
     [
         WindowMode, Width, Height, VSync, FrameCap, FieldOfView, Quality, RenderScale,
         MasterVolume, MusicVolume, EffectsVolume, ShowSoundCues,
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls, Bindings,
+        Difficulty,
     ];
 }

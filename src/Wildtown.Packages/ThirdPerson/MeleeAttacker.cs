@@ -20,6 +20,9 @@ public sealed class MeleeAttacker : Behaviour
     private bool _queued;
     private MeleeHitBox? _live;
     private Vector3 _aim;
+    private Vector3 _targetLast;
+    private bool _targetSeen;
+    private float _targetSpeed;
 
     /// <summary>One box per strike of the combo, used in turn (a right jab, a left jab, …).</summary>
     public MeleeHitBox[] HitBoxes { get; set; } = [];
@@ -111,7 +114,9 @@ public sealed class MeleeAttacker : Behaviour
         }
 
         _elapsed += dt;
-        if (_elapsed < StrikeSeconds * 0.5f && Motor is not null)
+
+        // A target on the move (a car driving by) is followed until the swing has landed, not only through its first half.
+        if (Motor is not null && (_elapsed < StrikeSeconds * 0.5f || (_targetSpeed > 0.5f && _elapsed <= ActiveTo)))
         {
             Lunge(dt);
         }
@@ -140,6 +145,8 @@ public sealed class MeleeAttacker : Behaviour
 
     private void Begin()
     {
+        _targetSeen = false;
+        _targetSpeed = 0f;
         LockedTarget = FindTarget();
         if (LockedTarget is not null)
         {
@@ -168,8 +175,18 @@ public sealed class MeleeAttacker : Behaviour
             return;
         }
 
+        // A target moving away is caught up with: the lunge adds its speed, still stopping at its edge.
+        var at = target.Transform.Position;
+        if (_targetSeen && dt > 0f)
+        {
+            var away = (Transform.Position - at).Flat().NormalizedOrZero();
+            _targetSpeed = MathF.Max(0f, -Vector3.Dot((at - _targetLast).Flat(), away) / dt);
+        }
+
+        _targetLast = at;
+        _targetSeen = true;
         FaceTarget();
-        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, LungeSpeed * dt);
+        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, (LungeSpeed + _targetSpeed) * dt);
 
         if (step > 0f)
         {

@@ -5,6 +5,7 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Core;
+using Wildtown.Game.Tests.Screens;
 using Wildtown.Packages.AdNetworks;
 using Wildtown.Packages.AdNetworks.Presentation;
 
@@ -37,88 +38,7 @@ public sealed class BannerLayoutTests
         var problems = new List<string>();
         void Check(string where) => problems.AddRange(Violations(host, where));
 
-        host.RunUntil(() => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1, 60 * 6, "the splash's banners");
-        Check("splash");
-
-        host.RunUntil(() => host.Scene() == SceneNames.MainMenu, 60 * 15, "the main menu");
-        host.RunFor(0.5f);
-        Check("main menu");
-        foreach (var (open, close, panel) in new[] { ("SettingsButton", "CloseButton", "settings"), ("InfoButton", "CloseButton", "info"), ("ExitButton", "CloseExitButton", "exit") })
-        {
-            host.Click(open);
-            host.RunFor(1.3f);
-            Check("main menu, " + panel);
-            if (panel == "settings")
-            {
-                host.Click("AllSettingsButton");
-                host.Step(2);
-                SettingsTabs(host, "main menu", Check);
-
-                host.Click("PrivacyPolicyButton");
-                host.RunFor(1.3f);
-                Check("main menu, privacy policy");
-                host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
-                host.RunFor(1.3f);
-            }
-
-            if (panel == "info")
-            {
-                host.Click("ControlsPageButton");
-                host.Step(2);
-                Check("main menu, info, controls page");
-            }
-
-            host.Click(Shown(host, close));
-            host.RunFor(1.3f);
-        }
-
-        host.Click("PlayButton");
-        host.RunUntil(() => host.Scene() == SceneNames.Loading, 30, "loading");
-        host.RunFor(0.5f);
-        Check("loading");
-        host.RunUntil(() => host.Scene() == SceneNames.ModeSelection, 60 * 6, "mode selection");
-        host.Step(2);
-        Check("mode selection");
-        host.Click("ModeButton1");
-        host.RunUntil(() => host.Scene() == SceneNames.Level, 60 * 6, "level selection");
-        host.Step(2);
-        Check("level selection");
-        host.Click("PlayButton0");
-        host.RunUntil(() => host.Scene() == SceneNames.Gameplay, 60 * 6, "the training level");
-        host.Step(3);
-        Check("objective panel");
-        host.Click("PlayBtn");
-        host.Step(2);
-        UIManager.instance.ControllerChangeBtn.GameObject.SetActive(true);
-        UIManager.instance.ControllerChangeImage.SetActive(true);
-        UIManager.instance.ShootBtn.GameObject.SetActive(true);
-        UIManager.instance.MainPanel.GetComponent<ObjectiveGuide>()!.Show("A line about what comes next");
-        Check("in play");
-        host.Click("PauseBtn");
-        host.Step(2);
-        Check("pause");
-        host.Click("SettingsBtn");
-        host.Step(2);
-        SettingsTabs(host, "pause", Check);
-        host.Click("ControlsBtn");
-        host.Step(2);
-        Check("pause, controls");
-        host.Click("ControlsBackBtn");
-        host.Step(2);
-        host.Click("ResumeBtn");
-        TimeHandler.instance.timeLeft = 0.05f;
-        host.RunFor(0.1f);
-        Check("second chance");
-        host.Click("NoThanksBtn");
-        host.RunFor(0.6f);
-        Check("level failed");
-        host.Click(Shown(host, "RestartBtn"));
-        host.RunUntil(() => UIManager.instance.IsAlive() && GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Objective, 120, "the restart");
-        host.Click("PlayBtn");
-        UIManager.instance.OpenLevelComplete();
-        host.RunFor(0.6f);
-        Check("level complete");
-
+        ScreenWalk.Run(host, Check, splashReady: () => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
     }
 
@@ -137,20 +57,6 @@ public sealed class BannerLayoutTests
         Wildtown.Game.Ads.MonetizationManager.instance!.HideBanner();
         host.Step();
         Assert.Equal(rest, card.AnchoredPosition);
-    }
-
-    // Every page of the settings screen, then back to what opened it.
-    private static void SettingsTabs(HeadlessHost host, string from, Action<string> check)
-    {
-        foreach (var tab in new[] { "DISPLAY", "AUDIO", "CONTROLS", "BINDINGS" })
-        {
-            host.Click("Tab" + tab);
-            host.Step(2);
-            check($"{from}, settings screen, {tab.ToLowerInvariant()}");
-        }
-
-        host.Click(Shown(host, "SettingsBackButton"));
-        host.Step(2);
     }
 
     private static void EveryBannerOn()
@@ -173,9 +79,6 @@ public sealed class BannerLayoutTests
             .Select(v => v.GetComponent<RectTransform>()!)
             .ToList();
     }
-
-    private static Button Shown(HeadlessHost host, string name) =>
-        host.Runtime.Registry.Get<Button>().First(b => b.Name == name && b.GameObject.ActiveInHierarchy);
 
     /// <summary>Every standard and large banner position in turn, each checked after one frame.</summary>
     private static IEnumerable<string> Violations(HeadlessHost host, string where)

@@ -44,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
         GamepadDeadZone = 0.3f,
         TouchControls = TouchControls.Never,
         Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        Difficulty = Difficulty.Hard,
     };
 
     [Fact]
@@ -75,6 +76,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("Quality", "\"Ultra\"", "one of Low, Medium, High")]
     [InlineData("RenderScale", "40", "a whole number from 50 to 100")]
     [InlineData("Bindings", "3", "not an object")]
+    [InlineData("Difficulty", "\"Nightmare\"", "one of Easy, Normal, Hard")]
     public void A_missing_or_bad_field_gets_its_default_and_one_line_and_the_others_keep_theirs(string field, string? value, string said)
     {
         var changed = EveryFieldChanged();

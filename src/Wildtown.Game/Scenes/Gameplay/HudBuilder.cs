@@ -4,6 +4,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
@@ -29,6 +30,9 @@ public sealed class Hud
 
     /// <summary>The objective panel's own copy of the level's objective.</summary>
     public required Text ObjectivePanelText { get; init; }
+
+    /// <summary>The objective panel's heading ("Your mission", or the free roam of a level).</summary>
+    public required Text ObjectivePanelTitle { get; init; }
 }
 
 /// <summary>
@@ -97,7 +101,7 @@ public static class HudBuilder
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
         var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
-        markersLabel.Value = "MARKERS";
+        markersLabel.Value = "BEACONS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
@@ -174,6 +178,7 @@ public static class HudBuilder
         }
 
         ui.TutorialImages = images;
+        guide.BeaconsLeftHint = images[8].GetComponentInChildren<ControlHint>(true);
 
         // On-screen controls: their own canvas, off until play begins.
         var controlsGo = UiKit.Canvas("PlayerControls", 12);
@@ -191,7 +196,7 @@ public static class HudBuilder
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
-        var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
+        var (startBtn, panelText, panelTitle) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         UiKit.Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
@@ -274,7 +279,7 @@ public static class HudBuilder
         upkeep.Add(new DrawnOff(ui.ShootBtn, HudUpkeep.GunIsLive));
         upkeep.Add(new DrawnOff(ui.ControllerChangeBtn, HudUpkeep.HunterCanCome));
         upkeep.Add(new DrawnOff(attackBtn, HudUpkeep.Playing));
-        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, ObjectivePanelTitle = panelTitle };
     }
 
     // Small enough that "ANIMALS + BEAR" fits over the numbers.
@@ -290,9 +295,9 @@ public static class HudBuilder
 
     private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
-    private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
+    private static (Button, Text, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
-        var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
+        var panel = Modal(panels, "ObjectivePanelGamePlay", ObjectiveWords.MissionTitle, out var card);
         ui.ObjectivePanelGamePlay = panel;
         var text = UiKit.Label(card, "Objective", string.Empty, UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(820f, 200f));
         var start = UiKit.Button(card, "PlayBtn", "Play", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 100f), ButtonStyle.Primary, UiSprites.Play);
@@ -309,11 +314,11 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            text.Value = play.CurrentLevel.ObjectiveText;
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, SelectedLevel.Mode, SelectedLevel.Level, GameManager.instance!.WinWouldBeKept(SelectedLevel.Level));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
-        return (start, text);
+        return (start, text, card.Find("Title")!.GameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>

@@ -310,7 +310,7 @@ public sealed class LevelSpawner
     // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
     private static void FlashBitten()
     {
-        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+        if (Core.SelectedLevel.IsKnown && Core.SelectedLevel.Mode == 1 && GamePlayHandler.instance.IsAlive() &&
             GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
         {
             flash.Flash(HitFlash.Hurt);
