@@ -8,7 +8,8 @@ using Wildtown.SoundCheck;
 // each step, the device thread's renderer), without a device, then measures the mix against the
 // loudness standard: integrated loudness, peak, half-second windows above -50 dBFS, and each
 // warning's loudness over its own length against the 400 ms before it, in the whole mix and in
-// the rest (the same mix without the warnings). With a second argument it writes the mix as a
+// the rest (the same mix without the warnings); a warning cut short is measured over what
+// sounded of it. With a second argument it writes the mix as a
 // 16-bit WAV, for ffmpeg's ebur128 or a spectrogram.
 if (args.Length < 1)
 {
@@ -24,7 +25,8 @@ var whole = new VoiceRenderer(Rate);
 var rest = new VoiceRenderer(Rate);
 var mix = new List<float>();
 var restMix = new List<float>();
-var warnings = new List<(double At, string Clip, double Length)>();
+var warnings = new List<(int Id, double At, string Clip, double Length)>();
+var cut = new Dictionary<int, double>();
 var seen = new HashSet<int>();
 var block = new float[8192];
 double time = 0;
@@ -36,7 +38,13 @@ while (replay.Player.NextDelta is { } delta && replay.Step())
     {
         if (v.IsSounding && v.Warning && seen.Add(v.Id))
         {
-            warnings.Add((time, v.Clip!.Name, v.Clip.Length / v.Pitch));
+            warnings.Add((v.Id, time, v.Clip!.Name, v.Clip.Length / v.Pitch));
+        }
+
+        // A warning cut short (the danger it warned of is over) is measured over what sounded.
+        if (v.Warning && v.Stopping && seen.Contains(v.Id))
+        {
+            cut.TryAdd(v.Id, time);
         }
     }
 
@@ -56,10 +64,12 @@ var quiet = new Loudness(restMix.ToArray(), Rate);
 var windows = Enumerable.Range(0, all.Length / Rate).Select(w => Rms(all, w * Rate, Rate)).ToArray();
 string Db(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 Console.WriteLine($"{Path.GetFileName(args[0])}: {time:0.0} s, integrated {Db(loud.Integrated())} LUFS, peak {Db(20 * Math.Log10(all.Max(MathF.Abs)))} dBFS, half-seconds above -50 dBFS {windows.Count(w => w > -50)} of {windows.Length}");
-foreach (var (at, clip, length) in warnings)
+foreach (var (id, at, clip, length) in warnings)
 {
-    double cue = loud.Of(at, at + length);
-    Console.WriteLine($"  {clip,-10} at {at,6:0.00} s: {Db(cue),6} LUFS, {Db(cue - loud.Of(at - 0.4, at)),5} dB over the 400 ms before, {Db(cue - quiet.Of(at - 0.4, at)),5} dB over the rest");
+    double end = Math.Min(at + length, cut.TryGetValue(id, out double stop) ? stop : double.MaxValue);
+    double cue = loud.Of(at, end);
+    string shortened = end < at + length - 0.01 ? $" (cut short after {end - at:0.00} s)" : string.Empty;
+    Console.WriteLine($"  {clip,-10} at {at,6:0.00} s: {Db(cue),6} LUFS, {Db(cue - loud.Of(at - 0.4, at)),5} dB over the 400 ms before, {Db(cue - quiet.Of(at - 0.4, at)),5} dB over the rest{shortened}");
 }
 
 if (args.Length > 1)
