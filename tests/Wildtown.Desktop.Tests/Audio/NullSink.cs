@@ -141,9 +141,7 @@ internal sealed class NullSink
         }
     }
 
-    private static string? Which(string name) =>
-        (System.Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(p => p.Length > name.Length && File.Exists(p));
+    private static string? Which(string name) => WindowRunner.FindOnPath(name);
 
     /// <summary>What the sink played from <see cref="Record"/> to <see cref="Stop"/>.</summary>
     internal sealed class Recording : IDisposable
