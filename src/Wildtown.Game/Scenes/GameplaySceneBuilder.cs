@@ -9,6 +9,7 @@ using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Sound;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
@@ -71,6 +72,11 @@ public static class GameplaySceneBuilder
         framing.Orbit = orbit;
         framing.View = view;
         playerCam.AddComponent<OccluderFade>();
+
+        // The map stays north-up (the objectives give places by the compass) and shows which way the view looks.
+        map.ViewSource = playerCam.Transform;
+        map.ShowViewCone(UiSprites.ViewCone, ColorRgba.White.WithAlpha(0.28f));
+        map.UsePlayerArrow(UiSprites.MapArrow, ColorRgba.FromHex("#FFB627"));
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
         look.View = view;
@@ -155,6 +161,9 @@ public static class GameplaySceneBuilder
             play.modes[m] = new Modes { levels = list };
         }
 
+        var records = new GameObject("RunRecords").AddComponent<Progress.RunRecords>();
+        records.Panel = BestsPanelBuilder.Build(ui, hud.WinCard, hud.FailCard);
+
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
@@ -186,6 +195,7 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Stars = plan.Stars,
         };
     }
 

@@ -123,7 +123,8 @@ public static class SettingsScreenBuilder
     private static void GamePage(Transform page, List<SettingsRow> rows)
     {
         rows.Add(Choice(page, "DifficultyRow", "Difficulty", 0, s => DifficultyName(s.Difficulty), (s, d) => s with { Difficulty = Cycle(s.Difficulty, d) }));
-        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, RowHeight + RowGap + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
+        rows.Add(Choice(page, "ShowGhostRow", "Ghost of your best run", 1, s => s.ShowGhost ? "Shown" : "Hidden", (s, _) => s with { ShowGhost = !s.ShowGhost }));
+        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level. Bests and stars are kept for each difficulty.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (2 * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 90f), color: UiPalette.TextMuted);
     }
 
     private static string DifficultyName(Difficulty difficulty) => difficulty switch

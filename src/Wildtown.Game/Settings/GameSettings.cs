@@ -65,4 +65,8 @@ public sealed record GameSettings
     // Play
     /// <summary>How hard the levels play (<see cref="Play.DifficultyPacing"/>); a level keeps the one it started with.</summary>
     public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
+    // Bests
+    /// <summary>A level with a best run draws that run's ghost beside the player.</summary>
+    public bool ShowGhost { get; init; } = true;
 }

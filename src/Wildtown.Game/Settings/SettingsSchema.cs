@@ -28,6 +28,7 @@ public static class SettingsSchema
     public static readonly SettingField<TouchControls> TouchControls = SettingFields.Choice("TouchControls", s => s.TouchControls, (s, v) => s with { TouchControls = v });
     public static readonly BindingsField Bindings = new();
     public static readonly SettingField<Difficulty> Difficulty = SettingFields.Choice("Difficulty", s => s.Difficulty, (s, v) => s with { Difficulty = v });
+    public static readonly SettingField<bool> ShowGhost = SettingFields.Bool("ShowGhost", s => s.ShowGhost, (s, v) => s with { ShowGhost = v });
 
     public static IReadOnlyList<ISettingField> All { get; } =
     [
@@ -35,5 +36,6 @@ public static class SettingsSchema
         MasterVolume, MusicVolume, EffectsVolume, ShowSoundCues,
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls, Bindings,
         Difficulty,
+        ShowGhost,
     ];
 }

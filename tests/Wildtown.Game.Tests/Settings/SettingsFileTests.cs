@@ -45,6 +45,7 @@ public sealed class SettingsFileTests : IDisposable
         TouchControls = TouchControls.Never,
         Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
         Difficulty = Difficulty.Hard,
+        ShowGhost = false,
     };
 
     [Fact]
