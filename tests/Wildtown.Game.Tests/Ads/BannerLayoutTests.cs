@@ -2,9 +2,11 @@ using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Core;
+using Wildtown.Game.Tests.Play;
 using Wildtown.Game.Tests.Screens;
 using Wildtown.Packages.AdNetworks;
 using Wildtown.Packages.AdNetworks.Presentation;
@@ -40,6 +42,36 @@ public sealed class BannerLayoutTests
 
         ScreenWalk.Run(host, Check, splashReady: () => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    // The large banner loads a moment after the pause opens: a card that slid aside for it then
+    // moved Resume from under the player's pointer. It opens where the banner will be clear of it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_pause_buttons_keep_their_place_as_the_large_banner_comes_and_goes(int width, int height)
+    {
+        using var host = Level.Play(1, 1);
+        host.Runtime.Input.ScreenWidth = width;
+        host.Runtime.Input.ScreenHeight = height;
+        Run.Data.PausePanelBB = true;
+        var resume = host.Runtime.FindObjects(go => go.Name == "ResumeBtn").Single().GetComponent<RectTransform>()!;
+        var canvas = UiLayout.CanvasSize(width, height);
+
+        host.Click("PauseBtn");
+        host.Step();
+        var opened = UiLayout.ReferenceRect(resume, canvas);
+        Assert.DoesNotContain(Views(host), v => v.SizeDelta.Y >= 300f);
+        host.RunUntil(() => Views(host).Any(v => v.SizeDelta.Y >= 300f), 60 * 6, "the pause's large banner");
+        host.Step();
+        Assert.Equal(opened, UiLayout.ReferenceRect(resume, canvas));
+        var banner = UiLayout.ReferenceRect(Views(host).Single(v => v.SizeDelta.Y >= 300f), canvas);
+        var card = UiLayout.ReferenceRect(host.Runtime.FindObjects(go => go.Name == "PausePanel").Single().Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!, canvas);
+        Assert.False(card.X < banner.X + banner.Width + Gap && banner.X < card.X + card.Width + Gap && card.Y < banner.Y + banner.Height + Gap && banner.Y < card.Y + card.Height + Gap, $"the card {card} meets the banner {banner}");
+
+        MonetizationManager.instance!.HideBigBanner();
+        host.Step(2);
+        Assert.Equal(opened, UiLayout.ReferenceRect(resume, canvas));
     }
 
     [Fact]

@@ -12,12 +12,14 @@ namespace Wildtown.Game.Tests.Screens;
 public sealed class LayoutTests
 {
     [MeasuredTypeTheory]
-    [InlineData(900, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void No_part_of_any_screen_runs_out_of_its_card_or_over_another(int width, int height)
+    [InlineData(900, 600, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, SettingsSchema.MaxInterfaceScale)]
+    public void No_part_of_any_screen_runs_out_of_its_card_or_over_another(int width, int height, int interfaceScale)
     {
-        var problems = Walk(width, height, LayoutCheck.Misplaced);
+        // The largest interface size is drawn at the largest the window fits.
+        var problems = Walk(width, height, LayoutCheck.Misplaced, s => s with { InterfaceScale = interfaceScale });
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
     }
 
