@@ -12,6 +12,9 @@ public static class DataFolder
 
     public const string LogFileName = "wildtown.log";
 
+    /// <summary>The player's own gamepad mappings, lines as the SDL community database writes them.</summary>
+    public const string GamepadMappingsFileName = "gamecontrollerdb.txt";
+
     /// <summary>The file whose lock keeps a second copy of the game out of the folder.</summary>
     public const string LockFileName = "wildtown.lock";
 
@@ -21,6 +24,12 @@ public static class DataFolder
     public const string RecentReplayFileName = "recent.wtreplay";
 
     public const string PreviousReplayFileName = "previous-run.wtreplay";
+
+    /// <summary>The personal bests, stars and run counts, beside the saved game.</summary>
+    public const string BestsFileName = "bests.json";
+
+    /// <summary>The folder of the best runs: each level's replay and the path its ghost follows.</summary>
+    public const string BestRunsFolderName = "bests";
 
     /// <summary>The data folder of this system and user, or null when no home folder can be found.</summary>
     public static string? Default() =>
@@ -51,6 +60,9 @@ public static class DataFolder
     /// <summary>The settings file in a data folder.</summary>
     public static string SettingsFile(string dataDirectory) => Path.Combine(dataDirectory, SettingsFileName);
 
+    /// <summary>The player's gamepad mappings in a data folder (read at start when it is there).</summary>
+    public static string GamepadMappingsFile(string dataDirectory) => Path.Combine(dataDirectory, GamepadMappingsFileName);
+
     /// <summary>The log file in a data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
 
@@ -62,6 +74,12 @@ public static class DataFolder
 
     /// <summary>The rolling replay of the run before, kept when a run starts.</summary>
     public static string PreviousReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, PreviousReplayFileName);
+
+    /// <summary>The personal bests' file in a data folder.</summary>
+    public static string BestsFile(string dataDirectory) => Path.Combine(dataDirectory, BestsFileName);
+
+    /// <summary>The folder of the best runs in a data folder.</summary>
+    public static string BestRunsFolder(string dataDirectory) => Path.Combine(dataDirectory, BestRunsFolderName);
 
     // Decided by the target system's own path rules, not this process's, so each system's
     // choice can be checked on any machine.

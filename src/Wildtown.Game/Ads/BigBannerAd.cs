@@ -1,6 +1,9 @@
+using System.Numerics;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.UI;
 using Wildtown.Packages.AdNetworks;
 using Wildtown.Packages.AdNetworks.Admob;
+using Wildtown.Packages.AdNetworks.Presentation;
 
 namespace Wildtown.Game.Ads;
 
@@ -39,4 +42,17 @@ public sealed class BigBannerAd : Behaviour
     }
 
     public void HideBigBannerAd() => BigBanner?.Hide();
+
+    /// <summary>Where the large banner shows (or would, once loaded) on a canvas of <paramref name="canvas"/> reference pixels.</summary>
+    public UiRect Spot(Vector2 canvas)
+    {
+        if (BigBanner is not null && AdSimulation.For(Runtime).Presenter is EngineAdPresenter presenter && presenter.ViewRect(BigBanner.Slot, canvas) is { } drawn)
+        {
+            return drawn;
+        }
+
+        var size = new Vector2(width, height) * EngineAdPresenter.PointScale;
+        var anchor = EngineAdPresenter.AnchorOf((BannerAnchor)(int)BigBannerAdPOSITIONS);
+        return new UiRect(anchor.X * (canvas.X - size.X), anchor.Y * (canvas.Y - size.Y), size.X, size.Y);
+    }
 }

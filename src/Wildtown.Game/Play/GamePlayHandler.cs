@@ -151,6 +151,7 @@ public sealed class GamePlayHandler : Behaviour
 
         ActiveAnimals();
         ActiveCars();
+        TrafficDriver.WaitForThePlayer(CurrentLevel.Cars, CurrentLevel.PlayerPos.Position);
         ActivePeople();
         ActiveOthers();
         TimeHandler.SetActive(false);

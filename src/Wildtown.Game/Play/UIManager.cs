@@ -7,6 +7,7 @@ using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Progress;
 
 namespace Wildtown.Game.Play;
 
@@ -182,6 +183,7 @@ public sealed class UIManager : Behaviour
 
     public void MainMenuBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.DisActivePlayer();
         Gm.ChangeScene(SceneNames.MainMenu, false);
@@ -189,6 +191,7 @@ public sealed class UIManager : Behaviour
 
     public void RestartBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
@@ -197,6 +200,7 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
+        RunRecords.instance?.Left();
         SelectedLevel.ChooseNext();
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
@@ -216,8 +220,10 @@ public sealed class UIManager : Behaviour
         Ads?.ShowBigBanner(Gdata.LevelFailPanelBB);
         Gdata.TotalScores += Rng.Range(0, 500);
         Gdata.Coins += Rng.Range(5, 10);
+        UpdateCoins();
         Gm.SaveData();
         LevelFailed.SetActive(true);
+        RunRecords.instance?.Lost();
         State.End();
         Ads?.ShowInterstitialMediationLevelFail();
     }
@@ -243,6 +249,9 @@ public sealed class UIManager : Behaviour
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
 
+        // The coins shown go up with the coins added, as the panel says.
+        UpdateCoins();
+
         // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
         Gm.SaveData();
         LevelCompletePanel.SetActive(true);
@@ -251,6 +260,7 @@ public sealed class UIManager : Behaviour
             NextLevelButton.GameObject.SetActive(false);
         }
 
+        RunRecords.instance?.Won();
         State.End();
         Ads?.ShowInterstitialMediationLevelComplete();
     }

@@ -9,6 +9,7 @@ using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
@@ -68,6 +69,11 @@ public static class GameplaySceneBuilder
         framing.Orbit = orbit;
         framing.View = view;
         playerCam.AddComponent<OccluderFade>();
+
+        // The map stays north-up (the objectives give places by the compass) and shows which way the view looks.
+        map.ViewSource = playerCam.Transform;
+        map.ShowViewCone(UiSprites.ViewCone, ColorRgba.White.WithAlpha(0.28f));
+        map.UsePlayerArrow(UiSprites.MapArrow, ColorRgba.FromHex("#FFB627"));
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
         look.View = view;
@@ -152,12 +158,15 @@ public static class GameplaySceneBuilder
             play.modes[m] = new Modes { levels = list };
         }
 
+        var records = new GameObject("RunRecords").AddComponent<Progress.RunRecords>();
+        records.Panel = BestsPanelBuilder.Build(ui, hud.WinCard, hud.FailCard);
+
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
         var gm = GameManager.instance!;
-        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, gm.ModeSelected, gm.LevelSelected, gm.WinWouldBeKept(gm.LevelSelected));
-        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(gm.ModeSelected, gm.LevelSelected);
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, SelectedLevel.Mode, SelectedLevel.Level, gm.WinWouldBeKept(SelectedLevel.Level));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(SelectedLevel.Mode, SelectedLevel.Level);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
     }
 
@@ -178,6 +187,7 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Stars = plan.Stars,
         };
     }
 

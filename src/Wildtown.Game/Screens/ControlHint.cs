@@ -1,3 +1,4 @@
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
@@ -32,6 +33,7 @@ public sealed class ControlHint : Behaviour
     private SettingsStore? _store;
     private GameSettings? _shown;
     private DeviceFamily _device;
+    private PadFamily _pad;
     private bool _onScreen;
     private Text? _text;
 
@@ -39,6 +41,14 @@ public sealed class ControlHint : Behaviour
     {
         _store = WildtownGame.Settings;
         _text = GetComponent<Text>();
+    }
+
+    /// <summary>Changes what the hint says, named for the device in use at once.</summary>
+    public void Show(string template)
+    {
+        Template = template;
+        _shown = null;
+        LateUpdate();
     }
 
     // Named from the first frame it shows, not one frame late.
@@ -59,17 +69,25 @@ public sealed class ControlHint : Behaviour
         var device = input.Actions.LastDevice;
         var settings = _store.Current;
 
-        // The on-screen controls are named only where they show.
-        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input);
-        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen)
+        // The on-screen controls are named only where they show: not before play puts them on screen.
+        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input) && OnScreenControlsUp();
+        var pad = ControlNames.PadInUse;
+        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen && pad == _pad)
         {
             return;
         }
 
         _shown = settings;
         _device = device;
+        _pad = pad;
         _onScreen = onScreen;
         _text.Value = Render(Template, settings, device, onScreen, OnScreenMove, OnScreenStrike);
+    }
+
+    private static bool OnScreenControlsUp()
+    {
+        var play = GamePlayHandler.instance;
+        return !play.IsAlive() || !play.PlayerControls.IsAlive() || play.PlayerControlsCanvas.Enabled;
     }
 
     public static string Render(string template, GameSettings settings, DeviceFamily device, bool onScreen, string onScreenMove = "the stick", string onScreenStrike = "the fist")

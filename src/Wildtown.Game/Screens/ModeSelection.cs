@@ -17,9 +17,9 @@ public sealed class ModeSelection : Behaviour
     protected override void Start()
     {
         MonetizationManager.instance!.BB.HideBigBannerAd();
-        if (FreeRoamLine.IsAlive() && GameManager.instance.IsAlive())
+        if (FreeRoamLine.IsAlive() && SelectedLevel.IsKnown)
         {
-            FreeRoamLine.Value = ObjectiveWords.FreeRoamCard(GameManager.instance!.LevelSelected);
+            FreeRoamLine.Value = ObjectiveWords.FreeRoamCard(SelectedLevel.Level);
         }
     }
 

@@ -77,8 +77,12 @@ public sealed class LevelSpawner
         motor.Radius = radius;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
-        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        // The player's fists reach across its middle: what a strike turns to, it meets, a car's corner too.
+        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1, radius: 0.45f);
         attacker.LockOnTags = ["Enemy", "Vehicle"];
+
+        // What a strike turns to it reaches: a thug or a car within the lock-on's short range.
+        attacker.ReachesTarget = true;
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
@@ -99,14 +103,14 @@ public sealed class LevelSpawner
         return (root, controller, figure);
     }
 
-    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage)
+    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage, float radius = 0.3f)
     {
         var boxes = new List<MeleeHitBox>();
         foreach (var point in figure.StrikePoints)
         {
             var go = new GameObject("HitBox", point) { Tag = tag, Layer = layer };
             var sphere = go.AddComponent<SphereCollider>();
-            sphere.Radius = 0.3f;
+            sphere.Radius = radius;
             sphere.IsTrigger = true;
             var box = go.AddComponent<MeleeHitBox>();
             box.Owner = owner;
@@ -225,13 +229,23 @@ public sealed class LevelSpawner
         return root;
     }
 
-    /// <summary>An amber diamond over the head, lit while the person winds up a strike.</summary>
+    /// <summary>
+    /// An amber exclamation mark over the head, lit while the person winds up a strike: a shape
+    /// of its own, so it reads apart from the red hurt frame without its colour.
+    /// </summary>
     private static GameObject WarningMark(Transform person, float height)
     {
         var go = new GameObject("WindupMark", person);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        go.Transform.LocalRotation = Euler.ToQuaternion(0f, 45f, 45f);
-        go.AddComponent<MeshRenderer>().Material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var bar = new GameObject("Bar", go.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        bar.Transform.LocalScale = new Vector3(0.7f, 2f, 0.7f);
+        bar.AddComponent<MeshRenderer>().Material = material;
+        var dot = new GameObject("Dot", go.Transform);
+        dot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        dot.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        dot.AddComponent<MeshRenderer>().Material = material;
         go.SetActive(false);
         return go;
     }
