@@ -344,7 +344,7 @@ public sealed class DesktopHost : IDisposable
             StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
-        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
+        _audio?.Update(_runtime, AudioLevels.From(_settings.Current, _options.Mute), delta);
         ReleaseLastScene();
 
         double stepped = Raylib.GetTime();

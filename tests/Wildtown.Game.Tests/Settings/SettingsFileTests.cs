@@ -36,6 +36,7 @@ public sealed class SettingsFileTests : IDisposable
         MasterVolume = 80,
         MusicVolume = 0,
         EffectsVolume = 35,
+        ShowSoundCues = false,
         LookSensitivity = 1.75f,
         InvertY = true,
         MouseLook = false,
