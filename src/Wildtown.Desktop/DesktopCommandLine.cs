@@ -313,7 +313,7 @@ public static class DesktopCommandLine
         WindowStart.Run(options, RunOverrides(options), registerScenes);
 
     /// <summary>A window run of a replay, in the data folder made from it (see <see cref="DesktopReplay.Play"/>).</summary>
-    internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file)
+    internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file, bool watching = false)
     {
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -325,9 +325,14 @@ public static class DesktopCommandLine
         registerScenes(runtime, options);
         using var player = new ReplayPlayer(runtime, file);
         int code;
-        using (var host = new DesktopHost(runtime, options, new ReplayControls(player, options.ReplaySpeed)))
+        using (var host = new DesktopHost(runtime, options, new ReplayControls(player, options.ReplaySpeed) { Watching = watching }) { WindowOpened = watching, KeepWindowOpen = watching })
         {
             code = host.Run();
+        }
+
+        if (watching)
+        {
+            return code;
         }
 
         int verdict = DesktopReplay.Report(player, options.Verify);

@@ -116,6 +116,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     internal bool Prepared { get; init; }
 
+    /// <summary>Leave the window open when this host is done, for the next run to take over (a best run watched from the game, and the game after it).</summary>
+    internal bool KeepWindowOpen { get; set; }
+
+    /// <summary>The window is already open (a run before this one left it); the runtime is not yet started.</summary>
+    internal bool WindowOpened { get; init; }
+
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
 
@@ -166,7 +172,7 @@ public sealed class DesktopHost : IDisposable
             bool replayDone = _replay is { AtEnd: true } && (_screenshot || _options.Stats);
             bool last = _options.ScreenshotPath is not null && (frames >= _options.Frames || replayDone);
             RunFrame(last ? () => screenshotSaved = SaveScreenshot(_options.ScreenshotPath!) : null);
-            if (last || replayDone || _runtime.App.QuitRequested)
+            if (last || replayDone || _runtime.App.QuitRequested || _replay is { ReturnRequested: true })
             {
                 break;
             }
@@ -189,7 +195,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
     public bool Open()
     {
-        if (!Prepared && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
+        if (!Prepared && !WindowOpened && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
         {
             FailureNotice.Show(_runtime.Log, problem);
             OpenFailure = code;
@@ -317,7 +323,13 @@ public sealed class DesktopHost : IDisposable
         if (_replay is not null)
         {
             // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            _input.TakePresses();
             HandleWindowKeys();
+            if (_input.WasPressed(Key.Escape) || _input.WasPressed(Key.Backspace))
+            {
+                _replay.GoBack();
+            }
+
             _replay.Frame(delta, _screenshot, StepGame);
         }
         else
@@ -334,7 +346,7 @@ public sealed class DesktopHost : IDisposable
             StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
-        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
+        _audio?.Update(_runtime, AudioLevels.From(_settings.Current, _options.Mute), delta);
         ReleaseLastScene();
 
         double stepped = Raylib.GetTime();
@@ -448,7 +460,7 @@ public sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_windowOpen)
+        if (_windowOpen && !KeepWindowOpen)
         {
             Raylib.CloseWindow();
             _windowOpen = false;

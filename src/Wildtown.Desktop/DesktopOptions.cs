@@ -63,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>Keep the rolling replay of the run in the data folder (on by default).</summary>
     public bool RollingReplay { get; init; } = true;
 
+    /// <summary>The game starting again after a best run was watched: the rolling replay goes on from where this session's was, keeping the run before it.</summary>
+    public bool KeepLastRun { get; init; }
+
     /// <summary>Quality preset of the 3D view for this run only; with no render scale given, at the preset's own.</summary>
     public GraphicsQuality? Quality { get; init; }
 

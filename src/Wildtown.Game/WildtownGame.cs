@@ -95,7 +95,7 @@ public static class WildtownGame
         Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(data, options.PrivacyPolicyUrl));
         Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(data, runtime.Clock.FrameCount));
         Register(runtime, SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
-        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value.LevelCount));
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value));
         Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(data, levels.Value, runtime.Navigation));
     }
 

@@ -224,7 +224,10 @@ public sealed class ScreenSenses : IPlayerSenses
 
     // ---- The mini-map -----------------------------------------------------------------------
 
-    private readonly record struct MapFrame(Vector2 Middle, float MetresPerPixel, float Turn, UiRect Arrow, MiniMap Map);
+    private readonly record struct MapFrame(Vector2 Middle, float MetresPerPixel, float Turn, UiRect Arrow, MiniMap Map)
+    {
+        public bool ArrowOverIcons => Map.PlayerArrow is { } a && Map.IconLayer is { } icons && a.Transform.GetSiblingIndex() > icons.GetSiblingIndex();
+    }
 
     private MapFrame? ReadMap(GameObject me, float w, float h)
     {
@@ -307,7 +310,8 @@ public sealed class ScreenSenses : IPlayerSenses
             for (int b = 0; b < n; b++)
             {
                 var p = new Vector2(rect.X + (rect.Width * (a + 0.5f) / n), rect.Y + (rect.Height * (b + 0.5f) / n));
-                bool covered = Inside(frame.Arrow, p);
+                // The player's marker covers an icon only where it is drawn over the icons.
+                bool covered = frame.ArrowOverIcons && Inside(frame.Arrow, p);
                 for (int k = index + 1; k < _icons.Count && !covered; k++)
                 {
                     covered = Inside(_icons[k].Rect, p);

@@ -25,6 +25,12 @@ public static class DataFolder
 
     public const string PreviousReplayFileName = "previous-run.wtreplay";
 
+    /// <summary>The personal bests, stars and run counts, beside the saved game.</summary>
+    public const string BestsFileName = "bests.json";
+
+    /// <summary>The folder of the best runs: each level's replay and the path its ghost follows.</summary>
+    public const string BestRunsFolderName = "bests";
+
     /// <summary>The data folder of this system and user, or null when no home folder can be found.</summary>
     public static string? Default() =>
         Default(HostSystems.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -68,6 +74,12 @@ public static class DataFolder
 
     /// <summary>The rolling replay of the run before, kept when a run starts.</summary>
     public static string PreviousReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, PreviousReplayFileName);
+
+    /// <summary>The personal bests' file in a data folder.</summary>
+    public static string BestsFile(string dataDirectory) => Path.Combine(dataDirectory, BestsFileName);
+
+    /// <summary>The folder of the best runs in a data folder.</summary>
+    public static string BestRunsFolder(string dataDirectory) => Path.Combine(dataDirectory, BestRunsFolderName);
 
     // Decided by the target system's own path rules, not this process's, so each system's
     // choice can be checked on any machine.

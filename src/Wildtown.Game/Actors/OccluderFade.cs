@@ -17,11 +17,18 @@ public sealed class OccluderFade : Behaviour
     /// <summary>How much of a figure still shows while it is in the way.</summary>
     public const float FadedAlpha = 0.3f;
 
+    /// <summary>How much of a tree's crown still shows while it is in the way: foliage is mostly air.</summary>
+    public const float FoliageAlpha = 0.15f;
+
+    /// <summary>How much of a thing of this kind still shows while it is in the way.</summary>
+    public static float FadedAlphaOf(SightKind kind) => kind == SightKind.Foliage ? FoliageAlpha : FadedAlpha;
+
     /// <summary>Heights on the player, from the feet, that the view must reach.</summary>
     private static readonly float[] SightHeights = [0.4f, 1.1f, 1.7f];
 
     private readonly Dictionary<GameObject, Shape> _shapes = new();
-    private readonly Dictionary<Material, Material> _fadedLooks = new();
+    private readonly Dictionary<(Material, float), Material> _fadedLooks = new();
+    private readonly Dictionary<GameObject, float> _alphaOf = new();
 
     // Each faded copy back to the material it was made from.
     private readonly Dictionary<Material, Material> _originals = new();
@@ -39,6 +46,9 @@ public sealed class OccluderFade : Behaviour
 
     /// <summary>Whether this figure is drawn faded now.</summary>
     public bool IsFaded(GameObject figure) => _faded.Contains(figure);
+
+    /// <summary>How much of a faded thing still shows.</summary>
+    public float AlphaOf(GameObject thing) => _alphaOf.TryGetValue(thing, out float a) ? a : FadedAlpha;
 
     protected override void Awake()
     {
@@ -116,6 +126,7 @@ public sealed class OccluderFade : Behaviour
             if (h.Kind is SightKind.Thin or SightKind.Foliage or SightKind.Figure && !IsClose(h.Thing))
             {
                 _wanted.Add(h.Thing);
+                _alphaOf[h.Thing] = FadedAlphaOf(h.Kind);
             }
         }
     }
@@ -171,10 +182,11 @@ public sealed class OccluderFade : Behaviour
                 continue;
             }
 
-            if (!_fadedLooks.TryGetValue(r.Material, out var faded))
+            float alpha = _alphaOf.TryGetValue(go, out float a) ? a : FadedAlpha;
+            if (!_fadedLooks.TryGetValue((r.Material, alpha), out var faded))
             {
-                faded = FadedCopy(r.Material);
-                _fadedLooks[r.Material] = faded;
+                faded = FadedCopy(r.Material, alpha);
+                _fadedLooks[(r.Material, alpha)] = faded;
                 _originals[faded] = r.Material;
             }
 
@@ -212,9 +224,9 @@ public sealed class OccluderFade : Behaviour
         }
     }
 
-    private static Material FadedCopy(Material m)
+    private static Material FadedCopy(Material m, float alpha)
     {
-        var copy = new Material(m.Color.WithAlpha(m.Color.A * FadedAlpha), m.Name + " (faded)")
+        var copy = new Material(m.Color.WithAlpha(m.Color.A * alpha), m.Name + " (faded)")
         {
             Emission = m.Emission,
             Unlit = m.Unlit,

@@ -167,7 +167,7 @@ public static class Sight
     private static ReadOnlySpan<SightVolume> Volumes() => Engine.Hosting.Runtime.Current.Registry.Span<SightVolume>();
 
     private static float DrawnOpacity(GameObject thing, float opacity) =>
-        OccluderFade.Current is { } fade && fade.IsFaded(thing) ? opacity * OccluderFade.FadedAlpha : opacity;
+        OccluderFade.Current is { } fade && fade.IsFaded(thing) ? opacity * fade.AlphaOf(thing) : opacity;
 
     private static bool Ignored(Transform t, GameObject? ignore) => ignore is not null && t.IsChildOf(ignore.Transform);
 

@@ -50,6 +50,7 @@ public static class ModeSelectionSceneBuilder
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
         clearance.Keep(back.GetComponent<RectTransform>()!);
+        StatsPanelBuilder.Build(canvas.Transform, clearance);
         UiKit.Focus(canvas, first: buttons[^1], back: back);
     }
 }

@@ -105,6 +105,7 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "MasterVolumeRow", "Master volume", 0, s => Percent(s.MasterVolume), (s, d) => s with { MasterVolume = Volume(s.MasterVolume, d) }, s => s.MasterVolume / 100f, (s, f) => s with { MasterVolume = Along(0, 100, f) }));
         rows.Add(Choice(page, "MusicVolumeRow", "Music volume", 1, s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = Volume(s.MusicVolume, d) }, s => s.MusicVolume / 100f, (s, f) => s with { MusicVolume = Along(0, 100, f) }));
         rows.Add(Choice(page, "EffectsVolumeRow", "Effects volume", 2, s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = Volume(s.EffectsVolume, d) }, s => s.EffectsVolume / 100f, (s, f) => s with { EffectsVolume = Along(0, 100, f) }));
+        rows.Add(Choice(page, "SoundCuesRow", "Show sound cues", 3, s => OnOff(s.ShowSoundCues), (s, _) => s with { ShowSoundCues = !s.ShowSoundCues }));
         UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (page.ChildCount * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
     }
 
@@ -163,8 +164,9 @@ public static class SettingsScreenBuilder
     private static void GamePage(Transform page, List<SettingsRow> rows)
     {
         rows.Add(Choice(page, "DifficultyRow", "Difficulty", 0, s => DifficultyName(s.Difficulty), (s, d) => s with { Difficulty = Cycle(s.Difficulty, d) }));
-        AccessibilityRows(page, rows, 1);
-        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level. Interface size grows every screen up to what fits the window. Reduce flashes and shake: no red flash when hurt or bitten, no shaking panel.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (page.ChildCount * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 160f), color: UiPalette.TextMuted);
+        rows.Add(Choice(page, "ShowGhostRow", "Ghost of your best run", 1, s => s.ShowGhost ? "Shown" : "Hidden", (s, _) => s with { ShowGhost = !s.ShowGhost }));
+        AccessibilityRows(page, rows, 2);
+        UiKit.Label(page, "Note", "Easy gives more time and slower thugs, animals and cars; Hard less time and faster, keener foes. A level keeps the difficulty it started with; a change applies from the next level. Bests and stars are kept for each difficulty. Interface size grows every screen up to what fits the window. Reduce flashes and shake: no red flash when hurt or bitten, no shaking panel.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (page.ChildCount * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 160f), color: UiPalette.TextMuted);
     }
 
     private static string DifficultyName(Difficulty difficulty) => difficulty switch

@@ -40,6 +40,9 @@ public sealed record GameSettings
 
     public int EffectsVolume { get; init; } = 100;
 
+    /// <summary>Shows on screen what a sound tells a player who cannot hear it: the bear's beams on, the countdown's last seconds.</summary>
+    public bool ShowSoundCues { get; init; } = true;
+
     // Controls
     /// <summary>Multiplies how far the mouse and the look stick turn the view.</summary>
     public float LookSensitivity { get; init; } = 1f;
@@ -78,4 +81,8 @@ public sealed record GameSettings
     // Play
     /// <summary>How hard the levels play (<see cref="Play.DifficultyPacing"/>); a level keeps the one it started with.</summary>
     public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
+    // Bests
+    /// <summary>A level with a best run draws that run's ghost beside the player.</summary>
+    public bool ShowGhost { get; init; } = true;
 }

@@ -23,6 +23,7 @@ public sealed class MeleeAttacker : Behaviour
     private Vector3 _targetLast;
     private bool _targetSeen;
     private float _targetSpeed;
+    private float _reachSpeed;
 
     /// <summary>One box per strike of the combo, used in turn (a right jab, a left jab, …).</summary>
     public MeleeHitBox[] HitBoxes { get; set; } = [];
@@ -54,6 +55,12 @@ public sealed class MeleeAttacker : Behaviour
 
     /// <summary>Half the width of the cone, degrees either side of the way the strike is aimed.</summary>
     public float LockOnHalfAngle { get; set; } = 60f;
+
+    /// <summary>
+    /// Whether a strike that turns to a target always reaches it (the lunge closes the whole gap
+    /// of the lock-on range by the middle of the swing); otherwise it lunges at its own speed.
+    /// </summary>
+    public bool ReachesTarget { get; set; }
 
     /// <summary>Gap to the target at which the lunge stops.</summary>
     public float LungeStopGap { get; set; } = 0.05f;
@@ -116,7 +123,7 @@ public sealed class MeleeAttacker : Behaviour
         _elapsed += dt;
 
         // A target on the move (a car driving by) is followed until the swing has landed, not only through its first half.
-        if (Motor is not null && (_elapsed < StrikeSeconds * 0.5f || (_targetSpeed > 0.5f && _elapsed <= ActiveTo)))
+        if (Motor is not null && (_elapsed < StrikeSeconds * 0.5f || ((_targetSpeed > 0.5f || ReachesTarget) && _elapsed <= ActiveTo)))
         {
             Lunge(dt);
         }
@@ -148,9 +155,17 @@ public sealed class MeleeAttacker : Behaviour
         _targetSeen = false;
         _targetSpeed = 0f;
         LockedTarget = FindTarget();
+        _reachSpeed = 0f;
         if (LockedTarget is not null)
         {
             FaceTarget();
+
+            // A strike that turns to a target reaches it by the middle of the swing's live part.
+            if (ReachesTarget)
+            {
+                float gap = LockedTarget.Gap(Transform.Position, OwnRadius) - LungeStopGap;
+                _reachSpeed = MathF.Max(0f, gap) / MathF.Max(0.05f, (ActiveFrom + ActiveTo) * 0.5f);
+            }
         }
         else if (_aim.LengthSquared() > 1e-4f)
         {
@@ -186,7 +201,7 @@ public sealed class MeleeAttacker : Behaviour
         _targetLast = at;
         _targetSeen = true;
         FaceTarget();
-        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, (LungeSpeed + _targetSpeed) * dt);
+        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, (MathF.Max(LungeSpeed, _reachSpeed) + _targetSpeed) * dt);
 
         if (step > 0f)
         {

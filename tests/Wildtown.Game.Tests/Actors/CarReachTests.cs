@@ -42,6 +42,28 @@ public sealed class CarReachTests
         Assert.True(rig.Play.DestroyCarCont == 1, $"struck {where}, the car drove on to {car.Transform.Position}");
     }
 
+    // A car coming west up z = 2.5 stops for the player standing in its lane, at its middle or
+    // by its corner; the player walks up to about two metres and strikes once.
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(2f)]
+    [InlineData(1.5f)]
+    public void One_strike_at_a_car_stopped_for_the_player_wrecks_it_from_the_lock_on_range(float z)
+    {
+        using var rig = LevelRig.Start(1, 1, c => c.Spawn(20f, z, 90f).Car(70f, 2.5f, 5f, 2.5f).Car(-40f, -60f, -40f, -70f, parked: true));
+        var car = rig.Level.Cars[0];
+        var driver = car.GetComponent<TrafficDriver>()!;
+        rig.Host.RunUntil(() => driver.StoppedFor == rig.Human.GetComponent<GroundBody>(), 60 * 20, "the car stopping for the player");
+        rig.Host.RunFor(1f);
+        var body = car.GetComponent<GroundBody>()!;
+        rig.Host.KeyDown(Key.W);
+        rig.Host.RunUntil(() => body.Gap(rig.Human.Transform.Position, 0.35f) < 2.1f, 60 * 3, "the walk up to the car");
+        rig.Host.KeyUp(Key.W);
+        rig.Host.TapKey(Key.J);
+        rig.Host.RunFor(0.5f);
+        Assert.Equal(1, rig.Play.DestroyCarCont);
+    }
+
     [Fact]
     public void The_car_beside_the_start_waits_until_the_player_has_run_to_it()
     {

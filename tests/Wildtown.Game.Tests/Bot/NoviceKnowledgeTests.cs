@@ -44,7 +44,7 @@ public sealed class NoviceKnowledgeTests
         { "ahead on the open street", Seen.InView },
         { "behind the camera within the map", Seen.OnMapOnly },
         { "behind a building within the map", Seen.OnMapOnly },
-        { "under the player's marker, camera off", Seen.Not },
+        { "at the player's feet, camera off", Seen.OnMapOnly }, // its icon is set beside the player's marker
         { "beside the player's marker, camera off", Seen.OnMapOnly },
         { "behind a tree crown", Seen.NotInView },
         { "behind the player's own body", Seen.NotInView },
@@ -79,7 +79,7 @@ public sealed class NoviceKnowledgeTests
                 Pose(host, Street, 0f, 18f);
                 Place(host, wolf, new Vector3(30f, 0f, -12f));
                 break;
-            case "under the player's marker, camera off":
+            case "at the player's feet, camera off":
                 Pose(host, Street, 0f, 18f);
                 Place(host, wolf, Street + new Vector3(0.6f, 0f, -0.6f));
                 GamePlayHandler.instance.PlayerCam.GetComponent<Camera>()!.Enabled = false;

@@ -70,10 +70,12 @@ internal static class ScreenWalk
         host.RunUntil(() => host.Scene() == SceneNames.ModeSelection, 60 * 6, "mode selection");
         host.Step(2);
         check("mode selection");
+        Stats(host, "mode selection", check);
         host.Click("ModeButton1");
         host.RunUntil(() => host.Scene() == SceneNames.Level, 60 * 6, "level selection");
         host.Step(2);
         check("level selection");
+        Stats(host, "level selection", check);
         host.Click("PlayButton0");
         host.RunUntil(() => host.Scene() == SceneNames.Gameplay, 60 * 6, "the training level");
         host.Step(3);
@@ -125,6 +127,16 @@ internal static class ScreenWalk
         }
 
         host.Click(Shown(host, "SettingsBackButton"));
+        host.Step(2);
+    }
+
+    // The stats page each selection screen opens, and back.
+    private static void Stats(HeadlessHost host, string screen, Action<string> check)
+    {
+        host.Click("StatsButton");
+        host.Step(2);
+        check(screen + ", stats");
+        host.Click("CloseStatsBtn");
         host.Step(2);
     }
 }

@@ -36,6 +36,7 @@ public sealed class SettingsFileTests : IDisposable
         MasterVolume = 80,
         MusicVolume = 0,
         EffectsVolume = 35,
+        ShowSoundCues = false,
         LookSensitivity = 1.75f,
         InvertY = true,
         MouseLook = false,
@@ -48,6 +49,7 @@ public sealed class SettingsFileTests : IDisposable
         InvertX = true,
         Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
         Difficulty = Difficulty.Hard,
+        ShowGhost = false,
     };
 
     [Fact]

@@ -33,6 +33,11 @@ public sealed class Hud
 
     /// <summary>The objective panel's heading ("Your mission", or the free roam of a level).</summary>
     public required Text ObjectivePanelTitle { get; init; }
+
+    /// <summary>The level-complete and level-failed panels' cards, for the record lines that go after their own parts.</summary>
+    public required Transform WinCard { get; init; }
+
+    public required Transform FailCard { get; init; }
 }
 
 /// <summary>
@@ -291,7 +296,7 @@ public static class HudBuilder
         upkeep.Add(new DrawnOff(ui.ShootBtn, HudUpkeep.GunIsLive));
         upkeep.Add(new DrawnOff(ui.ControllerChangeBtn, HudUpkeep.HunterCanCome));
         upkeep.Add(new DrawnOff(attackBtn, HudUpkeep.Playing));
-        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, ObjectivePanelTitle = panelTitle };
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, ObjectivePanelTitle = panelTitle, WinCard = winCard, FailCard = failCard };
     }
 
     // Small enough that "ANIMALS + BEAR" fits over the numbers.

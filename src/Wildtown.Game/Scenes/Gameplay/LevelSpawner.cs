@@ -77,8 +77,12 @@ public sealed class LevelSpawner
         motor.Radius = radius;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
-        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        // The player's fists reach across its middle: what a strike turns to, it meets, a car's corner too.
+        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1, radius: 0.45f);
         attacker.LockOnTags = ["Enemy", "Vehicle"];
+
+        // What a strike turns to it reaches: a thug or a car within the lock-on's short range.
+        attacker.ReachesTarget = true;
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
@@ -99,14 +103,14 @@ public sealed class LevelSpawner
         return (root, controller, figure);
     }
 
-    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage)
+    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage, float radius = 0.3f)
     {
         var boxes = new List<MeleeHitBox>();
         foreach (var point in figure.StrikePoints)
         {
             var go = new GameObject("HitBox", point) { Tag = tag, Layer = layer };
             var sphere = go.AddComponent<SphereCollider>();
-            sphere.Radius = 0.3f;
+            sphere.Radius = radius;
             sphere.IsTrigger = true;
             var box = go.AddComponent<MeleeHitBox>();
             box.Owner = owner;

@@ -81,11 +81,13 @@ public static class TownBuilder
                     Park(kit, block, x0, z0, x1, z1, rng, out var wings);
                     wingsObj = wings;
                     map?.AddArea(new Vector4(x0, z0, x1, z1), Grass);
+                    map?.AddLabel(new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), "PARK", ColorRgba.White.WithAlpha(0.85f));
                 }
                 else if (TownPlan.IsSquare(i, j))
                 {
                     Square(kit, block, x0, z0, x1, z1);
                     map?.AddArea(new Vector4(x0, z0, x1, z1), Paving);
+                    map?.AddLabel(new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), "SQUARE", TownKit.Hex("#101820").WithAlpha(0.75f));
                 }
                 else
                 {
