@@ -104,7 +104,7 @@ internal static class FolderInUseNotice
         Raylib.DrawTextEx(label, "OK", new Vector2(button.X + ((button.Width - size.X) / 2), button.Y + ((button.Height - size.Y) / 2)), 24f, 0f, Backdrop);
     }
 
-    // Greedy word wrap; a single word wider than the line (a long folder path) is broken where it reaches the edge.
+    // Greedy word wrap; a single word wider than the line (a long folder path) is broken at its last separator that fits, else at the edge.
     private static List<string> Wrap(Font font, string text, float size, float width)
     {
         var lines = new List<string>();
@@ -130,6 +130,13 @@ internal static class FolderInUseNotice
                 while (fit > 1 && Raylib.MeasureTextEx(font, line[..fit], size, 0f).X > width)
                 {
                     fit--;
+                }
+
+                // A path breaks after a separator where one fits.
+                int separator = line.LastIndexOfAny(['/', '\\'], fit - 1);
+                if (separator > 0)
+                {
+                    fit = separator + 1;
                 }
 
                 lines.Add(line[..fit]);

@@ -147,7 +147,7 @@ public sealed class GamePlayHandler : Behaviour
         Difficulty = WildtownGame.Settings.Current.Difficulty;
         CurrentLevel.Pace.Then(Pacing.For(Difficulty)).Apply(CurrentLevel);
         UIManager.instance.TimeText.Value = Play.TimeHandler.Format(CurrentLevel.LevelTime);
-        Log.Info($"Level {GameManager.instance!.LevelSelected} of mode {GameManager.instance.ModeSelected} starts at {Difficulty}.");
+        Log.Info($"Level {SelectedLevel.Level} of mode {SelectedLevel.Mode} starts at {Difficulty}.");
 
         ActiveAnimals();
         ActiveCars();

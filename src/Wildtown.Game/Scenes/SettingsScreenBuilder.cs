@@ -105,6 +105,7 @@ public static class SettingsScreenBuilder
         rows.Add(Choice(page, "MasterVolumeRow", "Master volume", 0, s => Percent(s.MasterVolume), (s, d) => s with { MasterVolume = Volume(s.MasterVolume, d) }, s => s.MasterVolume / 100f, (s, f) => s with { MasterVolume = Along(0, 100, f) }));
         rows.Add(Choice(page, "MusicVolumeRow", "Music volume", 1, s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = Volume(s.MusicVolume, d) }, s => s.MusicVolume / 100f, (s, f) => s with { MusicVolume = Along(0, 100, f) }));
         rows.Add(Choice(page, "EffectsVolumeRow", "Effects volume", 2, s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = Volume(s.EffectsVolume, d) }, s => s.EffectsVolume / 100f, (s, f) => s with { EffectsVolume = Along(0, 100, f) }));
+        rows.Add(Choice(page, "SoundCuesRow", "Show sound cues", 3, s => OnOff(s.ShowSoundCues), (s, _) => s with { ShowSoundCues = !s.ShowSoundCues }));
         UiKit.Label(page, "Note", "The music and effects switches of the main menu's settings still turn each one off; these set how loud they are.", UiPalette.SmallSize, UiAnchor.Top, new Vector2(0f, (page.ChildCount * (RowHeight + RowGap)) + 20f), new Vector2(RowWidth, 60f), color: UiPalette.TextMuted);
     }
 

@@ -40,6 +40,9 @@ public sealed record GameSettings
 
     public int EffectsVolume { get; init; } = 100;
 
+    /// <summary>Shows on screen what a sound tells a player who cannot hear it: the bear's beams on, the countdown's last seconds.</summary>
+    public bool ShowSoundCues { get; init; } = true;
+
     // Controls
     /// <summary>Multiplies how far the mouse and the look stick turn the view.</summary>
     public float LookSensitivity { get; init; } = 1f;

@@ -19,6 +19,7 @@ public static class SettingsSchema
     public static readonly SettingField<int> MasterVolume = SettingFields.Int("MasterVolume", 0, 100, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
     public static readonly SettingField<int> MusicVolume = SettingFields.Int("MusicVolume", 0, 100, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
     public static readonly SettingField<int> EffectsVolume = SettingFields.Int("EffectsVolume", 0, 100, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
+    public static readonly SettingField<bool> ShowSoundCues = SettingFields.Bool("ShowSoundCues", s => s.ShowSoundCues, (s, v) => s with { ShowSoundCues = v });
     public static readonly SettingField<float> LookSensitivity = SettingFields.Float("LookSensitivity", 0.1f, 5f, s => s.LookSensitivity, (s, v) => s with { LookSensitivity = v });
     public static readonly SettingField<bool> InvertY = SettingFields.Bool("InvertY", s => s.InvertY, (s, v) => s with { InvertY = v });
     public static readonly SettingField<bool> MouseLook = SettingFields.Bool("MouseLook", s => s.MouseLook, (s, v) => s with { MouseLook = v });
@@ -41,7 +42,7 @@ public static class SettingsSchema
     public static IReadOnlyList<ISettingField> All { get; } =
     [
         WindowMode, Width, Height, VSync, FrameCap, FieldOfView, Quality, RenderScale,
-        MasterVolume, MusicVolume, EffectsVolume,
+        MasterVolume, MusicVolume, EffectsVolume, ShowSoundCues,
         LookSensitivity, InvertY, MouseLook, CameraFollowsMovement, GamepadDeadZone, TouchControls,
         InterfaceScale, ReduceFlashesAndShake, RunMode, InvertX,
         Bindings,
