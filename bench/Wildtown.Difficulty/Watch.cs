@@ -13,9 +13,9 @@ namespace Wildtown.Difficulty;
 /// </summary>
 public static class Watch
 {
-    public static int Run(int mode, int level, int seed, BotModel model, string? shots, float every)
+    public static int Run(int mode, int level, int seed, BotModel model, Game.Settings.Difficulty difficulty, string? shots, float every)
     {
-        using var host = LevelRun.Start(mode, level, seed);
+        using var host = LevelRun.Start(mode, level, seed, difficulty: difficulty);
         using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true });
         if (!window.Open())
         {

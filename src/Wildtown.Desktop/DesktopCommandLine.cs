@@ -28,6 +28,12 @@ public static class DesktopCommandLine
     /// <summary>Exit code when the --record file cannot be written.</summary>
     public const int RecordFailedExitCode = ExitCodes.RecordUnwritable;
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUseExitCode = ExitCodes.DataFolderInUse;
+
+    // Held for the whole run; the system lets it go when the process ends, however it ends.
+    private static DataFolderLock? _folderLock;
+
     /// <summary>
     /// Parses <paramref name="args"/> and runs the window (or a replay). <paramref name="scenes"/>
     /// are the names --scene takes (the game's own by default).
@@ -36,7 +42,15 @@ public static class DesktopCommandLine
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
         var defaultDataDir = DataFolder.Default();
-        StartupProfile.Start(args, defaultDataDir);
+
+        // The folder's lock comes before anything in it is read or written, the start-up record
+        // included; a replay plays in a folder of its own and leaves this one alone.
+        var early = EarlyArgs.Scan(args, defaultDataDir);
+        if (!early.Replaying && early.DataDirectory is { } earlyFolder && Directory.Exists(earlyFolder)
+            && TakeFolder(earlyFolder).State == DataFolderLockState.Held)
+        {
+            StartupProfile.Start(earlyFolder);
+        }
 
         // Every refusal is a line of its own, before any window: no stack of help after it, one exit code.
         var parsed = Build(registerScenes, description, scenes ?? WildtownGame.SceneList, defaultDataDir).Parse(args);
@@ -170,9 +184,63 @@ public static class DesktopCommandLine
                 Quality = preset,
                 RenderScale = parse.GetValue(renderScale),
             };
-            return options.ReplayPath is not null ? DesktopReplay.Play(options, registerScenes) : RunHost(options, registerScenes);
+            if (options.ReplayPath is not null)
+            {
+                LetFolderGo();
+                return DesktopReplay.Play(options, registerScenes);
+            }
+
+            var folderLock = _folderLock is { } held && held.Folder == options.DataDirectory ? held : TakeFolder(options.DataDirectory);
+            switch (folderLock.State)
+            {
+                case DataFolderLockState.InUse:
+                    FolderInUseNotice.Show(folderLock.Problem, folderLock.Folder, options);
+                    return FolderInUseExitCode;
+                case DataFolderLockState.Failed:
+                    Console.Error.WriteLine(folderLock.Problem);
+                    return NoDataFolderExitCode;
+            }
+
+            var notes = new List<string>();
+            if (folderLock.State == DataFolderLockState.Unlocked)
+            {
+                notes.Add(folderLock.Problem);
+            }
+
+            if (StartupProfile.Problem is { } profileProblem)
+            {
+                notes.Add(profileProblem);
+            }
+
+            try
+            {
+                return RunHost(options with { StartNotes = notes }, registerScenes);
+            }
+            finally
+            {
+                LetFolderGo();
+            }
         });
         return root;
+    }
+
+    /// <summary>Takes the lock on this folder, letting go of any other first.</summary>
+    private static DataFolderLock TakeFolder(string folder)
+    {
+        LetFolderGo();
+        _folderLock = DataFolderLock.Take(folder);
+        return _folderLock;
+    }
+
+    // The start-up record is put in place while the folder is still this copy's.
+    private static void LetFolderGo()
+    {
+        if (_folderLock is { } held)
+        {
+            StartupProfile.Finish();
+            held.Dispose();
+            _folderLock = null;
+        }
     }
 
     private static T? Valid<T>(CommandResult result, Option<T> option)
@@ -245,7 +313,7 @@ public static class DesktopCommandLine
         WindowStart.Run(options, RunOverrides(options), registerScenes);
 
     /// <summary>A window run of a replay, in the data folder made from it (see <see cref="DesktopReplay.Play"/>).</summary>
-    internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file)
+    internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file, bool watching = false)
     {
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -257,9 +325,14 @@ public static class DesktopCommandLine
         registerScenes(runtime, options);
         using var player = new ReplayPlayer(runtime, file);
         int code;
-        using (var host = new DesktopHost(runtime, options, new ReplayControls(player, options.ReplaySpeed)))
+        using (var host = new DesktopHost(runtime, options, new ReplayControls(player, options.ReplaySpeed) { Watching = watching }) { WindowOpened = watching, KeepWindowOpen = watching })
         {
             code = host.Run();
+        }
+
+        if (watching)
+        {
+            return code;
         }
 
         int verdict = DesktopReplay.Report(player, options.Verify);

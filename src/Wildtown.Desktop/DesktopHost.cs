@@ -116,6 +116,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     internal bool Prepared { get; init; }
 
+    /// <summary>Leave the window open when this host is done, for the next run to take over (a best run watched from the game, and the game after it).</summary>
+    internal bool KeepWindowOpen { get; set; }
+
+    /// <summary>The window is already open (a run before this one left it); the runtime is not yet started.</summary>
+    internal bool WindowOpened { get; init; }
+
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
 
@@ -166,7 +172,7 @@ public sealed class DesktopHost : IDisposable
             bool replayDone = _replay is { AtEnd: true } && (_screenshot || _options.Stats);
             bool last = _options.ScreenshotPath is not null && (frames >= _options.Frames || replayDone);
             RunFrame(last ? () => screenshotSaved = SaveScreenshot(_options.ScreenshotPath!) : null);
-            if (last || replayDone || _runtime.App.QuitRequested)
+            if (last || replayDone || _runtime.App.QuitRequested || _replay is { ReturnRequested: true })
             {
                 break;
             }
@@ -189,7 +195,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
     public bool Open()
     {
-        if (!Prepared && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
+        if (!Prepared && !WindowOpened && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
         {
             FailureNotice.Show(_runtime.Log, problem);
             OpenFailure = code;
@@ -204,6 +210,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
         _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
+
+        // The player's own pad mappings join the window library's (a replay reads no devices).
+        if (_replay is null && _runtime.Options.DataDirectory is { } data && GamepadMappings.Load(data, _runtime.Log) is { } mappings)
+        {
+            _ = Raylib.SetGamepadMappings(mappings);
+        }
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
@@ -309,7 +321,13 @@ public sealed class DesktopHost : IDisposable
         if (_replay is not null)
         {
             // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            _input.TakePresses();
             HandleWindowKeys();
+            if (_input.WasPressed(Key.Escape) || _input.WasPressed(Key.Backspace))
+            {
+                _replay.GoBack();
+            }
+
             _replay.Frame(delta, _screenshot, StepGame);
         }
         else
@@ -326,7 +344,7 @@ public sealed class DesktopHost : IDisposable
             StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
-        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
+        _audio?.Update(_runtime, AudioLevels.From(_settings.Current, _options.Mute), delta);
         ReleaseLastScene();
 
         double stepped = Raylib.GetTime();
@@ -440,7 +458,7 @@ public sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_windowOpen)
+        if (_windowOpen && !KeepWindowOpen)
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -546,13 +564,28 @@ public sealed class DesktopHost : IDisposable
     {
         var font = _fonts!.Get(false, 20f);
         var text = $"{1000.0 / Math.Max(0.1, _smoothedFrameMs):0} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
-        Raylib.DrawRectangle(8, 8, 330, 84, new Color(16, 24, 32, 200));
-        float y = 14f;
-        foreach (var line in text.Split('\n'))
+        var (x, y) = OverlayPlace(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawRectangle(x, y, OverlayWidth, OverlayHeight, new Color(16, 24, 32, 200));
+        float line = y + 6f;
+        foreach (var row in text.Split('\n'))
         {
-            Raylib.DrawTextEx(font, line, new Vector2(16f, y), 20f, 0f, Color.White);
-            y += 24f;
+            Raylib.DrawTextEx(font, row, new Vector2(x + 8f, line), 20f, 0f, Color.White);
+            line += 24f;
         }
+    }
+
+    private const int OverlayWidth = 330;
+    private const int OverlayHeight = 84;
+
+    /// <summary>
+    /// Where the frame statistics (F3) go: down the right side under the interface's top row
+    /// (coins and pause), clear of the objective and the counters top left that it covered.
+    /// </summary>
+    public static (int X, int Y) OverlayPlace(int width, int height)
+    {
+        float scale = Engine.UI.UiLayout.Scale(width, height);
+        const float TopRowBottom = 40f + 90f + 24f;
+        return (Math.Max(0, width - OverlayWidth - (int)(40f * scale)), (int)(TopRowBottom * scale));
     }
 
     private void DrawReplayStatus(int w, int h)
@@ -567,7 +600,7 @@ public sealed class DesktopHost : IDisposable
 
     private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
-    private static bool SaveScreenshot(string path)
+    internal static bool SaveScreenshot(string path)
     {
         try
         {

@@ -83,7 +83,7 @@ public static class WildtownGame
         Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(data, options.PrivacyPolicyUrl));
         Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(data, runtime.Clock.FrameCount));
         Register(runtime, SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
-        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value.LevelCount));
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value));
         Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(data, levels.Value, runtime.Navigation));
     }
 
@@ -99,8 +99,14 @@ public static class WildtownGame
     {
         RunSettings.AddOrUpdate(runtime, settings);
         runtime.Ui.Navigation = GameActions.Navigation;
-        InputSettings.Apply(settings.Current, runtime.Input.Actions);
-        settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
+        void Apply(GameSettings now)
+        {
+            InputSettings.Apply(now, runtime.Input.Actions);
+            runtime.Ui.InterfaceScale = now.InterfaceScale / 100f;
+        }
+
+        Apply(settings.Current);
+        settings.Changed += (_, now) => Apply(now);
         runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);
         runtime.Quitting += settings.Flush;
     }

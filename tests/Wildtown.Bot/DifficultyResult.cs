@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Bot;
 
@@ -9,6 +10,9 @@ namespace Wildtown.Bot;
 /// </summary>
 public sealed record DifficultyResult(int Mode, int Level, BotModel Model, int Seeds, int Good, float? MedianSeconds, float? P80Seconds, float? MedianHealth, float FirstEnd, float LastEnd, float EndSpread)
 {
+    /// <summary>The difficulty the runs were played at.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
     public static DifficultyResult Of(int mode, int level, BotModel model, IReadOnlyList<LevelOutcome> runs)
     {
         var wins = runs.Where(r => r.Good).ToList();
@@ -42,7 +46,7 @@ public sealed record DifficultyResult(int Mode, int Level, BotModel Model, int S
         ? string.Create(CultureInfo.InvariantCulture, $"mode {Mode} level {Level} {Name}: survived {Good}/{Seeds}, ends {FirstEnd:0.0}-{LastEnd:0.0} s")
         : string.Create(CultureInfo.InvariantCulture, $"mode {Mode} level {Level} {Name}: won {Good}/{Seeds}, median {S(MedianSeconds)} s, 80% {S(P80Seconds)} s, health left {H(MedianHealth)}, ends {FirstEnd:0.0}-{LastEnd:0.0} s (sd {EndSpread:0.0})");
 
-    private string Name => Model.ToString().ToLowerInvariant();
+    private string Name => $"{Model.ToString().ToLowerInvariant()} at {Difficulty}";
 
     private static string S(float? v) => v is { } x ? x.ToString("0.0", CultureInfo.InvariantCulture) : "-";
 

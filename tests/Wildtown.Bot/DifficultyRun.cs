@@ -1,4 +1,5 @@
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Bot;
 
@@ -12,12 +13,12 @@ public static class DifficultyRun
     /// <summary>A level without a win rule (mode 0's level 0, the free roam) is survived until the clock runs out.</summary>
     public static bool IsFreeRoam(int mode, int level) => !Wildtown.Game.Scenes.Gameplay.LevelCatalogue.Default.RulesFor(mode, level).HasWinRule;
 
-    public static DifficultyResult Level(int mode, int level, int seeds, BotModel model = BotModel.Novice, int firstSeed = 1, Action<int, LevelOutcome>? each = null)
+    public static DifficultyResult Level(int mode, int level, int seeds, BotModel model = BotModel.Novice, Difficulty difficulty = Difficulty.Normal, int firstSeed = 1, Action<int, LevelOutcome>? each = null)
     {
         var runs = new List<LevelOutcome>();
         for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
-            using var host = LevelRun.Start(mode, level, seed);
+            using var host = LevelRun.Start(mode, level, seed, difficulty: difficulty);
             var outcome = LevelRun.Play(host, BotModels.Create(model, host, seed));
             float levelTime = GamePlayHandler.instance.CurrentLevel.LevelTime;
             bool good = IsFreeRoam(mode, level) ? !outcome.Failed && outcome.Seconds >= levelTime - 0.1f : outcome.Won;
@@ -26,6 +27,6 @@ public static class DifficultyRun
             runs.Add(outcome);
         }
 
-        return DifficultyResult.Of(mode, level, model, runs);
+        return DifficultyResult.Of(mode, level, model, runs) with { Difficulty = difficulty };
     }
 }

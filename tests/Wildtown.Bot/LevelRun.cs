@@ -5,6 +5,7 @@ using Wildtown.Game;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
+using Wildtown.Game.Settings;
 
 namespace Wildtown.Bot;
 
@@ -13,12 +14,18 @@ public static class LevelRun
 {
     /// <summary>The gameplay scene at a mode and level, built and frozen behind its objective panel.</summary>
     /// <param name="beforeStart">Sees the host after the game is registered and before its first scene is built (a recorder attaches here).</param>
-    public static HeadlessHost Start(int mode, int level, int seed = 12345, Action<HeadlessHost, GameOptions>? beforeStart = null)
+    /// <param name="difficulty">The difficulty set for the run, as the settings screen sets it.</param>
+    public static HeadlessHost Start(int mode, int level, int seed = 12345, Action<HeadlessHost, GameOptions>? beforeStart = null, Difficulty difficulty = Difficulty.Normal)
     {
         var options = Options(mode, level);
         var host = new HeadlessHost(rt => WildtownGame.Register(rt, options), new HeadlessOptions { Seed = seed }, start: false);
         try
         {
+            if (difficulty != Difficulty.Normal)
+            {
+                WildtownGame.SettingsFor(host.Runtime).OverrideForRun(s => s with { Difficulty = difficulty });
+            }
+
             beforeStart?.Invoke(host, options);
             host.Runtime.Start();
             host.CheckErrors();

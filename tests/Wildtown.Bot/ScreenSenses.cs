@@ -14,10 +14,11 @@ namespace Wildtown.Bot;
 /// <summary>
 /// A person's senses: only what the screen shows. A figure is made out in the drawn view when a
 /// part of its body is on screen, large enough, not under the mini-map and not hidden from the
-/// camera (<see cref="SightLine"/>: scenery, crowns, the player's own body, thick smoke); or on the
+/// camera (scenery, crowns, figures, the player's own body, thick smoke); or on the
 /// mini-map when its icon is drawn and not covered by icons drawn over it or by the player's
 /// marker, read back into the town at the map's scale. The ground is known where the map has
-/// shown it. The crosshair covers the nearest drawn body it sits on.
+/// shown it. The crosshair covers the nearest drawn body it sits on. What hides what is the
+/// camera's own sight query (<see cref="Sight"/>).
 /// </summary>
 public sealed class ScreenSenses : IPlayerSenses
 {
@@ -40,7 +41,7 @@ public sealed class ScreenSenses : IPlayerSenses
     private static readonly int Cells = (int)(2f * Reach / Cell);
 
     private readonly HeadlessHost _host;
-    private readonly SightLine _sight;
+    private readonly List<SightHit> _touching = new();
     private readonly List<Glimpse> _glimpses = new();
     private readonly List<(GameObject Icon, UiRect Rect)> _icons = new();
     private readonly bool[] _known = new bool[Cells * Cells];
@@ -62,7 +63,6 @@ public sealed class ScreenSenses : IPlayerSenses
         _host = host;
         _skill = skill ?? BotSkill.Perfect;
         _random = new Random(unchecked((_skill.Seed * 31) + 5));
-        _sight = new SightLine();
         Objective = PanelText();
     }
 
@@ -75,9 +75,6 @@ public sealed class ScreenSenses : IPlayerSenses
     public HudReading Hud { get; private set; }
 
     public GameObject? Crosshair { get; private set; }
-
-    /// <summary>The sight query the view is judged by.</summary>
-    public SightLine Sight => _sight;
 
     /// <summary>The view as last read (valid once <see cref="Read"/> has seen the play camera).</summary>
     public bool TryView(out ViewProjection view)
@@ -101,9 +98,8 @@ public sealed class ScreenSenses : IPlayerSenses
             _view = new ViewProjection(cam.Transform, cam.GetComponent<Camera>()!, w, h);
         }
 
-        _sight.Refresh();
         var map = ReadMap(me, w, h);
-        bool blind = !_hasView || _sight.InsideCrown(_view.Eye);
+        bool blind = !_hasView || InsideSomething(_view.Eye);
         float nearest = float.MaxValue;
         foreach (var thing in LevelThings.All())
         {
@@ -113,11 +109,11 @@ public sealed class ScreenSenses : IPlayerSenses
             }
 
             var kind = LevelThings.KindOf(thing);
-            if (!blind && InView(thing, kind, me, out var screen, out var half, out float depth))
+            if (!blind && InView(thing, kind, out var screen, out var half, out float depth))
             {
                 var g = new Glimpse(thing, kind, thing.Transform.Position, LevelThings.IsDown(thing, kind), true, screen, half);
                 _glimpses.Add(g);
-                if (depth < nearest && kind != ThingKind.Beacon && UnderCrosshair(g, depth, me))
+                if (depth < nearest && kind != ThingKind.Beacon && UnderCrosshair(g, depth))
                 {
                     nearest = depth;
                     Crosshair = thing;
@@ -144,15 +140,14 @@ public sealed class ScreenSenses : IPlayerSenses
         }
 
         var p = point + new Vector3(0f, 0.8f, 0f);
-        return (p - _view.Eye).Length() < 60f && _view.Project(p, out var s, out _) && _view.OnScreen(s) && !UnderMap(s)
-            && _sight.Clear(_view.Eye, p, null, GamePlayHandler.instance.CurrentPlayer);
+        return (p - _view.Eye).Length() < 60f && _view.Project(p, out var s, out _) && _view.OnScreen(s) && !UnderMap(s) && Sight.IsClear(_view.Eye, p);
     }
 
     public bool Shows(Button button) => HeadlessHost.CanClick(button, out _);
 
     // ---- The view -------------------------------------------------------------------------
 
-    private bool InView(GameObject thing, ThingKind kind, GameObject me, out Vector2 screen, out Vector2 half, out float depth)
+    private bool InView(GameObject thing, ThingKind kind, out Vector2 screen, out Vector2 half, out float depth)
     {
         screen = half = default;
         var box = LevelThings.BodyOf(thing);
@@ -175,7 +170,7 @@ public sealed class ScreenSenses : IPlayerSenses
         foreach (float k in heights)
         {
             var p = column + new Vector3(0f, beacon ? k : box.Min.Y + ((box.Max.Y - box.Min.Y) * k), 0f);
-            if (_view.Project(p, out var s, out _) && _view.OnScreen(s) && !UnderMap(s) && _sight.Clear(_view.Eye, p, thing.Transform, me))
+            if (_view.Project(p, out var s, out _) && _view.OnScreen(s) && !UnderMap(s) && Sight.IsClear(_view.Eye, p, thing))
             {
                 return true;
             }
@@ -206,7 +201,7 @@ public sealed class ScreenSenses : IPlayerSenses
 
     // The crosshair sits on the body when the middle of the screen is inside its drawn outline
     // (an ellipse in its box) and nothing hides that spot.
-    private bool UnderCrosshair(Glimpse g, float depth, GameObject me)
+    private bool UnderCrosshair(Glimpse g, float depth)
     {
         var d = (_view.Centre - g.Screen) / Vector2.Max(g.ScreenHalfSize, new Vector2(1f));
         if (d.LengthSquared() > 1f)
@@ -215,7 +210,14 @@ public sealed class ScreenSenses : IPlayerSenses
         }
 
         var cam = GamePlayHandler.instance.PlayerCam.Transform;
-        return _sight.Clear(_view.Eye, _view.Eye + (cam.Forward * depth), g.Thing.Transform, me);
+        return Sight.IsClear(_view.Eye, _view.Eye + (cam.Forward * depth), g.Thing);
+    }
+
+    // The eye inside a crown or a wall (as drawn, unfaded) sees nothing else.
+    private bool InsideSomething(Vector3 eye)
+    {
+        Sight.Touching(eye, 0.05f, _touching, GamePlayHandler.instance.CurrentPlayer);
+        return _touching.Any(h => h.Kind is SightKind.Foliage or SightKind.Wall && h.Opacity >= Sight.ClearBelow);
     }
 
     private bool UnderMap(Vector2 s) => _mapOnScreen is { } r && s.X >= r.X && s.Y >= r.Y && s.X <= r.X + r.Width && s.Y <= r.Y + r.Height;

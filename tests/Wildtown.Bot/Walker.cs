@@ -9,7 +9,8 @@ namespace Wildtown.Bot;
 /// <summary>
 /// Walks a character to a point along a planned way: the view is dragged round to the next
 /// turning point and W held (shift too while far), the way planned afresh every third of a
-/// second or when the goal moves; pressed against something, it steps aside for a moment.
+/// second or when the goal moves; pressed against something, it steps aside for a moment, and
+/// boxed in (stuck again where it was stuck), it backs out.
 /// </summary>
 public sealed class Walker
 {
@@ -24,6 +25,9 @@ public sealed class Walker
     private long _stuckSince = -1;
     private long _sidestepUntil = -1;
     private int _sidestepSign = 1;
+    private int _stuckRun;
+    private Vector3 _stuckAt;
+    private float _sidestepTurn = 90f;
 
     /// <param name="plan">Fills the turning points from a place to a goal.</param>
     public Walker(HeadlessHost host, BotHands hands, Func<Vector3, Vector3, List<Vector3>, bool> plan)
@@ -76,8 +80,12 @@ public sealed class Walker
             }
             else if (_host.Frame - _stuckSince > 30)
             {
+                // Stuck again close to the last place: boxed in, so try the other side, then back out.
                 Stuck++;
-                _sidestepUntil = _host.Frame + 25;
+                _stuckRun = _stuckRun > 0 && (pos - _stuckAt).Flat().Length() < 2f ? _stuckRun + 1 : 1;
+                _stuckAt = pos;
+                _sidestepTurn = _stuckRun <= 2 ? 90f : _stuckRun % 3 == 0 ? 180f : 135f;
+                _sidestepUntil = _host.Frame + (_stuckRun <= 2 ? 25 : 45);
                 _sidestepSign = -_sidestepSign;
                 _stuckSince = -1;
             }
@@ -89,7 +97,7 @@ public sealed class Walker
 
         if (_host.Frame < _sidestepUntil)
         {
-            yaw += 90f * _sidestepSign;
+            yaw += _sidestepTurn * _sidestepSign;
         }
 
         _hands.Look(cam, yaw, pitch);

@@ -196,5 +196,18 @@ public sealed class GameProgramTests : IDisposable
         Assert.True(pic.DistinctColours() > 300, $"only {pic.DistinctColours()} colours");
     }
 
+    [WindowFact]
+    public void The_data_folder_s_gamepad_mappings_reach_the_window_library_and_a_bad_line_is_said()
+    {
+        var data = _dir.Combine("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "gamecontrollerdb.txt"), "# mine\n03000000c82d00000090000011010000,8BitDo FC30 Pro,a:b1,b:b0,x:b4,y:b3,platform:Linux,\nthis is no mapping\n");
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--data-dir", data, "--screenshot", _dir.Combine("pads.png"), "--frames", "3", "--mute"], WindowRunner.NoSoundDevice());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("line 3 is not a pad mapping", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("Gamepad mappings: 1 read from", run.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("GLFW: Error", run.Stdout + run.Stderr, StringComparison.Ordinal);
+    }
+
     public void Dispose() => _dir.Dispose();
 }

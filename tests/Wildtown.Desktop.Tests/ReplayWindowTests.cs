@@ -50,12 +50,13 @@ public sealed class ReplayWindowTests : IDisposable
     [WindowFact]
     public void The_hand_over_to_the_hunter_keeps_the_town_in_sight_under_its_fade()
     {
-        // Into the kept level-7 run's hand-over: the player's camera is off and the fade is up.
+        // Into the kept level-7 run's hand-over: the player's camera is off and the fade is up. The blank showed at every
+        // preset; the lightest keeps the run short.
         int frame = HandOverStep(Wildtown.Bot.KeptReplays.PathOf(1, 7)) + 25;
         var shot = _dir.Combine("hand-over.png");
         var run = WindowRunner.Run(
             WindowRunner.GameDll,
-            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--mute"],
+            ["--data-dir", _dir.Combine("hand-over-data"), "--replay", Wildtown.Bot.KeptReplays.PathOf(1, 7), "--screenshot", shot, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--mute", "--quality", "low"],
             WindowRunner.NoSoundDevice());
         Assert.True(run.ExitCode == 0, run.ToString());
         var pic = Picture.Load(shot);
@@ -97,6 +98,32 @@ public sealed class ReplayWindowTests : IDisposable
         var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless", "--verify"], useDisplay: false);
         Assert.Equal(DesktopReplay.UnreadableExitCode, run.ExitCode);
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("its game version", 0)]
+    [InlineData("its start scene", DesktopReplay.UnreadableExitCode)]
+    [InlineData("its file name", 0)]
+    public void A_replays_own_texts_reach_the_terminal_without_their_control_characters(string field, int exitCode)
+    {
+        const string Hostile = "\u001b]0;owned\u0007\u001b[31m";
+        var kept = Engine.Hosting.Replay.ReplayFile.Read(Bot.KeptReplays.PathOf(1, 1));
+        var header = field == "its start scene" ? kept.Header with { StartScene = "Sample" + Hostile } : kept.Header;
+        Directory.CreateDirectory(_dir.Combine());
+        var path = _dir.Combine(field == "its file name" ? "run" + Hostile + ".wtreplay" : "run.wtreplay");
+        using (var writer = Engine.Hosting.Replay.ReplayWriter.Create(path, header, field == "its game version" ? "1.0" + Hostile : kept.GameVersion))
+        {
+            foreach (var step in kept.Steps().Take(60))
+            {
+                writer.Add(step);
+            }
+        }
+
+        var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless"], useDisplay: false);
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains("\uFFFD]0;owned\uFFFD\uFFFD[31m", run.Stdout + run.Stderr, StringComparison.Ordinal);
+        var lines = (run.Stdout + run.Stderr).Split('\n');
+        Assert.All(lines, line => Assert.DoesNotContain(line.TrimEnd('\r'), c => Engine.Diagnostics.OutsideText.IsControl(c)));
     }
 
     public void Dispose() => _dir.Dispose();

@@ -177,7 +177,7 @@ internal static class WindowRunner
         return candidate is not null && File.Exists(candidate) ? candidate : "dotnet";
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {

@@ -9,7 +9,20 @@ using Wildtown.Game.Replay;
 // (no longer play as recorded, or cannot be read), after a change that alters some levels'
 // play on purpose; without it, all of them. The replay tests then name the first step that moved.
 // With --spawn-view it writes instead, for the window's frame figures, 15 s of standing at the
-// spawn in play in the busiest levels (mode-1-level-L-spawn.wtreplay).
+// spawn in play in the busiest levels (mode-1-level-L-spawn.wtreplay). With --as-best DIR it
+// plays the kept runs into the data folder DIR as a player's own, so DIR holds each level's best,
+// stars, ghost and replay (to look at them in the window: --data-dir DIR).
+if (Array.IndexOf(args, "--as-best") is int at and >= 0 && at + 1 < args.Length)
+{
+    foreach (var (mode, level) in WinningRun.Levels())
+    {
+        var differs = BestRunMaker.PlayInto(args[at + 1], mode, level);
+        Console.WriteLine($"{KeptReplays.FileName(mode, level)}: {(differs is null ? "kept as the best" : "differs from " + differs)}");
+    }
+
+    return 0;
+}
+
 var folder = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : KeptReplays.Folder;
 Directory.CreateDirectory(folder);
 if (args.Contains("--spawn-view"))

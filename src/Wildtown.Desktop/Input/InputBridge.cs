@@ -113,6 +113,13 @@ public sealed class InputBridge
     /// </summary>
     public bool WasPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>For a frame whose game takes recorded input (a replay): the window's own keys pressed since the last frame, and nothing else.</summary>
+    public void TakePresses()
+    {
+        Array.Copy(_pressedSince, _pressed, _pressed.Length);
+        Array.Clear(_pressedSince);
+    }
+
     public static Key Map(KeyboardKey ray)
     {
         foreach (var (r, k) in KeyMap)

@@ -40,6 +40,19 @@ public sealed class UiSystem
     /// <summary>The scope the keyboard and gamepad walk now (the topmost on screen), if any.</summary>
     public FocusScope? FocusScope => _focus.Scope;
 
+    /// <summary>
+    /// How much larger or smaller than its natural size for the window the interface is drawn,
+    /// 0.75 to 2 (the player's setting); a window that cannot fit it draws it at the largest it
+    /// fits (<see cref="UiLayout.ScaleShown"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 2f) : 1f;
+    }
+
+    private float _interfaceScale = 1f;
+
     /// <summary>The button or text field the keyboard and gamepad have, if any.</summary>
     public Behaviour? FocusedElement => _focus.Current;
 

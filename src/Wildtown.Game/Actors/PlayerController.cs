@@ -39,7 +39,7 @@ public class PlayerController : Behaviour
     {
         PlayerHealthFillImage.FillAmount -= DamageValue;
         PlayerHealthHeartFillImage.FillAmount -= DamageValue;
-        if (PlayerHealthFillImage.FillAmount <= 0f && GameManager.instance!.ModeSelected == 1)
+        if (PlayerHealthFillImage.FillAmount <= 0f && SelectedLevel.Mode == 1)
         {
             UIManager.instance.OpenLevelFail();
         }

@@ -19,9 +19,11 @@ public sealed class GameManager : Behaviour
 
     public GameData Gdata = null!;
 
-    public int LevelSelected;
+    /// <summary>The chosen level's index; read and chosen through <see cref="SelectedLevel"/>.</summary>
+    public int LevelSelected { get; private set; }
 
-    public int ModeSelected;
+    /// <summary>The chosen mode; read and chosen through <see cref="SelectedLevel"/>.</summary>
+    public int ModeSelected { get; private set; }
 
     public bool FromGamePlay;
 
@@ -45,6 +47,13 @@ public sealed class GameManager : Behaviour
 
         instance = this;
         DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>Keeps the choice for the scenes that follow; <see cref="SelectedLevel"/> is how callers choose.</summary>
+    public void Select(int mode, int level)
+    {
+        ModeSelected = mode;
+        LevelSelected = level;
     }
 
     public void SaveData() => PersistentDataManager.instance?.SaveData();
@@ -84,13 +93,7 @@ public sealed class GameManager : Behaviour
 
     public void WinLevel(int levelselected)
     {
-        if (TempGameplay)
-        {
-            return;
-        }
-
-        // A replay of an earlier level records nothing.
-        if (Gdata.LevelCompleted > levelselected)
+        if (!WinWouldBeKept(levelselected))
         {
             return;
         }
@@ -98,6 +101,9 @@ public sealed class GameManager : Behaviour
         Gdata.LevelCompleted = levelselected + 1;
         SaveData();
     }
+
+    /// <summary>Whether winning this level now would be recorded: not one played through a video unlock, and not a replay of an earlier level.</summary>
+    public bool WinWouldBeKept(int levelselected) => !TempGameplay && Gdata.LevelCompleted <= levelselected;
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

@@ -56,7 +56,7 @@ public sealed class FighterHealth : CharacterHealth
             return;
         }
 
-        if (CompareTag("Player") && GameManager.instance!.ModeSelected == 1)
+        if (CompareTag("Player") && SelectedLevel.Mode == 1)
         {
             PlayerController.instance.DecreaseHealth(0.1f);
             CurrentHealth -= 1f;

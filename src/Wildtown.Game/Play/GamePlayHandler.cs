@@ -4,6 +4,7 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Settings;
 using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Play;
@@ -34,6 +35,9 @@ public sealed class GamePlayHandler : Behaviour
 
     private bool _reportedMissingLevel;
 
+    /// <summary>The difficulty this level was started at (the settings' choice then; a change applies from the next level).</summary>
+    public Difficulty Difficulty { get; private set; } = Difficulty.Normal;
+
     /// <summary>Playing, paused, behind the objective or ended; it sets the time scale for each.</summary>
     public PlayState State { get; } = new();
 
@@ -42,25 +46,17 @@ public sealed class GamePlayHandler : Behaviour
     {
         get
         {
-            var gm = GameManager.instance!;
-            int mode = gm.ModeSelected;
-            int level = gm.LevelSelected;
-            if (mode >= 0 && mode < modes.Length && level >= 0 && level < modes[mode].levels.Length)
+            var found = SelectedLevel.In(modes, out bool exact);
+            if (!exact && !_reportedMissingLevel)
             {
-                return modes[mode].levels[level];
-            }
-
-            // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
-            int m = Math.Clamp(mode, 0, Math.Max(0, modes.Length - 1));
-            var list = modes.Length == 0 ? [] : modes[m].levels;
-            int l = Math.Clamp(level, 0, Math.Max(0, list.Length - 1));
-            if (!_reportedMissingLevel)
-            {
+                // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
                 _reportedMissingLevel = true;
-                Log.Warning($"No level {level} in mode {mode}; playing level {l} of mode {m} instead.");
+                int m = Math.Clamp(SelectedLevel.Mode, 0, Math.Max(0, modes.Length - 1));
+                int l = modes.Length == 0 ? 0 : Math.Clamp(SelectedLevel.Level, 0, Math.Max(0, modes[m].levels.Length - 1));
+                Log.Warning($"No level {SelectedLevel.Level} in mode {SelectedLevel.Mode}; playing level {l} of mode {m} instead.");
             }
 
-            return list.Length == 0 ? Empty : list[l];
+            return found ?? Empty;
         }
     }
 
@@ -148,13 +144,18 @@ public sealed class GamePlayHandler : Behaviour
             LevelVariety.Apply(CurrentLevel);
         }
 
+        Difficulty = WildtownGame.Settings.Current.Difficulty;
+        DifficultyPacing.For(Difficulty).Apply(CurrentLevel);
+        UIManager.instance.TimeText.Value = Play.TimeHandler.Format(CurrentLevel.LevelTime);
+        Log.Info($"Level {SelectedLevel.Level} of mode {SelectedLevel.Mode} starts at {Difficulty}.");
+
         ActiveAnimals();
         ActiveCars();
         TrafficDriver.WaitForThePlayer(CurrentLevel.Cars, CurrentLevel.PlayerPos.Position);
         ActivePeople();
         ActiveOthers();
         TimeHandler.SetActive(false);
-        if (GameManager.instance!.ModeSelected == 0)
+        if (SelectedLevel.Mode == 0)
         {
             UIManager.instance.HealthPanel.SetActive(false);
         }

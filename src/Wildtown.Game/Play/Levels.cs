@@ -21,4 +21,7 @@ public sealed class Levels
 
     /// <summary>The catalogue's last level: winning it offers no next level.</summary>
     public bool IsLast;
+
+    /// <summary>The catalogue's stars for a win of this level.</summary>
+    public IReadOnlyList<Scenes.Gameplay.StarPlan> Stars = [];
 }

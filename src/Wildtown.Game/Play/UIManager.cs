@@ -7,6 +7,7 @@ using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Progress;
 
 namespace Wildtown.Game.Play;
 
@@ -182,6 +183,7 @@ public sealed class UIManager : Behaviour
 
     public void MainMenuBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.DisActivePlayer();
         Gm.ChangeScene(SceneNames.MainMenu, false);
@@ -189,6 +191,7 @@ public sealed class UIManager : Behaviour
 
     public void RestartBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
@@ -197,7 +200,8 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
-        Gm.LevelSelected += 1;
+        RunRecords.instance?.Left();
+        SelectedLevel.ChooseNext();
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
     }
@@ -219,6 +223,7 @@ public sealed class UIManager : Behaviour
         UpdateCoins();
         Gm.SaveData();
         LevelFailed.SetActive(true);
+        RunRecords.instance?.Lost();
         State.End();
         Ads?.ShowInterstitialMediationLevelFail();
     }
@@ -235,7 +240,7 @@ public sealed class UIManager : Behaviour
         Cam.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
-        Gm.WinLevel(Gm.LevelSelected);
+        Gm.WinLevel(SelectedLevel.Level);
         if (PersistentDataManager.instance.IsAlive())
         {
             PersistentDataManager.instance.SaveData();
@@ -255,6 +260,7 @@ public sealed class UIManager : Behaviour
             NextLevelButton.GameObject.SetActive(false);
         }
 
+        RunRecords.instance?.Won();
         State.End();
         Ads?.ShowInterstitialMediationLevelComplete();
     }

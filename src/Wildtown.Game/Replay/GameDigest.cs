@@ -28,8 +28,8 @@ public static class GameDigest
         ArgumentNullException.ThrowIfNull(w);
         if (GameManager.instance is { } gm && gm.IsAlive())
         {
-            w.Add("mode", gm.ModeSelected);
-            w.Add("level", gm.LevelSelected);
+            w.Add("mode", SelectedLevel.Mode);
+            w.Add("level", SelectedLevel.Level);
             var data = gm.Gdata;
             w.Add("levels completed", data.LevelCompleted);
             w.Add("scores", data.TotalScores);

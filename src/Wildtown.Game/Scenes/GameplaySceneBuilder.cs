@@ -10,6 +10,7 @@ using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Gameplay;
 using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Sound;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
@@ -32,6 +33,8 @@ public static class GameplaySceneBuilder
             StartupSceneBuilder.BuildSurvivors(data);
         }
 
+        // The sounds of play are made on a worker while the town goes up.
+        SoundSynth.MakeAhead(SoundSynth.PlayClips);
         var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
         var town = TownBuilder.Build(map);
         navigation.Build(new Vector3(-TownPlan.Half, 0f, -TownPlan.Half), new Vector3(TownPlan.Half, 4f, TownPlan.Half), 1f, ~(1 << LevelSpawner.PlayerLayer));
@@ -158,11 +161,21 @@ public static class GameplaySceneBuilder
             play.modes[m] = new Modes { levels = list };
         }
 
+        var records = new GameObject("RunRecords").AddComponent<Progress.RunRecords>();
+        records.Panel = BestsPanelBuilder.Build(ui, hud.WinCard, hud.FailCard);
+
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
-        hud.ObjectivePanelText.Value = selected.ObjectiveText;
+        var gm = GameManager.instance!;
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, SelectedLevel.Mode, SelectedLevel.Level, gm.WinWouldBeKept(SelectedLevel.Level));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(SelectedLevel.Mode, SelectedLevel.Level);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
+
+        // Made last, after every level's objects: what the level sounds like, and the marks
+        // that show it, only read them.
+        _ = new GameObject("PlaySounds").AddComponent<PlaySounds>();
+        SoundCueMarksBuilder.Build(ui);
     }
 
     private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)
@@ -182,6 +195,7 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Stars = plan.Stars,
         };
     }
 

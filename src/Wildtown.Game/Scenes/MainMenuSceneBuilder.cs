@@ -83,9 +83,13 @@ public static class MainMenuSceneBuilder
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
         BuildPrivacy(canvas.Transform, menu);
+        // Each pop-up opens where the large banner it asks for will be clear of it, so its buttons stay put when the banner arrives.
         foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
         {
-            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
+            bool exitPanel = panel == menu.ExitPanel;
+            clearance.KeepBeside(
+                canvas => (exitPanel ? data.ExitPanelBB : data.MainMenuScreenBB) && MonetizationManager.instance is { } ads ? ads.BB.Spot(canvas) : null,
+                panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
         }
 
         menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
@@ -199,7 +203,8 @@ public static class MainMenuSceneBuilder
     private static (GameObject Panel, GameObject Frame) DimmedFrame(Transform canvas, string name, Vector2 size)
     {
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
-        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
+        // Solid: the privacy policy opens over the settings pop-up, whose texts showed through it.
+        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid);
         frame.Transform.LocalScale = Vector3.Zero;
         panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);

@@ -1,3 +1,4 @@
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
@@ -32,6 +33,7 @@ public sealed class ControlHint : Behaviour
     private SettingsStore? _store;
     private GameSettings? _shown;
     private DeviceFamily _device;
+    private PadFamily _pad;
     private bool _onScreen;
     private Text? _text;
 
@@ -69,13 +71,15 @@ public sealed class ControlHint : Behaviour
 
         // The on-screen controls are named only where they show: not before play puts them on screen.
         bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input) && OnScreenControlsUp();
-        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen)
+        var pad = ControlNames.PadInUse;
+        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen && pad == _pad)
         {
             return;
         }
 
         _shown = settings;
         _device = device;
+        _pad = pad;
         _onScreen = onScreen;
         _text.Value = Render(Template, settings, device, onScreen, OnScreenMove, OnScreenStrike);
     }

@@ -32,6 +32,7 @@ public sealed class SettingsScreen : Behaviour
     private SettingsStore? _store;
     private ActionSlot? _listening;
     private long _listenFrom;
+    private PadFamily _pad;
 
     /// <summary>Raised when the screen opens and when back leaves it, for whoever opened it (the large banner steps aside meanwhile).</summary>
     public event Action? Opened;
@@ -117,6 +118,14 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
+        // A pad plugged in or swapped for another family renames the bindings shown.
+        var pad = ControlNames.PadInUse;
+        if (pad != _pad)
+        {
+            _pad = pad;
+            Refresh();
+        }
+
         if (_listening is not { } slot || Time.FrameCount < _listenFrom)
         {
             return;
@@ -178,6 +187,6 @@ public sealed class SettingsScreen : Behaviour
         var conflicts = settings.Bindings.Conflicts();
         ConflictText.Value = conflicts.Count == 0
             ? string.Empty
-            : "Careful: " + string.Join("; ", conflicts.Take(2).Select(c => $"{c.Input.DisplayName} is bound to both {ControlNames.Of(c.First)} and {ControlNames.Of(c.Second)}")) + (conflicts.Count > 2 ? $" (and {conflicts.Count - 2} more)." : ".");
+            : "Careful: " + string.Join("; ", conflicts.Take(2).Select(c => $"{c.Input.NameFor(ControlNames.PadInUse)} is bound to both {ControlNames.Of(c.First)} and {ControlNames.Of(c.Second)}")) + (conflicts.Count > 2 ? $" (and {conflicts.Count - 2} more)." : ".");
     }
 }

@@ -46,7 +46,7 @@ public sealed class BindingsField : ISettingField
         var unknown = element.EnumerateObject().Select(p => p.Name).Where(n => !GameActions.Set.TryParse(n, out _)).ToArray();
         if (unknown.Length > 0)
         {
-            log.Warning($"Bindings for unknown actions were ignored: {string.Join(", ", unknown)}.");
+            log.Warning($"Bindings for unknown actions were ignored: {OutsideText.Printable(string.Join(", ", unknown))}.");
         }
 
         return into with { Bindings = map };

@@ -1,3 +1,4 @@
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Game.Controls;
@@ -7,6 +8,12 @@ namespace Wildtown.Game.Settings;
 /// <summary>How the screens and hints name actions and the inputs bound to them.</summary>
 public static class ControlNames
 {
+    /// <summary>
+    /// Whose names a pad's buttons go by on screen: the connected pad's family ("Cross" on a
+    /// PlayStation pad, "Pad B" for the bottom button of a Nintendo one), an Xbox pad's with none.
+    /// </summary>
+    public static PadFamily PadInUse => Runtime.HasCurrent && Runtime.Current.Input.Gamepad.Connected ? Runtime.Current.Input.Gamepad.Family : PadFamily.Xbox;
+
     /// <summary>How the screens name a slot ("Move forward"), from the action table.</summary>
     public static string Of(ActionSlot slot) => GameActions.LabelOf(slot);
 
@@ -14,7 +21,7 @@ public static class ControlNames
     public static string Bindings(ActionMap map, ActionSlot slot)
     {
         var list = map[slot];
-        return list.Count == 0 ? "none" : string.Join(", ", list.OrderBy(b => b.IsGamepad).Select(b => b.DisplayName));
+        return list.Count == 0 ? "none" : string.Join(", ", list.OrderBy(b => b.IsGamepad).Select(b => b.NameFor(PadInUse)));
     }
 
     /// <summary>
@@ -29,11 +36,11 @@ public static class ControlNames
         {
             if (b.IsGamepad == pad)
             {
-                return b.DisplayName;
+                return b.NameFor(PadInUse);
             }
         }
 
-        return list.Count > 0 ? list[0].DisplayName : "unbound";
+        return list.Count > 0 ? list[0].NameFor(PadInUse) : "unbound";
     }
 
     /// <summary>
@@ -139,6 +146,6 @@ public static class ControlNames
             }
         }
 
-        return string.Join(" ", set.Where(b => b is not null).Select(b => b!.Value.DisplayName));
+        return string.Join(" ", set.Where(b => b is not null).Select(b => b!.Value.NameFor(PadInUse)));
     }
 }

@@ -12,6 +12,9 @@ public static class InputSettings
         actions.DeadZone = settings.GamepadDeadZone;
         actions.InvertY = settings.InvertY;
         actions.InvertedAxis = GameActions.LookY;
+        actions.InvertX = settings.InvertX;
+        actions.InvertedAxisX = GameActions.LookX;
+        actions.ToggledAction = settings.RunMode == RunMode.Toggle ? GameActions.Run : null;
         actions.LookDegreesPerPixel = ActionState.BaseDegreesPerPixel * settings.LookSensitivity;
     }
 }

@@ -145,14 +145,16 @@ public sealed class ActionTests
     }
 
     [Theory]
-    [InlineData(false, 1f, 15f, 3f)]
-    [InlineData(true, 1f, 15f, -3f)]
-    [InlineData(false, 2f, 30f, 6f)]
-    public void A_held_pointer_turns_the_view_by_sensitivity_and_invert_but_not_when_it_is_taken(bool invert, float sensitivity, float yaw, float up)
+    [InlineData(false, false, 1f, 15f, 3f)]
+    [InlineData(true, false, 1f, 15f, -3f)]
+    [InlineData(false, true, 1f, -15f, 3f)]
+    [InlineData(false, false, 2f, 30f, 6f)]
+    public void A_held_pointer_turns_the_view_by_sensitivity_and_invert_but_not_when_it_is_taken(bool invert, bool invertX, float sensitivity, float yaw, float up)
     {
         using var host = Host(capture: true);
         var input = host.Runtime.Input;
         input.Actions.InvertY = invert;
+        input.Actions.InvertX = invertX;
         input.Actions.LookDegreesPerPixel = ActionState.BaseDegreesPerPixel * sensitivity;
         host.PointerTo(new Vector2(400f, 300f));
         host.Step();
@@ -225,5 +227,54 @@ public sealed class ActionTests
         Assert.Equal((InputBinding.Of(Key.J), strike, shoot), (conflict.Input, conflict.First, conflict.Second));
         Assert.NotEqual(TestActions.Map, map);
         Assert.Equal(TestActions.Map, map.With(shoot, TestActions.Map[shoot]));
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void Invert_x_turns_the_horizontal_look_axis_round(bool invertX, float value)
+    {
+        using var host = Host();
+        var actions = host.Runtime.Input.Actions;
+
+        // The test set has no horizontal look: its sideways move stands in for it.
+        actions.InvertedAxisX = TestActions.MoveX;
+        actions.InvertX = invertX;
+        host.PadAxis(PadAxis.LeftX, 1f);
+        host.Step();
+        Assert.Equal(value, actions.Value(TestActions.MoveX));
+    }
+
+    [Fact]
+    public void A_toggled_action_is_held_from_one_press_to_the_next_and_a_recompute_flips_nothing()
+    {
+        using var host = Host();
+        var actions = host.Runtime.Input.Actions;
+        actions.ToggledAction = TestActions.Strike;
+
+        host.KeyDown(Key.J);
+        host.Step();
+        Assert.True(actions.Pressed(TestActions.Strike));
+        actions.Consume(TestActions.Shoot);
+        host.KeyUp(Key.J);
+        host.Step(5);
+        Assert.True(actions.Held(TestActions.Strike) && !actions.Pressed(TestActions.Strike));
+
+        // The next press lets go; a held key does not flip it again.
+        host.KeyDown(Key.J);
+        host.Step(3);
+        Assert.False(actions.Held(TestActions.Strike));
+        host.KeyUp(Key.J);
+        host.Step();
+        Assert.False(actions.Held(TestActions.Strike));
+
+        // Back to holding: the action follows the key again.
+        actions.ToggledAction = null;
+        host.KeyDown(Key.J);
+        host.Step();
+        Assert.True(actions.Held(TestActions.Strike));
+        host.KeyUp(Key.J);
+        host.Step();
+        Assert.False(actions.Held(TestActions.Strike));
     }
 }

@@ -4,7 +4,6 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Play;
@@ -78,7 +77,7 @@ public sealed class NoviceKnowledgeTests
             case "behind a building within the map":
                 // In the alley between the blocks east of the street, a building between.
                 Pose(host, Street, 0f, 18f);
-                Place(host, wolf, new Vector3(30f, 0f, -20f));
+                Place(host, wolf, new Vector3(30f, 0f, -12f));
                 break;
             case "at the player's feet, camera off":
                 Pose(host, Street, 0f, 18f);
@@ -91,13 +90,19 @@ public sealed class NoviceKnowledgeTests
                 GamePlayHandler.instance.PlayerCam.GetComponent<Camera>()!.Enabled = false;
                 break;
             case "behind a tree crown":
-                BehindCrown(host, wolf, senses);
+                BehindCrown(host, wolf);
                 break;
             case "behind the player's own body":
                 BehindBody(host, wolf);
                 break;
             default:
                 throw new ArgumentException(where);
+        }
+
+        // A hidden wolf is still on screen: it is what stands between that hides it.
+        if (expected is Seen.NotInView || where.Contains("building", StringComparison.Ordinal))
+        {
+            Assert.True(OnScreen(host, wolf), "the wolf is off the screen");
         }
 
         senses.Read();
@@ -137,22 +142,22 @@ public sealed class NoviceKnowledgeTests
         Assert.InRange((seen.Position - wolf.Transform.Position).Flat().Length(), 0f, 1f);
     }
 
-    // The camera looks down through a crown: a wolf on the far side, on the line through the
-    // crown's middle, is hidden by the leaves alone (no collider is in the way).
-    private static void BehindCrown(HeadlessHost host, GameObject wolf, ScreenSenses senses)
+    // The camera looks down past a crown beside the player (not in the way to the player, so not
+    // faded): a wolf on the far side, on the line through the crown's middle, is hidden by the
+    // leaves alone.
+    private static void BehindCrown(HeadlessHost host, GameObject wolf)
     {
-        Assert.True(senses.Sight.CrownCount > 0);
         var crown = host.Runtime.FindObjects(o => o.Name == "Crown").OrderBy(c => (c.Transform.Position - new Vector3(30f, 0f, 30f)).Flat().Length()).First();
         var tree = crown.Transform.Position with { Y = 0f };
-        Pose(host, tree + new Vector3(0f, 0f, 2.5f), 0f, 35f);
+        Pose(host, tree + new Vector3(1.7f, 0f, 0f), 0f, 35f);
         var eye = GamePlayHandler.instance.PlayerCam.Transform.Position;
-        var through = crown.Transform.Position;
-        var dir = Vector3.Normalize(through - eye);
-        float t = (eye.Y - 0.45f) / -dir.Y;
-        var spot = eye + (dir * t);
+        var dir = Vector3.Normalize(crown.Transform.Position - eye);
+        var spot = eye + (dir * ((eye.Y - 0.45f) / -dir.Y));
         Place(host, wolf, spot with { Y = 0f });
-        var mid = LevelThings.BodyOf(wolf).Center;
-        Assert.False(PhysicsQuery.Raycast(eye, Vector3.Normalize(mid - eye), out var hit, Vector3.Distance(eye, mid) - 0.2f, ~(1 << LevelSpawner.PlayerLayer)) && !hit.Transform.IsChildOf(wolf.Transform), "a collider, not the crown, is in the way");
+        var hits = new List<SightHit>();
+        Sight.Trace(eye, LevelThings.BodyOf(wolf).Center, hits, wolf);
+        Assert.Contains(hits, h => h.Kind == SightKind.Foliage && h.Opacity >= Sight.ClearBelow);
+        Assert.DoesNotContain(hits, h => h.Kind != SightKind.Foliage);
     }
 
     // Close in front of the player, seen from low behind it: the player's back fills that part of the view.
@@ -163,6 +168,13 @@ public sealed class NoviceKnowledgeTests
         orbit.Shoulder = 0f;
         host.Step();
         Place(host, wolf, Street + new Vector3(0f, 0f, 1.2f));
+    }
+
+    private static bool OnScreen(HeadlessHost host, GameObject thing)
+    {
+        var cam = GamePlayHandler.instance.PlayerCam;
+        var view = new ViewProjection(cam.Transform, cam.GetComponent<Camera>()!, host.Runtime.Input.ScreenWidth, host.Runtime.Input.ScreenHeight);
+        return view.Project(LevelThings.BodyOf(thing).Center, out var at, out _) && view.OnScreen(at);
     }
 
     // Everything that moves on its own stands still, so each case sees what it placed.

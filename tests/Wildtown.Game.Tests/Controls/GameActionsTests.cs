@@ -70,4 +70,24 @@ public sealed class GameActionsTests
     {
         Assert.Equal(expected, ControlHint.Render("{Move} {Strike} {Shoot} {Switch} {Pause} {Run}", GameSettings.Defaults, device, onScreen));
     }
+
+    // A PlayStation player presses Cross, the bottom button, where an Xbox player presses A.
+    [Theory]
+    [InlineData(null, "the left stick Pad X Pad RT Pad Y Pad Start Pad L3")]
+    [InlineData("Xbox Series X Controller", "the left stick Pad X Pad RT Pad Y Pad Start Pad L3")]
+    [InlineData("PS5 Controller", "the left stick Square R2 Triangle Options L3")]
+    [InlineData("Sony DualShock 4", "the left stick Square R2 Triangle Options L3")]
+    [InlineData("Nintendo Switch Pro Controller", "the left stick Pad Y Pad ZR Pad X Pad plus Left stick press")]
+    [InlineData("USB Gamepad", "the left stick Pad left button Pad right trigger Pad top button Pad start Left stick press")]
+    public void Pad_hints_name_the_buttons_as_the_connected_pad_prints_them(string? pad, string expected)
+    {
+        using var host = new Wildtown.Engine.Hosting.HeadlessHost(rt => WildtownGame.Register(rt, new GameOptions()));
+        if (pad is not null)
+        {
+            host.Runtime.Input.Gamepad.SetConnected(true, pad);
+            host.Step();
+        }
+
+        Assert.Equal(expected, ControlHint.Render("{Move} {Strike} {Shoot} {Switch} {Pause} {Run}", GameSettings.Defaults, DeviceFamily.Gamepad, onScreen: false));
+    }
 }

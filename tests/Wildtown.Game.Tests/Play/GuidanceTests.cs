@@ -92,6 +92,30 @@ public sealed class GuidanceTests
         Assert.False(hurt.Flash.GameObject.ActiveInHierarchy);
     }
 
+    // For a player whom a flash or a shake makes unwell: the bar still drops, nothing flashes or shakes.
+    [Fact]
+    public void With_flashes_and_shake_reduced_a_hit_or_a_bite_neither_flashes_nor_shakes()
+    {
+        using var host = Level.Play(1, 2);
+        WildtownGame.Settings.Update(s => s with { ReduceFlashesAndShake = true });
+        var hurt = Level.Ui.MainPanel.GetComponent<HurtFeedback>()!;
+        var panel = Level.Ui.HealthPanel.GetComponent<RectTransform>()!;
+        var rest = panel.AnchoredPosition;
+
+        PlayerController.instance.DecreaseHealth(0.1f);
+        Level.Ui.AttackPanel.SetActive(true);
+        host.Step(3);
+        Assert.False(hurt.Flashing || hurt.Shaking);
+        Assert.False(hurt.Flash.GameObject.ActiveInHierarchy);
+        Assert.Equal(rest, panel.AnchoredPosition);
+        Assert.Equal(0f, Level.Ui.AttackPanel.GetComponent<Image>()!.Color.A);
+
+        // Allowed again, the bite's tint is drawn as before.
+        WildtownGame.Settings.Update(s => s with { ReduceFlashesAndShake = false });
+        host.Step();
+        Assert.True(Level.Ui.AttackPanel.GetComponent<Image>()!.Color.A > 0.2f);
+    }
+
     public enum Loss
     {
         Health,

@@ -36,13 +36,20 @@ public sealed class SettingsFileTests : IDisposable
         MasterVolume = 80,
         MusicVolume = 0,
         EffectsVolume = 35,
+        ShowSoundCues = false,
         LookSensitivity = 1.75f,
         InvertY = true,
         MouseLook = false,
         CameraFollowsMovement = true,
         GamepadDeadZone = 0.3f,
         TouchControls = TouchControls.Never,
+        InterfaceScale = 150,
+        ReduceFlashesAndShake = true,
+        RunMode = RunMode.Toggle,
+        InvertX = true,
         Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        Difficulty = Difficulty.Hard,
+        ShowGhost = false,
     };
 
     [Fact]
@@ -74,6 +81,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("Quality", "\"Ultra\"", "one of Low, Medium, High")]
     [InlineData("RenderScale", "40", "a whole number from 50 to 100")]
     [InlineData("Bindings", "3", "not an object")]
+    [InlineData("InterfaceScale", "300", "a whole number from 75 to 200")]
+    [InlineData("RunMode", "\"Tap\"", "one of Hold, Toggle")]
+    [InlineData("Difficulty", "\"Nightmare\"", "one of Easy, Normal, Hard")]
     public void A_missing_or_bad_field_gets_its_default_and_one_line_and_the_others_keep_theirs(string field, string? value, string said)
     {
         var changed = EveryFieldChanged();

@@ -1,7 +1,7 @@
 namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>The common CRC-32 (the one zip and PNG use), for telling a damaged block from a good one.</summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = Build();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
@@ -43,6 +44,12 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(file);
+        // Checked here, with the game registered, so that a scene the game does not have is refused before anything plays.
+        if (file.Header.StartScene is { } scene && runtime.Scenes.IndexOf(scene) < 0)
+        {
+            throw new ReplayFormatException($"The replay \"{OutsideText.Printable(file.Name)}\" starts in scene \"{OutsideText.Printable(scene)}\", which this game does not have.");
+        }
+
         _runtime = runtime;
         _file = file;
         _steps = file.Steps().GetEnumerator();
@@ -120,7 +127,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
         if (_runtime.Scenes.ActiveSceneName != scene)
         {
-            throw new ReplayFormatException($"The replay starts in scene \"{scene}\", which the game did not reach within {LeadInLimit} frames.");
+            throw new ReplayFormatException($"The replay starts in scene \"{OutsideText.Printable(scene)}\", which the game did not reach within {LeadInLimit} frames.");
         }
 
         _runtime.Random.Restore(_file.Header.Seed, _file.Header.RandomDraws);
@@ -176,7 +183,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         {
             if (left.Count > 0)
             {
-                OutsideDiffers(record.Index, $"the recorded run took an answer on \"{channel}\" here; the replay did not ask for it");
+                OutsideDiffers(record.Index, $"the recorded run took an answer on \"{OutsideText.Printable(channel)}\" here; the replay did not ask for it");
                 left.Clear();
             }
         }
@@ -211,7 +218,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         if (!_leadIn)
         {
-            OutsideDiffers(_current?.Index ?? Step, $"the replay asked for an answer on \"{channel}\" that the recording does not hold here");
+            OutsideDiffers(_current?.Index ?? Step, $"the replay asked for an answer on \"{OutsideText.Printable(channel)}\" that the recording does not hold here");
         }
     }
 
@@ -310,7 +317,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         }
         else
         {
-            Diverge(index, $"the recorded run clicked \"{path}\", which is not there in the replay");
+            Diverge(index, $"the recorded run clicked \"{OutsideText.Printable(path.ToString())}\", which is not there in the replay");
         }
     }
 
@@ -359,13 +366,13 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
             now.TryGetValue(name, out var other);
             if (other != value && shown++ < 8)
             {
-                sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {name}: recorded {value}, replayed {other ?? "(none)"}");
+                sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {OutsideText.Printable(name)}: recorded {OutsideText.Printable(value)}, replayed {OutsideText.Printable(other ?? "(none)")}");
             }
         }
 
         foreach (var name in now.Keys.Where(k => !was.ContainsKey(k)).Take(Math.Max(0, 8 - shown)))
         {
-            sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {name}: not recorded, replayed {now[name]}");
+            sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {OutsideText.Printable(name)}: not recorded, replayed {OutsideText.Printable(now[name])}");
             shown++;
         }
 

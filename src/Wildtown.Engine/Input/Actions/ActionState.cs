@@ -32,6 +32,10 @@ public sealed class ActionState
     private const int PadAxes = (int)PadAxis.Count;
     private readonly ActionFrame _frame = new();
     private readonly bool[] _prevDown = new bool[Count];
+    private InputAction? _toggled;
+    private bool _toggleOn;
+    private bool _toggleInputWasDown;
+    private bool _resolving;
     private readonly float[] _injected = new float[Count];
     private readonly float[] _axes = new float[PadAxes];
     private readonly float[] _prevAxes = new float[PadAxes];
@@ -64,6 +68,29 @@ public sealed class ActionState
 
     /// <summary>The axis <see cref="InvertY"/> turns round (the game's vertical look), besides the mouse's turn.</summary>
     public InputAction? InvertedAxis { get; set; }
+
+    /// <summary>Left on the mouse or the stick looks right.</summary>
+    public bool InvertX { get; set; }
+
+    /// <summary>The axis <see cref="InvertX"/> turns round (the game's horizontal look), besides the mouse's turn.</summary>
+    public InputAction? InvertedAxisX { get; set; }
+
+    /// <summary>
+    /// A button action that is held from one press to the next rather than while its input is
+    /// down (Run, for a player who cannot hold a key and steer at once); null for none.
+    /// </summary>
+    public InputAction? ToggledAction
+    {
+        get => _toggled;
+        set
+        {
+            if (!ReferenceEquals(value, _toggled))
+            {
+                _toggled = value;
+                _toggleOn = false;
+            }
+        }
+    }
 
     /// <summary>This frame's actions.</summary>
     public ActionFrame Frame => _frame;
@@ -259,7 +286,9 @@ public sealed class ActionState
             }
         }
 
+        _resolving = true;
         Compute(input);
+        _resolving = false;
         _frame.Look = PointerLook(input);
         _frame.PointerMoved = !input.PointerCaptured && input.PointerDelta != Vector2.Zero;
         _frame.LastDevice = LastUsed(input, _frame.LastDevice);
@@ -299,7 +328,7 @@ public sealed class ActionState
                 float pos = blocked ? 0f : Strongest(input, map.Bindings(set.IndexOf(action, false)));
                 float neg = blocked ? 0f : Strongest(input, map.Bindings(set.IndexOf(action, true)));
                 value = Math.Clamp(pos - neg + _injected[a], -1f, 1f);
-                if (ReferenceEquals(action, InvertedAxis) && InvertY)
+                if ((ReferenceEquals(action, InvertedAxis) && InvertY) || (ReferenceEquals(action, InvertedAxisX) && InvertX))
                 {
                     value = -value;
                 }
@@ -312,11 +341,32 @@ public sealed class ActionState
 
                 // Each binding presses on its own: J held while the mouse clicks is a second strike.
                 again = !blocked && AnyWentDown(input, bindings);
+                if (ReferenceEquals(action, _toggled))
+                {
+                    value = Toggle(value >= ButtonThreshold) ? 1f : 0f;
+                    again = false;
+                }
             }
 
             bool down = value >= ButtonThreshold;
             _frame.Set(action, value, pressed: down && (!_prevDown[a] || again), released: !down && _prevDown[a]);
         }
+    }
+
+    // Each press of the input turns the toggled action on or off, once a frame (a recompute after a consume changes nothing).
+    private bool Toggle(bool inputDown)
+    {
+        if (_resolving)
+        {
+            if (inputDown && !_toggleInputWasDown)
+            {
+                _toggleOn = !_toggleOn;
+            }
+
+            _toggleInputWasDown = inputDown;
+        }
+
+        return _toggleOn;
     }
 
     private bool AnyWentDown(InputState input, InputBinding[] bindings)
@@ -419,7 +469,7 @@ public sealed class ActionState
         }
 
         var d = input.PointerDelta * LookDegreesPerPixel;
-        return new Vector2(d.X, InvertY ? d.Y : -d.Y);
+        return new Vector2(InvertX ? -d.X : d.X, InvertY ? d.Y : -d.Y);
     }
 
     private DeviceFamily LastUsed(InputState input, DeviceFamily last)

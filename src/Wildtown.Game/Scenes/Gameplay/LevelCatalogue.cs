@@ -149,6 +149,18 @@ public sealed class LevelPlan
     public List<AnimalPlan> Animals { get; set; } = new();
 
     public List<OtherPlan> Others { get; set; } = new();
+
+    /// <summary>The level's stars, first to third: what a win must take at most and leave at least.</summary>
+    public List<StarPlan> Stars { get; set; } = new();
+}
+
+/// <summary>One star of a level: a win in at most <see cref="Time"/> seconds of play with at least <see cref="Health"/> (0 to 1) left.</summary>
+public sealed class StarPlan
+{
+    /// <summary>Seconds of play; left out, any win's time will do.</summary>
+    public float Time { get; set; } = float.PositiveInfinity;
+
+    public float Health { get; set; }
 }
 
 public sealed class SpawnPlan

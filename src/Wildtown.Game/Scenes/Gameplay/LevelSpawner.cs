@@ -229,13 +229,23 @@ public sealed class LevelSpawner
         return root;
     }
 
-    /// <summary>An amber diamond over the head, lit while the person winds up a strike.</summary>
+    /// <summary>
+    /// An amber exclamation mark over the head, lit while the person winds up a strike: a shape
+    /// of its own, so it reads apart from the red hurt frame without its colour.
+    /// </summary>
     private static GameObject WarningMark(Transform person, float height)
     {
         var go = new GameObject("WindupMark", person);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        go.Transform.LocalRotation = Euler.ToQuaternion(0f, 45f, 45f);
-        go.AddComponent<MeshRenderer>().Material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var bar = new GameObject("Bar", go.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        bar.Transform.LocalScale = new Vector3(0.7f, 2f, 0.7f);
+        bar.AddComponent<MeshRenderer>().Material = material;
+        var dot = new GameObject("Dot", go.Transform);
+        dot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        dot.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        dot.AddComponent<MeshRenderer>().Material = material;
         go.SetActive(false);
         return go;
     }
@@ -314,7 +324,7 @@ public sealed class LevelSpawner
     // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
     private static void FlashBitten()
     {
-        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+        if (Core.SelectedLevel.IsKnown && Core.SelectedLevel.Mode == 1 && GamePlayHandler.instance.IsAlive() &&
             GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
         {
             flash.Flash(HitFlash.Hurt);

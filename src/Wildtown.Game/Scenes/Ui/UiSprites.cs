@@ -165,6 +165,19 @@ public static class UiSprites
         .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.12f), new Vector2(0.23f, 0.9f), new Vector2(0.77f, 0.9f)), W)
         .Cut(SpritePainter.Triangle(new Vector2(0.5f, 0.78f), new Vector2(0.3f, 1f), new Vector2(0.7f, 1f))));
 
+    /// <summary>
+    /// A frame that is solid at the picture's edges and clear in its middle, in soft steps: the
+    /// hurt flash, which lies round the view rather than over it.
+    /// </summary>
+    public static Sprite EdgeFrame => Get("edge-frame", p =>
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float half = 0.5f - (0.035f * (i + 1));
+            p.Fill(q => -Box(C, new Vector2(half), 0.06f)(q), W.WithAlpha(0.3f));
+        }
+    });
+
     public static Sprite Star => Get("star", p => p.Fill(StarShape(0.46f, 0.2f), ColorRgba.FromHex("#FFD23F")));
 
     /// <summary>The game's badge: a green shield with a town skyline and a paw print.</summary>

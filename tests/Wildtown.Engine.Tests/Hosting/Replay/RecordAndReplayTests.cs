@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
@@ -77,6 +78,47 @@ public sealed class RecordAndReplayTests
         var (player, replayed) = Replay(file, speed: 2f);
         Assert.Null(player.FirstDivergence);
         Assert.Equal(recorded, replayed);
+    }
+
+    [Theory]
+    [InlineData("a clicked path")]
+    [InlineData("an outside channel")]
+    [InlineData("a digest value")]
+    public void What_a_replay_says_about_where_it_differs_never_prints_its_files_control_characters(string field)
+    {
+        const string Hostile = "x\u001b]0;owned\u0007\u009b31m\u0000y";
+
+        // A run of the scene as recorded (so its state matches step by step), with the hostile text put in.
+        var (bytes, _) = Record();
+        var recorded = ReplayFile.Read(bytes, "hand-played");
+        var steps = recorded.Steps().Take(3).ToList();
+        switch (field)
+        {
+            case "a clicked path":
+                steps[0].Before.Add(StepEvent.Clicked(new ObjectPath([new(Hostile, 0)])));
+                break;
+            case "an outside channel":
+                steps[0].Outside.Add(new OutsideAnswer(Hostile, "v"));
+                break;
+            default:
+                steps[0].Hash ^= 1;
+                steps[0].Digest = $"{Hostile}: {Hostile}\n";
+                break;
+        }
+
+        using var stream = new MemoryStream();
+        using (var writer = new ReplayWriter(stream, recorded.Header, "test"))
+        {
+            foreach (var step in steps)
+            {
+                writer.Add(step);
+            }
+        }
+
+        var (player, _) = Replay(ReplayFile.Read(stream.ToArray(), "hostile"), speed: 2f);
+        var said = Assert.IsType<ReplayDivergence>(player.FirstDivergence).ToString();
+        Assert.Contains("x\uFFFD]0;owned\uFFFD\uFFFD31m\uFFFDy", said, StringComparison.Ordinal);
+        Assert.All(said.Split(Environment.NewLine), line => Assert.DoesNotContain(line, c => OutsideText.IsControl(c)));
     }
 
     private static (byte[] Bytes, string End) Record()

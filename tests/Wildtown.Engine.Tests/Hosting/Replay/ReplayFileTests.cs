@@ -1,4 +1,9 @@
 using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
@@ -71,6 +76,65 @@ public sealed class ReplayFileTests
         Assert.StartsWith("The replay \"bad\"", ex.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>Every member of the header, as a file may hold it: null, or a value of the wrong kind.</summary>
+    public static TheoryData<string, string> EveryMemberBroken()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var member in JsonNode.Parse(JsonSerializer.Serialize(Header))!.AsObject().Select(m => m.Key))
+        {
+            data.Add(member, "null");
+            data.Add(member, "[true]");
+            data.Add(member, "{\"x\":[1]}");
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryMemberBroken))]
+    public void A_header_member_that_is_null_or_of_the_wrong_kind_is_refused_unless_it_may_be_absent(string member, string value)
+    {
+        var header = JsonNode.Parse(JsonSerializer.Serialize(Header))!.AsObject();
+        header[member] = JsonNode.Parse(value);
+
+        // A member the record declares nullable may be absent (no start scene: the splash); no other may.
+        var declared = new NullabilityInfoContext().Create(typeof(ReplayHeader).GetProperty(member)!);
+        if (value == "null" && declared.ReadState == NullabilityState.Nullable)
+        {
+            Assert.Null(typeof(ReplayHeader).GetProperty(member)!.GetValue(ReplayFile.Read(WithHeader(header.ToJsonString()), "odd").Header));
+            return;
+        }
+
+        var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader(header.ToJsonString()), "odd"));
+        Assert.Matches("^The replay \"odd\" has a header that cannot be (read|played)", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"Preload\":[null]}", "cannot be read")]
+    [InlineData("{\"Preload\":[{\"Channel\":null,\"Value\":\"v\"}]}", "\"Preload[0].Channel\" is missing")]
+    [InlineData("{\"Preload\":[{\"Channel\":\"c\"}]}", "\"Preload[0].Value\" is missing")]
+    [InlineData("{\"Carry\":{\"FromGamePlay\":null}}", "\"Carry[\"FromGamePlay\"]\" is missing")]
+    [InlineData("{\"FirstStep\":0}", "its first step is 0")]
+    [InlineData("{\"RandomDraws\":-1}", "it counts -1 random draws")]
+    [InlineData("{\"Seed\":1e99}", "cannot be read")]
+    [InlineData("[]", "cannot be read")]
+    public void A_header_with_an_item_missing_or_out_of_range_is_refused_by_name(string json, string message)
+    {
+        var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader(json), "odd"));
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_characters_and_control_characters_in_a_header_are_repaired_and_never_printed_raw()
+    {
+        var file = ReplayFile.Read(WithHeader("{\"StartScene\":\"Sample\\ud800Scene\\u001b]0;owned\\u0007\",\"Settings\":\"{\\\"WindowMode\\\":\\\"\\\\ud800\\\"}\"}"), "name\u001b[31m");
+        Assert.Equal("Sample\uFFFDScene\u001b]0;owned\u0007", file.Header.StartScene);
+        Assert.Equal("The replay \"name\uFFFD[31m\" has 1 broken character(s) in its header; each was replaced by U+FFFD.", file.Warning);
+
+        var refused = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader("{\"FirstStep\":0}"), "name\u001b[31m\n"));
+        Assert.DoesNotContain(refused.Message, c => OutsideText.IsControl(c));
+    }
+
     [Fact]
     public void A_replay_cut_short_plays_its_whole_blocks_and_says_so()
     {
@@ -132,6 +196,20 @@ public sealed class ReplayFileTests
             default:
                 return Rebuilt(good, Block(9, [1, 2, 3]));
         }
+    }
+
+    // The good file with its header block replaced by this JSON; an object that names no actions gets the good header's, which its steps use.
+    private static byte[] WithHeader(string json)
+    {
+        if (json.StartsWith('{') && !json.Contains("\"Actions\"", StringComparison.Ordinal))
+        {
+            json = "{\"Actions\":" + JsonSerializer.Serialize(Header.Actions) + (json.Length > 2 ? "," : string.Empty) + json[1..];
+        }
+
+        var good = Write(Enumerable.Range(1, 3).Select(Busy).ToList());
+        int header = 8 + 3 + "test 1.2.3".Length;
+        int steps = PayloadStart(good, header) + PayloadLength(good, header);
+        return Rebuilt(good[..header], Block(1, Encoding.UTF8.GetBytes(json)), good[steps..]);
     }
 
     private static int PayloadStart(byte[] data, int block)
