@@ -37,10 +37,11 @@ public sealed class CameraFraming : Behaviour
     private static readonly float[] PitchSteps = [0f, 8f, 16f, 24f, 32f];
     private static readonly float[] DistanceSteps = [0f, -1.5f, 1.5f];
 
-    private readonly List<SightHit> _hits = new(16);
     private readonly Dictionary<GameObject, (float Radius, float Height)> _sizes = new();
     private readonly List<GameObject> _close = new(4);
 
+    private (float Pitch, int Shoulder, float Distance, float Cost)[] _order = [];
+    private float _orderFor;
     private float _pitch;
     private float _shoulder;
     private float _distance;
@@ -153,45 +154,67 @@ public sealed class CameraFraming : Behaviour
         var them = opponent.Transform.Position;
         float side = set.Shoulder >= 0f ? 1f : -1f;
         Span<float> shoulders = [set.Shoulder, set.Shoulder + (0.8f * side), set.Shoulder + (1.6f * side), -set.Shoulder, -set.Shoulder - (0.8f * side)];
-        var best = (Pitch: 0f, Shoulder: 0f, Distance: 0f);
-        float bestCost = float.MaxValue;
-        foreach (float dp in PitchSteps)
+        var order = CandidatesFor(set.Shoulder);
+        (float, float, float)? seenOnly = null;
+        foreach (var (dp, si, dd, _) in order)
         {
             float pitch = set.Pitch + dp;
+            float shoulder = shoulders[si];
             if (pitch > Orbit.MaxPitch)
             {
                 continue;
             }
 
-            foreach (float shoulder in shoulders)
+            var (eye, rot) = Pose(player, pitch, shoulder, set.Distance + dd);
+            if (!WholeInView(eye, rot, them, or, oh))
+            {
+                continue;
+            }
+
+            // Seen past the player's body (the chest and the head at least), and the player seen past it.
+            bool seen = !Crosses(eye, them + new Vector3(0f, oh * 0.45f, 0f), me, pr + Margin, ph) && !Crosses(eye, them + new Vector3(0f, oh * 0.9f, 0f), me, pr + Margin, ph);
+            if (!seen)
+            {
+                continue;
+            }
+
+            // The candidates come cheapest first: the first that also keeps the player in sight is the one.
+            if (!Crosses(eye, me + new Vector3(0f, ph * 0.6f, 0f), them, or + Margin, oh))
+            {
+                return (dp, shoulder - set.Shoulder, dd);
+            }
+
+            seenOnly ??= (dp, shoulder - set.Shoulder, dd);
+        }
+
+        return seenOnly ?? (0f, 0f, 0f);
+    }
+
+    // Every change tried (tilt, which shoulder, distance), cheapest first; the order depends only on the set shoulder.
+    private (float Pitch, int Shoulder, float Distance, float Cost)[] CandidatesFor(float shoulder)
+    {
+        if (_order.Length > 0 && _orderFor == shoulder)
+        {
+            return _order;
+        }
+
+        float s = MathF.Abs(shoulder);
+        Span<float> shift = [0f, 0.8f, 1.6f, 2f * s, (2f * s) + 0.8f];
+        var list = new List<(float, int, float, float)>();
+        foreach (float dp in PitchSteps)
+        {
+            for (int si = 0; si < shift.Length; si++)
             {
                 foreach (float dd in DistanceSteps)
                 {
-                    var (eye, rot) = Pose(player, pitch, shoulder, set.Distance + dd);
-                    if (!WholeInView(eye, rot, them, or, oh))
-                    {
-                        continue;
-                    }
-
-                    // Seen past the player's body (the chest and the head at least), and the player seen past it.
-                    bool seen = !Crosses(eye, them + new Vector3(0f, oh * 0.45f, 0f), me, pr + Margin, ph) && !Crosses(eye, them + new Vector3(0f, oh * 0.9f, 0f), me, pr + Margin, ph);
-                    if (!seen)
-                    {
-                        continue;
-                    }
-
-                    bool clear = !Crosses(eye, me + new Vector3(0f, ph * 0.6f, 0f), them, or + Margin, oh);
-                    float cost = (dp / 20f) + MathF.Abs(shoulder - set.Shoulder) + (MathF.Abs(dd) / 2f) + (clear ? 0f : 10f);
-                    if (cost < bestCost)
-                    {
-                        bestCost = cost;
-                        best = (dp, shoulder - set.Shoulder, dd);
-                    }
+                    list.Add((dp, si, dd, (dp / 20f) + shift[si] + (MathF.Abs(dd) / 2f)));
                 }
             }
         }
 
-        return best;
+        _order = [.. list.OrderBy(c => c.Item4)];
+        _orderFor = shoulder;
+        return _order;
     }
 
     private (Vector3 Eye, Quaternion Rotation) Pose(Transform player, float pitch, float shoulder, float distance)
@@ -301,31 +324,7 @@ public sealed class CameraFraming : Behaviour
         return MathF.Sign(want) * Math.Clamp(wall - Radius - 0.1f, 0f, MathF.Abs(want));
     }
 
-    private float FirstWall(Vector3 from, Vector3 dir, float length)
-    {
-        Sight.Trace(from, from + (dir * length), _hits, Orbit.Target?.GameObject);
-        foreach (var h in _hits)
-        {
-            if (h.Kind == SightKind.Wall)
-            {
-                return h.Distance;
-            }
-        }
+    private float FirstWall(Vector3 from, Vector3 dir, float length) => Sight.FirstWall(from, dir, length, Orbit.Target?.GameObject);
 
-        return float.MaxValue;
-    }
-
-    private bool TouchesWall(Vector3 at)
-    {
-        Sight.Touching(at, Radius, _hits, Orbit.Target?.GameObject);
-        foreach (var h in _hits)
-        {
-            if (h.Kind == SightKind.Wall)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool TouchesWall(Vector3 at) => Sight.TouchesWall(at, Radius, Orbit.Target?.GameObject);
 }

@@ -96,6 +96,50 @@ public static class Sight
         return hits.Count;
     }
 
+    /// <summary>
+    /// How far along a ray the first wall is (a collider that is no figure, no player and not
+    /// marked see-through), within <paramref name="length"/>; <see cref="float.MaxValue"/> when
+    /// there is none. Volumes are never walls, so only colliders are asked.
+    /// </summary>
+    public static float FirstWall(Vector3 from, Vector3 dir, float length, GameObject? ignore = null)
+    {
+        float travelled = 0f;
+        var origin = from;
+        for (int i = 0; i < MaxCrossings && travelled < length; i++)
+        {
+            if (!PhysicsQuery.Raycast(origin, dir, out var hit, length - travelled))
+            {
+                break;
+            }
+
+            float at = travelled + hit.Distance;
+            if (!Ignored(hit.Collider.Transform, ignore) && Classify(hit.Collider).Kind == SightKind.Wall)
+            {
+                return at;
+            }
+
+            travelled = at + Step;
+            origin = from + (dir * travelled);
+        }
+
+        return float.MaxValue;
+    }
+
+    /// <summary>Whether a sphere meets a wall.</summary>
+    public static bool TouchesWall(Vector3 centre, float radius, GameObject? ignore = null)
+    {
+        var found = _overlaps ??= new List<Collider>(16);
+        PhysicsQuery.OverlapSphere(centre, radius, found);
+        bool wall = false;
+        foreach (var c in found)
+        {
+            wall |= !Ignored(c.Transform, ignore) && Classify(c).Kind == SightKind.Wall;
+        }
+
+        found.Clear();
+        return wall;
+    }
+
     /// <summary>How a collider stands in the view: a figure (or the player) by its body, else a wall or a thin piece of scenery.</summary>
     public static (GameObject Thing, SightKind Kind) Classify(Collider collider)
     {
@@ -145,7 +189,7 @@ public static class Sight
     {
         foreach (var v in Volumes())
         {
-            if (!v.IsLive || Ignored(v.Transform, ignore) || !SegmentMeetsBox(from, dir, length, v.Bounds()))
+            if (!SegmentMeetsBox(from, dir, length, v.Bounds()) || !v.IsLive || Ignored(v.Transform, ignore))
             {
                 continue;
             }

@@ -29,13 +29,28 @@ public sealed class SightVolume : Behaviour
 
     internal bool IsLive => this.IsAlive() && Enabled && GameObject.ActiveInHierarchy;
 
-    /// <summary>World centre and half extents along the object's axes (upright shapes ignore its tilt).</summary>
+    private (Vector3 Centre, Vector3 Half, Quaternion Rotation)? _world;
+    private (Vector3 Min, Vector3 Max) _bounds;
+
+    /// <summary>
+    /// World centre and half extents along the object's axes (upright shapes ignore its tilt).
+    /// What the view meets stands still (scenery, a wreck where it fell, the smoke over it), so
+    /// the shape is taken once, at the first look.
+    /// </summary>
     internal (Vector3 Centre, Vector3 Half, Quaternion Rotation) World()
     {
+        if (_world is { } w)
+        {
+            return w;
+        }
+
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);
         var centre = t.Position + Vector3.Transform(Center * t.LossyScale, t.Rotation);
-        return (centre, Size * scale * 0.5f, t.Rotation);
+        var world = (centre, Size * scale * 0.5f, t.Rotation);
+        _world = world;
+        _bounds = MeasureBounds(world);
+        return world;
     }
 
     /// <summary>Distance from a point to the volume; 0 inside.</summary>
@@ -117,7 +132,13 @@ public sealed class SightVolume : Behaviour
     /// <summary>A box round the volume, for a quick first test.</summary>
     internal (Vector3 Min, Vector3 Max) Bounds()
     {
-        var (c, h, rot) = World();
+        World();
+        return _bounds;
+    }
+
+    private (Vector3 Min, Vector3 Max) MeasureBounds((Vector3 Centre, Vector3 Half, Quaternion Rotation) world)
+    {
+        var (c, h, rot) = world;
         Vector3 extent;
         if (Shape == SightShape.Box)
         {
@@ -141,6 +162,9 @@ public sealed class SightVolume : Behaviour
         float u = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + (ab * u));
     }
+
+    // Enabled again (a car back where it was wrecked is a new wreck; scenery never moves): measured afresh.
+    protected override void OnEnable() => _world = null;
 
     protected override void OnAttached() => Runtime.Registry.Add(this);
 

@@ -272,7 +272,7 @@ public sealed class MiniMap : Behaviour
         coneGo.AddComponent<Image>().RaycastTarget = false;
         coneGo.SetActive(false);
         var arrowGo = new GameObject("PlayerArrow", frameGo.Transform);
-        var arrow = arrowGo.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(30f, 30f), new(0.5f, 0.5f));
+        var arrow = arrowGo.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(44f, 44f), new(0.5f, 0.5f));
         var arrowImg = arrowGo.AddComponent<Image>();
         arrowImg.Color = ColorRgba.FromHex("#FFB627");
         arrowImg.CornerRadius = 6f;

@@ -21,7 +21,7 @@ public sealed class MiniMapTests
             player.Transform.Position = new Vector3(10f, 0f, 10f);
             map.TrackedPlayer = player;
             map.AddArea(new Vector4(0f, 0f, 100f, 100f), ColorRgba.Green);
-            new GameObject("Near").AddComponent<MapMarker>().GameObject.Transform.Position = new Vector3(16f, 0f, 10f);
+            new GameObject("Near").AddComponent<MapMarker>().GameObject.Transform.Position = new Vector3(20f, 0f, 10f);
             new GameObject("Far").AddComponent<MapMarker>().GameObject.Transform.Position = new Vector3(90f, 0f, 10f);
         });
         host.Step();
@@ -31,7 +31,7 @@ public sealed class MiniMapTests
         var near = Stage.Find("Near").GetComponent<MapMarker>()!;
         var far = Stage.Find("Far").GetComponent<MapMarker>()!;
         var nearRect = near.IconObject!.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(30f, 0f), nearRect.AnchoredPosition);
+        Assert.Equal(new Vector2(50f, 0f), nearRect.AnchoredPosition);
         Assert.True(near.IconObject.GetComponent<Image>()!.Enabled);
         Assert.False(far.IconObject!.GetComponent<Image>()!.Enabled);
 

@@ -159,11 +159,11 @@ public static class UiSprites
     /// <summary>A wedge opening upwards from the bottom middle: the mini-map's view cone (60 degrees, as the view).</summary>
     public static Sprite ViewCone => Get("view-cone", p => p.Fill(SpritePainter.Triangle(new Vector2(0.5f, 1f), new Vector2(0f, 0.14f), new Vector2(1f, 0.14f)), W));
 
-    /// <summary>An arrowhead pointing up with a notch at its tail, outlined dark so it reads on any ground: the player on the mini-map.</summary>
+    /// <summary>A long arrowhead pointing up with a small notch at its tail, outlined dark so it reads on any ground: the player on the mini-map.</summary>
     public static Sprite MapArrow => Get("map-arrow", p => p
-        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.02f), new Vector2(0.06f, 0.96f), new Vector2(0.94f, 0.96f)), ColorRgba.FromHex("#101820"))
-        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.14f), new Vector2(0.17f, 0.86f), new Vector2(0.83f, 0.86f)), W)
-        .Cut(SpritePainter.Triangle(new Vector2(0.5f, 0.62f), new Vector2(0.2f, 0.9f), new Vector2(0.8f, 0.9f))));
+        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0f), new Vector2(0.14f, 0.98f), new Vector2(0.86f, 0.98f)), ColorRgba.FromHex("#101820"))
+        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.12f), new Vector2(0.23f, 0.9f), new Vector2(0.77f, 0.9f)), W)
+        .Cut(SpritePainter.Triangle(new Vector2(0.5f, 0.78f), new Vector2(0.3f, 1f), new Vector2(0.7f, 1f))));
 
     /// <summary>
     /// A frame that is solid at the picture's edges and clear in its middle, in soft steps: the
