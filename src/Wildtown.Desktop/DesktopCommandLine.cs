@@ -46,7 +46,7 @@ public static class DesktopCommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit, as the window's close does, after this many seconds." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (repeatable runs)." };
         var adConfig = new Option<string?>("--ad-config-url") { Description = "Address of the remote ad configuration." };
-        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges: multisampling where the driver has it)." };
+        var quality = new Option<string?>("--quality") { Description = "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges)." };
         var renderScale = new Option<string?>("--render-scale") { Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the saved one, or with --quality that preset's own)." };
         var record = new Option<string?>("--record") { Description = "Record this run into a replay file as it plays." };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (Space pause, . one step, - and + speed)." };

@@ -576,9 +576,27 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        // A PNG is written by the game's own encoder (fast, one copy of the picture); another kind by the window library's.
+        bool ok = true;
+        if (string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            try
+            {
+                Screenshot.Save(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\": {ex.Message}");
+                return false;
+            }
+        }
+        else
+        {
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+
         if (!ok)
         {
             Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\".");

@@ -47,6 +47,9 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glTexImage2D")]
     public static partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr pixels);
 
+    [LibraryImport(Library, EntryPoint = "glReadPixels")]
+    public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
+
     [LibraryImport(Library, EntryPoint = "glDrawBuffer")]
     public static partial void DrawBuffer(uint mode);
 

@@ -279,7 +279,8 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        if (sprite is null && rotation == 0f && dest.Width * dest.Height > 0.25f * _width * _height)
+        // Translucent only: an opaque backdrop is kept as a picture once it settles (and another program is another compile on a software renderer).
+        if (sprite is null && rotation == 0f && color.A < 255 && dest.Width * dest.Height > 0.25f * _width * _height)
         {
             _solid.Draw(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), color);
             return;
