@@ -13,9 +13,9 @@ namespace Wildtown.Difficulty;
 /// </summary>
 public static class Watch
 {
-    public static int Run(int mode, int level, int seed, bool perfect, string? shots, float every)
+    public static int Run(int mode, int level, int seed, BotModel model, Game.Settings.Difficulty difficulty, string? shots, float every)
     {
-        using var host = LevelRun.Start(mode, level, seed);
+        using var host = LevelRun.Start(mode, level, seed, difficulty: difficulty);
         using var window = new DesktopHost(host.Runtime, new DesktopOptions { DataDirectory = host.DataDirectory, Mute = true });
         if (!window.Open())
         {
@@ -31,7 +31,7 @@ public static class Watch
             Raylib.SetTargetFPS(60);
         }
 
-        var bot = new PlayBot(host, perfect ? BotSkill.Perfect : BotSkill.Human(seed));
+        var bot = BotModels.Create(model, host, seed);
         int everyFrames = Math.Max(1, (int)(every / HeadlessHost.FrameDelta));
         int shot = 0;
         var outcome = LevelRun.Play(host, bot, afterFrame: frame =>

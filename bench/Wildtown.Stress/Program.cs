@@ -3,13 +3,18 @@ using System.Diagnostics;
 using System.Globalization;
 using Wildtown.Stress;
 
-// Hostile input against the store, the web client and the picture decoder, each suite in a child
-// process of its own so its peak memory is its own:
-//   dotnet run -c Release --project bench/Wildtown.Stress -- --kill-trials 1000 --stores 100000 --documents 100000 --images 10000 --soak 120
+// Hostile input against the store, the settings, the replay reader, the web client and the picture
+// decoder, special files, two copies on one folder, each suite in a child process of its own so
+// its peak memory is its own:
+//   dotnet run -c Release --project bench/Wildtown.Stress -- --kill-trials 1000 --stores 100000 --settings 100000 --replays 5000 --special-files 600 --two-copies 200 --documents 100000 --images 10000 --soak 120
 // Goal: 0 crashes, 0 hangs, 0 lost progress, peak memory under the limit, for any input.
 var kills = new Option<long>("--kill-trials") { Description = "Writers killed in the middle of a save.", DefaultValueFactory = _ => 1000 };
 var stores = new Option<long>("--stores") { Description = "Damaged preference files opened, read and saved.", DefaultValueFactory = _ => 100_000 };
 var documents = new Option<long>("--documents") { Description = "Damaged remote configuration documents fetched by the game.", DefaultValueFactory = _ => 100_000 };
+var settings = new Option<long>("--settings") { Description = "Damaged settings files read, changed and saved.", DefaultValueFactory = _ => 100_000 };
+var replays = new Option<long>("--replays") { Description = "Mutants of the kept winning runs read and, when accepted, played to the end.", DefaultValueFactory = _ => 5000 };
+var specialFiles = new Option<long>("--special-files") { Description = "Starts with folders, pipes, device links and oversized files in the data files' places.", DefaultValueFactory = _ => 600 };
+var twoCopies = new Option<long>("--two-copies") { Description = "Trials of copies of the game started on a folder another copy holds.", DefaultValueFactory = _ => 200 };
 var images = new Option<long>("--images") { Description = "Damaged pictures decoded.", DefaultValueFactory = _ => 10_000 };
 var soak = new Option<double>("--soak") { Description = "Seconds of repeated game runs against misbehaving servers.", DefaultValueFactory = _ => 120 };
 var seed = new Option<int>("--seed") { Description = "Seed of every damage, so a run can be repeated.", DefaultValueFactory = _ => 1 };
@@ -17,10 +22,17 @@ var dir = new Option<string?>("--dir") { Description = "Folder for the trials' f
 var limit = new Option<double>("--peak-limit") { Description = "Peak memory goal per suite, in MB.", DefaultValueFactory = _ => 300 };
 var suite = new Option<string?>("--suite") { Hidden = true };
 var trials = new Option<double>("--trials") { Hidden = true };
+var copy = new Option<string?>("--copy") { Hidden = true };
 
-var root = new RootCommand("Wildtown stress: hostile stores, documents, pictures, kills and a soak.") { kills, stores, documents, images, soak, seed, dir, limit, suite, trials };
+var root = new RootCommand("Wildtown stress: hostile stores, settings, replays, special files, two copies, documents, pictures, kills and a soak.") { kills, stores, settings, replays, specialFiles, twoCopies, documents, images, soak, seed, dir, limit, suite, trials, copy };
 root.SetAction(parse =>
 {
+    // A copy of the game for the two-copy suite (its time in --trials).
+    if (parse.GetValue(copy) is { } copyFolder)
+    {
+        return CopyChild.Run(copyFolder, parse.GetValue(trials));
+    }
+
     var folder = parse.GetValue(dir) ?? DefaultFolder();
     Directory.CreateDirectory(folder);
     if (parse.GetValue(suite) is { } name)
@@ -34,6 +46,10 @@ root.SetAction(parse =>
     {
         ("kill-during-save", parse.GetValue(kills)),
         ("stores", parse.GetValue(stores)),
+        ("settings", parse.GetValue(settings)),
+        ("replays", parse.GetValue(replays)),
+        ("special-files", parse.GetValue(specialFiles)),
+        ("two-copies", parse.GetValue(twoCopies)),
         ("documents", parse.GetValue(documents)),
         ("images", parse.GetValue(images)),
         ("soak", parse.GetValue(soak)),
@@ -62,6 +78,10 @@ static SuiteResult RunSuite(string name, double count, string folder, int seed) 
 {
     "kill-during-save" => KillTrials.Run((long)count, folder, seed),
     "stores" => StoreFuzz.Run((long)count, folder, seed),
+    "settings" => SettingsFuzz.Run((long)count, folder, seed),
+    "replays" => ReplayFuzz.Run((long)count, seed),
+    "special-files" => SpecialFileTrials.Run((long)count, folder, seed),
+    "two-copies" => TwoCopies.Run((long)count, folder, seed),
     "documents" => DocumentFuzz.Run((long)count, folder, seed),
     "images" => ImageFuzz.Run((long)count, seed),
     "soak" => Soak.Run(count, folder, seed),

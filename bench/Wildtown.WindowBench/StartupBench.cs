@@ -11,7 +11,8 @@ namespace Wildtown.WindowBench;
 /// first frame on screen (both report it with the same probe) and, from outside, from its
 /// launch to its exit, with the CPU it used and its peak resident memory as the system's time
 /// program reports them. A first round of each is left out. Given a release folder
-/// (release/publish's wildtown-linux-x64), the players' program is started in every round too.
+/// (release/publish's wildtown-VERSION-linux-x64), the players' program is started in every
+/// round too.
 /// </summary>
 internal static partial class StartupBench
 {

@@ -22,10 +22,10 @@ namespace Wildtown.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit code when no display can be opened.</summary>
-    public const int NoDisplayExitCode = 3;
+    public const int NoDisplayExitCode = ExitCodes.NoDisplay;
 
     /// <summary>Exit code when a display is there but the window library cannot open its window on it.</summary>
-    public const int NoWindowExitCode = 4;
+    public const int NoWindowExitCode = ExitCodes.WindowFailed;
 
     /// <summary>How often an unchanged picture is shown again while the window is in the background.</summary>
     public const double BackgroundRefreshSeconds = 1.0;
@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
     private double _sceneDone;
     private int _waitFrames;
     private bool _resized;
+    private bool _closeRequested;
     private double _smoothedFrameMs;
     private int _sceneLoads;
 
@@ -115,6 +116,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     internal bool Prepared { get; init; }
 
+    /// <summary>Leave the window open when this host is done, for the next run to take over (a best run watched from the game, and the game after it).</summary>
+    internal bool KeepWindowOpen { get; set; }
+
+    /// <summary>The window is already open (a run before this one left it); the runtime is not yet started.</summary>
+    internal bool WindowOpened { get; init; }
+
     /// <summary>After <see cref="Open"/> failed: the exit code saying why.</summary>
     public int OpenFailure { get; private set; }
 
@@ -154,7 +161,7 @@ public sealed class DesktopHost : IDisposable
         double quitAt = _options.QuitAfter is { } after ? started + after : double.PositiveInfinity;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || signals.Requested || Raylib.GetTime() >= quitAt)
+            if (_closeRequested || signals.Requested || Raylib.GetTime() >= quitAt)
             {
                 break;
             }
@@ -165,7 +172,7 @@ public sealed class DesktopHost : IDisposable
             bool replayDone = _replay is { AtEnd: true } && (_screenshot || _options.Stats);
             bool last = _options.ScreenshotPath is not null && (frames >= _options.Frames || replayDone);
             RunFrame(last ? () => screenshotSaved = SaveScreenshot(_options.ScreenshotPath!) : null);
-            if (last || replayDone || _runtime.App.QuitRequested)
+            if (last || replayDone || _runtime.App.QuitRequested || _replay is { ReturnRequested: true })
             {
                 break;
             }
@@ -173,6 +180,7 @@ public sealed class DesktopHost : IDisposable
 
         _runtime.NotifyQuit();
         _settings.Flush();
+        signals.QuitDone();
         if (_options.Stats)
         {
             Console.WriteLine(FormattableString.Invariant($"{frames} frames drawn in {Raylib.GetTime() - started:0.00} s, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
@@ -181,13 +189,13 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine($"frames presented while waiting: {_waitFrames}");
         }
 
-        return screenshotSaved ? 0 : 1;
+        return screenshotSaved ? ExitCodes.Done : ExitCodes.ScreenshotFailed;
     }
 
     /// <summary>Checks for a display, then opens the window (unless its maker did) and everything that draws into it.</summary>
     public bool Open()
     {
-        if (!Prepared && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
+        if (!Prepared && !WindowOpened && !WindowOpening.TryOpen(_settings.Current, _screenshot, out int code, out string problem))
         {
             FailureNotice.Show(_runtime.Log, problem);
             OpenFailure = code;
@@ -201,6 +209,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
+        var (renderer, glVersion, vendor) = LogHeader.Driver();
+        _runtime.Log.Info(LogHeader.Graphics(renderer, glVersion, vendor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), settings));
+        _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
+
+        // The player's own pad mappings join the window library's (a replay reads no devices).
+        if (_replay is null && _runtime.Options.DataDirectory is { } data && GamepadMappings.Load(data, _runtime.Log) is { } mappings)
+        {
+            _ = Raylib.SetGamepadMappings(mappings);
+        }
         ReadDisplay();
         _textures = new TextureCache();
         _fonts = new FontLibrary();
@@ -222,14 +239,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One window frame with no game step: events handled (in the present), the current picture drawn again. False once the player closes the window.</summary>
     private bool PresentWhileWaiting()
     {
-        if (!_windowOpen || Raylib.WindowShouldClose())
+        if (!_windowOpen || _closeRequested)
         {
             return false;
         }
 
         PresentBuilt();
         _waitFrames++;
-        return !Raylib.WindowShouldClose();
+        return !_closeRequested;
     }
 
     /// <summary>Draws and shows the current state without stepping it, with a frame's upkeep: for a benchmark that steps the game itself.</summary>
@@ -255,6 +272,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Draw();
         Raylib.EndDrawing();
+        NoteWindowEvents();
         _textures!.EndFrame();
         NoteShown();
     }
@@ -313,7 +331,13 @@ public sealed class DesktopHost : IDisposable
         if (_replay is not null)
         {
             // A replay takes the recorded devices, focus and time; the window's own drive nothing.
+            _input.TakePresses();
             HandleWindowKeys();
+            if (_input.WasPressed(Key.Escape) || _input.WasPressed(Key.Backspace))
+            {
+                _replay.GoBack();
+            }
+
             _replay.Frame(delta, _screenshot, StepGame);
         }
         else
@@ -330,7 +354,7 @@ public sealed class DesktopHost : IDisposable
             StepGame(_screenshot ? ScreenshotFrameSeconds : delta);
         }
 
-        _audio?.Update(_runtime, VolumeLevels.From(_settings.Current, _options.Mute));
+        _audio?.Update(_runtime, AudioLevels.From(_settings.Current, _options.Mute), delta);
         ReleaseLastScene();
 
         double stepped = Raylib.GetTime();
@@ -433,12 +457,14 @@ public sealed class DesktopHost : IDisposable
     {
         _runtime.BlockingWait.Pump = null;
         _audio?.Dispose();
+        _input.Presses?.Dispose();
+        _input.Presses = null;
         _world?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_windowOpen)
+        if (_windowOpen && !KeepWindowOpen)
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -531,8 +557,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     // After every read of the window's events: what went by in it, before the next read forgets it.
+    // The close request too: the window library keeps it only until its next read, and the
+    // frame cap's wait reads many times a frame, so a close the loop did not see was lost.
     private void NoteWindowEvents()
     {
+        _closeRequested |= Raylib.WindowShouldClose();
         _resized |= Raylib.IsWindowResized();
         _input.Gather(_runtime.Input);
     }
@@ -541,13 +570,28 @@ public sealed class DesktopHost : IDisposable
     {
         var font = _fonts!.Get(false, 20f);
         var text = $"{1000.0 / Math.Max(0.1, _smoothedFrameMs):0} fps  {_frameMs:0.0} ms\n{Stats.DrawCalls} draw calls  {Stats.MeshInstances} meshes\n{_runtime.LiveObjectCount} live objects";
-        Raylib.DrawRectangle(8, 8, 330, 84, new Color(16, 24, 32, 200));
-        float y = 14f;
-        foreach (var line in text.Split('\n'))
+        var (x, y) = OverlayPlace(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawRectangle(x, y, OverlayWidth, OverlayHeight, new Color(16, 24, 32, 200));
+        float line = y + 6f;
+        foreach (var row in text.Split('\n'))
         {
-            Raylib.DrawTextEx(font, line, new Vector2(16f, y), 20f, 0f, Color.White);
-            y += 24f;
+            Raylib.DrawTextEx(font, row, new Vector2(x + 8f, line), 20f, 0f, Color.White);
+            line += 24f;
         }
+    }
+
+    private const int OverlayWidth = 330;
+    private const int OverlayHeight = 84;
+
+    /// <summary>
+    /// Where the frame statistics (F3) go: down the right side under the interface's top row
+    /// (coins and pause), clear of the objective and the counters top left that it covered.
+    /// </summary>
+    public static (int X, int Y) OverlayPlace(int width, int height)
+    {
+        float scale = Engine.UI.UiLayout.Scale(width, height);
+        const float TopRowBottom = 40f + 90f + 24f;
+        return (Math.Max(0, width - OverlayWidth - (int)(40f * scale)), (int)(TopRowBottom * scale));
     }
 
     private void DrawReplayStatus(int w, int h)
@@ -560,7 +604,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawTextEx(font, text, at, 20f, 0f, new Color(255, 214, 92, 255));
     }
 
-    private static bool SaveScreenshot(string path)
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
+
+    internal static bool SaveScreenshot(string path)
     {
         try
         {
@@ -576,32 +622,16 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        // A PNG is written by the game's own encoder (fast, one copy of the picture); another kind by the window library's.
-        bool ok = true;
-        if (string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        // The command line takes only a .png name; the game's own encoder writes it (fast, a strip of the picture at a time).
+        try
         {
-            try
-            {
-                Screenshot.Save(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\": {ex.Message}");
-                return false;
-            }
+            Screenshot.Save(path);
+            return true;
         }
-        else
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var image = Raylib.LoadImageFromScreen();
-            ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
+            Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\": {ex.Message}");
+            return false;
         }
-
-        if (!ok)
-        {
-            Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\".");
-        }
-
-        return ok;
     }
 }

@@ -63,11 +63,17 @@ public sealed record DesktopOptions
     /// <summary>Keep the rolling replay of the run in the data folder (on by default).</summary>
     public bool RollingReplay { get; init; } = true;
 
+    /// <summary>The game starting again after a best run was watched: the rolling replay goes on from where this session's was, keeping the run before it.</summary>
+    public bool KeepLastRun { get; init; }
+
     /// <summary>Quality preset of the 3D view for this run only; with no render scale given, at the preset's own.</summary>
     public GraphicsQuality? Quality { get; init; }
 
     /// <summary>Render scale of the 3D view for this run only (50–100 percent), at the saved quality unless one is given.</summary>
     public int? RenderScale { get; init; }
+
+    /// <summary>Lines for the run's log from before it had one (the folder's lock, the start-up record).</summary>
+    public IReadOnlyList<string> StartNotes { get; init; } = [];
 
     public GameOptions ToGameOptions() => new()
     {

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Wildtown.Engine.App;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Progress;
 using Wildtown.Game.Replay;
 
 namespace Wildtown.Desktop;
@@ -13,10 +15,10 @@ namespace Wildtown.Desktop;
 public static class DesktopReplay
 {
     /// <summary>Exit code when a verifying replay differs from its recording.</summary>
-    public const int DiffersExitCode = 5;
+    public const int DiffersExitCode = ExitCodes.ReplayDiffers;
 
     /// <summary>Exit code when a replay cannot be played (not a replay, another format, damaged).</summary>
-    public const int UnreadableExitCode = 6;
+    public const int UnreadableExitCode = ExitCodes.ReplayUnplayable;
 
     /// <summary>
     /// Attaches what records this run, before it starts; null when nothing records. A --record
@@ -26,13 +28,11 @@ public static class DesktopReplay
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        if (options.RecordPath is null && !options.RollingReplay)
-        {
-            return null;
-        }
-
         var recorder = GameReplay.Recorder(runtime, options.ToGameOptions());
         var start = recorder.Describe();
+
+        // Every window run holds its current scene, so a level won in a new best time keeps its replay.
+        BestRunRecording.Attach(runtime, recorder, start);
         if (options.RecordPath is { } path)
         {
             try
@@ -51,7 +51,11 @@ public static class DesktopReplay
 
         if (options.RollingReplay)
         {
-            KeepPreviousRun(options.DataDirectory, runtime);
+            if (!options.KeepLastRun)
+            {
+                KeepPreviousRun(options.DataDirectory, runtime);
+            }
+
             recorder.AddSink(new RollingReplay(DataFolder.RecentReplayFile(options.DataDirectory), start, GameReplay.Version, runtime.Log));
         }
 
@@ -64,23 +68,22 @@ public static class DesktopReplay
     public static int Play(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ReplayFile file;
         try
         {
-            file = ReplayFile.Read(options.ReplayPath!);
+            var file = ReplayFile.Read(options.ReplayPath!);
+            Describe(file);
+            return options.Headless ? PlayHeadless(file, options.Verify) : PlayInWindow(file, options, registerScenes);
         }
         catch (ReplayFormatException ex)
         {
+            // Read before it plays, or found on the way to its first scene: either way not a run this game can play.
             Console.Error.WriteLine(ex.Message);
             return UnreadableExitCode;
         }
+    }
 
-        Describe(file);
-        if (options.Headless)
-        {
-            return PlayHeadless(file, options.Verify);
-        }
-
+    private static int PlayInWindow(ReplayFile file, DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
+    {
         // The player's own saved game and settings are never read or written by a replay.
         var folder = Path.Combine(Path.GetTempPath(), "wildtown-replay-" + Guid.NewGuid().ToString("N"));
         try
@@ -97,6 +100,48 @@ public static class DesktopReplay
                 RollingReplay = false,
             };
             return DesktopCommandLine.RunReplayHost(run, registerScenes, file);
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+    }
+
+    /// <summary>
+    /// Plays a kept best run in the open window, in a data folder of its own, until its end or
+    /// the player goes back; a file that cannot be played is set aside with a warning, as any
+    /// damaged file is, and the game comes straight back.
+    /// </summary>
+    internal static void WatchInWindow(DesktopOptions options, BestWatchRequest request, Action<Runtime, DesktopOptions> registerScenes, Engine.Diagnostics.Logger log)
+    {
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Read(request.ReplayPath);
+        }
+        catch (ReplayFormatException ex)
+        {
+            BestRunFiles.SetAside(request.ReplayPath, "best run's replay", ex.Message, log);
+            return;
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "wildtown-best-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameReplay.PrepareDataFolder(file, folder);
+            var h = file.Header;
+            var run = options with
+            {
+                DataDirectory = folder,
+                Scene = h.StartScene,
+                Mode = h.Mode,
+                Level = h.Level,
+                Seed = h.Seed,
+                RollingReplay = false,
+                RecordPath = null,
+                ReplaySpeed = 1.0,
+            };
+            DesktopCommandLine.RunReplayHost(run, registerScenes, file, watching: true);
         }
         finally
         {
@@ -138,8 +183,8 @@ public static class DesktopReplay
     private static void Describe(ReplayFile file)
     {
         var h = file.Header;
-        var start = h.StartScene is null ? "the start-up splash" : string.Create(CultureInfo.InvariantCulture, $"scene \"{h.StartScene}\" (mode {h.Mode}, level {h.Level})");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying \"{file.Name}\": steps {file.FirstStep} to {file.LastStep} from {start}, recorded by Wildtown {file.GameVersion}."));
+        var start = h.StartScene is null ? "the start-up splash" : string.Create(CultureInfo.InvariantCulture, $"scene \"{OutsideText.Printable(h.StartScene)}\" (mode {h.Mode}, level {h.Level})");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying \"{OutsideText.Printable(file.Name)}\": steps {file.FirstStep} to {file.LastStep} from {start}, recorded by Wildtown {OutsideText.Printable(file.GameVersion)}."));
         if (file.Warning is { } warning)
         {
             Console.WriteLine(warning);

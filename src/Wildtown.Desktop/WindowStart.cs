@@ -6,6 +6,7 @@ using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
+using Wildtown.Game.Progress;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop;
@@ -62,21 +63,50 @@ internal static class WindowStart
             throw;
         }
 
-        using var runtime = run.Runtime;
-        using var recorder = run.Recorder;
-        if (options.RecordPath is not null && recorder is null)
+        while (true)
         {
-            return DesktopCommandLine.RecordFailedExitCode;
-        }
+            BestWatchRequest? watch;
+            int code;
+            using (var runtime = run.Runtime)
+            using (var recorder = run.Recorder)
+            {
+                if (options.RecordPath is not null && recorder is null)
+                {
+                    return DesktopCommandLine.RecordFailedExitCode;
+                }
 
-        if (!opened)
-        {
-            FailureNotice.Show(runtime.Log, problem);
-            return failure;
-        }
+                if (!opened)
+                {
+                    FailureNotice.Show(runtime.Log, problem);
+                    return failure;
+                }
 
-        using var host = new DesktopHost(runtime, run.Options) { Prepared = true };
-        return host.Run();
+                using var host = new DesktopHost(runtime, run.Options) { Prepared = true };
+                code = host.Run();
+                watch = code == 0 ? BestWatch.Take(runtime) : null;
+                host.KeepWindowOpen = watch is not null;
+                if (watch is not null)
+                {
+                    runtime.Log.Info($"Watching the best run of level {watch.Level + 1} ({watch.ReplayPath}).");
+                }
+            }
+
+            if (watch is null)
+            {
+                return code;
+            }
+
+            // The game's run has saved and ended; the best run plays in a run of its own, then the game starts again at level selection.
+            var log = new Logger();
+            log.AddSink(new ConsoleLogSink());
+            DesktopReplay.WatchInWindow(options, watch, registerScenes, log);
+            var back = options with { Scene = Game.Core.SceneNames.Level, Mode = watch.Mode, Level = watch.Level, RecordPath = null, KeepLastRun = true };
+            var again = new CaptureLogSink();
+            var againLog = new Logger();
+            againLog.AddSink(again);
+            var settings = SettingsFile.Read(path, againLog);
+            run = Prepare(back, path, settings, overrides, again, Environment.CurrentManagedThreadId, registerScenes);
+        }
     }
 
     private static Prepared Prepare(DesktopOptions options, string settingsPath, GameSettings stored, Func<GameSettings, GameSettings> overrides, CaptureLogSink early, int mainThread, Action<Runtime, DesktopOptions> registerScenes)
@@ -91,6 +121,13 @@ internal static class WindowStart
         });
         try
         {
+            // What a bug report needs first: the game's version and the system it runs on.
+            runtime.Log.Info(LogHeader.Program());
+            foreach (var note in options.StartNotes)
+            {
+                runtime.Log.Warning(note);
+            }
+
             foreach (var line in early.Lines)
             {
                 runtime.Log.Write(line.Level, line.Message);
@@ -100,6 +137,7 @@ internal static class WindowStart
             settings.OverrideForRun(overrides);
             options = options with { Settings = settings };
             registerScenes(runtime, options);
+            BestWatch.Enable(runtime);
             var recorder = DesktopReplay.StartRecording(runtime, options);
             if (recorder is not null || options.RecordPath is null)
             {

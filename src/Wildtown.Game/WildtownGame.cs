@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Replay;
 using Wildtown.Game.Scenes;
@@ -16,8 +17,23 @@ public static class WildtownGame
     /// <summary>Name of the start-up scene, registered first so that it is where a run begins.</summary>
     public const string StartupScene = SceneNames.Startup;
 
+    /// <summary>Every scene of the game by name, the start-up scene first: what a run may be started at.</summary>
+    public static IReadOnlyList<string> SceneList { get; } = [StartupScene, SceneNames.MainMenu, SceneNames.Loading, SceneNames.ModeSelection, SceneNames.Level, SceneNames.Gameplay];
+
     /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
-    public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentFolder { get; } = ContentFolderBeside(AppContext.BaseDirectory, Directory.Exists);
+
+    /// <summary>
+    /// Content beside the program, or in a macOS app bundle (the program in Contents/MacOS) in
+    /// Contents/Resources, where a bundle keeps what is not code.
+    /// </summary>
+    public static string ContentFolderBeside(string programFolder, Func<string, bool> exists)
+    {
+        ArgumentNullException.ThrowIfNull(exists);
+        var beside = Path.Combine(programFolder, "Content");
+        var inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "Content"));
+        return !exists(beside) && exists(inBundle) ? inBundle : beside;
+    }
 
     private static readonly ConditionalWeakTable<Runtime, GameData> RunData = new();
     private static readonly ConditionalWeakTable<Runtime, SettingsStore> RunSettings = new();
@@ -58,6 +74,7 @@ public static class WildtownGame
                 _ = GameDataDocument.Read(GameDataDocument.Write(GameData.Shipped()));
             });
             StartupWarmUp.Run();
+            _ = GameActions.Defaults;
             _ = SettingsFile.TryParse(SettingsFile.ToJson(GameSettings.Defaults), new Logger(), out _, out _);
         });
     }
@@ -70,6 +87,7 @@ public static class WildtownGame
         RunData.AddOrUpdate(runtime, data);
         AttachSettings(runtime, options.Settings ?? SettingsStore.Open(runtime.Options.DataDirectory, runtime.Log));
         runtime.Digest.Add(GameDigest.Write);
+        runtime.Digest.StoredNames = GameDigest.StoredNames;
 
         // Read once, when level selection or gameplay first needs it, not at start-up.
         var levels = new Lazy<LevelCatalogue>(() => options.Levels ?? LevelCatalogue.Load(), LazyThreadSafetyMode.None);
@@ -77,7 +95,7 @@ public static class WildtownGame
         Register(runtime, SceneNames.MainMenu, () => MainMenuSceneBuilder.Build(data, options.PrivacyPolicyUrl));
         Register(runtime, SceneNames.Loading, () => LoadingSceneBuilder.Build(data, runtime.Clock.FrameCount));
         Register(runtime, SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
-        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value.LevelCount));
+        Register(runtime, SceneNames.Level, () => LevelSelectionSceneBuilder.Build(data, levels.Value));
         Register(runtime, SceneNames.Gameplay, () => GameplaySceneBuilder.Build(data, levels.Value, runtime.Navigation));
     }
 
@@ -92,8 +110,15 @@ public static class WildtownGame
     private static void AttachSettings(Runtime runtime, SettingsStore settings)
     {
         RunSettings.AddOrUpdate(runtime, settings);
-        InputSettings.Apply(settings.Current, runtime.Input.Actions);
-        settings.Changed += (_, now) => InputSettings.Apply(now, runtime.Input.Actions);
+        runtime.Ui.Navigation = GameActions.Navigation;
+        void Apply(GameSettings now)
+        {
+            InputSettings.Apply(now, runtime.Input.Actions);
+            runtime.Ui.InterfaceScale = now.InterfaceScale / 100f;
+        }
+
+        Apply(settings.Current);
+        settings.Changed += (_, now) => Apply(now);
         runtime.FrameEnded += () => settings.Tick(runtime.Clock.UnscaledTime);
         runtime.Quitting += settings.Flush;
     }

@@ -1,37 +1,27 @@
 using System.Numerics;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
-using Wildtown.Engine.Physics;
-using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
-using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Bot;
 
 /// <summary>
-/// What the bot knows, and when it knows it. Each frame it looks at the things it cares about;
-/// it then acts on what it saw <see cref="BotSkill.ReactionSeconds"/> ago. With
-/// <see cref="BotSkill.SeesOnlyScreen"/> a thing is seen only inside the view with nothing solid
-/// in front of it, or as a live icon on the mini-map; out of sight, the bot remembers where it
-/// last saw it. A perfect bot sees everything, at once.
+/// What the bot knows, and when it knows it. Each frame it takes in what its senses make out
+/// (<see cref="IPlayerSenses"/>); it then acts on what it saw <see cref="BotSkill.ReactionSeconds"/>
+/// ago. Out of sight, it remembers where it last saw a thing. A perfect bot reacts at once.
 /// </summary>
 public sealed class BotEyes
 {
-    // Where on a body the eye looks to judge whether it is in sight.
-    private const float EyeHeight = 0.8f;
-
     private readonly HeadlessHost _host;
-    private readonly BotSkill _skill;
     private readonly int _lag;
     private readonly Dictionary<GameObject, Track> _tracks = new();
     private readonly Dictionary<Button, bool[]> _buttons = new();
     private readonly GameObject?[] _crosshair;
+    private readonly HashSet<GameObject> _seenNow = new();
 
     public BotEyes(HeadlessHost host, BotSkill skill)
     {
         _host = host;
-        _skill = skill;
         _lag = (int)MathF.Round(skill.ReactionSeconds / HeadlessHost.FrameDelta);
         _crosshair = new GameObject?[_lag + 1];
     }
@@ -40,35 +30,47 @@ public sealed class BotEyes
 
     private int Slot(long frame) => (int)(frame % (_lag + 1));
 
-    /// <summary>Looks at a thing this frame; <paramref name="standing"/> says whether it is still in play.</summary>
-    public void Look(GameObject thing, bool standing, Transform view)
+    /// <summary>Takes in what the senses made out this frame; what they did not is out of sight.</summary>
+    public void Look(IPlayerSenses senses)
     {
-        if (!_tracks.TryGetValue(thing, out var track))
+        _seenNow.Clear();
+        foreach (var g in senses.Glimpses)
         {
-            track = new Track(_lag + 1);
-            _tracks[thing] = track;
+            if (!_tracks.TryGetValue(g.Thing, out var track))
+            {
+                track = new Track(_lag + 1);
+                _tracks[g.Thing] = track;
+            }
+
+            var velocity = track.Last is { Visible: true } last && Frame > last.Frame ? (g.Position - last.Position) / ((Frame - last.Frame) * HeadlessHost.FrameDelta) : Vector3.Zero;
+            track.Record(Slot(Frame), new Sample(Frame, g.Position, velocity, true, !g.Down));
+            _seenNow.Add(g.Thing);
         }
 
-        var p = thing.Transform.Position;
-        bool visible = !_skill.SeesOnlyScreen || InView(thing, view) || OnMap(thing);
-        var velocity = track.Last is { } last && Frame > last.Frame ? (p - last.Position) / ((Frame - last.Frame) * HeadlessHost.FrameDelta) : Vector3.Zero;
-        track.Record(Slot(Frame), new Sample(Frame, p, velocity, visible, standing));
-    }
-
-    /// <summary>Notes whether a button could be pressed this frame.</summary>
-    public void Look(Button button)
-    {
-        if (!_buttons.TryGetValue(button, out var seen))
+        foreach (var (thing, track) in _tracks)
         {
-            seen = new bool[_lag + 1];
-            _buttons[button] = seen;
+            if (!_seenNow.Contains(thing) && track.Last is { } last)
+            {
+                track.Record(Slot(Frame), last with { Frame = Frame, Visible = false });
+            }
         }
 
-        seen[Slot(Frame)] = HeadlessHost.CanClick(button, out _);
+        foreach (var button in _buttons.Keys)
+        {
+            _buttons[button][Slot(Frame)] = senses.Shows(button);
+        }
+
+        _crosshair[Slot(Frame)] = senses.Crosshair;
     }
 
-    /// <summary>Notes what the crosshair covers this frame.</summary>
-    public void LookThroughCrosshair(GameObject? covered) => _crosshair[Slot(Frame)] = covered;
+    /// <summary>Starts watching a button: from now on each frame notes whether it could be pressed.</summary>
+    public void Watch(Button button)
+    {
+        if (!_buttons.ContainsKey(button))
+        {
+            _buttons[button] = new bool[_lag + 1];
+        }
+    }
 
     /// <summary>What the bot knows of the thing as of its reaction time ago; null when it has never seen it.</summary>
     public Sighting? Where(GameObject thing)
@@ -91,6 +93,9 @@ public sealed class BotEyes
         }
     }
 
+    /// <summary>Every thing the bot has seen at some time (whether or not it still remembers it).</summary>
+    public IEnumerable<GameObject> Tracked => _tracks.Keys;
+
     /// <summary>Whether the bot sees the thing now (as of its reaction time), not just remembers it.</summary>
     public bool Sees(GameObject thing) => Where(thing) is { } s && s.Frame == Frame - _lag;
 
@@ -99,47 +104,6 @@ public sealed class BotEyes
 
     /// <summary>What the crosshair covered as of the reaction time ago.</summary>
     public GameObject? Crosshair => Frame >= _lag ? _crosshair[Slot(Frame - _lag)] : null;
-
-    private static bool OnMap(GameObject thing)
-    {
-        var map = MiniMap.Current;
-        if (map?.TrackedPlayer is not { } me || thing.GetComponent<MapMarker>()?.IconObject is not { } icon || !icon.IsAlive() || !icon.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        var d = thing.Transform.Position - me.Transform.Position;
-        return MathF.Abs(d.X) <= map.WorldRadius && MathF.Abs(d.Z) <= map.WorldRadius;
-    }
-
-    private bool InView(GameObject thing, Transform view)
-    {
-        var cam = view.GameObject.GetComponent<Camera>();
-        var point = thing.Transform.Position + new Vector3(0f, EyeHeight, 0f);
-        var to = point - view.Position;
-        float distance = to.Length();
-        if (cam is null || distance < 1e-3f || distance > cam.FarClip)
-        {
-            return false;
-        }
-
-        var local = Vector3.Transform(to, Quaternion.Inverse(view.Rotation));
-        if (local.Z <= 0f)
-        {
-            return false;
-        }
-
-        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * Euler.Deg2Rad);
-        var input = _host.Runtime.Input;
-        float tanH = tanV * input.ScreenWidth / Math.Max(1, input.ScreenHeight);
-        if (MathF.Abs(local.X / local.Z) > tanH || MathF.Abs(local.Y / local.Z) > tanV)
-        {
-            return false;
-        }
-
-        // Something solid in front hides it (the player's own layer is see-through, as for the camera).
-        return !PhysicsQuery.Raycast(view.Position, to / distance, out var hit, distance - 0.3f, ~(1 << 8)) || hit.Transform.IsChildOf(thing.Transform);
-    }
 
     private readonly record struct Sample(long Frame, Vector3 Position, Vector3 Velocity, bool Visible, bool Standing);
 

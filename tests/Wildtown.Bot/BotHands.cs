@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Mathematics;
+using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Packages.ThirdPerson;
 
@@ -80,6 +81,25 @@ public sealed class BotHands
         _host.KeyDown(Key.J);
         _jDown = true;
         return true;
+    }
+
+    /// <summary>
+    /// Faces the point and taps J once <paramref name="ready"/> says so; W stays down while the
+    /// character swings, or is still turned away, so it keeps turning into the target. True when a
+    /// strike was asked for.
+    /// </summary>
+    public bool StrikeAt(ThirdPersonCamera cam, Transform me, Vector3 point, float pitch, Func<bool> ready)
+    {
+        float yaw = BotGeometry.YawOf((point - me.Position).Flat());
+        Look(cam, yaw, pitch);
+        var attacker = me.GetComponent<MeleeAttacker>();
+        float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
+        if ((attacker?.IsStriking ?? false) || error > 20f)
+        {
+            Walk(run: false);
+        }
+
+        return error <= 35f && ready() && Strike();
     }
 
     /// <summary>Presses a button if a player could (on screen, interactable); true when pressed.</summary>

@@ -11,15 +11,15 @@ using Wildtown.Packages.ThirdPerson;
 namespace Wildtown.Bot;
 
 /// <summary>
-/// A player made of code. It looks at the world as a player does (<see cref="BotEyes"/>: where the
-/// level's targets are and whether they still stand, which buttons are on screen, what the
-/// crosshair covers, which markers it has walked up to) and acts only through the controls
+/// The expert: a player made of code that knows the level by heart (<see cref="FullSenses"/>:
+/// where every target is and whether it still stands, what the crosshair covers exactly) and
+/// walks the navigation grid's shortest way, acting only through the controls
 /// (<see cref="BotHands"/>): it drags the camera with the right mouse button, walks with W
 /// (running with shift), strikes with J, presses the on-screen buttons and fires with the shoot
-/// button. Its <see cref="BotSkill"/> says how well: perfectly, or with a person's limits. Call
-/// <see cref="Tick"/> before every frame.
+/// button. Its <see cref="BotSkill"/> says how well: perfectly, or with a person's hand and
+/// reaction. Call <see cref="Tick"/> before every frame.
 /// </summary>
-public sealed class PlayBot
+public sealed class PlayBot : ILevelBot
 {
     // What the player aims at on a body: a little below the middle of its box.
     private const float AimHeightShare = 0.45f;
@@ -34,31 +34,18 @@ public sealed class PlayBot
     // The view's tilt a player leaves alone while walking and fighting (the camera's own).
     private const float WalkingPitch = 18f;
 
-    // How often a person's aim drifts to a new error, seconds.
-    private const float AimDriftSeconds = 0.35f;
-
     private readonly HeadlessHost _host;
     private readonly BotSkill _skill;
     private readonly BotHands _hands;
     private readonly BotEyes _eyes;
-    private readonly Random _random;
-    private readonly List<Vector3> _path = new();
+    private readonly Nerves _nerves;
+    private readonly Walker _walker;
     private readonly HashSet<GameObject> _visited = new();
-    private readonly Dictionary<GameObject, Vector3> _briefed = new();
-    private Vector3 _pathGoal = new(float.NaN);
-    private int _pathIndex;
-    private long _pathFrame = -1000;
+    private readonly IPlayerSenses _senses = new FullSenses();
+    private readonly ShotCounter _shots = new();
+    private readonly List<Need> _needs = new();
     private bool _aiming;
     private long _lastShotFrame = -1000;
-    private long _actAt = -1;
-    private Vector3 _lastPosition;
-    private long _stuckSince = -1;
-    private long _sidestepUntil = -1;
-    private int _sidestepSign = 1;
-    private Vector2 _aimError;
-    private Vector2 _aimErrorNext;
-    private long _aimDriftFrame;
-    private float _reachError;
 
     public PlayBot(HeadlessHost host, BotSkill? skill = null)
     {
@@ -66,14 +53,17 @@ public sealed class PlayBot
         _skill = skill ?? BotSkill.Perfect;
         _hands = new BotHands(host, _skill);
         _eyes = new BotEyes(host, _skill);
-        _random = new Random(_skill.Seed);
+        _nerves = new Nerves(host, _skill);
+        _walker = new Walker(host, _hands, (from, to, path) => host.Runtime.Navigation.FindPath(from, to, path));
     }
 
     /// <summary>Hits landed on the giant bear (a player sees each one bleed).</summary>
     public int BearHits => Gun.GaintBearHits;
 
+    public (int Fired, int Struck) Shots => (_shots.Fired, _shots.Struck);
+
     /// <summary>Times the bot walked into something and had to step aside (where figures get stuck).</summary>
-    public int Stuck { get; private set; }
+    public int Stuck => _walker.Stuck;
 
     /// <summary>What the bot was last busy with, for failure messages.</summary>
     public string Doing { get; private set; } = "starting";
@@ -92,15 +82,11 @@ public sealed class PlayBot
 
     private static Levels Level => Play.CurrentLevel;
 
-    /// <summary>Reads the objective and dismisses its panel with its real button, then takes hold of the camera.</summary>
+    /// <summary>Dismisses the objective panel with its real button, then takes hold of the camera.</summary>
     public void Begin()
     {
-        // The objective says where each group is (the park, the square, the main street).
-        foreach (var thing in Things())
-        {
-            _briefed[thing] = thing.Transform.Position;
-        }
-
+        _eyes.Watch(Ui.ControllerChangeBtn);
+        _eyes.Watch(Ui.ShootBtn);
         _host.Click("PlayBtn");
         _hands.GripView();
     }
@@ -138,51 +124,20 @@ public sealed class PlayBot
             Fight(me.Transform);
         }
 
-        _lastPosition = me.Transform.Position;
+        _walker.Moved(me.Transform.Position);
     }
 
     // ---- What the bot sees ----------------------------------------------------------------
 
-    private static IEnumerable<GameObject> Things() => Level.Cars.Concat(Level.People).Concat(Level.Animals).Concat(Level.Others);
-
     private void Look()
     {
-        var view = Play.PlayerCam.Transform;
-        foreach (var thing in Things())
-        {
-            _eyes.Look(thing, Standing(thing), view);
-        }
-
-        _eyes.Look(Ui.ControllerChangeBtn);
-        _eyes.Look(Ui.ShootBtn);
-        _eyes.LookThroughCrosshair(OnCrosshair());
+        _senses.Read();
+        _eyes.Look(_senses);
     }
 
     // Still to be dealt with: a car on the road, a person on their feet, a live animal, a marker not yet reached.
-    private bool Standing(GameObject thing)
-    {
-        if (!thing.IsAlive() || !thing.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        if (thing.GetComponent<FighterHealth>() is { } health)
-        {
-            return !health.IsDead;
-        }
-
-        if (thing.CompareTag("GaintBear"))
-        {
-            return BearHits < Gun.BearHitsToDown;
-        }
-
-        if (thing.GetComponent<TutorialHandler>() is not null)
-        {
-            return !_visited.Contains(thing);
-        }
-
-        return thing.GetComponent<CarAi>() is not null || thing.CompareTag("Animal");
-    }
+    private bool Standing(GameObject thing, Sighting seen) =>
+        seen.Standing && !(thing.GetComponent<TutorialHandler>() is not null && _visited.Contains(thing));
 
     /// <summary>The standing things of a group the bot knows of, nearest first; when it knows of none, where the objective said they were.</summary>
     private List<(GameObject Thing, Sighting Seen)> Known(IEnumerable<GameObject> group, Transform me)
@@ -190,7 +145,7 @@ public sealed class PlayBot
         var known = new List<(GameObject, Sighting)>();
         foreach (var thing in group)
         {
-            if (_eyes.Where(thing) is not { Standing: true } seen)
+            if (_eyes.Where(thing) is not { } seen || !Standing(thing, seen))
             {
                 continue;
             }
@@ -209,25 +164,20 @@ public sealed class PlayBot
         return known;
     }
 
-    // Nothing in sight: go where the objective said they were, looking about on the way.
-    private void Search(Transform me, IEnumerable<GameObject> group, string what)
-    {
-        var left = group.Where(Standing).Select(t => _briefed.TryGetValue(t, out var p) ? p : t.Transform.Position).ToList();
-        if (left.Count == 0)
-        {
-            Doing = "waiting for the level to end";
-            return;
-        }
-
-        var centre = left.Aggregate(Vector3.Zero, (a, p) => a + p) / left.Count;
-        Doing = "looking for " + what;
-        WalkTo(me, centre, 2f);
-    }
+    // Nothing known is left standing: the last report is on its way, or the senses have yet to catch up.
+    private void Search(string what) => Doing = "waiting for " + what;
 
     // ---- What to do -------------------------------------------------------------------
 
-    // Animals are left to the gun; the hunter comes only through the button. The HUD's counter says whether any are left.
-    private static bool NeedsHunter() => Play.DestroyAnimalCont < Level.Animals.Length;
+    // What the level's rule still needs, as the HUD and the guide show it.
+    private List<Need> Needed()
+    {
+        Play.Rule.StillNeeded(Play.Tally, _needs);
+        return _needs;
+    }
+
+    // Animals are left to the gun; the hunter comes only through the button.
+    private bool NeedsHunter() => Needed().Exists(n => n.Kind == WinKind.Hunter);
 
     private static bool Armed(GameObject me) =>
         me == PlayerController.instance.AnimalPlayer && PlayerController.instance.Gun.ActiveInHierarchy;
@@ -251,42 +201,42 @@ public sealed class PlayBot
             return;
         }
 
-        Search(me, markers, "the training markers");
+        Search("the training markers");
     }
 
-    // Before the hunter: cars where they win the level or earn the hunter, people where they do.
+    // Before the hunter: the cars or the people the rule still needs, to win or to call the hunter
+    // (a level won by people while a car stands does not need its cars, so they are left alone).
     private void Fight(Transform me)
     {
-        bool peopleWin = Level.Rules.WonByPeople;
-        bool carsLeft = Level.Cars.Any(Standing);
-
-        // Levels 6 and 8 are won by people while a car still stands: the objective says to leave them.
-        if (!peopleWin && carsLeft && (Level.Rules.WonByCars || NeedsHunter()))
+        foreach (var need in Needed())
         {
-            if (Known(Level.Cars, me) is [var (car, seen), ..])
+            if (need.Kind == WinKind.Cars)
             {
-                Wreck(me, car, seen);
-            }
-            else
-            {
-                Search(me, Level.Cars, "the cars");
+                if (Known(Level.Cars, me) is [var (car, seen), ..])
+                {
+                    Wreck(me, car, seen);
+                }
+                else
+                {
+                    Search("the cars");
+                }
+
+                return;
             }
 
-            return;
-        }
-
-        if (peopleWin || NeedsHunter())
-        {
-            if (Known(Level.People, me) is [var (person, seen), ..])
+            if (need.Kind == WinKind.People)
             {
-                Strike(me, person, seen, PersonReach);
-            }
-            else
-            {
-                Search(me, Level.People, "the people");
-            }
+                if (Known(Level.People, me) is [var (person, seen), ..])
+                {
+                    Strike(me, person, seen, PersonReach);
+                }
+                else
+                {
+                    Search("the people");
+                }
 
-            return;
+                return;
+            }
         }
 
         Doing = "waiting for the level to end";
@@ -301,7 +251,7 @@ public sealed class PlayBot
 
         // Touching the car is in reach, whatever the eye makes of the distance.
         bool touching = car.GetComponent<GroundBody>() is { } body && body.Gap(me.Position, Radius(me.GameObject)) <= 0.15f;
-        if (touching || gap <= CarReach + _reachError)
+        if (touching || gap <= CarReach + _nerves.ReachError)
         {
             Doing = "striking " + car.Name;
             HitAt(me, seen.Position);
@@ -320,7 +270,7 @@ public sealed class PlayBot
         // Bodies that touch are in reach, whatever the eye makes of the distance.
         float touching = Radius(me.GameObject) + Radius(person) + 0.15f;
         float d = (target.Position - me.Position).Flat().Length();
-        if (d <= MathF.Max(touching, reach + _reachError))
+        if (d <= MathF.Max(touching, reach + _nerves.ReachError))
         {
             Doing = "striking " + person.Name;
             HitAt(me, target.Position);
@@ -331,23 +281,11 @@ public sealed class PlayBot
         WalkTo(me, target.Position, MathF.Min(reach * 0.8f, touching));
     }
 
-    private static float Radius(GameObject body) => body.GetComponent<GroundBody>()?.Radius ?? 0.35f;
-
-    // Faces the point and taps J; W stays down while the character swings so it keeps turning into the target.
     private void HitAt(Transform me, Vector3 point)
     {
-        float yaw = YawOf((point - me.Position).Flat());
-        _hands.Look(Camera, yaw, WalkingPitch);
-        var attacker = me.GetComponent<MeleeAttacker>();
-        float error = MathF.Abs(Euler.DeltaAngle(Euler.FromQuaternion(me.Rotation).Y, yaw));
-        if ((attacker?.IsStriking ?? false) || error > 20f)
+        if (_hands.StrikeAt(Camera, me, point, WalkingPitch, _nerves.Ready))
         {
-            _hands.Walk(run: false);
-        }
-
-        if (error <= 35f && WhenReady() && _hands.Strike())
-        {
-            Acted();
+            _nerves.Acted();
         }
     }
 
@@ -370,15 +308,15 @@ public sealed class PlayBot
         // Stand still and put the crosshair on it: turn the view by what separates the crosshair
         // from the point, as the eye sees it from where the camera is.
         var (yaw, pitch) = ViewFromCamera(aimPoint);
-        var error = AimError();
+        var error = _nerves.AimError();
         yaw += error.X;
         pitch += error.Y;
         _hands.Look(Camera, yaw, pitch);
         Doing = $"aiming at {target.Name} ({Describe(d)} m)";
-        if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && WhenReady() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
+        if (_eyes.Crosshair == target && _host.Frame - _lastShotFrame >= 12 && _nerves.Ready() && _eyes.Saw(Ui.ShootBtn) && _hands.Press(Ui.ShootBtn))
         {
             _lastShotFrame = _host.Frame;
-            Acted();
+            _nerves.Acted();
         }
     }
 
@@ -417,143 +355,22 @@ public sealed class PlayBot
             && hit.Transform.GameObject == body;
     }
 
-    // What the crosshair covers now: the body the gun's line through the middle of the view reaches.
-    private static GameObject? OnCrosshair()
-    {
-        if (!PlayerController.instance.Gun.IsAlive())
-        {
-            return null;
-        }
-
-        var cam = Play.PlayerCam.Transform;
-        return PhysicsQuery.Raycast(cam.Position, cam.Forward, out var hit, Gun.range, GunMask) ? hit.Transform.GameObject : null;
-    }
-
     private static Gun Gun => PlayerController.instance.Gun.GetComponent<Gun>()!;
 
     private static int GunMask => Gun.LayerMask;
 
-    // ---- A person's hand and timing ------------------------------------------------------
-
-    // A person's aim wanders round the point it wants, to a new error every moment or so.
-    private Vector2 AimError()
-    {
-        if (_skill.AimNoiseDegrees <= 0f)
-        {
-            return Vector2.Zero;
-        }
-
-        int drift = (int)(AimDriftSeconds / HeadlessHost.FrameDelta);
-        if (_host.Frame >= _aimDriftFrame)
-        {
-            _aimError = _aimErrorNext;
-            _aimErrorNext = new Vector2(Gaussian(), Gaussian() * 0.6f) * _skill.AimNoiseDegrees;
-            _aimDriftFrame = _host.Frame + drift;
-        }
-
-        float u = 1f - ((_aimDriftFrame - _host.Frame) / (float)drift);
-        return Vector2.Lerp(_aimError, _aimErrorNext, u);
-    }
-
-    // Decided: act after a moment of hesitation, drawn afresh each time.
-    private bool WhenReady()
-    {
-        if (_skill.TimingNoiseSeconds <= 0f)
-        {
-            return true;
-        }
-
-        if (_actAt < 0)
-        {
-            _actAt = _host.Frame + (long)(_random.NextDouble() * _skill.TimingNoiseSeconds / HeadlessHost.FrameDelta);
-        }
-
-        return _host.Frame >= _actAt;
-    }
-
-    private void Acted()
-    {
-        _actAt = -1;
-        _reachError = _skill.ReachNoise <= 0f ? 0f : Gaussian() * _skill.ReachNoise;
-    }
-
-    private float Gaussian()
-    {
-        double u1 = 1.0 - _random.NextDouble();
-        double u2 = _random.NextDouble();
-        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
-    }
-
     // ---- Walking ------------------------------------------------------------------------
 
     // Follows the navigation grid's path, as a player's eyes pick a way round the blocks.
-    private void WalkTo(Transform me, Vector3 goal, float stopAt)
-    {
-        var pos = me.Position;
-        if ((goal - pos).Flat().Length() <= stopAt)
-        {
-            return;
-        }
+    private void WalkTo(Transform me, Vector3 goal, float stopAt) => _walker.WalkTo(Camera, me, goal, stopAt, WalkingPitch);
 
-        if (_path.Count == 0 || _host.Frame - _pathFrame > 20 || (goal - _pathGoal).Flat().Length() > 1.5f)
-        {
-            _host.Runtime.Navigation.FindPath(pos, goal, _path);
-            _pathGoal = goal;
-            _pathFrame = _host.Frame;
-            _pathIndex = 0;
-        }
+    private static float YawOf(Vector3 dir) => BotGeometry.YawOf(dir);
 
-        while (_pathIndex < _path.Count - 1 && (_path[_pathIndex] - pos).Flat().Length() < 0.6f)
-        {
-            _pathIndex++;
-        }
+    private static float RunSpeed(Transform me) => BotGeometry.RunSpeed(me);
 
-        var next = _path.Count == 0 || _pathIndex == _path.Count - 1 ? goal : _path[_pathIndex];
-        float yaw = YawOf((next - pos).Flat());
+    private static float Radius(GameObject body) => BotGeometry.Radius(body);
 
-        // Pressed against something: step aside for a moment.
-        if ((pos - _lastPosition).Flat().Length() < 0.005f)
-        {
-            if (_stuckSince < 0)
-            {
-                _stuckSince = _host.Frame;
-            }
-            else if (_host.Frame - _stuckSince > 30)
-            {
-                Stuck++;
-                _sidestepUntil = _host.Frame + 25;
-                _sidestepSign = -_sidestepSign;
-                _stuckSince = -1;
-            }
-        }
-        else
-        {
-            _stuckSince = -1;
-        }
+    private static float GapToBox(Vector3 p, Vector3 at, Quaternion rotation, Vector3 size) => BotGeometry.GapToBox(p, at, rotation, size);
 
-        if (_host.Frame < _sidestepUntil)
-        {
-            yaw += 90f * _sidestepSign;
-        }
-
-        _hands.Look(Camera, yaw, WalkingPitch);
-        _hands.Walk(run: (goal - pos).Flat().Length() > 3f);
-    }
-
-    private static float RunSpeed(Transform me) => me.GetComponent<CharacterMotor>()?.RunSpeed ?? 5f;
-
-    // ---- Geometry ------------------------------------------------------------------------
-
-    private static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Euler.Rad2Deg;
-
-    // Distance on the ground from a point to the side of a box standing at a pose.
-    private static float GapToBox(Vector3 p, Vector3 at, Quaternion rotation, Vector3 size)
-    {
-        var local = Vector3.Transform((p - at).Flat(), Quaternion.Inverse(rotation));
-        float dx = MathF.Max(0f, MathF.Abs(local.X) - (size.X * 0.5f));
-        float dz = MathF.Max(0f, MathF.Abs(local.Z) - (size.Z * 0.5f));
-        return MathF.Sqrt((dx * dx) + (dz * dz));
-    }
-
-    private static string Describe(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Describe(float v) => BotGeometry.Describe(v);
 }

@@ -11,20 +11,19 @@ public static class WinningRun
     /// <summary>Every level of the shipped catalogue with a win rule, in both modes (all but mode 0's level 0, a free roam).</summary>
     public static IEnumerable<(int Mode, int Level)> Levels()
     {
-        int count = LevelCatalogue.Load().LevelCount;
+        var catalogue = LevelCatalogue.Default;
+        int count = catalogue.LevelCount;
         for (int mode = 0; mode < LevelCatalogue.ModeCount; mode++)
         {
             for (int level = 0; level < count; level++)
             {
-                if (LevelRules.For(mode, level).HasWinRule)
+                if (catalogue.RulesFor(mode, level).HasWinRule)
                 {
                     yield return (mode, level);
                 }
             }
         }
     }
-
-    public static string FileName(int mode, int level) => $"mode-{mode}-level-{level}{ReplayFormat.Extension}";
 
     /// <summary>
     /// A replay of standing at the spawn in play for <paramref name="seconds"/>, the objective

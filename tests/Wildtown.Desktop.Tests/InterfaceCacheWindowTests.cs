@@ -34,7 +34,8 @@ public sealed class InterfaceCacheWindowTests : IDisposable
     [InlineData("SampleScene", 0, 0, 1280, 720)]
     public void Kept_parts_look_as_they_do_drawn_afresh(string scene, int x0, int y0, int x1, int y1)
     {
-        string[] args = scene == "MainMenu" ? ["--scene", scene] : ["--scene", scene, "--mode", "1", "--level", "1"];
+        // One seed for both runs: a level places its moving figures from the run's seed.
+        string[] args = scene == "MainMenu" ? ["--scene", scene] : ["--scene", scene, "--mode", "1", "--level", "1", "--seed", "1"];
         var fresh = Shot(args, 30, WindowRunner.GameDll);
         var kept = Shot(args, 130, WindowRunner.GameDll);
         int off = Differing(fresh, kept, x0, y0, x1, y1);

@@ -47,6 +47,7 @@ public sealed partial class PacingWindowTests : IDisposable
     [WindowTheory]
     [InlineData(RunningWindow.SigTerm, "SIGTERM")]
     [InlineData(RunningWindow.SigInt, "SIGINT")]
+    [InlineData(RunningWindow.SigHup, "SIGHUP")]
     public void A_signal_mid_run_quits_through_the_game_s_quit_path_and_exits_zero(int signal, string name)
     {
         var data = _dir.Combine("data-" + name);

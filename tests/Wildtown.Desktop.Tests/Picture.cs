@@ -18,6 +18,9 @@ public sealed class Picture
 
     public int Height { get; }
 
+    /// <summary>A picture from rows of red, green and blue bytes.</summary>
+    public static Picture FromRgb(int width, int height, byte[] rgb) => new(width, height, rgb);
+
     public static Picture Load(string path)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
@@ -31,6 +34,25 @@ public sealed class Picture
             int i = ((y * Width) + x) * 3;
             return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
         }
+    }
+
+    /// <summary>Pixels inside [x0, x1) × [y0, y1) that differ from the same pixel of <paramref name="other"/>, a picture of the same size.</summary>
+    public int Differing(Picture other, int x0, int y0, int x1, int y1)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                if (this[x, y] != other[x, y])
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     public int DistinctColours()

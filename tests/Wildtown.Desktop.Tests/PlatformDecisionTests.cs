@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Wildtown.Desktop.Platform;
+using Wildtown.Desktop.Window;
 using Wildtown.Engine.App;
 
 namespace Wildtown.Desktop.Tests;
@@ -31,4 +33,15 @@ public class PlatformDecisionTests
     [InlineData(HostSystem.MacOS, "/System/Library/Frameworks/OpenGL.framework/OpenGL")]
     public void The_few_raw_gl_calls_bind_to_the_gl_library_each_system_ships(HostSystem system, string library) =>
         Assert.Equal(library, SystemGl.LibraryFor(system));
+
+    // Windows ends a process once its handler for a closed console, a log-off or a shutdown
+    // returns, so the handler waits there for the save; a Ctrl+C is cancelled and returns at once.
+    [Theory]
+    [InlineData(HostSystem.Windows, PosixSignal.SIGHUP, true)]
+    [InlineData(HostSystem.Windows, PosixSignal.SIGTERM, true)]
+    [InlineData(HostSystem.Windows, PosixSignal.SIGINT, false)]
+    [InlineData(HostSystem.Linux, PosixSignal.SIGHUP, false)]
+    [InlineData(HostSystem.MacOS, PosixSignal.SIGTERM, false)]
+    public void A_quit_signal_holds_the_system_off_until_the_game_is_saved_only_where_it_would_end_the_process(HostSystem system, PosixSignal signal, bool holds) =>
+        Assert.Equal(holds, QuitSignals.HoldsUntilQuitDone(system, signal));
 }

@@ -7,8 +7,10 @@ namespace Wildtown.Desktop.Tests;
 /// <summary>A window program still running: its output so far, signals to it, and its end. Every wait is bounded.</summary>
 internal sealed partial class RunningWindow : IDisposable
 {
+    public const int SigHup = 1;
     public const int SigInt = 2;
     public const int SigTerm = 15;
+    public const int SigKill = 9;
 
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
@@ -22,6 +24,9 @@ internal sealed partial class RunningWindow : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>The program's process id (the one its window carries).</summary>
+    public int Pid => _process.Id;
 
     public string Stdout
     {

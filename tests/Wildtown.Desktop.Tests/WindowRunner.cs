@@ -25,6 +25,9 @@ internal static class WindowRunner
     /// <summary>This assembly as a program: the desktop host with the render fixture.</summary>
     public static string FixtureDll => Path.Combine(AppContext.BaseDirectory, "Wildtown.Desktop.Tests.dll");
 
+    /// <summary>The X display the window programs are started on.</summary>
+    public static string DisplayName => NativeDisplay.TryProbe(out _) ? Environment.GetEnvironmentVariable("DISPLAY")! : VirtualDisplay.Value;
+
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable =>
         NativeDisplay.TryProbe(out _) || XvfbPath.Value is not null
@@ -174,7 +177,7 @@ internal static class WindowRunner
         return candidate is not null && File.Exists(candidate) ? candidate : "dotnet";
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {

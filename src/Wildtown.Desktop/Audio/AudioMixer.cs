@@ -1,248 +1,111 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildtown.Engine.Audio;
 using Wildtown.Engine.Hosting;
-using Wildtown.Engine.Objects;
 
 namespace Wildtown.Desktop.Audio;
 
 /// <summary>
-/// Plays every audio source through the sound device: a source's own clip follows its state
-/// (playing, loop, volume, mute, restarts), and clips played on top go to a few voices per clip.
-/// Without a device everything stays silent and the queues are emptied.
+/// Plays the run's voice pool through the sound device: once a frame, after the step, the pool
+/// mixes (the sound service's players become voices; every voice gets its distance, pan,
+/// switches, volumes and ramps; the cap drops the quietest) and what should sound goes to one
+/// output stream, which <see cref="VoiceRenderer"/> fills on the device's own thread. Clips stay
+/// the game's own sample data: nothing is copied to the device up front. Without a device
+/// everything stays silent and the pool still mixes, so its queues empty.
 /// </summary>
 internal sealed unsafe class AudioMixer : IDisposable
 {
-    private const int VoicesPerClip = 4;
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(AudioClip Clip, float Volume)> _shots = new();
-    private readonly Dictionary<AudioSource, int> _stopsSeen = new(ReferenceEqualityComparer.Instance);
-    private float _master = -1f;
+    /// <summary>The output stream's rate: twice the clips' own, so pitch changes and the mix keep their top end.</summary>
+    public const int OutputRate = 44100;
 
-    private AudioMixer(bool ready) => IsReady = ready;
+    /// <summary>
+    /// What the window library's own mixing does to a stream left at its centre pan: each side
+    /// at 0.6875 (its pan law), 3.3 dB down. The renderer makes it up, so levels are as mixed.
+    /// </summary>
+    public const float CentrePanGain = 0.6875f;
 
-    public bool IsReady { get; }
+    // How long the output fades before the stream stops at the quit.
+    private const int QuitFadeMs = 80;
+
+    // The device's thread reads it; one mixer is open at a time.
+    private static volatile VoiceRenderer? _live;
+
+    private readonly VoiceRenderer? _renderer;
+    private AudioStream _stream;
+
+    private AudioMixer(VoiceRenderer? renderer, AudioStream stream)
+    {
+        _renderer = renderer;
+        _stream = stream;
+    }
+
+    public bool IsReady => _renderer is not null;
 
     public static AudioMixer Open(Runtime runtime)
     {
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
-        bool ready = Raylib.IsAudioDeviceReady();
-        if (!ready)
+        if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("No sound device: the game runs silent.");
+            return new AudioMixer(null, default);
         }
 
-        return new AudioMixer(ready);
+        var renderer = new VoiceRenderer(OutputRate, CentrePanGain);
+        _live = renderer;
+        var stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return new AudioMixer(renderer, stream);
     }
 
-    public void Update(Runtime runtime, VolumeLevels levels)
+    /// <summary>One frame's mix, <paramref name="realDelta"/> seconds after the last.</summary>
+    public void Update(Runtime runtime, VolumeLevels levels, float realDelta)
     {
-        if (IsReady && levels.Master != _master)
-        {
-            _master = levels.Master;
-            Raylib.SetMasterVolume(_master);
-        }
-
-        var sources = runtime.Registry.Get<AudioSource>();
-        foreach (var src in sources)
-        {
-            _shots.Clear();
-            src.DrainOneShots(_shots);
-            if (!IsReady || !src.IsAlive())
-            {
-                continue;
-            }
-
-            // A stop cuts what the source played on top before it; what it queued since still plays.
-            if (_stopsSeen.GetValueOrDefault(src) != src.StopVersion)
-            {
-                _stopsSeen[src] = src.StopVersion;
-                StopShotsOf(src);
-            }
-
-            bool audible = src.Enabled && src.GameObject.ActiveInHierarchy && !src.Mute;
-            foreach (var (clip, volume) in _shots)
-            {
-                if (audible)
-                {
-                    PlayOnTop(src, clip, levels.Of(src.Bus, src.Volume * volume));
-                }
-            }
-
-            UpdateVoice(src, audible ? levels.Of(src.Bus, src.Volume) : 0f);
-        }
-
-        if (!IsReady)
-        {
-            return;
-        }
-
-        // Voices of destroyed sources stop with them (removing while enumerating is allowed).
-        foreach (var (src, voice) in _voices)
-        {
-            if (!src.IsAlive())
-            {
-                Release(voice);
-                _voices.Remove(src);
-            }
-        }
-
-        foreach (var src in _stopsSeen.Keys)
-        {
-            if (!src.IsAlive())
-            {
-                _stopsSeen.Remove(src);
-            }
-        }
+        var pool = runtime.Voices;
+        pool.Levels = levels;
+        pool.Mix(realDelta);
+        _renderer?.Publish(pool.Slots, levels.Master);
     }
 
     public void Dispose()
     {
-        if (!IsReady)
+        if (_renderer is null)
         {
             return;
         }
 
-        foreach (var v in _voices.Values)
-        {
-            Release(v);
-        }
-
-        _voices.Clear();
-        foreach (var c in _clips.Values)
-        {
-            foreach (var alias in c.Aliases)
-            {
-                Raylib.UnloadSoundAlias(alias);
-            }
-
-            Raylib.UnloadSound(c.Main);
-        }
-
-        _clips.Clear();
+        // Out on a glide, not a cut: what was sounding at the quit fades for a few blocks first.
+        _renderer.Publish([], 0f);
+        Thread.Sleep(QuitFadeMs);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _stream = default;
+        _live = null;
         Raylib.CloseAudioDevice();
     }
 
-    private void UpdateVoice(AudioSource src, float volume)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var clip = src.Clip;
-        _voices.TryGetValue(src, out var voice);
-        if (clip is null || !src.IsClipPlaying || clip.Samples.Length == 0)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            if (voice is not null)
+            if (_live is { } renderer)
             {
-                Release(voice);
-                _voices.Remove(src);
+                renderer.Render(output);
             }
-
-            return;
-        }
-
-        if (voice is null || !ReferenceEquals(voice.Clip, clip))
-        {
-            if (voice is not null)
+            else
             {
-                Release(voice);
-            }
-
-            // Each source gets its own voice, so two sources of one clip do not cut each other off.
-            voice = new Voice(clip, Raylib.LoadSoundAlias(Sounds(clip).Main), src.PlayVersion - 1);
-            _voices[src] = voice;
-        }
-
-        Raylib.SetSoundVolume(voice.Sound, volume);
-        if (voice.PlayVersion != src.PlayVersion)
-        {
-            voice.PlayVersion = src.PlayVersion;
-            Raylib.StopSound(voice.Sound);
-            Raylib.PlaySound(voice.Sound);
-        }
-        else if (src.Loop && !Raylib.IsSoundPlaying(voice.Sound))
-        {
-            Raylib.PlaySound(voice.Sound);
-        }
-    }
-
-    private static void Release(Voice voice)
-    {
-        Raylib.StopSound(voice.Sound);
-        Raylib.UnloadSoundAlias(voice.Sound);
-    }
-
-    private void PlayOnTop(AudioSource owner, AudioClip clip, float volume)
-    {
-        if (clip.Samples.Length == 0)
-        {
-            return;
-        }
-
-        var sounds = Sounds(clip);
-        var alias = sounds.Aliases[sounds.Next];
-        sounds.Owners[sounds.Next] = owner;
-        sounds.Next = (sounds.Next + 1) % sounds.Aliases.Length;
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.PlaySound(alias);
-    }
-
-    private void StopShotsOf(AudioSource owner)
-    {
-        foreach (var sounds in _clips.Values)
-        {
-            for (int i = 0; i < sounds.Aliases.Length; i++)
-            {
-                if (ReferenceEquals(sounds.Owners[i], owner))
-                {
-                    Raylib.StopSound(sounds.Aliases[i]);
-                    sounds.Owners[i] = null;
-                }
+                output.Clear();
             }
         }
-    }
-
-    private ClipSounds Sounds(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var s))
+#pragma warning disable CA1031 // nothing may escape into the device's thread: a failed block is silence
+        catch (Exception)
+#pragma warning restore CA1031
         {
-            return s;
+            output.Clear();
         }
-
-        Sound main;
-        fixed (float* data = clip.Samples)
-        {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 32, Channels = 1, Data = data };
-            main = Raylib.LoadSoundFromWave(wave);
-        }
-
-        var aliases = new Sound[VoicesPerClip];
-        for (int i = 0; i < aliases.Length; i++)
-        {
-            aliases[i] = Raylib.LoadSoundAlias(main);
-        }
-
-        s = new ClipSounds(main, aliases);
-        _clips[clip] = s;
-        return s;
-    }
-
-    private sealed class ClipSounds(Sound main, Sound[] aliases)
-    {
-        public Sound Main { get; } = main;
-
-        public Sound[] Aliases { get; } = aliases;
-
-        /// <summary>The source that last played each alias, so its stop cuts only its own.</summary>
-        public AudioSource?[] Owners { get; } = new AudioSource?[aliases.Length];
-
-        public int Next { get; set; }
-    }
-
-    private sealed class Voice(AudioClip clip, Sound sound, int playVersion)
-    {
-        public AudioClip Clip { get; } = clip;
-
-        public Sound Sound { get; } = sound;
-
-        public int PlayVersion { get; set; } = playVersion;
     }
 }

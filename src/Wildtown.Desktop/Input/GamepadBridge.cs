@@ -6,13 +6,19 @@ using RayButton = Raylib_cs.GamepadButton;
 namespace Wildtown.Desktop.Input;
 
 /// <summary>
-/// Copies the first connected gamepad into the engine's input once a frame, through the
-/// window library's built-in mapping database, so any known pad reads as a standard one.
+/// Copies the connected gamepads into the engine's one pad once a frame, through the window
+/// library's mapping database (its own, and the lines of the data folder's gamecontrollerdb.txt),
+/// so any known pad reads as a standard one. Every connected pad acts: a button is down while any
+/// pad holds it, a stick or trigger reads from the pad pushing it furthest. The pad's name, which
+/// says whose button names the screens use, is the one last used.
 /// </summary>
-internal sealed class GamepadBridge
+public sealed class GamepadBridge
 {
     /// <summary>Pads the window library tracks.</summary>
-    private const int Slots = 4;
+    public const int Slots = 4;
+
+    // A stick or trigger counts as used once it is this far from rest.
+    private const float UsedBeyond = 0.5f;
 
     private static readonly (RayButton Ray, PadButton Pad)[] Buttons =
     [
@@ -31,45 +37,99 @@ internal sealed class GamepadBridge
         (RayAxis.RightY, PadAxis.RightY), (RayAxis.LeftTrigger, PadAxis.LeftTrigger), (RayAxis.RightTrigger, PadAxis.RightTrigger),
     ];
 
-    private int _slot = -1;
-    private string _name = string.Empty;
+    private readonly IPadSlots _slots;
+    private readonly string[] _names = new string[Slots];
+    private readonly bool[] _down = new bool[Buttons.Length];
+    private readonly float[] _axes = new float[Axes.Length];
+    private int _last = -1;
+
+    public GamepadBridge(IPadSlots? slots = null) => _slots = slots ?? new WindowPadSlots();
 
     public void Poll(GamepadState pad)
     {
-        if (_slot < 0 || !Raylib.IsGamepadAvailable(_slot))
+        Array.Clear(_down);
+        for (int a = 0; a < Axes.Length; a++)
         {
-            _slot = FirstAvailable();
-            _name = _slot < 0 ? string.Empty : Raylib.GetGamepadName_(_slot) ?? "Gamepad";
+            _axes[a] = GamepadState.Rest(Axes[a].Pad);
         }
 
-        if (_slot < 0)
+        bool any = false;
+        for (int slot = 0; slot < Slots; slot++)
         {
+            if (!_slots.Available(slot))
+            {
+                _names[slot] = string.Empty;
+                continue;
+            }
+
+            if (string.IsNullOrEmpty(_names[slot]))
+            {
+                _names[slot] = _slots.Name(slot) is { Length: > 0 } name ? name : "Gamepad";
+            }
+
+            any = true;
+            if (Read(slot))
+            {
+                _last = slot;
+            }
+        }
+
+        if (!any)
+        {
+            _last = -1;
             pad.SetConnected(false);
             return;
         }
 
-        pad.SetConnected(true, _name);
-        foreach (var (ray, button) in Buttons)
+        // None used yet, or the one last used went: the first connected names the buttons.
+        if (_last < 0 || string.IsNullOrEmpty(_names[_last]))
         {
-            pad.SetButton(button, Raylib.IsGamepadButtonDown(_slot, ray));
+            _last = Array.FindIndex(_names, n => !string.IsNullOrEmpty(n));
         }
 
-        foreach (var (ray, axis) in Axes)
+        pad.SetConnected(true, _names[_last]);
+        for (int b = 0; b < Buttons.Length; b++)
         {
-            pad.SetAxis(axis, Raylib.GetGamepadAxisMovement(_slot, ray));
+            pad.SetButton(Buttons[b].Pad, _down[b]);
+        }
+
+        for (int a = 0; a < Axes.Length; a++)
+        {
+            pad.SetAxis(Axes[a].Pad, _axes[a]);
         }
     }
 
-    private static int FirstAvailable()
+    // Adds one pad's state to the merged one; true when something on it is pressed or pushed.
+    private bool Read(int slot)
     {
-        for (int i = 0; i < Slots; i++)
+        bool used = false;
+        for (int b = 0; b < Buttons.Length; b++)
         {
-            if (Raylib.IsGamepadAvailable(i))
+            if (_slots.Button(slot, Buttons[b].Ray))
             {
-                return i;
+                _down[b] = true;
+                used = true;
             }
         }
 
-        return -1;
+        for (int a = 0; a < Axes.Length; a++)
+        {
+            var axis = Axes[a].Pad;
+            float rest = GamepadState.Rest(axis);
+            float value = _slots.Axis(slot, Axes[a].Ray);
+            if (!float.IsFinite(value))
+            {
+                continue;
+            }
+
+            if (MathF.Abs(value - rest) > MathF.Abs(_axes[a] - rest))
+            {
+                _axes[a] = value;
+            }
+
+            used |= MathF.Abs(value - rest) > UsedBeyond;
+        }
+
+        return used;
     }
 }

@@ -12,15 +12,25 @@ public sealed class InputBridge
     private static readonly (RayMouse Ray, EngineMouse Mouse)[] MouseMap =
     [
         (RayMouse.Left, EngineMouse.Left), (RayMouse.Right, EngineMouse.Right), (RayMouse.Middle, EngineMouse.Middle),
-        (RayMouse.Back, EngineMouse.Back), (RayMouse.Forward, EngineMouse.Forward),
+        // The window library numbers the side buttons as the system does: the first (back) is its "side", the second its "extra".
+        (RayMouse.Side, EngineMouse.Back), (RayMouse.Extra, EngineMouse.Forward),
     ];
 
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _pressedSince = new bool[(int)Key.Count];
+    private readonly bool[] _mousePressedLastRead = new bool[MouseMap.Length];
     private readonly GamepadBridge _pad = new();
+    private PressSource? _presses;
 
     public static IReadOnlyList<(KeyboardKey Ray, Key Key)> Keys => KeyMap;
+
+    /// <summary>The system's own count of mouse presses, for the quick clicks the window library misses (see <see cref="PressMerge"/>).</summary>
+    public PressSource? Presses
+    {
+        get => _presses;
+        set => _presses = value;
+    }
 
     /// <summary>
     /// Reads what the window's last event read saw go by: queued key presses, typed text, wheel
@@ -40,12 +50,17 @@ public sealed class InputBridge
             }
         }
 
-        foreach (var (ray, mouse) in MouseMap)
+        _presses?.Read(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        for (int i = 0; i < MouseMap.Length; i++)
         {
-            if (Raylib.IsMouseButtonPressed(ray))
+            var (ray, mouse) = MouseMap[i];
+            bool pressed = Raylib.IsMouseButtonPressed(ray);
+            if (pressed || (_presses is { } source && PressMerge.Missed(source.Take(mouse), pressed, _mousePressedLastRead[i], source.Lags)))
             {
                 input.SetMouseButton(mouse, true);
             }
+
+            _mousePressedLastRead[i] = pressed;
         }
 
         float wheel = Raylib.GetMouseWheelMove();
@@ -97,6 +112,13 @@ public sealed class InputBridge
     /// is let go before the poll.
     /// </summary>
     public bool WasPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>For a frame whose game takes recorded input (a replay): the window's own keys pressed since the last frame, and nothing else.</summary>
+    public void TakePresses()
+    {
+        Array.Copy(_pressedSince, _pressed, _pressed.Length);
+        Array.Clear(_pressedSince);
+    }
 
     public static Key Map(KeyboardKey ray)
     {

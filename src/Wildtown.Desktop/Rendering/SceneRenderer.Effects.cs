@@ -145,9 +145,10 @@ internal sealed partial class SceneRenderer
 
             foreach (ref readonly var p in ps.Particles)
             {
-                if (p.Size > 0f && p.Color.A > 0.004f)
+                float a = p.Color.A * ParticleSystem.NearEyeAlpha(Vector3.Distance(Convert.ToGl(p.Position), glCamera.Position));
+                if (p.Size > 0f && a > 0.004f)
                 {
-                    Raylib.DrawBillboard(glCamera, _textures.SoftDot, Convert.ToGl(p.Position), p.Size, Convert.ToColor(p.Color));
+                    Raylib.DrawBillboard(glCamera, _textures.SoftDot, Convert.ToGl(p.Position), p.Size, Convert.ToColor(p.Color.WithAlpha(a)));
                 }
             }
 

@@ -29,16 +29,39 @@ public sealed class ReplayControls
 
     public ReplayPlayer Player { get; }
 
+    /// <summary>A best run watched from the game: Esc (or Backspace) goes back, and so does its end, after a moment.</summary>
+    public bool Watching { get; init; }
+
+    /// <summary>The watch is over: the player went back, or the run ended a while ago.</summary>
+    public bool ReturnRequested { get; private set; }
+
+    // Seconds the last picture of a watched run stays before the game comes back.
+    private const double EndHold = 3.0;
+
+    private double _endedFor;
+
     public bool Paused { get; private set; }
 
     public double Speed => Speeds[_speed];
 
-    /// <summary>No recorded step is left.</summary>
-    public bool AtEnd => Player.NextDelta is null;
+    /// <summary>
+    /// No recorded step is left. A watched best run stops one step short: its last step opens
+    /// the level-complete panel and the ad that panel asks for, which the player has seen already.
+    /// </summary>
+    public bool AtEnd => Player.NextDelta is null || (Watching && Player.Step >= Player.File.LastStep - 1);
+
+    /// <summary>The player asked to go back (Esc or Backspace, caught between frames by the window).</summary>
+    public void GoBack() => ReturnRequested |= Watching;
 
     /// <summary>One window frame: the keys, then as many recorded steps as the real time owed covers (exactly one with <paramref name="oneStep"/>).</summary>
     public void Frame(float realDelta, bool oneStep, Action<float> step)
     {
+        if (Watching)
+        {
+            _endedFor = AtEnd ? _endedFor + realDelta : 0;
+            ReturnRequested |= _endedFor >= EndHold;
+        }
+
         bool stepOnce = Raylib.IsKeyPressed(KeyboardKey.Period) || Raylib.IsKeyPressed(KeyboardKey.Right);
         if (Raylib.IsKeyPressed(KeyboardKey.Space))
         {
@@ -53,6 +76,12 @@ public sealed class ReplayControls
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd) || Raylib.IsKeyPressed(KeyboardKey.Up))
         {
             _speed = Math.Min(Speeds.Length - 1, _speed + 1);
+        }
+
+        if (AtEnd)
+        {
+            _owed = 0;
+            return;
         }
 
         if (oneStep || stepOnce)
@@ -84,7 +113,9 @@ public sealed class ReplayControls
     }
 
     /// <summary>The line the window shows over the game.</summary>
-    public string Status => string.Create(
+    public string Status => Watching
+        ? string.Create(CultureInfo.InvariantCulture, $"YOUR BEST RUN {Speed:0.##}x{(Paused ? "  paused" : AtEnd ? "  ended" : string.Empty)}   Esc back to the levels   Space pause   - + speed")
+        : string.Create(
         CultureInfo.InvariantCulture,
         $"REPLAY {Speed:0.##}x{(Paused ? "  paused" : AtEnd ? "  ended" : string.Empty)}   step {Player.Step} of {Player.File.LastStep}   Space pause   . step   - + speed");
 }

@@ -28,7 +28,7 @@ public sealed class AppServices
     {
         if (!TryParseWebAddress(address, out var uri))
         {
-            _log.Warning($"Refused to open address \"{address}\": only http and https addresses are opened.");
+            _log.Warning($"Refused to open address \"{OutsideText.Printable(address)}\": only http and https addresses are opened.");
             return false;
         }
 
@@ -39,7 +39,7 @@ public sealed class AppServices
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
-            _log.Error($"Could not open address \"{uri}\": {ex.Message}");
+            _log.Error($"Could not open address \"{OutsideText.Printable(uri.ToString())}\": {ex.Message}");
             return false;
         }
     }

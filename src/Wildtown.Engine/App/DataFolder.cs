@@ -12,12 +12,24 @@ public static class DataFolder
 
     public const string LogFileName = "wildtown.log";
 
+    /// <summary>The player's own gamepad mappings, lines as the SDL community database writes them.</summary>
+    public const string GamepadMappingsFileName = "gamecontrollerdb.txt";
+
+    /// <summary>The file whose lock keeps a second copy of the game out of the folder.</summary>
+    public const string LockFileName = "wildtown.lock";
+
     /// <summary>The folder of the rolling replays: this run's and the one before.</summary>
     public const string ReplayFolderName = "replays";
 
     public const string RecentReplayFileName = "recent.wtreplay";
 
     public const string PreviousReplayFileName = "previous-run.wtreplay";
+
+    /// <summary>The personal bests, stars and run counts, beside the saved game.</summary>
+    public const string BestsFileName = "bests.json";
+
+    /// <summary>The folder of the best runs: each level's replay and the path its ghost follows.</summary>
+    public const string BestRunsFolderName = "bests";
 
     /// <summary>The data folder of this system and user, or null when no home folder can be found.</summary>
     public static string? Default() =>
@@ -48,14 +60,26 @@ public static class DataFolder
     /// <summary>The settings file in a data folder.</summary>
     public static string SettingsFile(string dataDirectory) => Path.Combine(dataDirectory, SettingsFileName);
 
+    /// <summary>The player's gamepad mappings in a data folder (read at start when it is there).</summary>
+    public static string GamepadMappingsFile(string dataDirectory) => Path.Combine(dataDirectory, GamepadMappingsFileName);
+
     /// <summary>The log file in a data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
+
+    /// <summary>The lock file in a data folder (see <see cref="DataFolderLock"/>).</summary>
+    public static string LockFile(string dataDirectory) => Path.Combine(dataDirectory, LockFileName);
 
     /// <summary>The rolling replay of the run under way, for a bug report.</summary>
     public static string RecentReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, RecentReplayFileName);
 
     /// <summary>The rolling replay of the run before, kept when a run starts.</summary>
     public static string PreviousReplayFile(string dataDirectory) => Path.Combine(dataDirectory, ReplayFolderName, PreviousReplayFileName);
+
+    /// <summary>The personal bests' file in a data folder.</summary>
+    public static string BestsFile(string dataDirectory) => Path.Combine(dataDirectory, BestsFileName);
+
+    /// <summary>The folder of the best runs in a data folder.</summary>
+    public static string BestRunsFolder(string dataDirectory) => Path.Combine(dataDirectory, BestRunsFolderName);
 
     // Decided by the target system's own path rules, not this process's, so each system's
     // choice can be checked on any machine.

@@ -48,6 +48,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Bumped on every Stop so the mixer also cuts the clips this source played on top.</summary>
     public int StopVersion { get; private set; }
 
+    // The last stop the voice pool has acted on.
+    internal int MixedStops { get; set; }
+
     public void Play()
     {
         if (Clip is null)

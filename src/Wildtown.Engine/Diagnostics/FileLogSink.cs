@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Wildtown.Engine.Storage;
 
 namespace Wildtown.Engine.Diagnostics;
 
 /// <summary>
 /// Appends log lines to a file, rolling it to "NAME.1" when it would pass its size cap so a
 /// long run never fills the disk. Safe to call from any thread; a file that cannot be written
-/// silences the sink rather than the game, after throwing once so the logger tells the other sinks.
+/// (or something other than a file in its place) silences the sink rather than the game, after
+/// throwing once with a sentence saying so, which the logger passes to the other sinks.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -69,7 +71,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 _failed = true;
                 CloseStream();
-                throw;
+                throw new IOException($"The log file {FilePath} cannot be written ({ex.Message.TrimEnd('.')}); the log goes on without it.", ex);
             }
         }
     }
@@ -89,6 +91,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
+        }
+
+        // A named pipe in the file's place would hold the open until something reads it.
+        var kind = FileKinds.Of(FilePath);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            throw new IOException($"it is {FileKinds.Describe(kind)}, not a file");
         }
 
         _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);

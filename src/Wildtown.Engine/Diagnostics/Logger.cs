@@ -51,7 +51,10 @@ public sealed class Logger
             // The other sinks hear of a failing one; a failure of that report is not reported again.
             foreach (var (sink, error) in failed)
             {
-                var report = new LogLine(LogLevel.Error, $"The log sink {sink.GetType().Name} could not write a line: {error}");
+                // A disk's refusal is said in a sentence; only a fault in a sink itself names its type.
+                var report = new LogLine(LogLevel.Error, error is IOException or UnauthorizedAccessException
+                    ? error.Message
+                    : $"The log sink {sink.GetType().Name} could not write a line: {error.GetType().Name}: {error.Message}");
                 foreach (var s in _sinks)
                 {
                     if (!ReferenceEquals(s, sink))

@@ -266,7 +266,8 @@ public sealed class HeadlessHost : IDisposable
     public void Type(string text) => Runtime.Input.AddTypedText(text);
 
     /// <summary>Plugs in (or, with null, pulls out) a gamepad; its buttons and axes start at rest.</summary>
-    public void Gamepad(string? name = "Test pad") => Runtime.Input.Gamepad.SetConnected(name is not null, name ?? string.Empty);
+    /// <summary>Connects a pad (an Xbox one unless named: the name decides how the screens name its buttons), or with null pulls it out.</summary>
+    public void Gamepad(string? name = "Xbox Controller") => Runtime.Input.Gamepad.SetConnected(name is not null, name ?? string.Empty);
 
     public void PadButton(PadButton button, bool down) => Runtime.Input.Gamepad.SetButton(button, down);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Wildtown.Engine.App;
+using Wildtown.Engine.Audio;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
@@ -64,6 +65,7 @@ public sealed class Runtime : IDisposable
         Registry = new ComponentRegistry();
         Outside = new OutsideWorld();
         Digest = new StateDigest(this);
+        Voices = new VoicePool(this);
     }
 
     /// <summary>The running runtime; the facades read it.</summary>
@@ -102,6 +104,9 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
 
     public ComponentRegistry Registry { get; }
+
+    /// <summary>The voices the game posts its sounds to; the window's mixer plays them (headless nothing mixes).</summary>
+    public VoicePool Voices { get; }
 
     /// <summary>Where answers from outside the game (ad fills, downloads) enter, so a replay can keep and give them back.</summary>
     public OutsideWorld Outside { get; }

@@ -1,5 +1,4 @@
 using Wildtown.Engine.Diagnostics;
-using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Storage;
 
 namespace Wildtown.Engine.Hosting;
@@ -16,7 +15,6 @@ public static class StartupWarmUp
         // The first log line opens the console's writers.
         _ = Console.Out;
         _ = Console.Error;
-        _ = ActionMap.Default;
 
         // The preference store as it loads and saves: one value of each kind, in memory.
         var prefs = new PreferenceStore(null, new Logger());

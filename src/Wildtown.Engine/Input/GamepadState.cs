@@ -27,6 +27,9 @@ public sealed class GamepadState
 
     public string Name { get; private set; } = string.Empty;
 
+    /// <summary>Whose buttons the pad has, from its name: how its buttons are named on screen.</summary>
+    public PadFamily Family => PadFamilies.Of(Name);
+
     public void SetConnected(bool connected, string name = "")
     {
         _connectedLive = connected;

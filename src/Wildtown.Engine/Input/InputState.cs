@@ -15,12 +15,12 @@ public sealed class InputState
 {
     private const int KeyCount = InputSnapshot.KeyCount;
     private const int MouseCount = InputSnapshot.MouseCount;
+    // What this frame took, as a replay keeps it: the one copy of the frame's devices.
+    private readonly InputSnapshot _frame = new();
     private readonly bool[] _live = new bool[KeyCount];
-    private readonly bool[] _now = new bool[KeyCount];
     private readonly bool[] _prev = new bool[KeyCount];
     private readonly bool[] _pressedLatch = new bool[KeyCount];
     private readonly bool[] _mouseLive = new bool[MouseCount];
-    private readonly bool[] _mouseNow = new bool[MouseCount];
     private readonly bool[] _mousePrev = new bool[MouseCount];
     private readonly bool[] _mouseLatch = new bool[MouseCount];
     private readonly StringBuilder _typedLive = new();
@@ -28,24 +28,31 @@ public sealed class InputState
     private Vector2 _pointerPrev;
     private float _scrollLive;
     private int _captures;
-    private string _typed = string.Empty;
     private bool _pointerCapturedLive;
     private InputSnapshot? _fed;
 
     /// <summary>Window size in pixels, for mapping the pointer into the UI.</summary>
-    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenWidth
+    {
+        get => _frame.ScreenWidth;
+        set => _frame.ScreenWidth = value;
+    }
 
-    public int ScreenHeight { get; set; } = 720;
+    public int ScreenHeight
+    {
+        get => _frame.ScreenHeight;
+        set => _frame.ScreenHeight = value;
+    }
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => _frame.Pointer;
 
     public Vector2 PointerDelta { get; private set; }
 
-    public float Scroll { get; private set; }
+    public float Scroll => _frame.Scroll;
 
     /// <summary>Characters typed during the last frame, for text fields; none while the keyboard is captured.</summary>
-    public string TypedText => KeyboardCaptured ? string.Empty : _typed;
+    public string TypedText => KeyboardCaptured ? string.Empty : _frame.Typed;
 
     /// <summary>Something in front of the game (a full-screen ad) holds the keyboard.</summary>
     public bool KeyboardCaptured => _captures > 0;
@@ -65,7 +72,7 @@ public sealed class InputState
     public bool WantsPointerCapture { get; set; }
 
     /// <summary>The host holds the pointer: it is hidden, its motion turns the view and it clicks no interface.</summary>
-    public bool PointerCaptured { get; private set; }
+    public bool PointerCaptured => _frame.PointerCaptured;
 
     /// <summary>The pointer was taken or let go at this frame (its position jumps; that is no motion).</summary>
     public bool PointerCaptureChanged { get; private set; }
@@ -108,11 +115,11 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => !KeyboardCaptured && GetRawKeyUp(key);
 
     /// <summary>The key whatever holds the keyboard: for the capture's holder and for diagnostics, not for play.</summary>
-    public bool GetRawKey(Key key) => _now[(int)key];
+    public bool GetRawKey(Key key) => _frame.Keys[(int)key];
 
-    public bool GetRawKeyDown(Key key) => _now[(int)key] && !_prev[(int)key];
+    public bool GetRawKeyDown(Key key) => _frame.Keys[(int)key] && !_prev[(int)key];
 
-    public bool GetRawKeyUp(Key key) => !_now[(int)key] && _prev[(int)key];
+    public bool GetRawKeyUp(Key key) => !_frame.Keys[(int)key] && _prev[(int)key];
 
     /// <summary>
     /// Takes the keyboard from the game until the capture is disposed. Captures nest: the
@@ -126,11 +133,11 @@ public sealed class InputState
 
     internal void Release() => _captures--;
 
-    public bool GetMouseButton(MouseButton b) => _mouseNow[(int)b];
+    public bool GetMouseButton(MouseButton b) => _frame.Mouse[(int)b];
 
-    public bool GetMouseButtonDown(MouseButton b) => _mouseNow[(int)b] && !_mousePrev[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _frame.Mouse[(int)b] && !_mousePrev[(int)b];
 
-    public bool GetMouseButtonUp(MouseButton b) => !_mouseNow[(int)b] && _mousePrev[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_frame.Mouse[(int)b] && _mousePrev[(int)b];
 
     /// <summary>-1, 0 or 1 from a pair of keys.</summary>
     public float Axis(Key negative, Key positive) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
@@ -144,20 +151,7 @@ public sealed class InputState
     }
 
     /// <summary>The devices this frame took, as a replay keeps them.</summary>
-    public void TakeSnapshot(InputSnapshot into)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        Array.Copy(_now, into.Keys, KeyCount);
-        Array.Copy(_mouseNow, into.Mouse, MouseCount);
-        into.Pointer = PointerPosition;
-        into.Scroll = Scroll;
-        into.Typed = _typed;
-        into.PointerCaptured = PointerCaptured;
-        into.ScreenWidth = ScreenWidth;
-        into.ScreenHeight = ScreenHeight;
-        into.PadConnected = Gamepad.Connected;
-        into.PadName = Gamepad.Name;
-    }
+    public void TakeSnapshot(InputSnapshot into) => _frame.CopyTo(into);
 
     internal void BeginFrame()
     {
@@ -168,65 +162,56 @@ public sealed class InputState
             return;
         }
 
+        var keys = _frame.Keys;
+        Array.Copy(keys, _prev, KeyCount);
         for (int i = 0; i < KeyCount; i++)
         {
-            _prev[i] = _now[i];
-            _now[i] = _live[i] || _pressedLatch[i];
+            keys[i] = _live[i] || _pressedLatch[i];
             _pressedLatch[i] = false;
         }
 
+        var mouse = _frame.Mouse;
+        Array.Copy(mouse, _mousePrev, MouseCount);
         for (int i = 0; i < MouseCount; i++)
         {
-            _mousePrev[i] = _mouseNow[i];
-            _mouseNow[i] = _mouseLive[i] || _mouseLatch[i];
+            mouse[i] = _mouseLive[i] || _mouseLatch[i];
             _mouseLatch[i] = false;
         }
 
-        PointerPosition = _pointerLive;
+        _frame.Pointer = _pointerLive;
         PointerDelta = _pointerLive - _pointerPrev;
         _pointerPrev = _pointerLive;
-        Scroll = _scrollLive;
+        _frame.Scroll = _scrollLive;
         _scrollLive = 0;
-        _typed = _typedLive.Length == 0 ? string.Empty : _typedLive.ToString();
+        _frame.Typed = _typedLive.Length == 0 ? string.Empty : _typedLive.ToString();
         _typedLive.Clear();
-        PointerCaptureChanged = _pointerCapturedLive != PointerCaptured;
-        PointerCaptured = _pointerCapturedLive;
+        PointerCaptureChanged = _pointerCapturedLive != _frame.PointerCaptured;
+        _frame.PointerCaptured = _pointerCapturedLive;
         Gamepad.BeginFrame();
+        _frame.PadConnected = Gamepad.Connected;
+        _frame.PadName = Gamepad.Name;
         Actions.Resolve(this);
     }
 
+    // The fed devices become the frame's as they are; what the host wrote since is dropped.
     private void BeginFedFrame(InputSnapshot fed)
     {
-        for (int i = 0; i < KeyCount; i++)
-        {
-            _prev[i] = _now[i];
-            _now[i] = fed.Keys[i];
-            _live[i] = false;
-            _pressedLatch[i] = false;
-        }
-
-        for (int i = 0; i < MouseCount; i++)
-        {
-            _mousePrev[i] = _mouseNow[i];
-            _mouseNow[i] = fed.Mouse[i];
-            _mouseLive[i] = false;
-            _mouseLatch[i] = false;
-        }
-
-        ScreenWidth = fed.ScreenWidth;
-        ScreenHeight = fed.ScreenHeight;
-        PointerPosition = fed.Pointer;
-        PointerDelta = fed.Pointer - _pointerPrev;
-        _pointerPrev = fed.Pointer;
-        _pointerLive = fed.Pointer;
-        Scroll = fed.Scroll;
+        Array.Copy(_frame.Keys, _prev, KeyCount);
+        Array.Copy(_frame.Mouse, _mousePrev, MouseCount);
+        bool wasCaptured = _frame.PointerCaptured;
+        fed.CopyTo(_frame);
+        Array.Clear(_live);
+        Array.Clear(_pressedLatch);
+        Array.Clear(_mouseLive);
+        Array.Clear(_mouseLatch);
+        PointerDelta = _frame.Pointer - _pointerPrev;
+        _pointerPrev = _frame.Pointer;
+        _pointerLive = _frame.Pointer;
         _scrollLive = 0;
-        _typed = fed.Typed;
         _typedLive.Clear();
-        PointerCaptureChanged = fed.PointerCaptured != PointerCaptured;
-        PointerCaptured = fed.PointerCaptured;
-        _pointerCapturedLive = fed.PointerCaptured;
-        Gamepad.SetConnected(fed.PadConnected, fed.PadName);
+        PointerCaptureChanged = wasCaptured != _frame.PointerCaptured;
+        _pointerCapturedLive = _frame.PointerCaptured;
+        Gamepad.SetConnected(_frame.PadConnected, _frame.PadName);
         Gamepad.BeginFrame();
         Actions.Resolve(this);
     }

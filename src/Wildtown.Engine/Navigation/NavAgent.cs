@@ -184,8 +184,9 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
-        // Spread the refreshes of many agents over time.
-        if (since >= RefreshInterval + ((InstanceId & 15) * 0.05))
+        // Spread the refreshes of many agents over time, by where each stands in the scene rather
+        // than by creation order, so objects made elsewhere do not move an agent's refresh.
+        if (since >= RefreshInterval + ((int)(GameObject.StableKey & 15) * 0.05))
         {
             Plan(world, now);
         }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Net;
@@ -14,6 +15,9 @@ namespace Wildtown.Engine.Net;
 public sealed class WebClient : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = WebClientOptions.Default.Timeout;
+
+    /// <summary>Redirects followed before a download gives up (a loop ends here).</summary>
+    public const int MaxRedirects = 5;
 
     // How much longer than its own time-outs a blocking call waits for the worker before it stops waiting.
     private static readonly TimeSpan Grace = TimeSpan.FromSeconds(2);
@@ -34,8 +38,8 @@ public sealed class WebClient : IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = options.Timeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed here, one by one, so each new address is checked as the first was.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
         _http = new HttpClient(handler, disposeHandler: true) { Timeout = options.Timeout };
@@ -65,7 +69,17 @@ public sealed class WebClient : IDisposable
             var (data, error) = await CappedRead.ReadAsync(body.Stream, body.Announced, Options.MaxTextBytes, body.Source, ct);
             using (data)
             {
-                return data is null ? WebTextResult.Failure(error, body.Status) : WebTextResult.Success(WebText.Decode(data.GetBuffer().AsSpan(0, (int)data.Length), body.Charset), body.Status);
+                if (data is null)
+                {
+                    return WebTextResult.Failure(error, body.Status);
+                }
+
+                var bytes = data.GetBuffer().AsSpan(0, (int)data.Length);
+
+                // A gzip body sent without saying so would otherwise read as text that is not JSON.
+                return bytes.StartsWith((ReadOnlySpan<byte>)[0x1F, 0x8B])
+                    ? WebTextResult.Failure($"{body.Source} sent a gzip-compressed body, which is not unpacked", body.Status)
+                    : WebTextResult.Success(WebText.Decode(bytes, body.Charset), body.Status);
             }
         },
         cancel);
@@ -136,23 +150,71 @@ public sealed class WebClient : IDisposable
 
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         deadline.CancelAfter(Timeout);
+        var asked = uri;
         try
         {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            for (int redirects = 0; ; redirects++)
             {
-                return fail($"{uri} answered {status} {response.ReasonPhrase}", status);
-            }
+                using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    if (redirects == MaxRedirects)
+                    {
+                        return fail($"{asked} redirected more than {MaxRedirects} times", status);
+                    }
 
-            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
-            var headers = response.Content.Headers;
-            return await readBody(new Body(body, headers.ContentLength, uri.ToString(), headers.ContentType?.CharSet, status), deadline.Token);
+                    if (!TryFollow(uri, location, out var next, out var refused))
+                    {
+                        return fail(refused, status);
+                    }
+
+                    uri = next;
+                    continue;
+                }
+
+                if (!response.IsSuccessStatusCode)
+                {
+                    return fail($"{uri} answered {status} {OutsideText.Printable(response.ReasonPhrase)}".TrimEnd(), status);
+                }
+
+                var headers = response.Content.Headers;
+                if (headers.ContentEncoding.FirstOrDefault(e => !e.Equals("identity", StringComparison.OrdinalIgnoreCase)) is { } packing)
+                {
+                    return fail($"{uri} sent its body compressed ({OutsideText.Printable(packing)}), which is not unpacked", status);
+                }
+
+                await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
+                return await readBody(new Body(body, headers.ContentLength, uri.ToString(), headers.ContentType?.CharSet, status), deadline.Token);
+            }
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
         {
             return fail(Describe(uri, ex, cancel), null);
         }
+    }
+
+    // A redirect is read against the address that sent it and must be an http or https address
+    // itself; from https it must stay on https.
+    private static bool TryFollow(Uri from, Uri location, out Uri next, out string refused)
+    {
+        next = null!;
+        refused = string.Empty;
+        var target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        var shown = OutsideText.Printable(target.OriginalString);
+        if (!WebAddress.TryParse(target.OriginalString, out next, out _))
+        {
+            refused = $"{from} redirected to \"{shown}\", which is not an http or https address; the redirect was refused";
+            return false;
+        }
+
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+        {
+            refused = $"{from} redirected from https to plain http (\"{shown}\"); the redirect was refused";
+            return false;
+        }
+
+        return true;
     }
 
     // A file address names a file to read only inside the folder the options allow (the sample shipped beside the game).
@@ -211,10 +273,10 @@ public sealed class WebClient : IDisposable
                 : $"{uri} did not answer within {Timeout.TotalSeconds:0.###} s";
         }
 
-        var message = new StringBuilder($"{uri} could not be downloaded: {ex.Message}");
+        var message = new StringBuilder($"{uri} could not be downloaded: {OutsideText.Printable(ex.Message)}");
         if (ex.InnerException is { } inner)
         {
-            message.Append(" (").Append(inner.Message).Append(')');
+            message.Append(" (").Append(OutsideText.Printable(inner.Message)).Append(')');
         }
 
         return message.ToString();

@@ -15,9 +15,10 @@ public abstract class EngineObject
     public Runtime Runtime { get; }
 
     /// <summary>
-    /// Counted from 1 in each runtime, in creation order: agents spread their work by it and
-    /// physics orders contacts by it, so a run that creates the same objects gets the same ids
-    /// however many runs came before it in the process (a replay depends on that).
+    /// Counted from 1 in each runtime, in creation order, so a run that creates the same objects
+    /// gets the same ids however many runs came before it in the process. One more object
+    /// anywhere moves every later id: what play spreads or orders by uses
+    /// <see cref="GameObject.StableKey"/> instead.
     /// </summary>
     public int InstanceId { get; }
 

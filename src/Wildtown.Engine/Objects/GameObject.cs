@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     private string _name;
     private int _layer;
     private bool _activeSelf = true;
+    private ulong? _stableKey;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : base(Runtime.Current)
@@ -52,6 +53,13 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform Transform { get; }
+
+    /// <summary>
+    /// This object's <see cref="Objects.StableKey"/>, taken where it stands when first asked and
+    /// fixed from then on. Same-named roots share one; <see cref="EngineObject.InstanceId"/>
+    /// breaks such ties, as creation order does not depend on how many others exist.
+    /// </summary>
+    public ulong StableKey => _stableKey ??= Objects.StableKey.Of(this);
 
     public bool ActiveSelf => _activeSelf;
 

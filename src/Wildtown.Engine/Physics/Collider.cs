@@ -28,6 +28,26 @@ public abstract class Collider : Behaviour
 
     internal int LayerBit => 1 << GameObject.Layer;
 
+    // Taken once, when contacts first need it (the scene stands by then).
+    private int _placeOnObject = -1;
+
+    /// <summary>
+    /// The order of contacts: by where the objects stand in the scene, then each collider's
+    /// place on its object, then creation (only objects of one path are left to that).
+    /// </summary>
+    internal static int Order(Collider a, Collider b)
+    {
+        int c = a.GameObject.StableKey.CompareTo(b.GameObject.StableKey);
+        if (c == 0)
+        {
+            c = a.PlaceOnObject.CompareTo(b.PlaceOnObject);
+        }
+
+        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
+    }
+
+    private int PlaceOnObject => _placeOnObject >= 0 ? _placeOnObject : _placeOnObject = Math.Max(0, GameObject.ComponentList.IndexOf(this));
+
     /// <summary>The point of the volume nearest to <paramref name="point"/> (the point itself when inside), from the last refresh.</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);
 

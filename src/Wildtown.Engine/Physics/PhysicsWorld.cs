@@ -18,6 +18,12 @@ public sealed class PhysicsWorld
     // Rebuilding now and then keeps the tree tight as moving colliders drift from where it was built.
     private const int RefitsBeforeRebuild = 120;
 
+    private static readonly Comparison<TriggerPair> ByOrder = static (x, y) =>
+    {
+        int c = Collider.Order(x.A, y.A);
+        return c != 0 ? c : Collider.Order(x.B, y.B);
+    };
+
     private readonly Runtime _runtime;
     private readonly List<Collider> _all = new(256);
     private readonly List<Collider> _live = new(256);
@@ -281,7 +287,7 @@ public sealed class PhysicsWorld
             {
                 if (other == trigger || !other.IsLive || other.GameObject == trigger.GameObject ||
                     (trigger.Body is not null && other.Body == trigger.Body) ||
-                    (other.IsTrigger && other.InstanceId < trigger.InstanceId))
+                    (other.IsTrigger && Collider.Order(other, trigger) < 0))
                 {
                     continue;
                 }
@@ -296,6 +302,9 @@ public sealed class PhysicsWorld
         }
 
         _candidates.Clear();
+
+        // In the colliders' own order, not the broad phase's, which shifts with every collider anywhere.
+        _pairs.Sort(ByOrder);
 
         // The pairs are settled before any callback runs, so handlers may switch things on and off freely.
         foreach (var p in _pairs)
@@ -362,6 +371,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Names a pair for finding it again next frame; the order of contacts is ByOrder's.
     private static long PairKey(Collider a, Collider b)
     {
         uint x = (uint)a.InstanceId;

@@ -10,6 +10,7 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = new Particle[64];
     private float _emitAccumulator;
     private float _elapsed;
+    private ulong _noise;
 
     public bool PlayOnAwake { get; set; } = true;
 
@@ -41,6 +42,15 @@ public sealed class ParticleSystem : Behaviour
     public float Spread { get; set; } = 0.5f;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>Metres from the eye inside which particles are drawn thinner, so smoke never fills the view.</summary>
+    public const float NearFadeFrom = 3f;
+
+    /// <summary>Metres from the eye at which a particle is no longer drawn at all.</summary>
+    public const float NearFadeTo = 0.8f;
+
+    /// <summary>The share of a particle's alpha drawn at a distance from the eye.</summary>
+    public static float NearEyeAlpha(float distance) => Math.Clamp((distance - NearFadeTo) / (NearFadeFrom - NearFadeTo), 0f, 1f);
 
     public bool IsEmitting => IsPlaying && (Looping || _elapsed < Duration);
 
@@ -130,8 +140,7 @@ public sealed class ParticleSystem : Behaviour
             Array.Resize(ref _particles, _particles.Length * 2);
         }
 
-        var rnd = Runtime.Random;
-        var dir = Transform.Up + (new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), rnd.Range(-1f, 1f)) * Spread);
+        var dir = Transform.Up + (new Vector3(Spray(), Spray(), Spray()) * Spread);
         _particles[AliveCount++] = new Particle
         {
             Position = Transform.Position,
@@ -140,6 +149,23 @@ public sealed class ParticleSystem : Behaviour
             Size = StartSize,
             Color = StartColor,
         };
+    }
+
+    // -1 to 1, from the system's own sequence (the run's seed and where the system stands): a
+    // spray of smoke draws nothing from the game's random source, so an effect added or
+    // changed leaves play and its awards as they were.
+    private float Spray()
+    {
+        if (_noise == 0)
+        {
+            _noise = ((ulong)(uint)Runtime.Random.Seed << 32) ^ GameObject.StableKey ^ 1UL;
+        }
+
+        ulong z = _noise += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return ((z >> 40) * (2f / (1 << 24))) - 1f;
     }
 
     protected internal override void OnAttached() => Runtime.Registry.Add(this);

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 
 namespace Wildtown.Engine.Scenes;
@@ -39,7 +40,7 @@ public sealed class SceneDirector
     {
         if (IndexOf(name) < 0)
         {
-            _runtime.Log.Error($"Scene \"{name}\" is not registered; staying in \"{ActiveSceneName}\".");
+            _runtime.Log.Error($"Scene \"{OutsideText.Printable(name)}\" is not registered; staying in \"{ActiveSceneName}\".");
             return;
         }
 
@@ -64,7 +65,7 @@ public sealed class SceneDirector
         var op = new AsyncOperation(name);
         if (IndexOf(name) < 0)
         {
-            _runtime.Log.Error($"Scene \"{name}\" is not registered; staying in \"{ActiveSceneName}\".");
+            _runtime.Log.Error($"Scene \"{OutsideText.Printable(name)}\" is not registered; staying in \"{ActiveSceneName}\".");
             return op;
         }
 

@@ -36,18 +36,11 @@ internal sealed class PreferenceFile
 
     private static string TempFor(string target) => target + ".tmp";
 
-    /// <summary>The file's bytes, or null if there is no file. Any other failure is thrown.</summary>
-    public byte[]? Read()
-    {
-        try
-        {
-            return File.ReadAllBytes(Path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The most a preference file may hold; larger is not a saved game this game wrote.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The file's bytes, or why there are none (no file, not a file, too large, refused).</summary>
+    public GuardedRead Read() => GuardedFile.Read(Path, MaxBytes);
 
     /// <summary>Removes a temporary file an interrupted write left behind; false if one is there and cannot be removed.</summary>
     public bool RemoveStaleTemp()
@@ -110,34 +103,49 @@ internal sealed class PreferenceFile
     public string MoveAside()
     {
         var target = Target;
-        var stamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString("D13", CultureInfo.InvariantCulture);
-        var aside = target + CorruptInfix + stamp;
-        for (int n = 1; File.Exists(aside); n++)
+        var folder = System.IO.Path.GetDirectoryName(target) ?? string.Empty;
+        var copies = CorruptCopies(target, folder);
+
+        // Each copy's stamp is above every earlier one's, even within one millisecond or after the
+        // clock was set back, so the name order is the order they were kept in.
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        long stamp = copies.Count > 0 ? Math.Max(now, copies[0].Stamp + 1) : now;
+        var aside = target + CorruptInfix + stamp.ToString("D13", CultureInfo.InvariantCulture);
+        File.Move(target, aside);
+        foreach (var old in copies.Skip(KeptCorruptCopies - 1))
         {
-            aside = target + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            TryDelete(old.Path);
         }
 
-        File.Move(target, aside);
-        PruneCorruptCopies(target);
         return aside;
     }
 
-    private static void PruneCorruptCopies(string target)
+    /// <summary>The copies kept aside so far, newest first; a name this class did not make is never counted or removed.</summary>
+    private static List<(string Path, long Stamp, int Extra)> CorruptCopies(string target, string folder)
     {
-        var folder = System.IO.Path.GetDirectoryName(target);
-        if (string.IsNullOrEmpty(folder))
+        var prefix = System.IO.Path.GetFileName(target) + CorruptInfix;
+        var copies = new List<(string, long, int)>();
+        if (folder.Length == 0 || !Directory.Exists(folder))
         {
-            return;
+            return copies;
         }
 
-        // Fixed-width stamps sort by name in time order.
-        var copies = Directory.GetFiles(folder, System.IO.Path.GetFileName(target) + CorruptInfix + "*")
-            .OrderByDescending(f => f, StringComparer.Ordinal)
-            .Skip(KeptCorruptCopies);
-        foreach (var old in copies)
+        foreach (var path in Directory.GetFiles(folder, prefix + "*"))
         {
-            TryDelete(old);
+            // Earlier versions added "-N" to a name taken in the same millisecond.
+            var tail = System.IO.Path.GetFileName(path).AsSpan(prefix.Length);
+            int dash = tail.IndexOf('-');
+            var digits = dash < 0 ? tail : tail[..dash];
+            int extra = 0;
+            if (digits.Length == 13 && long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long stamp)
+                && (dash < 0 || int.TryParse(tail[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out extra)))
+            {
+                copies.Add((path, stamp, extra));
+            }
         }
+
+        copies.Sort((a, b) => a.Item2 != b.Item2 ? b.Item2.CompareTo(a.Item2) : b.Item3.CompareTo(a.Item3));
+        return copies;
     }
 
     private static void TryDelete(string path)

@@ -50,7 +50,7 @@ public sealed class PreferenceStore
         var text = Utf16.Repair(value ?? string.Empty, out int repaired);
         if (repaired > 0)
         {
-            _log.Warning($"Preference \"{Utf16.Repair(key)}\": {repaired} broken character(s) in the text replaced by U+FFFD.");
+            _log.Warning($"Preference \"{OutsideText.Printable(key)}\": {repaired} broken character(s) in the text replaced by U+FFFD.");
         }
 
         Set(key, JsonValue.Create(text));
@@ -213,21 +213,17 @@ public sealed class PreferenceStore
             _log.Warning($"A temporary file left beside {FilePath} by an interrupted write could not be removed.");
         }
 
-        byte[]? bytes;
-        try
+        var file = _file.Read();
+        if (file.Outcome == GuardedReadOutcome.Missing)
         {
-            bytes = _file.Read();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Not corruption: the player's progress may be intact behind a permission or a bad disk.
-            Problem = PreferenceStoreProblem.Unreadable;
-            _log.Error($"Preferences at {FilePath} could not be read: {ex.Message} The file is left as it is, and nothing is saved this session.");
             return;
         }
 
-        if (bytes is null)
+        if (file.Bytes is not { } bytes)
         {
+            // Not corruption: the player's progress may be intact behind a permission, a bad disk or a link gone astray.
+            Problem = PreferenceStoreProblem.Unreadable;
+            _log.Error($"Preferences at {FilePath} could not be read: {OutsideText.Printable(file.Problem)}. The file is left as it is, and nothing is saved this session.");
             return;
         }
 
@@ -238,7 +234,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            _log.Error(ex.Message);
+            _log.Error(OutsideText.Printable(ex.Message));
             KeepAside();
             return;
         }
@@ -250,7 +246,7 @@ public sealed class PreferenceStore
 
         if (read.Duplicates.Count > 0)
         {
-            _log.Warning($"Preferences at {FilePath} name {string.Join(", ", read.Duplicates.Select(k => "\"" + k + "\""))} more than once; the last value of each is used.");
+            _log.Warning($"Preferences at {FilePath} name {string.Join(", ", read.Duplicates.Take(10).Select(k => "\"" + OutsideText.Printable(k) + "\""))} more than once; the last value of each is used.");
         }
 
         if (read.RepairedCharacters > 0)

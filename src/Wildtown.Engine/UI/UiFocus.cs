@@ -23,7 +23,6 @@ internal sealed class UiFocus
     internal const double RepeatDelay = 0.4;
     internal const double RepeatInterval = 0.12;
 
-    private static readonly InputAction[] Directions = [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight];
     private static readonly Vector2[] Ways = [new(0f, -1f), new(0f, 1f), new(-1f, 0f), new(1f, 0f)];
 
     private readonly Logger _log;
@@ -49,9 +48,17 @@ internal sealed class UiFocus
 
     internal bool Suspended { get; set; }
 
+    /// <summary>The actions that walk the menus; none, and the keyboard and pad walk nothing.</summary>
+    internal UiNavigation? Navigation { get; set; }
+
     internal void Process(InputState input, UiCanvasStack canvases, ComponentRegistry registry, double now)
     {
         var actions = input.Actions;
+        if (Navigation is not { } nav)
+        {
+            return;
+        }
+
         if (actions.Frame.PointerMoved || (!input.PointerCaptured && input.GetMouseButtonDown(MouseButton.Left)))
         {
             RingVisible = false;
@@ -63,7 +70,7 @@ internal sealed class UiFocus
             // A confirm key down as a panel comes up (Space held as an ad opens) does not press its first button.
             _scope = scope;
             Current = null;
-            actions.Consume(InputAction.MenuConfirm);
+            actions.Consume(nav.Confirm);
         }
 
         if (scope is null)
@@ -79,40 +86,59 @@ internal sealed class UiFocus
             Current = Start(scope, canvases, w, h);
         }
 
-        // While a field has the keyboard the keys type (its own Enter ends the edit); while a
-        // screen listens for a key to bind, every key is that screen's.
+        // A field with the focus takes what is typed at it: the first letter starts the edit
+        // rather than steering the menu (W, A, S and D are menu directions too, Space a press).
+        if (_text.FocusedField is null && !Suspended && Current is InputField field && !string.IsNullOrWhiteSpace(input.TypedText))
+        {
+            RingVisible = true;
+            _text.Focus(field);
+            _text.Type(input);
+            input.TextEntry = _text.FocusedField is not null;
+            return;
+        }
+
+        // While a field has the keyboard the keys type (its own Enter or Esc ends the edit);
+        // while a screen listens for a key to bind, every key is that screen's.
         if (_text.FocusedField is not null || Suspended)
         {
             return;
         }
 
-        for (int d = 0; d < Directions.Length; d++)
+        for (int d = 0; d < Ways.Length; d++)
         {
-            if (Fires(actions, d, now))
+            if (Fires(actions, Direction(nav, d), d, now))
             {
                 Move(d, scope, canvases, w, h);
             }
         }
 
-        if (actions.Pressed(InputAction.MenuConfirm))
+        if (actions.Pressed(nav.Confirm))
         {
             RingVisible = true;
-            actions.Consume(InputAction.MenuConfirm);
+            actions.Consume(nav.Confirm);
             Confirm();
         }
 
-        if (actions.Pressed(InputAction.MenuBack) && Back(scope, canvases, w, h))
+        if (actions.Pressed(nav.Back) && Back(scope, canvases, w, h))
         {
-            actions.Consume(InputAction.MenuBack);
+            actions.Consume(nav.Back);
         }
     }
 
     /// <summary>Moves the focus to an element of the current scope (a screen choosing where it starts).</summary>
     internal void Set(Behaviour element) => Current = element;
 
-    private bool Fires(ActionState actions, int d, double now)
+    // In the order of Ways: up, down, left, right.
+    private static InputAction Direction(UiNavigation nav, int d) => d switch
     {
-        var action = Directions[d];
+        0 => nav.Up,
+        1 => nav.Down,
+        2 => nav.Left,
+        _ => nav.Right,
+    };
+
+    private bool Fires(ActionState actions, InputAction action, int d, double now)
+    {
         if (actions.Pressed(action))
         {
             _repeatAt[d] = now + RepeatDelay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 
 namespace Wildtown.Engine.UI;
@@ -6,16 +7,45 @@ namespace Wildtown.Engine.UI;
 /// <summary>
 /// Lays UI rectangles out against the 1920×1080 reference. A canvas covers the whole window:
 /// the reference is scaled by min(width/1920, height/1080) and the other side grows, so
-/// corner-anchored HUD stays in the corners on any window shape.
+/// corner-anchored HUD stays in the corners on any window shape. The run's interface scale
+/// (<see cref="UiSystem.InterfaceScale"/>) multiplies that, up to what keeps the canvas at
+/// least <see cref="MinCanvasWidth"/> × <see cref="MinCanvasHeight"/>, the smallest the
+/// screens are laid out for.
 /// </summary>
 public static class UiLayout
 {
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
 
-    /// <summary>Window pixels per reference pixel.</summary>
+    /// <summary>The smallest canvas every screen fits: an interface scale above 1 is capped to keep the canvas this large.</summary>
+    public const float MinCanvasWidth = 1600f;
+
+    public const float MinCanvasHeight = 900f;
+
+    /// <summary>Window pixels per reference pixel, at the current run's interface scale.</summary>
     public static float Scale(float screenWidth, float screenHeight) =>
+        NaturalScale(screenWidth, screenHeight) * ScaleShown(Asked, screenWidth, screenHeight);
+
+    /// <summary>Window pixels per reference pixel at an interface scale of 1.</summary>
+    public static float NaturalScale(float screenWidth, float screenHeight) =>
         MathF.Max(1e-4f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
+
+    /// <summary>The largest interface scale a window of this size fits (the canvas stays at least the smallest the screens take).</summary>
+    public static float LargestFitting(float screenWidth, float screenHeight)
+    {
+        float natural = NaturalScale(screenWidth, screenHeight);
+        return MathF.Max(1f, MathF.Min(screenWidth / (natural * MinCanvasWidth), screenHeight / (natural * MinCanvasHeight)));
+    }
+
+    /// <summary>The interface scale drawn for <paramref name="asked"/>: as asked, up to what the window fits.</summary>
+    public static float ScaleShown(float asked, float screenWidth, float screenHeight) =>
+        MathF.Min(asked, LargestFitting(screenWidth, screenHeight));
+
+    /// <summary>The current run's interface scale as drawn in its window now (1 with no run).</summary>
+    public static float InterfaceScaleShown =>
+        Runtime.HasCurrent ? ScaleShown(Asked, Runtime.Current.Input.ScreenWidth, Runtime.Current.Input.ScreenHeight) : 1f;
+
+    private static float Asked => Runtime.HasCurrent ? Runtime.Current.Ui.InterfaceScale : 1f;
 
     /// <summary>The canvas size in reference pixels for a window size.</summary>
     public static Vector2 CanvasSize(float screenWidth, float screenHeight)

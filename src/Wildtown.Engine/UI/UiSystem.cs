@@ -40,6 +40,19 @@ public sealed class UiSystem
     /// <summary>The scope the keyboard and gamepad walk now (the topmost on screen), if any.</summary>
     public FocusScope? FocusScope => _focus.Scope;
 
+    /// <summary>
+    /// How much larger or smaller than its natural size for the window the interface is drawn,
+    /// 0.75 to 2 (the player's setting); a window that cannot fit it draws it at the largest it
+    /// fits (<see cref="UiLayout.ScaleShown"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 2f) : 1f;
+    }
+
+    private float _interfaceScale = 1f;
+
     /// <summary>The button or text field the keyboard and gamepad have, if any.</summary>
     public Behaviour? FocusedElement => _focus.Current;
 
@@ -48,6 +61,13 @@ public sealed class UiSystem
 
     /// <summary>Gives the focus to an element of the topmost scope (where a screen wants it to be).</summary>
     public void MoveFocus(Behaviour element) => _focus.Set(element);
+
+    /// <summary>The game's actions that walk the menus; until it names them, the keyboard and gamepad walk nothing.</summary>
+    public UiNavigation? Navigation
+    {
+        get => _focus.Navigation;
+        set => _focus.Navigation = value;
+    }
 
     /// <summary>Stops the keyboard and gamepad walking the menus (a screen listening for a key to bind).</summary>
     public bool NavigationSuspended

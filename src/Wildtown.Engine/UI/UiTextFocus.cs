@@ -94,7 +94,8 @@ internal sealed class UiTextFocus
             field.CaretIndex = field.Text.Length;
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        // Enter or Esc leaves the field; the key does nothing else (keys drive no action while a field has them).
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
         {
             EndEdit();
         }

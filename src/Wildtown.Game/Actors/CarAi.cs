@@ -71,7 +71,7 @@ public class CarAi : Behaviour
         }
 
         GamePlayHandler.instance.CarDestroyedDone();
-        if (GameManager.instance!.ModeSelected == 0)
+        if (SelectedLevel.Mode == 0)
         {
             Invoke(nameof(ActiveCars), ComebackDelay);
         }

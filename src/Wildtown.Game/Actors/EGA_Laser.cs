@@ -129,7 +129,7 @@ public class EGA_Laser : Behaviour
     public void DecreaseHealth()
     {
         PlayerHealthFillImage.FillAmount -= DrainPerFrame;
-        if (PlayerHealthFillImage.FillAmount <= 0f && GameManager.instance!.ModeSelected == 1)
+        if (PlayerHealthFillImage.FillAmount <= 0f && SelectedLevel.Mode == 1)
         {
             UIManager.instance.OpenLevelFail();
         }

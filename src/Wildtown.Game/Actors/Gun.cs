@@ -3,9 +3,11 @@ using Wildtown.Engine.Animation;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Actors;
@@ -41,6 +43,9 @@ public class Gun : Behaviour
     /// <summary>The mask both rays use (readable for tests and tools).</summary>
     public int LayerMask => layerMask;
 
+    /// <summary>The giant bear has been downed (its fifth hit counted it).</summary>
+    public bool BearDown => chk;
+
     /// <summary>Hits on giant-bear bodies so far.</summary>
     public int GaintBearHits => DeerShotCount;
 
@@ -71,7 +76,7 @@ public class Gun : Behaviour
     {
         GunLookPlayer();
         // The shoot action presses the same button, so a shot is still only reached through it.
-        if (Input.Actions.Pressed(InputAction.Shoot) && ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
+        if (Input.Actions.Pressed(GameActions.Shoot) && ShootBtn.IsAlive() && ShootBtn.GameObject.ActiveInHierarchy && ShootBtn.Interactable)
         {
             ShootBtn.Press();
         }
@@ -85,9 +90,28 @@ public class Gun : Behaviour
         }
     }
 
+    /// <summary>What the last shot did (set before <see cref="Fired"/> is raised).</summary>
+    public ShotOutcome LastShot { get; private set; }
+
+    /// <summary>Metres (on the ground, from the rifle) within which an animal at the hunter's feet is hit by a shot aimed its way.</summary>
+    public float CloseRange = 3.5f;
+
+    /// <summary>Degrees either side of the view's heading within which that close animal counts as aimed at.</summary>
+    public float CloseHalfAngle = 25f;
+
     public void shoot()
     {
         bool struck = Raycast(out var hit);
+
+        // An animal right at the hunter's feet sits under the crosshair's line from the camera, which
+        // passes over it: a shot aimed its way is taken along the line to it (the same ray rules apply).
+        if ((!struck || hit.Transform.GameObject.Tag is not ("Animal" or "GaintBear")) && CloseShot(out var close))
+        {
+            hit = close;
+            struck = true;
+        }
+
+        LastShot = struck ? ShotOutcome.Struck : ShotOutcome.Missed;
         if (struck)
         {
             var body = hit.Transform.GameObject;
@@ -99,13 +123,16 @@ public class Gun : Behaviour
                 body.Tag = GameObject.DefaultTag;
                 body.GetComponentInParent<mypatrol>(true)?.Die();
                 SpawnBlood(body);
+                LastShot = ShotOutcome.Downed;
             }
             else if (body.Tag == "GaintBear")
             {
                 DeerShotCount++;
                 SpawnBlood(body);
+                LastShot = chk ? ShotOutcome.Spent : ShotOutcome.Hit;
                 if (DeerShotCount >= BearHitsToDown && !chk)
                 {
+                    LastShot = ShotOutcome.Downed;
                     var animator = body.GetComponentInParent<Animator>(true);
                     if (animator is not null)
                     {
@@ -117,6 +144,11 @@ public class Gun : Behaviour
                     GaintBearLaser2?.SetActive(false);
                     chk = true;
                 }
+            }
+            else if (body.GetComponentInParent<mypatrol>(true) is not null)
+            {
+                // An animal already shot (its tag taken): its body counts for nothing.
+                LastShot = ShotOutcome.Spent;
             }
         }
 
@@ -131,6 +163,47 @@ public class Gun : Behaviour
             var from = GunStartingPos.IsAlive() ? GunStartingPos.Position : cam.Position;
             fired(from, struck ? hit.Point : cam.Position + (cam.Forward * range), struck ? hit.Transform.GameObject : null);
         }
+    }
+
+    /// <summary>The ray from the camera to the nearest live animal close by the way the view heads, when nothing stands between.</summary>
+    private bool CloseShot(out RaycastHit hit)
+    {
+        hit = default;
+        var play = GamePlayHandler.instance;
+        if (!play.IsAlive())
+        {
+            return false;
+        }
+
+        var cam = Cam.Transform;
+        var heading = cam.Forward.Flat().NormalizedOrZero();
+        var from = Transform.Position;
+        GameObject? nearest = null;
+        float best = CloseRange;
+        foreach (var animal in play.CurrentLevel.Animals)
+        {
+            if (!animal.IsAlive() || !animal.ActiveInHierarchy || animal.Tag != "Animal")
+            {
+                continue;
+            }
+
+            var to = (animal.Transform.Position - from).Flat();
+            float d = to.Length();
+            float angle = d < 1e-3f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(to / d, heading), -1f, 1f)) * Euler.Rad2Deg;
+            if (d < best && angle <= CloseHalfAngle)
+            {
+                best = d;
+                nearest = animal;
+            }
+        }
+
+        if (nearest?.GetComponent<Collider>() is not { } body)
+        {
+            return false;
+        }
+
+        var line = body.Bounds.Center - cam.Position;
+        return PhysicsQuery.Raycast(cam.Position, line, out hit, range, layerMask) && hit.Transform.GameObject == nearest;
     }
 
     private bool Raycast(out RaycastHit hit)

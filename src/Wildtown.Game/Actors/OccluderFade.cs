@@ -6,29 +6,65 @@ using Wildtown.Game.Play;
 namespace Wildtown.Game.Actors;
 
 /// <summary>
-/// Fades the figures that stand between the player's camera and the player, so a big animal,
-/// a car or a thug never hides the player. Only how they are drawn changes: the camera keeps
-/// its pose (the gun aims from it) and the figures keep their bodies. Walls are the camera
-/// rig's own business (it comes in front of them).
+/// Fades what stands between the player's camera and the player, and what the camera stands
+/// in: a big animal, a car or a thug, a trunk, a pole, a wreck, a tree's crown. Only how they
+/// are drawn changes: the camera keeps its pose (the gun aims from it) and everything keeps its
+/// body. Walls are the camera's own business (it comes in front of them), and an opponent at
+/// arm's length is framed, not faded (<see cref="CameraFraming"/>).
 /// </summary>
 public sealed class OccluderFade : Behaviour
 {
     /// <summary>How much of a figure still shows while it is in the way.</summary>
     public const float FadedAlpha = 0.3f;
 
+    /// <summary>How much of a tree's crown still shows while it is in the way: foliage is mostly air.</summary>
+    public const float FoliageAlpha = 0.15f;
+
+    /// <summary>How much of a thing of this kind still shows while it is in the way.</summary>
+    public static float FadedAlphaOf(SightKind kind) => kind == SightKind.Foliage ? FoliageAlpha : FadedAlpha;
+
     /// <summary>Heights on the player, from the feet, that the view must reach.</summary>
     private static readonly float[] SightHeights = [0.4f, 1.1f, 1.7f];
 
     private readonly Dictionary<GameObject, Shape> _shapes = new();
-    private readonly Dictionary<Material, Material> _fadedLooks = new();
+    private readonly Dictionary<(Material, float), Material> _fadedLooks = new();
+    private readonly Dictionary<GameObject, float> _alphaOf = new();
 
     // Each faded copy back to the material it was made from.
     private readonly Dictionary<Material, Material> _originals = new();
     private readonly HashSet<GameObject> _faded = new();
     private readonly List<GameObject> _release = new();
+    private readonly HashSet<GameObject> _wanted = new();
+    private readonly List<SightHit> _hits = new(16);
+    private CameraFraming? _framing;
+
+    private static OccluderFade? _current;
+
+    /// <summary>The live player camera's fade, if any.</summary>
+    public static OccluderFade? Current =>
+        _current.IsAlive() && Engine.Hosting.Runtime.HasCurrent && ReferenceEquals(_current.Runtime, Engine.Hosting.Runtime.Current) ? _current : null;
 
     /// <summary>Whether this figure is drawn faded now.</summary>
     public bool IsFaded(GameObject figure) => _faded.Contains(figure);
+
+    /// <summary>How much of a faded thing still shows.</summary>
+    public float AlphaOf(GameObject thing) => _alphaOf.TryGetValue(thing, out float a) ? a : FadedAlpha;
+
+    protected override void Awake()
+    {
+        if (Current is null)
+        {
+            _current = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -43,10 +79,27 @@ public sealed class OccluderFade : Behaviour
         var eye = Transform.Position;
         var feet = player.Transform.Position;
         var level = play.CurrentLevel;
+        _framing ??= GetComponent<CameraFraming>();
+        _wanted.Clear();
+        Consider(level.Cars, eye, feet, player);
+        Consider(level.People, eye, feet, player);
+        Consider(level.Animals, eye, feet, player);
+
+        // Scenery too slight to come in front of (trunks, poles, wrecks), crowns, and any figure the
+        // view's lines to the player cross or the camera itself stands in.
+        foreach (float h in SightHeights)
+        {
+            Sight.Trace(eye, feet + new Vector3(0f, h, 0f), _hits, player);
+            WantFaded(_hits);
+        }
+
+        Sight.Touching(eye, CameraFraming.Radius + 0.05f, _hits, player);
+        WantFaded(_hits);
+
         _release.Clear();
         foreach (var go in _faded)
         {
-            if (!go.IsAlive() || !go.ActiveInHierarchy || !InTheWay(go, eye, feet))
+            if (!go.IsAlive() || !go.ActiveInHierarchy || !_wanted.Contains(go))
             {
                 _release.Add(go);
             }
@@ -57,10 +110,29 @@ public sealed class OccluderFade : Behaviour
             Restore(go);
         }
 
-        Consider(level.Cars, eye, feet, player);
-        Consider(level.People, eye, feet, player);
-        Consider(level.Animals, eye, feet, player);
+        foreach (var go in _wanted)
+        {
+            if (!_faded.Contains(go))
+            {
+                Fade(go);
+            }
+        }
     }
+
+    private void WantFaded(List<SightHit> hits)
+    {
+        foreach (var h in hits)
+        {
+            if (h.Kind is SightKind.Thin or SightKind.Foliage or SightKind.Figure && !IsClose(h.Thing))
+            {
+                _wanted.Add(h.Thing);
+                _alphaOf[h.Thing] = FadedAlphaOf(h.Kind);
+            }
+        }
+    }
+
+    // An opponent at arm's length is framed by the camera, never faded: its wind-up must read.
+    private bool IsClose(GameObject go) => _framing is not null && _framing.IsClose(go);
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -68,9 +140,9 @@ public sealed class OccluderFade : Behaviour
     {
         foreach (var go in group)
         {
-            if (go.IsAlive() && go.ActiveInHierarchy && go != player && !_faded.Contains(go) && InTheWay(go, eye, feet))
+            if (go.IsAlive() && go.ActiveInHierarchy && go != player && !IsClose(go) && InTheWay(go, eye, feet))
             {
-                Fade(go);
+                _wanted.Add(go);
             }
         }
     }
@@ -110,10 +182,11 @@ public sealed class OccluderFade : Behaviour
                 continue;
             }
 
-            if (!_fadedLooks.TryGetValue(r.Material, out var faded))
+            float alpha = _alphaOf.TryGetValue(go, out float a) ? a : FadedAlpha;
+            if (!_fadedLooks.TryGetValue((r.Material, alpha), out var faded))
             {
-                faded = FadedCopy(r.Material);
-                _fadedLooks[r.Material] = faded;
+                faded = FadedCopy(r.Material, alpha);
+                _fadedLooks[(r.Material, alpha)] = faded;
                 _originals[faded] = r.Material;
             }
 
@@ -151,9 +224,9 @@ public sealed class OccluderFade : Behaviour
         }
     }
 
-    private static Material FadedCopy(Material m)
+    private static Material FadedCopy(Material m, float alpha)
     {
-        var copy = new Material(m.Color.WithAlpha(m.Color.A * FadedAlpha), m.Name + " (faded)")
+        var copy = new Material(m.Color.WithAlpha(m.Color.A * alpha), m.Name + " (faded)")
         {
             Emission = m.Emission,
             Unlit = m.Unlit,

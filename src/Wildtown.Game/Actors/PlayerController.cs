@@ -24,6 +24,9 @@ public class PlayerController : Behaviour
     public Image PlayerHealthHeartFillImage = null!;
     public GameObject DummyPos = null!;
 
+    /// <summary>The hand-over has begun: the hunter is taken (or on its way) and cannot be taken again.</summary>
+    public bool HandedOver { get; private set; }
+
     protected override void Awake()
     {
         if (!instance.IsAlive())
@@ -36,7 +39,7 @@ public class PlayerController : Behaviour
     {
         PlayerHealthFillImage.FillAmount -= DamageValue;
         PlayerHealthHeartFillImage.FillAmount -= DamageValue;
-        if (PlayerHealthFillImage.FillAmount <= 0f && GameManager.instance!.ModeSelected == 1)
+        if (PlayerHealthFillImage.FillAmount <= 0f && SelectedLevel.Mode == 1)
         {
             UIManager.instance.OpenLevelFail();
         }
@@ -65,8 +68,12 @@ public class PlayerController : Behaviour
             return;
         }
 
+        HandedOver = true;
         ui.FadeImage.GameObject.SetActive(true);
         ui.ControllerChangeBtn.GameObject.SetActive(false);
+
+        // The hint that says to take the hunter has done its job.
+        ui.ControllerChangeImage.SetActive(false);
         play.PlayerControlsCanvas.Enabled = false;
         play.PlayerCam.SetActive(false);
         play.DisActiveAnimals();

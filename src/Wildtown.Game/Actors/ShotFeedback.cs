@@ -6,7 +6,8 @@ namespace Wildtown.Game.Actors;
 
 /// <summary>
 /// What every shot shows: a tracer from the muzzle to where the shot ended, a puff of sparks
-/// where it struck the scenery, and on a target a flash on its body and the HUD's hit marker.
+/// where it struck the scenery, and on a hit that counts a flash on the target and the HUD's hit
+/// marker (red for the hit that brings it down).
 /// </summary>
 public sealed class ShotFeedback : Behaviour
 {
@@ -39,8 +40,11 @@ public sealed class ShotFeedback : Behaviour
             return;
         }
 
-        body.GetComponentInParent<HitFlash>(true)?.Flash(HitFlash.Hit, 0.2f);
-        bool downed = animal || Gun.GaintBearHits == Gun.BearHitsToDown;
-        HitMarker.instance?.Show(downed);
+        // Only a hit that counts flashes the body and shows the marker: a body already down takes nothing.
+        if (Gun.LastShot is ShotOutcome.Hit or ShotOutcome.Downed)
+        {
+            body.GetComponentInParent<HitFlash>(true)?.Flash(HitFlash.Hit, 0.2f);
+            HitMarker.instance?.Show(Gun.LastShot == ShotOutcome.Downed);
+        }
     }
 }

@@ -32,9 +32,9 @@ public class TutorialHandler : Behaviour
         var ui = UIManager.instance;
         var images = ui.TutorialImages;
         play.ClickCount++;
-        if (play.ClickCount >= play.totalCount)
+        if (play.Rule.WinsOn(WinKind.Beacons, play.Tally))
         {
-            Invoke(nameof(LevelCompleteShow), 2f);
+            Invoke(nameof(LevelCompleteShow), play.Rule.Delay);
         }
         else if (play.ClickCount == 3)
         {

@@ -183,7 +183,7 @@ public class mypatrol : Behaviour
 
     public void AttackOnPlayer()
     {
-        if (GameManager.instance!.ModeSelected != 1)
+        if (SelectedLevel.Mode != 1)
         {
             return;
         }

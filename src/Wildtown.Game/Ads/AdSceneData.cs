@@ -20,8 +20,8 @@ public static class AdSceneData
         manager.AdmobRewardedId = "ca-app-pub-7305154920147013/9470132856";
         manager.AdmobBannerId = "ca-app-pub-7305154920147013/5532918740";
         manager.BigBannerAdId = "ca-app-pub-7305154920147013/6019284337";
-        manager.BannerAdPosition = MonetizationManager.BannerAdPos.BOTTOM;
-        manager.BigBannerAdPosition = MonetizationManager.BigBannerAdPos.BOTTOMLEFT;
+        manager.BannerAdPosition = BannerAdPos.BOTTOM;
+        manager.BigBannerAdPosition = BigBannerAdPos.BOTTOMLEFT;
         if (!manager.GameObject.TryGetComponent<AdInspector>(out _))
         {
             manager.GameObject.AddComponent<AdInspector>();

@@ -10,16 +10,6 @@ namespace Wildtown.Game.Ads;
 /// </summary>
 public sealed class AdmobMonetization : Behaviour
 {
-    public enum BannerAdPos
-    {
-        BOTTOM = 0,
-        BOTTOMLEFT = 1,
-        BOTTOMRIGHT = 2,
-        TOP = 3,
-        TOPLEFT = 4,
-        TOPRIGHT = 5,
-    }
-
     public string AdmobInterstitialAd = string.Empty;
     public string AdmobBannerAd = string.Empty;
     public string AdmobRewardedAd = string.Empty;

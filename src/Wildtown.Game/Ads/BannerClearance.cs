@@ -43,6 +43,30 @@ public sealed class BannerClearance : Behaviour
         return this;
     }
 
+    /// <summary>
+    /// Adds a group that stays in one place while its own banner comes and goes (the pause
+    /// panel's large banner loads a moment after the panel opens, and a panel that then slid away
+    /// moved its buttons from under the player's pointer): it is laid out clear of
+    /// <paramref name="spot"/>, where that banner shows or would show (null: none wanted now),
+    /// as well as of the banners shown.
+    /// </summary>
+    public BannerClearance KeepBeside(Func<Vector2, UiRect?> spot, params RectTransform[] members)
+    {
+        _groups.Add(new Group(members) { Spot = spot });
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a group whose own spot depends on the canvas (<paramref name="home"/>: the offset from
+    /// its built spot for a canvas size), kept clear of the banners from there: on a narrow
+    /// canvas (a large interface size) a part may step aside for a neighbour built beside it.
+    /// </summary>
+    public BannerClearance KeepHome(Func<Vector2, Vector2> home, params RectTransform[] members)
+    {
+        _groups.Add(new Group(members) { Home = home });
+        return this;
+    }
+
     /// <summary>The groups' members, for tests that check the rule.</summary>
     public IEnumerable<RectTransform> Members => _groups.SelectMany(g => g.Members);
 
@@ -66,21 +90,29 @@ public sealed class BannerClearance : Behaviour
             _banners[i] = new UiRect(b.X - gap, b.Y - gap, b.Width + (2f * gap), b.Height + (2f * gap));
         }
 
+        int shown = _banners.Count;
         foreach (var group in _groups)
         {
+            if (group.Spot?.Invoke(canvas) is { } spot)
+            {
+                _banners.Add(new UiRect(spot.X - gap, spot.Y - gap, spot.Width + (2f * gap), spot.Height + (2f * gap)));
+            }
+
             Place(group, canvas);
+            _banners.RemoveRange(shown, _banners.Count - shown);
         }
     }
 
     private void Place(Group group, Vector2 canvas)
     {
         // Most frames show no banner and nothing has moved: nothing to do.
-        if (_banners.Count == 0 && !group.Shifted)
+        var home = group.Home?.Invoke(canvas) ?? Vector2.Zero;
+        if (_banners.Count == 0 && !group.Shifted && home == Vector2.Zero)
         {
             return;
         }
 
-        group.Restore();
+        group.Restore(home);
         if (!group.Union(canvas, out var area) || !Overlaps(area))
         {
             return;
@@ -105,7 +137,7 @@ public sealed class BannerClearance : Behaviour
             Log.Warning($"\"{group.Members[0].Name}\" finds no room clear of the banners at {canvas.X:0}x{canvas.Y:0}; it takes the spot they cover least.");
         }
 
-        group.Shift(offset);
+        group.Shift(home + offset);
     }
 
     // The candidate moves put one edge of the area just past one edge of a banner.
@@ -182,6 +214,12 @@ public sealed class BannerClearance : Behaviour
         private readonly Vector2[] _rest = members.Select(m => m.AnchoredPosition).ToArray();
         private readonly Vector3[] _restScale = members.Select(m => m.Transform.LocalScale).ToArray();
 
+        /// <summary>Where the group's own banner shows or would show, for a group that keeps one place (see <see cref="KeepBeside"/>).</summary>
+        public Func<Vector2, UiRect?>? Spot { get; init; }
+
+        /// <summary>The group's own spot for a canvas size, as an offset from its built spot (see <see cref="KeepHome"/>).</summary>
+        public Func<Vector2, Vector2>? Home { get; init; }
+
         /// <summary>Below 1, the one member may shrink to this share of its size.</summary>
         public float Smallest { get; init; } = 1f;
 
@@ -194,13 +232,14 @@ public sealed class BannerClearance : Behaviour
 
         // Members that others move for their own reasons (a shake, a bounce) are moved here by
         // offset from the built spot, so the two never fight over one position.
-        public void Restore()
+        /// <summary>Back to the built spots, moved by <paramref name="home"/> (see <see cref="Home"/>).</summary>
+        public void Restore(Vector2 home)
         {
             for (int i = 0; i < Members.Length; i++)
             {
                 if (Members[i].IsAlive())
                 {
-                    Members[i].AnchoredPosition = _rest[i];
+                    Members[i].AnchoredPosition = _rest[i] + home;
                     if (Smallest < 1f)
                     {
                         Members[i].Transform.LocalScale = _restScale[i];
@@ -208,7 +247,7 @@ public sealed class BannerClearance : Behaviour
                 }
             }
 
-            Shifted = false;
+            Shifted = home != Vector2.Zero;
         }
 
         public void Shrink(float scale)

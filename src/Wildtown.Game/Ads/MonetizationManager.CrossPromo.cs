@@ -60,7 +60,7 @@ public sealed partial class MonetizationManager
         }
         else
         {
-            Log.Warning($"The campaign picture \"{address}\" could not be used: {result.Error}");
+            Log.Warning($"The campaign picture \"{OutsideText.Printable(address)}\" could not be used: {OutsideText.Printable(result.Error)}");
         }
     }
 
@@ -127,7 +127,7 @@ public sealed partial class MonetizationManager
         }
         else
         {
-            Log.Warning($"The campaign address \"{address}\" is not a web address; nothing was opened.");
+            Log.Warning($"The campaign address \"{OutsideText.Printable(address)}\" is not a web address; nothing was opened.");
         }
     }
 }

@@ -39,10 +39,11 @@ public sealed partial class MonetizationManager
     private static T Download<T>(string url, WebClientOptions options, BlockingWait? wait, Func<string, T?> read, out string outcome) where T : new()
     {
         var json_data = string.Empty;
+        WebTextResult result;
         using (var client = new WebClient(options))
         {
             // The document is an answer from outside: a replay hands back the recorded one and fetches nothing.
-            var result = Runtime.HasCurrent
+            result = Runtime.HasCurrent
                 ? WebAnswer.Text(Runtime.Current.Outside.Take(ConfigChannel, () => WebAnswer.Of(client.DownloadText(url, wait))))
                 : client.DownloadText(url, wait);
             if (result.Ok)
@@ -53,11 +54,19 @@ public sealed partial class MonetizationManager
             else
             {
                 outcome = $"not reachable ({result.Error})";
+
+                // The reason goes to the log too, not only to the inspector: a player's log is what a bug report carries.
+                Log.Warning($"The ad configuration could not be fetched: {OutsideText.Printable(result.Error)}; every ad is switched off.");
             }
         }
 
         if (string.IsNullOrEmpty(json_data))
         {
+            if (result.Ok)
+            {
+                Log.Warning($"The ad configuration at {OutsideText.Printable(url)} is empty; every ad is switched off.");
+            }
+
             return new T();
         }
 

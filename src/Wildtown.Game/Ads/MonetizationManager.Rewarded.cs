@@ -8,6 +8,7 @@ public sealed partial class MonetizationManager
     // A rewarded request waiting for a network to show its video, and the last one shown.
     private RewardTicket? _pendingReward;
     private RewardTicket? _shownReward;
+    private int _rewardRequests;
 
     /// <summary>Asks for a rewarded video with no screen named to reward; a reward that comes is logged and dropped.</summary>
     public void ShowRewardedVideoMediation() => ShowRewardedVideoMediation(null, null);
@@ -24,7 +25,7 @@ public sealed partial class MonetizationManager
             return;
         }
 
-        var ticket = new RewardTicket(requester, onReward, requester?.GetType().Name ?? "no screen");
+        var ticket = new RewardTicket(++_rewardRequests, requester, onReward, requester?.GetType().Name ?? "no screen");
         _pendingReward = ticket;
         _decision = Decide("Rewarded", $"RewardedVideo on, {ticket}");
         PriorityRewarded();

@@ -15,24 +15,6 @@ namespace Wildtown.Game.Ads;
 /// </summary>
 public sealed partial class MonetizationManager : Behaviour
 {
-    public enum BannerAdPos
-    {
-        BOTTOM = 0,
-        BOTTOMLEFT = 1,
-        BOTTOMRIGHT = 2,
-        TOP = 3,
-        TOPLEFT = 4,
-        TOPRIGHT = 5,
-    }
-
-    public enum BigBannerAdPos
-    {
-        TOPLEFT = 0,
-        TOPRIGHT = 1,
-        BOTTOMLEFT = 2,
-        BOTTOMRIGHT = 3,
-    }
-
     public static MonetizationManager? instance;
 
     // Address of the remote configuration; scene data, not for callers.
@@ -150,7 +132,7 @@ public sealed partial class MonetizationManager : Behaviour
         catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             ConfigSource = $"{url}: not a JSON object ({ex.Message}); built-in ad values kept";
-            Log.Error($"The ad configuration could not be read: {ex.Message}");
+            Log.Error($"The ad configuration could not be read: {OutsideText.Printable(ex.Message)}");
             return;
         }
 
@@ -159,11 +141,11 @@ public sealed partial class MonetizationManager : Behaviour
 
     public void BannerPosition()
     {
-        AdmobV.BannerAdPosition = (AdmobMonetization.BannerAdPos)(int)BannerAdPosition;
-        UnityV.BannerAdPosition = (UnityMonetization.BannerAdPos)(int)BannerAdPosition;
+        AdmobV.BannerAdPosition = BannerAdPosition;
+        UnityV.BannerAdPosition = BannerAdPosition;
     }
 
-    public void BigBannerPosition() => BB.BigBannerAdPosition = (BigBannerAd.BigBannerPos)(int)BigBannerAdPosition;
+    public void BigBannerPosition() => BB.BigBannerAdPosition = BigBannerAdPosition;
 
     public void ShowInterstitialMainMenuToLevel()
     {

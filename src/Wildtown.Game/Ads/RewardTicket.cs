@@ -8,16 +8,15 @@ namespace Wildtown.Game.Ads;
 /// </summary>
 public sealed class RewardTicket
 {
-    private static int _next;
-
-    internal RewardTicket(Behaviour? requester, Action? onReward, string requesterName)
+    internal RewardTicket(int id, Behaviour? requester, Action? onReward, string requesterName)
     {
-        Id = Interlocked.Increment(ref _next);
+        Id = id;
         Requester = requester;
         OnReward = onReward;
         RequesterName = requesterName;
     }
 
+    /// <summary>Counted from 1 by the run's ad manager (not across runs, so a run's log reads the same each time).</summary>
     public int Id { get; }
 
     public Behaviour? Requester { get; }

@@ -13,16 +13,6 @@ namespace Wildtown.Game.Ads;
 /// </summary>
 public sealed class UnityMonetization : Behaviour
 {
-    public enum BannerAdPos
-    {
-        BOTTOM = 0,
-        BOTTOMLEFT = 1,
-        BOTTOMRIGHT = 2,
-        TOP = 3,
-        TOPLEFT = 4,
-        TOPRIGHT = 5,
-    }
-
     public string UnityGameId = string.Empty;
     public string RewardedPlacementId = "rewardedVideo";
     public string BannerPlacementId = "bannerPlacement";

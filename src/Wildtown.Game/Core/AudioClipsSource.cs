@@ -19,6 +19,23 @@ public sealed class AudioClipsSource : Behaviour
         set => _clips[clip] = value;
     }
 
+    /// <summary>The clip of an entry if it is to hand now: set by the scene, or synthesised already (else its set starts being made and this is null).</summary>
+    public AudioClip? Ready(SoundClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var c))
+        {
+            return c;
+        }
+
+        if (!_synthesised || SoundSynth.Ready(clip) is not { } made)
+        {
+            return null;
+        }
+
+        _clips[clip] = made;
+        return made;
+    }
+
     protected override void Awake()
     {
         if (Instance.IsAlive())
@@ -37,7 +54,8 @@ public sealed class AudioClipsSource : Behaviour
         _synthesised = true;
     }
 
-    // From the first frame on, once the first picture is up: no sound plays in the first seconds.
+    // From the first frame on, once the first picture is up: no sound plays in the first
+    // seconds. Only the menus' clips: the sounds of play are made when a level is first built.
     protected override void Start()
     {
         if (_synthesised)

@@ -19,15 +19,23 @@ public sealed class GameManager : Behaviour
 
     public GameData Gdata = null!;
 
-    public int LevelSelected;
+    /// <summary>The chosen level's index; read and chosen through <see cref="SelectedLevel"/>.</summary>
+    public int LevelSelected { get; private set; }
 
-    public int ModeSelected;
+    /// <summary>The chosen mode; read and chosen through <see cref="SelectedLevel"/>.</summary>
+    public int ModeSelected { get; private set; }
 
     public bool FromGamePlay;
 
     public bool ChangingSceneFromMainMenu;
 
     public bool TempGameplay;
+
+    /// <summary>
+    /// Set by a scene whose clock must not run on when the game regains focus (a paused level):
+    /// the time scale to keep, or null for the focus rule's 1.
+    /// </summary>
+    public Func<float?>? HeldTimeScale { get; set; }
 
     protected override void Awake()
     {
@@ -39,6 +47,13 @@ public sealed class GameManager : Behaviour
 
         instance = this;
         DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>Keeps the choice for the scenes that follow; <see cref="SelectedLevel"/> is how callers choose.</summary>
+    public void Select(int mode, int level)
+    {
+        ModeSelected = mode;
+        LevelSelected = level;
     }
 
     public void SaveData() => PersistentDataManager.instance?.SaveData();
@@ -78,13 +93,7 @@ public sealed class GameManager : Behaviour
 
     public void WinLevel(int levelselected)
     {
-        if (TempGameplay)
-        {
-            return;
-        }
-
-        // A replay of an earlier level records nothing.
-        if (Gdata.LevelCompleted > levelselected)
+        if (!WinWouldBeKept(levelselected))
         {
             return;
         }
@@ -92,6 +101,9 @@ public sealed class GameManager : Behaviour
         Gdata.LevelCompleted = levelselected + 1;
         SaveData();
     }
+
+    /// <summary>Whether winning this level now would be recorded: not one played through a video unlock, and not a replay of an earlier level.</summary>
+    public bool WinWouldBeKept(int levelselected) => !TempGameplay && Gdata.LevelCompleted <= levelselected;
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -102,7 +114,8 @@ public sealed class GameManager : Behaviour
 
         if (hasFocus)
         {
-            Time.TimeScale = 1f;
+            // A paused level stays paused: the rule's 1 ran its clock on behind the pause panel.
+            Time.TimeScale = HeldTimeScale?.Invoke() ?? 1f;
             SingletonSounds<SoundManager>.instance?.Resume();
         }
         else

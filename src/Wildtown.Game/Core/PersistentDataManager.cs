@@ -53,7 +53,7 @@ public sealed class PersistentDataManager : Behaviour
         catch (JsonException ex)
         {
             // Unreadable: keep the shipped values; the next save replaces the text.
-            Log.Error($"{ex.GetType().Name}: {ex.Message}");
+            Log.Error($"{ex.GetType().Name}: {OutsideText.Printable(ex.Message)}");
             return;
         }
 

@@ -39,6 +39,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
             _soundEnabled = value;
             SetPlayerOn(Bg, value);
             SetPlayerOn(Fg, value);
+            GateVoices();
         }
     }
 
@@ -49,6 +50,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         {
             _musicEnabled = value;
             SetPlayerOn(Bg, value);
+            GateVoices();
         }
     }
 
@@ -59,6 +61,7 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         {
             _effectEnabled = value;
             SetPlayerOn(Fg, value);
+            GateVoices();
         }
     }
 
@@ -129,8 +132,10 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         }
         catch (FormatException ex)
         {
-            Log.Error($"FormatException: {ex.Message}");
+            Log.Error($"FormatException: {OutsideText.Printable(ex.Message)}");
         }
+
+        GateVoices();
     }
 
     /// <summary>Whether the effects player is sounding: its own clip or any effect played on top.</summary>
@@ -209,6 +214,15 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
     {
         Prefs.SetString(SettingsKey, _soundEnabled.ToString());
         Prefs.Save();
+    }
+
+    // The sounds of play follow the switches themselves, whatever the two players are set to
+    // (focus regained turns both players on but leaves the switches as they are).
+    private void GateVoices()
+    {
+        var voices = Runtime.Voices;
+        voices.EffectsOn = _soundEnabled && _effectEnabled;
+        voices.MusicOn = _soundEnabled && _musicEnabled;
     }
 
     // A switched-off player makes no sound and ignores play requests; switched on again, its looping clip sounds again.

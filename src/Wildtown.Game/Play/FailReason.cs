@@ -33,8 +33,7 @@ public sealed class FailReason : Behaviour
 
     private string Reason()
     {
-        var gm = GameManager.instance;
-        int mode = gm.IsAlive() ? gm.ModeSelected : 1;
+        int mode = SelectedLevel.IsKnown ? SelectedLevel.Mode : 1;
         if (mode == 1 && HealthFill.FillAmount <= 0f)
         {
             return OutOfHealth;

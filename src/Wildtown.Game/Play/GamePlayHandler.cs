@@ -4,6 +4,7 @@ using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Settings;
 using Wildtown.Packages.MiniMap;
 
 namespace Wildtown.Game.Play;
@@ -34,6 +35,9 @@ public sealed class GamePlayHandler : Behaviour
 
     private bool _reportedMissingLevel;
 
+    /// <summary>The difficulty this level was started at (the settings' choice then; a change applies from the next level).</summary>
+    public Difficulty Difficulty { get; private set; } = Difficulty.Normal;
+
     /// <summary>Playing, paused, behind the objective or ended; it sets the time scale for each.</summary>
     public PlayState State { get; } = new();
 
@@ -42,29 +46,69 @@ public sealed class GamePlayHandler : Behaviour
     {
         get
         {
-            var gm = GameManager.instance!;
-            int mode = gm.ModeSelected;
-            int level = gm.LevelSelected;
-            if (mode >= 0 && mode < modes.Length && level >= 0 && level < modes[mode].levels.Length)
+            var found = SelectedLevel.In(modes, out bool exact);
+            if (!exact && !_reportedMissingLevel)
             {
-                return modes[mode].levels[level];
-            }
-
-            // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
-            int m = Math.Clamp(mode, 0, Math.Max(0, modes.Length - 1));
-            var list = modes.Length == 0 ? [] : modes[m].levels;
-            int l = Math.Clamp(level, 0, Math.Max(0, list.Length - 1));
-            if (!_reportedMissingLevel)
-            {
+                // A mode or level the catalogue lacks would otherwise crash the scene; play the nearest one.
                 _reportedMissingLevel = true;
-                Log.Warning($"No level {level} in mode {mode}; playing level {l} of mode {m} instead.");
+                int m = Math.Clamp(SelectedLevel.Mode, 0, Math.Max(0, modes.Length - 1));
+                int l = modes.Length == 0 ? 0 : Math.Clamp(SelectedLevel.Level, 0, Math.Max(0, modes[m].levels.Length - 1));
+                Log.Warning($"No level {SelectedLevel.Level} in mode {SelectedLevel.Mode}; playing level {l} of mode {m} instead.");
             }
 
-            return list.Length == 0 ? Empty : list[l];
+            return found ?? Empty;
         }
     }
 
     private static readonly Levels Empty = new();
+
+    /// <summary>Where the level stands against its rule: the counters, the level's totals and the hunter.</summary>
+    public Tally Tally
+    {
+        get
+        {
+            var level = CurrentLevel;
+            var pc = PlayerController.instance;
+            var ui = UIManager.instance;
+            bool handedOver = pc.IsAlive() && pc.HandedOver;
+            bool called = !handedOver && ui.IsAlive() && ui.ControllerChangeBtn.IsAlive() && ui.ControllerChangeBtn.GameObject.ActiveSelf;
+            return new Tally(
+                DestroyCarCont, DestroyPeopleCont, DestroyAnimalCont, ClickCount,
+                level.Cars.Length, level.People.Length, level.Animals.Length, totalCount,
+                called, handedOver, BearStanding(level));
+        }
+    }
+
+    /// <summary>What wins the level being played.</summary>
+    public WinRule Rule => CurrentLevel.Rules.Win;
+
+    // The bear counts at the hit that downs it, so by the counters it is down from then on.
+    private static bool BearStanding(Levels level)
+    {
+        bool bear = false;
+        foreach (var a in level.Animals)
+        {
+            bear |= a.CompareTag("GaintBear");
+        }
+
+        var gun = PlayerController.instance.IsAlive() && PlayerController.instance.Gun.IsAlive() ? PlayerController.instance.Gun.GetComponent<Gun>() : null;
+        return bear && (gun is null || !gun.BearDown);
+    }
+
+    /// <summary>Writes a kind's total (the level's group) and count on the HUD.</summary>
+    public void ShowCount(WinKind kind)
+    {
+        var ui = UIManager.instance;
+        var tally = Tally;
+        var (total, done) = kind switch
+        {
+            WinKind.Cars => (ui.TotalCarText, ui.DestroyedCarText),
+            WinKind.People => (ui.TotalPeopleText, ui.DestroyedPeopleText),
+            _ => (ui.TotalAnimalText, ui.DestroyedAnimalText),
+        };
+        total.Value = Number(tally.Total(kind));
+        done.Value = Number(tally.Count(kind));
+    }
 
     /// <summary>The mini-map's canvas, which its builder puts on the map root's child 1.</summary>
     public Canvas MiniMapCanvas => MinMap.GetComponent<MiniMap>()!.MapCanvas!;
@@ -95,12 +139,23 @@ public sealed class GamePlayHandler : Behaviour
         TimeHandler.SetActive(true);
         ActivePlayer(CurrentLevel.Rules.StartsAsDeer ? DeerPlayer : HumanPlayer);
         MiniMapCanvas.Enabled = true;
+        if (CurrentLevel.Varied)
+        {
+            LevelVariety.Apply(CurrentLevel);
+        }
+
+        Difficulty = WildtownGame.Settings.Current.Difficulty;
+        CurrentLevel.Pace.Then(Pacing.For(Difficulty)).Apply(CurrentLevel);
+        UIManager.instance.TimeText.Value = Play.TimeHandler.Format(CurrentLevel.LevelTime);
+        Log.Info($"Level {SelectedLevel.Level} of mode {SelectedLevel.Mode} starts at {Difficulty}.");
+
         ActiveAnimals();
         ActiveCars();
+        TrafficDriver.WaitForThePlayer(CurrentLevel.Cars, CurrentLevel.PlayerPos.Position);
         ActivePeople();
         ActiveOthers();
         TimeHandler.SetActive(false);
-        if (GameManager.instance!.ModeSelected == 0)
+        if (SelectedLevel.Mode == 0)
         {
             UIManager.instance.HealthPanel.SetActive(false);
         }
@@ -171,14 +226,14 @@ public sealed class GamePlayHandler : Behaviour
         DestroyCarCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        if (DestroyCarCont >= level.Cars.Length)
+        if (Rule.WinsOn(WinKind.Cars, Tally))
         {
-            if (level.Rules.WonByCars)
-            {
-                ui.OpenLevelComplete();
-            }
+            ui.OpenLevelComplete();
+        }
+        else if (DestroyCarCont >= level.Cars.Length)
+        {
             // Required: people destroyed against the animal total, not the people total; the car-rule test pins it.
-            else if (DestroyPeopleCont >= level.Animals.Length)
+            if (DestroyPeopleCont >= level.Animals.Length)
             {
                 ui.ControllerChangeBtn.GameObject.SetActive(true);
             }
@@ -199,8 +254,7 @@ public sealed class GamePlayHandler : Behaviour
             }
         }
 
-        ui.TotalCarText.Value = Number(level.Cars.Length);
-        ui.DestroyedCarText.Value = Number(DestroyCarCont);
+        ShowCount(WinKind.Cars);
     }
 
     public void PeopleDestroyedDone()
@@ -208,36 +262,30 @@ public sealed class GamePlayHandler : Behaviour
         DestroyPeopleCont++;
         var level = CurrentLevel;
         var ui = UIManager.instance;
-        if (DestroyPeopleCont >= level.People.Length)
+        if (DestroyPeopleCont >= level.People.Length && (Rule.Has(WinRule.PeopleCallHunter) || DestroyCarCont >= level.Cars.Length))
         {
-            if (level.Rules.PeopleCallHunter || DestroyCarCont >= level.Cars.Length)
-            {
-                ui.ControllerChangeBtn.GameObject.SetActive(true);
-                ui.ControllerChangeImage.SetActive(true);
-                Invoke(nameof(DisActiveCOntrollerBtn), 5f);
-            }
-            else if (level.Rules.WonByPeople)
-            {
-                ui.OpenLevelComplete();
-            }
+            ui.ControllerChangeBtn.GameObject.SetActive(true);
+            ui.ControllerChangeImage.SetActive(true);
+            Invoke(nameof(DisActiveCOntrollerBtn), 5f);
+        }
+        else if (Rule.WinsOn(WinKind.People, Tally))
+        {
+            ui.OpenLevelComplete();
         }
 
-        ui.TotalPeopleText.Value = Number(level.People.Length);
-        ui.DestroyedPeopleText.Value = Number(DestroyPeopleCont);
+        ShowCount(WinKind.People);
     }
 
     public void AnimalDestroyedDone()
     {
         DestroyAnimalCont++;
-        var level = CurrentLevel;
         // Required: every further report schedules the win again; the panel acts on the first only.
-        if (DestroyAnimalCont >= level.Animals.Length && level.Rules.WonByAnimals)
+        if (Rule.WinsOn(WinKind.Animals, Tally))
         {
-            Invoke(nameof(LevelComplete), 2f);
+            Invoke(nameof(LevelComplete), Rule.Delay);
         }
 
-        UIManager.instance.TotalAnimalText.Value = Number(level.Animals.Length);
-        UIManager.instance.DestroyedAnimalText.Value = Number(DestroyAnimalCont);
+        ShowCount(WinKind.Animals);
     }
 
     /// <summary>A person's fall also takes its mark off the mini-map.</summary>

@@ -1,6 +1,7 @@
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Play;
 
@@ -9,7 +10,7 @@ public sealed class PauseKey : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.Actions.Pressed(InputAction.Pause) || !UIManager.instance.IsAlive())
+        if (!Input.Actions.Pressed(GameActions.Pause) || !UIManager.instance.IsAlive())
         {
             return;
         }

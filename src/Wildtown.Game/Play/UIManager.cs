@@ -7,6 +7,7 @@ using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Progress;
 
 namespace Wildtown.Game.Play;
 
@@ -83,12 +84,9 @@ public sealed class UIManager : Behaviour
         }
 
         ObjectiveText.Value = level.ObjectiveText;
-        TotalCarText.Value = GamePlayHandler.Number(level.Cars.Length);
-        DestroyedCarText.Value = GamePlayHandler.Number(Play.DestroyCarCont);
-        TotalAnimalText.Value = GamePlayHandler.Number(level.Animals.Length);
-        DestroyedAnimalText.Value = GamePlayHandler.Number(Play.DestroyAnimalCont);
-        TotalPeopleText.Value = GamePlayHandler.Number(level.People.Length);
-        DestroyedPeopleText.Value = GamePlayHandler.Number(Play.DestroyPeopleCont);
+        Play.ShowCount(WinKind.Cars);
+        Play.ShowCount(WinKind.Animals);
+        Play.ShowCount(WinKind.People);
 
         TrafficLight.SetTextureOffset(Material.MainTex, new Vector2(0.14f, 0f));
         TrafficLight.TweenTextureOffset(Material.MainTex, new Vector2(-0.11f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo).SetLink(GameObject);
@@ -159,11 +157,19 @@ public sealed class UIManager : Behaviour
     public void PauseBtn()
     {
         Ads?.ShowBigBanner(Gdata.PausePanelBB);
+        OpenPausePanel();
+        Ads?.ShowInterstitialMediationPauseBtn();
+    }
+
+    /// <summary>A pause the player did not choose (the window lost focus, the pad went away): the panel, without the pause's large banner and interstitial.</summary>
+    public void PauseUnasked() => OpenPausePanel();
+
+    private void OpenPausePanel()
+    {
         PausePanel.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         HudCanvas.Enabled = false;
         State.Pause();
-        Ads?.ShowInterstitialMediationPauseBtn();
     }
 
     public void ResumeBtn()
@@ -177,6 +183,7 @@ public sealed class UIManager : Behaviour
 
     public void MainMenuBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.DisActivePlayer();
         Gm.ChangeScene(SceneNames.MainMenu, false);
@@ -184,6 +191,7 @@ public sealed class UIManager : Behaviour
 
     public void RestartBtn()
     {
+        RunRecords.instance?.Left();
         PlayState.Leave();
         Play.MiniMapCanvas.Enabled = true;
         Play.PlayerControlsCanvas.Enabled = true;
@@ -192,7 +200,8 @@ public sealed class UIManager : Behaviour
 
     public void NextBtn()
     {
-        Gm.LevelSelected += 1;
+        RunRecords.instance?.Left();
+        SelectedLevel.ChooseNext();
         PlayState.Leave();
         Gm.ChangeScene(SceneNames.Gameplay, false);
     }
@@ -211,8 +220,10 @@ public sealed class UIManager : Behaviour
         Ads?.ShowBigBanner(Gdata.LevelFailPanelBB);
         Gdata.TotalScores += Rng.Range(0, 500);
         Gdata.Coins += Rng.Range(5, 10);
+        UpdateCoins();
         Gm.SaveData();
         LevelFailed.SetActive(true);
+        RunRecords.instance?.Lost();
         State.End();
         Ads?.ShowInterstitialMediationLevelFail();
     }
@@ -229,7 +240,7 @@ public sealed class UIManager : Behaviour
         Cam.SetActive(true);
         Play.MiniMapCanvas.Enabled = false;
         Ads?.ShowBigBanner(Gdata.LevelCompletePanelBB);
-        Gm.WinLevel(Gm.LevelSelected);
+        Gm.WinLevel(SelectedLevel.Level);
         if (PersistentDataManager.instance.IsAlive())
         {
             PersistentDataManager.instance.SaveData();
@@ -237,6 +248,9 @@ public sealed class UIManager : Behaviour
 
         Gdata.TotalScores += Rng.Range(2000, 3000);
         Gdata.Coins += Rng.Range(30, 40);
+
+        // The coins shown go up with the coins added, as the panel says.
+        UpdateCoins();
 
         // The awards are saved too: otherwise they waited for the next save, and a crash before it lost them.
         Gm.SaveData();
@@ -246,6 +260,7 @@ public sealed class UIManager : Behaviour
             NextLevelButton.GameObject.SetActive(false);
         }
 
+        RunRecords.instance?.Won();
         State.End();
         Ads?.ShowInterstitialMediationLevelComplete();
     }

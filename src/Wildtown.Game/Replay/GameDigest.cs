@@ -12,13 +12,24 @@ public static class GameDigest
     private static readonly string[] PersonNames = Names("person");
     private static readonly string[] AnimalNames = Names("animal");
 
+    /// <summary>
+    /// What of the stored document the digest compares: each member of the saved game, and the
+    /// sound switch. A recording keeps this list, so a member added to the record later (which
+    /// that run could not have written) is no difference when it plays again.
+    /// </summary>
+    public static IReadOnlyList<string> StoredNames { get; } =
+    [
+        .. GameRecordJson.Records.GameData.Properties.Select(p => PersistentDataManager.PrefsKey + "." + p.Name),
+        SoundManager.SettingsKey,
+    ];
+
     public static void Write(DigestWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
         if (GameManager.instance is { } gm && gm.IsAlive())
         {
-            w.Add("mode", gm.ModeSelected);
-            w.Add("level", gm.LevelSelected);
+            w.Add("mode", SelectedLevel.Mode);
+            w.Add("level", SelectedLevel.Level);
             var data = gm.Gdata;
             w.Add("levels completed", data.LevelCompleted);
             w.Add("scores", data.TotalScores);

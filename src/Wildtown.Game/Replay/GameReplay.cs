@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Objects;
@@ -58,8 +59,8 @@ public static class GameReplay
         {
             Seed = runtime.Random.Seed,
             StartScene = runtime.Scenes.ActiveSceneName,
-            Mode = gm.IsAlive() ? gm.ModeSelected : 0,
-            Level = gm.IsAlive() ? gm.LevelSelected : 0,
+            Mode = SelectedLevel.IsKnown ? SelectedLevel.Mode : 0,
+            Level = SelectedLevel.IsKnown ? SelectedLevel.Level : 0,
             Settings = SettingsFile.ToJson(WildtownGame.SettingsFor(runtime).Current),
             Carry = carry,
         };
@@ -118,7 +119,7 @@ public static class GameReplay
         ArgumentNullException.ThrowIfNull(file);
         return file.GameVersion == Version
             ? null
-            : string.Create(CultureInfo.InvariantCulture, $"The replay \"{file.Name}\" was recorded by Wildtown {file.GameVersion}; this is {Version}. It may play differently; a verifying replay says where it first does.");
+            : string.Create(CultureInfo.InvariantCulture, $"The replay \"{OutsideText.Printable(file.Name)}\" was recorded by Wildtown {OutsideText.Printable(file.GameVersion)}; this is {Version}. It may play differently; a verifying replay says where it first does.");
     }
 
     private static string Flag(bool b) => b ? "true" : "false";

@@ -12,7 +12,7 @@ public sealed class HeadlessReplay : IDisposable
     private readonly string _dataDirectory;
     private readonly bool _ownsDataDirectory;
 
-    private HeadlessReplay(ReplayFile file, string dataDirectory, bool ownsDataDirectory, bool strict)
+    private HeadlessReplay(ReplayFile file, string dataDirectory, bool ownsDataDirectory, bool strict, Action<Runtime>? beforeStart)
     {
         File = file;
         _dataDirectory = dataDirectory;
@@ -34,6 +34,7 @@ public sealed class HeadlessReplay : IDisposable
         {
             Player = new ReplayPlayer(Host.Runtime, file);
             Player.Begin();
+            beforeStart?.Invoke(Host.Runtime);
             Host.Runtime.Start();
             Host.CheckErrors();
             if (file.FirstStep > 1)
@@ -57,12 +58,13 @@ public sealed class HeadlessReplay : IDisposable
 
     /// <param name="strict">Fail on any error line the run logs, as a test does.</param>
     /// <param name="dataDirectory">Where the run keeps its data (kept afterwards); null uses a fresh temporary folder.</param>
-    public static HeadlessReplay Start(ReplayFile file, bool strict = false, string? dataDirectory = null)
+    /// <param name="beforeStart">Sees the runtime with the game registered, before its first scene is built (a test adds to the game here).</param>
+    public static HeadlessReplay Start(ReplayFile file, bool strict = false, string? dataDirectory = null, Action<Runtime>? beforeStart = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         bool owns = dataDirectory is null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "wildtown-replay-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessReplay(file, dir, owns, strict);
+        return new HeadlessReplay(file, dir, owns, strict, beforeStart);
     }
 
     /// <summary>Plays one step; false once the replay has ended.</summary>

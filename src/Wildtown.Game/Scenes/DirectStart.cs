@@ -15,11 +15,9 @@ public sealed class DirectStart : Behaviour
 
     protected override void Start()
     {
-        var gm = GameManager.instance;
-        if (gm.IsAlive())
+        if (SelectedLevel.IsKnown)
         {
-            gm.ModeSelected = Mode;
-            gm.LevelSelected = Level;
+            SelectedLevel.Choose(Mode, Level);
         }
 
         // The splash is where the banners get their configured spots; a screen opened without it
@@ -33,7 +31,7 @@ public sealed class DirectStart : Behaviour
             ads.LoadBanner();
         }
 
-        Log.Info($"Starting at scene \"{SceneName}\" (mode {Mode}, level {Level}).");
+        Log.Info($"Starting at scene \"{OutsideText.Printable(SceneName)}\" (mode {Mode}, level {Level}).");
         SceneManager.LoadScene(SceneName);
     }
 }

@@ -4,10 +4,13 @@ using Wildtown.Engine.Navigation;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Gameplay;
+using Wildtown.Game.Scenes.Ui;
+using Wildtown.Game.Sound;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
@@ -30,6 +33,8 @@ public static class GameplaySceneBuilder
             StartupSceneBuilder.BuildSurvivors(data);
         }
 
+        // The sounds of play are made on a worker while the town goes up.
+        SoundSynth.MakeAhead(SoundSynth.PlayClips);
         var map = MiniMap.Create("MinMap", 300f, new Vector2(40f, 40f), ColorRgba.FromHex("#55606B"));
         var town = TownBuilder.Build(map);
         navigation.Build(new Vector3(-TownPlan.Half, 0f, -TownPlan.Half), new Vector3(TownPlan.Half, 4f, TownPlan.Half), 1f, ~(1 << LevelSpawner.PlayerLayer));
@@ -40,7 +45,9 @@ public static class GameplaySceneBuilder
         ui.Gdata = data;
         ui.TrafficLight = town.TrafficLight;
         ui.Wings = town.Wings;
-        _ = new GameObject("PauseKey").AddComponent<PauseKey>();
+        var pause = new GameObject("PauseKey");
+        pause.AddComponent<PauseKey>();
+        pause.AddComponent<AwayPause>();
         _ = new GameObject("SwitchKey").AddComponent<SwitchKey>();
         var hud = HudBuilder.Build(ui, play, map);
         play.PlayerControls = hud.PlayerControls;
@@ -50,6 +57,7 @@ public static class GameplaySceneBuilder
         var playerCam = new GameObject("PlayerCam");
         var view = playerCam.AddComponent<Camera>();
         var orbit = playerCam.AddComponent<ThirdPersonCamera>();
+        orbit.Actions = GameActions.ThirdPerson;
         orbit.ObstacleMask = ~(1 << LevelSpawner.PlayerLayer);
         // High enough to see over a car and down the street, with the character in the lower
         // half of the view, clear of the aim mark in the centre.
@@ -60,7 +68,15 @@ public static class GameplaySceneBuilder
         // Over the right shoulder, so a thug squaring up in front shows beside the character.
         orbit.Shoulder = 1f;
         orbit.TargetSource = () => play.CurrentPlayer.IsAlive() ? play.CurrentPlayer.Transform : null;
+        var framing = playerCam.AddComponent<CameraFraming>();
+        framing.Orbit = orbit;
+        framing.View = view;
         playerCam.AddComponent<OccluderFade>();
+
+        // The map stays north-up (the objectives give places by the compass) and shows which way the view looks.
+        map.ViewSource = playerCam.Transform;
+        map.ShowViewCone(UiSprites.ViewCone, ColorRgba.White.WithAlpha(0.28f));
+        map.UsePlayerArrow(UiSprites.MapArrow, ColorRgba.FromHex("#FFB627"));
         var look = new GameObject("MouseLook").AddComponent<MouseLook>();
         look.Orbit = orbit;
         look.View = view;
@@ -128,8 +144,9 @@ public static class GameplaySceneBuilder
 
                 var plan = catalogue.Plan(m, l);
                 list[l] = BuildLevel(spawner, plan, levelsRoot, $"Mode {m} Level {l}");
-                list[l].Rules = LevelRules.For(m, l);
+                list[l].Rules = catalogue.RulesFor(m, l);
                 list[l].IsLast = l == count - 1;
+                list[l].Varied = catalogue.Varied;
                 if (l > 0)
                 {
                     shared[l] = list[l];
@@ -144,11 +161,21 @@ public static class GameplaySceneBuilder
             play.modes[m] = new Modes { levels = list };
         }
 
+        var records = new GameObject("RunRecords").AddComponent<Progress.RunRecords>();
+        records.Panel = BestsPanelBuilder.Build(ui, hud.WinCard, hud.FailCard);
+
         var selected = play.CurrentLevel;
         map.TrackedPlayer = selected.Rules.StartsAsDeer ? deer : human;
         AimGunAtBears(gun, selected);
-        hud.ObjectivePanelText.Value = selected.ObjectiveText;
+        var gm = GameManager.instance!;
+        hud.ObjectivePanelText.Value = ObjectiveWords.Text(selected, SelectedLevel.Mode, SelectedLevel.Level, gm.WinWouldBeKept(SelectedLevel.Level));
+        hud.ObjectivePanelTitle.Value = ObjectiveWords.Title(SelectedLevel.Mode, SelectedLevel.Level);
         ui.TimeText.Value = TimeHandler.Format(selected.LevelTime);
+
+        // Made last, after every level's objects: what the level sounds like, and the marks
+        // that show it, only read them.
+        _ = new GameObject("PlaySounds").AddComponent<PlaySounds>();
+        SoundCueMarksBuilder.Build(ui);
     }
 
     private static Levels BuildLevel(LevelSpawner spawner, LevelPlan plan, Transform root, string name)
@@ -168,6 +195,8 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Pace = plan.Pace ?? Pacing.Normal,
+            Stars = plan.Stars,
         };
     }
 

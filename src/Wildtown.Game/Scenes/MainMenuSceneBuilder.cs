@@ -44,6 +44,7 @@ public static class MainMenuSceneBuilder
         menu.NameTextMain = UiKit.Label(card.Transform, "NameText", "Ranger", UiPalette.HeadingSize - 6, UiAnchor.TopLeft, new Vector2(96f, 18f), new Vector2(440f, 64f), bold: true, alignment: TextAlignment.MiddleLeft);
         var field = UiKit.InputField(card.Transform, "NameField", "Type your name", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(512f, 70f));
         menu.NameTextInChangeName = field.TextComponent!;
+        menu.NameField = field;
 
         // A typed name is one word that cannot wrap: both labels shrink to stay on the card.
         Fit(menu.NameTextMain, 440f);
@@ -82,9 +83,13 @@ public static class MainMenuSceneBuilder
         BuildInfo(canvas.Transform, menu);
         BuildExit(canvas.Transform, menu);
         BuildPrivacy(canvas.Transform, menu);
+        // Each pop-up opens where the large banner it asks for will be clear of it, so its buttons stay put when the banner arrives.
         foreach (var panel in new[] { menu.SettingPanel, menu.InfoPanel, menu.ExitPanel, menu.PrivacyPanel })
         {
-            clearance.Keep(panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
+            bool exitPanel = panel == menu.ExitPanel;
+            clearance.KeepBeside(
+                canvas => (exitPanel ? data.ExitPanelBB : data.MainMenuScreenBB) && MonetizationManager.instance is { } ads ? ads.BB.Spot(canvas) : null,
+                panel.GetComponent<PopUp>()!.Frame.GetComponent<RectTransform>()!);
         }
 
         menu.AllSettings = SettingsScreenBuilder.Build(canvas.Transform);
@@ -198,7 +203,8 @@ public static class MainMenuSceneBuilder
     private static (GameObject Panel, GameObject Frame) DimmedFrame(Transform canvas, string name, Vector2 size)
     {
         var panel = UiKit.Backdrop(canvas, name, UiPalette.Dim).GameObject;
-        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid.WithAlpha(0.95f));
+        // Solid: the privacy policy opens over the settings pop-up, whose texts showed through it.
+        var frame = UiKit.Panel(panel.Transform, "Frame", UiAnchor.Center, Vector2.Zero, size, UiPalette.BackdropSolid);
         frame.Transform.LocalScale = Vector3.Zero;
         panel.AddComponent<PopUp>().Frame = frame.Transform;
         return (panel, frame);

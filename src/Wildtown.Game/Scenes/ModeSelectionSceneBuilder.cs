@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
 
@@ -12,7 +13,7 @@ public static class ModeSelectionSceneBuilder
 {
     private static readonly (string Title, string Line, Sprite Icon, ButtonStyle Style)[] Modes =
     [
-        ("FREE ROAM", "Roam the town. Wrecked cars come back.", UiSprites.Car, ButtonStyle.Secondary),
+        ("FREE ROAM", ObjectiveWords.FreeRoamCard(0), UiSprites.Car, ButtonStyle.Secondary),
         ("MISSIONS", "Ten levels. Win one to open the next.", UiSprites.Paw, ButtonStyle.Primary),
     ];
 
@@ -34,7 +35,12 @@ public static class ModeSelectionSceneBuilder
             var textColor = UiKit.TextOn(style);
             UiKit.Image(b.Transform, "Icon", icon, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(150f, 150f), textColor);
             UiKit.Label(b.Transform, "Title", title, 56, UiAnchor.Top, new Vector2(0f, 220f), new Vector2(520f, 70f), bold: true, color: textColor);
-            UiKit.Label(b.Transform, "Line", line, UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 300f), new Vector2(500f, 80f), color: textColor);
+            var lineText = UiKit.Label(b.Transform, "Line", line, UiPalette.SmallSize + 4, UiAnchor.Top, new Vector2(0f, 300f), new Vector2(500f, 80f), color: textColor);
+            if (m == 0)
+            {
+                screen.FreeRoamLine = lineText;
+            }
+
             b.OnClick.AddListener(() => screen.SelectMode(mode));
             buttons[m] = b;
         }
@@ -44,6 +50,7 @@ public static class ModeSelectionSceneBuilder
         var back = UiKit.IconButton(canvas.Transform, "BackButton", UiSprites.Arrow, UiAnchor.TopLeft, new Vector2(UiPalette.Margin, UiPalette.Margin), 110f);
         back.OnClick.AddListener(screen.BackBtn);
         clearance.Keep(back.GetComponent<RectTransform>()!);
+        StatsPanelBuilder.Build(canvas.Transform, clearance);
         UiKit.Focus(canvas, first: buttons[^1], back: back);
     }
 }

@@ -1,19 +1,25 @@
+using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Screens;
 
 /// <summary>
-/// A hint that names the current key or button: its <see cref="Template"/>'s "{Strike}",
-/// "{Shoot}", "{Switch}", "{Pause}", "{Run}" and "{Move}" become what that action is bound to
+/// A hint that names the current key or button: its <see cref="Template"/>'s tokens ("{Strike}",
+/// "{Move}", each action's in <see cref="GameActions"/>) become what that action is bound to
 /// on the device the player is using (the pad's for a pad player; the on-screen stick and
 /// fist while they show). It follows rebinding and the device as they change.
 /// </summary>
 public sealed class ControlHint : Behaviour
 {
+    // The tokens the on-screen controls stand in for, while they show.
+    private const string OnScreenMoveToken = "{Move}";
+    private const string OnScreenStrikeToken = "{Strike}";
+
     public string Template = string.Empty;
 
     /// <summary>Names for the on-screen controls, for a player on the mouse: "{Move}" → "the stick".</summary>
@@ -27,6 +33,7 @@ public sealed class ControlHint : Behaviour
     private SettingsStore? _store;
     private GameSettings? _shown;
     private DeviceFamily _device;
+    private PadFamily _pad;
     private bool _onScreen;
     private Text? _text;
 
@@ -34,6 +41,14 @@ public sealed class ControlHint : Behaviour
     {
         _store = WildtownGame.Settings;
         _text = GetComponent<Text>();
+    }
+
+    /// <summary>Changes what the hint says, named for the device in use at once.</summary>
+    public void Show(string template)
+    {
+        Template = template;
+        _shown = null;
+        LateUpdate();
     }
 
     // Named from the first frame it shows, not one frame late.
@@ -54,36 +69,65 @@ public sealed class ControlHint : Behaviour
         var device = input.Actions.LastDevice;
         var settings = _store.Current;
 
-        // The on-screen controls are named only where they show.
-        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input);
-        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen)
+        // The on-screen controls are named only where they show: not before play puts them on screen.
+        bool onScreen = NamesOnScreenControls && TouchControlsView.Shows(settings.TouchControls, input) && OnScreenControlsUp();
+        var pad = ControlNames.PadInUse;
+        if (ReferenceEquals(settings, _shown) && device == _device && onScreen == _onScreen && pad == _pad)
         {
             return;
         }
 
         _shown = settings;
         _device = device;
+        _pad = pad;
         _onScreen = onScreen;
         _text.Value = Render(Template, settings, device, onScreen, OnScreenMove, OnScreenStrike);
+    }
+
+    private static bool OnScreenControlsUp()
+    {
+        var play = GamePlayHandler.instance;
+        return !play.IsAlive() || !play.PlayerControls.IsAlive() || play.PlayerControlsCanvas.Enabled;
     }
 
     public static string Render(string template, GameSettings settings, DeviceFamily device, bool onScreen, string onScreenMove = "the stick", string onScreenStrike = "the fist")
     {
         var map = settings.Bindings;
-        string Key(InputAction action) => ControlNames.Hint(map, new ActionSlot(action), device);
-        string move = onScreen ? onScreenMove : device == DeviceFamily.Gamepad
-            ? ControlNames.Hint(map, new ActionSlot(InputAction.MoveY), device) switch
+        foreach (var token in GameActions.All.Select(a => a.Hint).OfType<string>().Distinct())
+        {
+            if (!template.Contains(token, StringComparison.Ordinal))
             {
-                var s when s.StartsWith("Left stick", StringComparison.Ordinal) => "the left stick",
-                var s => s,
+                continue;
             }
-            : ControlNames.Directions(map, new(InputAction.MoveY), new(InputAction.MoveX, true), new(InputAction.MoveY, true), new(InputAction.MoveX)).Split(", ")[0];
-        return template
-            .Replace("{Move}", move, StringComparison.Ordinal)
-            .Replace("{Strike}", onScreen ? onScreenStrike : Key(InputAction.Strike), StringComparison.Ordinal)
-            .Replace("{Shoot}", Key(InputAction.Shoot), StringComparison.Ordinal)
-            .Replace("{Switch}", Key(InputAction.Switch), StringComparison.Ordinal)
-            .Replace("{Pause}", Key(InputAction.Pause), StringComparison.Ordinal)
-            .Replace("{Run}", Key(InputAction.Run), StringComparison.Ordinal);
+
+            var named = GameActions.All.Where(a => a.Hint == token).ToArray();
+            string text = named.Any(a => a.IsAxis) ? Ways(map, named, device) : ControlNames.Hint(map, new ActionSlot(named[0]), device);
+            if (onScreen && token == OnScreenMoveToken)
+            {
+                text = onScreenMove;
+            }
+            else if (onScreen && token == OnScreenStrikeToken)
+            {
+                text = onScreenStrike;
+            }
+
+            template = template.Replace(token, text, StringComparison.Ordinal);
+        }
+
+        return template;
+    }
+
+    // A move named as a player says it: "the left stick" on a pad, the first key set ("W A S D") otherwise.
+    private static string Ways(ActionMap map, GameAction[] named, DeviceFamily device)
+    {
+        var slots = named.SelectMany(a => a.Slots.Select(s => (Slot: a.SlotOf(s), s.Role))).ToArray();
+        ActionSlot Way(HelpRole role) => slots.First(s => s.Role == role).Slot;
+        if (device == DeviceFamily.Gamepad)
+        {
+            var pad = ControlNames.Hint(map, Way(HelpRole.Up), device);
+            return pad.StartsWith("Left stick", StringComparison.Ordinal) ? "the left stick" : pad;
+        }
+
+        return ControlNames.Directions(map, Way(HelpRole.Up), Way(HelpRole.Left), Way(HelpRole.Down), Way(HelpRole.Right)).Split(", ")[0];
     }
 }

@@ -1,3 +1,4 @@
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Settings;
@@ -32,6 +33,12 @@ public sealed class ControlsHelp : Behaviour
         }
 
         var lines = ControlNames.Help(_store.Current);
+        if (lines.Count != Actions.Length || lines.Count != Inputs.Length)
+        {
+            // The page is built with a line per line of the table; a page that drops one must not pass unseen.
+            Log.Error($"The controls page has {Actions.Length} lines for the {lines.Count} lines of the controls.");
+        }
+
         for (int i = 0; i < Math.Min(lines.Count, Math.Min(Actions.Length, Inputs.Length)); i++)
         {
             Actions[i].Value = lines[i].Action;

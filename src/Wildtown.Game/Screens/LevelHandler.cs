@@ -59,8 +59,8 @@ public sealed class LevelHandler : Behaviour
     public void ChangeLevel(int levelIndex)
     {
         Sounds.Click();
-        GameManager.instance!.LevelSelected = levelIndex;
-        GameManager.instance.ChangeScene(SceneNames.Loading, false);
+        SelectedLevel.ChooseLevel(levelIndex);
+        GameManager.instance!.ChangeScene(SceneNames.Loading, false);
         MonetizationManager.instance!.ShowInterstitialLevelToLoading();
     }
 

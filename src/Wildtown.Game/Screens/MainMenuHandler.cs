@@ -36,6 +36,9 @@ public sealed class MainMenuHandler : Behaviour
     public Button SaveNamebtn = null!;
     public Text NameTextMain = null!;
     public Text NameTextInChangeName = null!;
+
+    /// <summary>The name field whose text <see cref="NameTextInChangeName"/> shows.</summary>
+    public InputField? NameField;
     public Text MainCoinText = null!;
     public Image Logo = null!;
     public Sprite? EffectButtonEnable;
@@ -68,6 +71,12 @@ public sealed class MainMenuHandler : Behaviour
         if (Gdata.SetPlayerName && !string.IsNullOrEmpty(Gdata.PlayerName))
         {
             NameTextMain.Value = Gdata.PlayerName;
+
+            // The field holds the saved name too, ready to change, rather than its empty hint under it.
+            if (NameField.IsAlive())
+            {
+                NameField.Text = Gdata.PlayerName;
+            }
         }
 
         var sound = SingletonSounds<SoundManager>.instance;

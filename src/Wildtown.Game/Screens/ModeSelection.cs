@@ -2,6 +2,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
+using Wildtown.Game.Play;
 
 namespace Wildtown.Game.Screens;
 
@@ -10,12 +11,22 @@ public sealed class ModeSelection : Behaviour
 {
     public Button[] ModeBtns = [];
 
-    protected override void Start() => MonetizationManager.instance!.BB.HideBigBannerAd();
+    /// <summary>The free-roam card's line, which names the town mode 0 will start.</summary>
+    public Text? FreeRoamLine;
+
+    protected override void Start()
+    {
+        MonetizationManager.instance!.BB.HideBigBannerAd();
+        if (FreeRoamLine.IsAlive() && SelectedLevel.IsKnown)
+        {
+            FreeRoamLine.Value = ObjectiveWords.FreeRoamCard(SelectedLevel.Level);
+        }
+    }
 
     public void SelectMode(int mode)
     {
         var gm = GameManager.instance!;
-        gm.ModeSelected = mode;
+        SelectedLevel.ChooseMode(mode);
         if (mode == 0)
         {
             gm.ChangeScene(SceneNames.Loading, false);

@@ -4,6 +4,7 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Timing;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Screens;
@@ -31,6 +32,7 @@ public sealed class SettingsScreen : Behaviour
     private SettingsStore? _store;
     private ActionSlot? _listening;
     private long _listenFrom;
+    private PadFamily _pad;
 
     /// <summary>Raised when the screen opens and when back leaves it, for whoever opened it (the large banner steps aside meanwhile).</summary>
     public event Action? Opened;
@@ -111,11 +113,19 @@ public sealed class SettingsScreen : Behaviour
     public void ResetControls()
     {
         Sounds.Click();
-        WildtownGame.Settings.Update(s => s with { Bindings = ActionMap.Default });
+        WildtownGame.Settings.Update(s => s with { Bindings = GameActions.Defaults });
     }
 
     protected override void Update()
     {
+        // A pad plugged in or swapped for another family renames the bindings shown.
+        var pad = ControlNames.PadInUse;
+        if (pad != _pad)
+        {
+            _pad = pad;
+            Refresh();
+        }
+
         if (_listening is not { } slot || Time.FrameCount < _listenFrom)
         {
             return;
@@ -177,6 +187,6 @@ public sealed class SettingsScreen : Behaviour
         var conflicts = settings.Bindings.Conflicts();
         ConflictText.Value = conflicts.Count == 0
             ? string.Empty
-            : "Careful: " + string.Join("; ", conflicts.Take(2).Select(c => $"{c.Input.DisplayName} is bound to both {ControlNames.Of(c.First)} and {ControlNames.Of(c.Second)}")) + (conflicts.Count > 2 ? $" (and {conflicts.Count - 2} more)." : ".");
+            : "Careful: " + string.Join("; ", conflicts.Take(2).Select(c => $"{c.Input.NameFor(ControlNames.PadInUse)} is bound to both {ControlNames.Of(c.First)} and {ControlNames.Of(c.Second)}")) + (conflicts.Count > 2 ? $" (and {conflicts.Count - 2} more)." : ".");
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
@@ -20,32 +21,32 @@ public sealed class BindingsField : ISettingField
             log.Warning(member is null
                 ? $"Setting \"{Name}\" is missing; using the default controls."
                 : $"Setting \"{Name}\" has a bad value (not an object of action bindings); using the default controls.");
-            return into with { Bindings = ActionMap.Default };
+            return into with { Bindings = GameActions.Defaults };
         }
 
-        var map = ActionMap.Default;
-        foreach (var slot in ActionSlot.All)
+        var map = GameActions.Defaults;
+        foreach (var slot in GameActions.Set.Slots)
         {
             var key = slot.ToString();
             if (!element.TryGetProperty(key, out var list))
             {
-                log.Warning($"Binding \"{key}\" is missing; using {Describe(ActionMap.Default[slot])}.");
+                log.Warning($"Binding \"{key}\" is missing; using {Describe(GameActions.Defaults[slot])}.");
                 continue;
             }
 
             if (!TryReadList(list, out var bindings, out var bad))
             {
-                log.Warning($"Binding \"{key}\" has a bad value ({bad}), expected a list such as [\"Key.W\", \"Pad.A\"]; using {Describe(ActionMap.Default[slot])}.");
+                log.Warning($"Binding \"{key}\" has a bad value ({bad}), expected a list such as [\"Key.W\", \"Pad.A\"]; using {Describe(GameActions.Defaults[slot])}.");
                 continue;
             }
 
             map = map.With(slot, bindings);
         }
 
-        var unknown = element.EnumerateObject().Select(p => p.Name).Where(n => !ActionSlot.TryParse(n, out _)).ToArray();
+        var unknown = element.EnumerateObject().Select(p => p.Name).Where(n => !GameActions.Set.TryParse(n, out _)).ToArray();
         if (unknown.Length > 0)
         {
-            log.Warning($"Bindings for unknown actions were ignored: {string.Join(", ", unknown)}.");
+            log.Warning($"Bindings for unknown actions were ignored: {OutsideText.Printable(string.Join(", ", unknown))}.");
         }
 
         return into with { Bindings = map };
@@ -55,7 +56,7 @@ public sealed class BindingsField : ISettingField
     {
         writer.WritePropertyName(Name);
         writer.WriteStartObject();
-        foreach (var slot in ActionSlot.All)
+        foreach (var slot in GameActions.Set.Slots)
         {
             writer.WritePropertyName(slot.ToString());
             writer.WriteStartArray();

@@ -1,46 +1,27 @@
+using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
 /// <summary>How the screens and hints name actions and the inputs bound to them.</summary>
 public static class ControlNames
 {
-    /// <summary>The slots a player rebinds, in the order the screens list them: play first, then the menus.</summary>
-    public static IReadOnlyList<ActionSlot> Listed { get; } =
-    [
-        new(InputAction.MoveY), new(InputAction.MoveY, true), new(InputAction.MoveX, true), new(InputAction.MoveX),
-        new(InputAction.LookX, true), new(InputAction.LookX), new(InputAction.LookY), new(InputAction.LookY, true),
-        new(InputAction.Run), new(InputAction.Strike), new(InputAction.Shoot), new(InputAction.Switch), new(InputAction.Pause),
-        new(InputAction.MenuUp), new(InputAction.MenuDown), new(InputAction.MenuLeft), new(InputAction.MenuRight),
-        new(InputAction.MenuConfirm), new(InputAction.MenuBack),
-    ];
+    /// <summary>
+    /// Whose names a pad's buttons go by on screen: the connected pad's family ("Cross" on a
+    /// PlayStation pad, "Pad B" for the bottom button of a Nintendo one), an Xbox pad's with none.
+    /// </summary>
+    public static PadFamily PadInUse => Runtime.HasCurrent && Runtime.Current.Input.Gamepad.Connected ? Runtime.Current.Input.Gamepad.Family : PadFamily.Xbox;
 
-    public static string Of(ActionSlot slot) => (slot.Action, slot.Negative) switch
-    {
-        (InputAction.MoveY, false) => "Move forward",
-        (InputAction.MoveY, true) => "Move back",
-        (InputAction.MoveX, true) => "Move left",
-        (InputAction.MoveX, false) => "Move right",
-        (InputAction.LookX, true) => "Turn left",
-        (InputAction.LookX, false) => "Turn right",
-        (InputAction.LookY, false) => "Look up",
-        (InputAction.LookY, true) => "Look down",
-        (InputAction.Switch, _) => "Switch character",
-        (InputAction.MenuUp, _) => "Menu up",
-        (InputAction.MenuDown, _) => "Menu down",
-        (InputAction.MenuLeft, _) => "Menu left",
-        (InputAction.MenuRight, _) => "Menu right",
-        (InputAction.MenuConfirm, _) => "Menu confirm",
-        (InputAction.MenuBack, _) => "Menu back",
-        var (a, _) => a.ToString(),
-    };
+    /// <summary>How the screens name a slot ("Move forward"), from the action table.</summary>
+    public static string Of(ActionSlot slot) => GameActions.LabelOf(slot);
 
     /// <summary>Every input of a slot, keyboard and mouse first: "W, Up arrow, Left stick up"; "none" when unbound.</summary>
     public static string Bindings(ActionMap map, ActionSlot slot)
     {
         var list = map[slot];
-        return list.Count == 0 ? "none" : string.Join(", ", list.OrderBy(b => b.IsGamepad).Select(b => b.DisplayName));
+        return list.Count == 0 ? "none" : string.Join(", ", list.OrderBy(b => b.IsGamepad).Select(b => b.NameFor(PadInUse)));
     }
 
     /// <summary>
@@ -55,11 +36,11 @@ public static class ControlNames
         {
             if (b.IsGamepad == pad)
             {
-                return b.DisplayName;
+                return b.NameFor(PadInUse);
             }
         }
 
-        return list.Count > 0 ? list[0].DisplayName : "unbound";
+        return list.Count > 0 ? list[0].NameFor(PadInUse) : "unbound";
     }
 
     /// <summary>
@@ -88,24 +69,49 @@ public static class ControlNames
         return parts.Count == 0 ? "unbound" : string.Join(", ", parts);
     }
 
-    /// <summary>The controls page: what each play action and the menus are bound to now.</summary>
+    /// <summary>
+    /// The controls page: a line per line of the action table, in its order, saying what its
+    /// actions are bound to now: a set of four directions together, buttons by their inputs.
+    /// </summary>
     public static IReadOnlyList<(string Action, string Inputs)> Help(GameSettings settings)
     {
         var map = settings.Bindings;
-        string look = settings.MouseLook ? "the mouse" : "drag with the right mouse button";
-        var turn = Directions(map, new(InputAction.LookY), new(InputAction.LookX, true), new(InputAction.LookY, true), new(InputAction.LookX));
-        return
-        [
-            ("Move", Directions(map, new(InputAction.MoveY), new(InputAction.MoveX, true), new(InputAction.MoveY, true), new(InputAction.MoveX))),
-            ("Look", turn == "unbound" ? look : look + ", " + turn),
-            ("Run (hold)", Bindings(map, new(InputAction.Run))),
-            ("Strike", Bindings(map, new(InputAction.Strike))),
-            ("Shoot (as the hunter)", Bindings(map, new(InputAction.Shoot))),
-            ("Switch to the hunter", Bindings(map, new(InputAction.Switch))),
-            ("Pause", Bindings(map, new(InputAction.Pause))),
-            ("Menus", Directions(map, new(InputAction.MenuUp), new(InputAction.MenuLeft), new(InputAction.MenuDown), new(InputAction.MenuRight))
-                + "; press " + Bindings(map, new(InputAction.MenuConfirm)) + "; back " + Bindings(map, new(InputAction.MenuBack))),
-        ];
+        string pointer = settings.MouseLook ? "the mouse" : "drag with the right mouse button";
+        var lines = new List<(string, string)>();
+        foreach (var line in GameActions.All.Where(a => a.Help is not null).GroupBy(a => a.Help!))
+        {
+            var slots = line.SelectMany(a => a.Slots.Select(s => (Slot: a.SlotOf(s), s.Role))).ToArray();
+            ActionSlot? Way(HelpRole role) => slots.Where(s => s.Role == role).Select(s => (ActionSlot?)s.Slot).FirstOrDefault();
+            var first = new List<string>();
+            if (line.Any(a => a.PointerToo))
+            {
+                first.Add(pointer);
+            }
+
+            if (Way(HelpRole.Up) is { } up && Way(HelpRole.Left) is { } left && Way(HelpRole.Down) is { } down && Way(HelpRole.Right) is { } right)
+            {
+                var ways = Directions(map, up, left, down, right);
+                if (first.Count == 0 || ways != "unbound")
+                {
+                    first.Add(ways);
+                }
+            }
+
+            var parts = first.Count > 0 ? new List<string> { string.Join(", ", first) } : new List<string>();
+            foreach (var (slot, role) in slots)
+            {
+                switch (role)
+                {
+                    case HelpRole.Inputs: parts.Add(Bindings(map, slot)); break;
+                    case HelpRole.Press: parts.Add("press " + Bindings(map, slot)); break;
+                    case HelpRole.Back: parts.Add("back " + Bindings(map, slot)); break;
+                }
+            }
+
+            lines.Add((line.Key, string.Join("; ", parts)));
+        }
+
+        return lines;
     }
 
     // One set of four (a key per direction): the arrows, a stick or the d-pad by its name, else the keys in a row.
@@ -140,6 +146,6 @@ public static class ControlNames
             }
         }
 
-        return string.Join(" ", set.Where(b => b is not null).Select(b => b!.Value.DisplayName));
+        return string.Join(" ", set.Where(b => b is not null).Select(b => b!.Value.NameFor(PadInUse)));
     }
 }

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
@@ -39,6 +40,9 @@ public sealed record GameSettings
 
     public int EffectsVolume { get; init; } = 100;
 
+    /// <summary>Shows on screen what a sound tells a player who cannot hear it: the bear's beams on, the countdown's last seconds.</summary>
+    public bool ShowSoundCues { get; init; } = true;
+
     // Controls
     /// <summary>Multiplies how far the mouse and the look stick turn the view.</summary>
     public float LookSensitivity { get; init; } = 1f;
@@ -56,5 +60,29 @@ public sealed record GameSettings
 
     public TouchControls TouchControls { get; init; } = TouchControls.Auto;
 
-    public ActionMap Bindings { get; init; } = ActionMap.Default;
+    // Accessibility
+    /// <summary>
+    /// Size of the interface, percent of the size it takes for the window: 75 to 200. It is drawn
+    /// at most as large as the window's screens fit (<c>UiLayout.ScaleShown</c>).
+    /// </summary>
+    public int InterfaceScale { get; init; } = 100;
+
+    /// <summary>No red flash over the screen when the player is hurt or bitten, and no panel shakes.</summary>
+    public bool ReduceFlashesAndShake { get; init; }
+
+    /// <summary>Run while the control is held, or from one press to the next.</summary>
+    public RunMode RunMode { get; init; } = RunMode.Hold;
+
+    /// <summary>Left on the mouse or the stick looks right.</summary>
+    public bool InvertX { get; init; }
+
+    public ActionMap Bindings { get; init; } = GameActions.Defaults;
+
+    // Play
+    /// <summary>How hard the levels play (<see cref="Play.Pacing"/>); a level keeps the one it started with.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
+    // Bests
+    /// <summary>A level with a best run draws that run's ghost beside the player.</summary>
+    public bool ShowGhost { get; init; } = true;
 }

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 
 namespace Wildtown.Game.Settings;
 
@@ -10,6 +11,10 @@ public static class InputSettings
         actions.Map = settings.Bindings;
         actions.DeadZone = settings.GamepadDeadZone;
         actions.InvertY = settings.InvertY;
+        actions.InvertedAxis = GameActions.LookY;
+        actions.InvertX = settings.InvertX;
+        actions.InvertedAxisX = GameActions.LookX;
+        actions.ToggledAction = settings.RunMode == RunMode.Toggle ? GameActions.Run : null;
         actions.LookDegreesPerPixel = ActionState.BaseDegreesPerPixel * settings.LookSensitivity;
     }
 }

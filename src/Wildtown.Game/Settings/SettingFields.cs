@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
 
 namespace Wildtown.Game.Settings;
 
@@ -36,6 +37,6 @@ public static class SettingFields
                 && Enum.TryParse(s, ignoreCase: true, out v) && Enum.IsDefined(v);
         }, static (w, v) => w.WriteStringValue(v.ToString()));
 
-    // A hand-edited file may hold anything; the log gets a short piece of it.
-    internal static string Excerpt(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
+    // A hand-edited file may hold anything; the log gets a short, printable piece of it.
+    internal static string Excerpt(string raw) => OutsideText.Printable(raw.Length <= 40 ? raw : raw[..37] + "...");
 }

@@ -10,12 +10,16 @@ namespace Wildtown.Packages.MiniMap;
 /// <summary>
 /// A north-up map of the ground around the tracked player, drawn in a square frame on the
 /// map's canvas (child 1 of the map's root): coloured areas (streets, park) clipped to the
-/// frame, each marker's icon, and the player's arrow in the middle.
+/// frame, the names of places on them, a cone showing which way the view looks, the player's
+/// arrow in the middle, each marker's icon over it all (one right by the player is set beside
+/// the arrow, never under it), and an N at the top of the frame. North stays up, so a place
+/// "south of" another is below it on the map, as the objectives say it.
 /// </summary>
 public sealed class MiniMap : Behaviour
 {
     private static MiniMap? _current;
     private readonly List<(Vector4 World, RectTransform Rect, Image Image)> _areas = new(64);
+    private readonly List<(Vector2 World, RectTransform Rect, Text Text)> _labels = new(8);
 
     public static MiniMap? Current =>
         _current.IsAlive() && Runtime.HasCurrent && ReferenceEquals(_current.Runtime, Runtime.Current) ? _current : null;
@@ -38,6 +42,21 @@ public sealed class MiniMap : Behaviour
 
     public RectTransform? PlayerArrow { get; set; }
 
+    /// <summary>The names of places, drawn over the areas.</summary>
+    public Transform? LabelLayer { get; set; }
+
+    /// <summary>The wedge that shows which way the view looks, turned with <see cref="ViewSource"/>.</summary>
+    public RectTransform? ViewCone { get; set; }
+
+    /// <summary>The camera whose heading the cone shows.</summary>
+    public Transform? ViewSource { get; set; }
+
+    /// <summary>The N at the top of the frame.</summary>
+    public Text? North { get; set; }
+
+    /// <summary>Reference pixels from the arrow's centre within which an icon is set beside the arrow instead.</summary>
+    public float ArrowClearance => PlayerArrow is null ? 0f : PlayerArrow.SizeDelta.X / 2f;
+
     /// <summary>The canvas the map draws on (<see cref="Create"/> puts it on the root's child 1).</summary>
     public Canvas? MapCanvas { get; set; }
 
@@ -58,6 +77,53 @@ public sealed class MiniMap : Behaviour
         img.Color = color;
         img.RaycastTarget = false;
         _areas.Add((world, rect, img));
+    }
+
+    /// <summary>Names a place at a world point (x, z), drawn over the areas while it is inside the frame.</summary>
+    public void AddLabel(Vector2 world, string name, ColorRgba color)
+    {
+        if (LabelLayer is null)
+        {
+            return;
+        }
+
+        var go = new GameObject("Label " + name, LabelLayer);
+        var rect = go.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(140f, 30f), new(0.5f, 0.5f));
+        var text = go.AddComponent<Text>();
+        text.Value = name;
+        text.FontSize = 20;
+        text.Bold = true;
+        text.Color = color;
+        _labels.Add((world, rect, text));
+    }
+
+    /// <summary>Draws the player's marker as a sprite pointing up, turned as a whole with the character (in place of the square and its tip).</summary>
+    public void UsePlayerArrow(Sprite pointingUp, ColorRgba color)
+    {
+        if (PlayerArrow is null)
+        {
+            return;
+        }
+
+        var image = PlayerArrow.GetComponent<Image>()!;
+        image.Sprite = pointingUp;
+        image.Color = color;
+        image.CornerRadius = 0f;
+        PlayerArrow.Transform.Find("Tip")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the view cone, drawn with a sprite of a wedge pointing up from its bottom middle.</summary>
+    public void ShowViewCone(Sprite wedge, ColorRgba color)
+    {
+        if (ViewCone is null)
+        {
+            return;
+        }
+
+        var image = ViewCone.GetComponent<Image>()!;
+        image.Sprite = wedge;
+        image.Color = color;
+        ViewCone.GameObject.SetActive(true);
     }
 
     /// <summary>Where a world point falls on the frame, in reference pixels from its centre (y down).</summary>
@@ -111,6 +177,17 @@ public sealed class MiniMap : Behaviour
             }
         }
 
+        foreach (var (world, rect, text) in _labels)
+        {
+            var p = ToMap(new Vector3(world.X, 0f, world.Y));
+            bool visible = MathF.Abs(p.X) <= h - (rect.SizeDelta.X / 2f) && MathF.Abs(p.Y) <= h - (rect.SizeDelta.Y / 2f);
+            text.Enabled = visible;
+            if (visible)
+            {
+                rect.AnchoredPosition = p;
+            }
+        }
+
         foreach (var marker in Runtime.Registry.Span<MapMarker>())
         {
             marker.EnsureIcon(this);
@@ -119,7 +196,7 @@ public sealed class MiniMap : Behaviour
                 continue;
             }
 
-            var p = ToMap(marker.Transform.Position);
+            var p = Beside(ToMap(marker.Transform.Position), marker.IconSize);
             float edge = h - (marker.IconSize / 2f);
             bool show = marker.GameObject.ActiveInHierarchy && MathF.Abs(p.X) <= edge && MathF.Abs(p.Y) <= edge;
             marker.IconImage.Enabled = show;
@@ -131,8 +208,33 @@ public sealed class MiniMap : Behaviour
 
         if (PlayerArrow is not null && TrackedPlayer.IsAlive())
         {
-            PlayerArrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, Euler.FromQuaternion(TrackedPlayer.Transform.Rotation).Y);
+            PlayerArrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ScreenTurn(TrackedPlayer.Transform.Forward));
         }
+
+        if (ViewCone is not null && ViewSource.IsAlive())
+        {
+            ViewCone.Transform.LocalEulerAngles = new Vector3(0f, 0f, ScreenTurn(ViewSource.Forward));
+        }
+    }
+
+    /// <summary>
+    /// The local turn that points a part drawn pointing up (north) along a heading on the ground,
+    /// its tilt left out: a compass heading turns clockwise on the north-up map, and the
+    /// interface turns a part by a positive angle the other way.
+    /// </summary>
+    public static float ScreenTurn(Vector3 forward) => -MathF.Atan2(forward.X, forward.Z) * Euler.Rad2Deg;
+
+    // An icon that would sit under the player's arrow is set just beside it, the way it lies.
+    private Vector2 Beside(Vector2 p, float iconSize)
+    {
+        float clear = ArrowClearance + (iconSize / 2f);
+        float d = p.Length();
+        if (PlayerArrow is null || d >= clear)
+        {
+            return p;
+        }
+
+        return d < 1e-3f ? new Vector2(0f, -clear) : p / d * clear;
     }
 
     /// <summary>
@@ -161,8 +263,14 @@ public sealed class MiniMap : Behaviour
         frameImg.RaycastTarget = false;
         var areas = new GameObject("Areas", frameGo.Transform);
         areas.AddComponent<RectTransform>().Stretch();
-        var icons = new GameObject("Icons", frameGo.Transform);
-        icons.AddComponent<RectTransform>().Stretch();
+        var labels = new GameObject("Labels", frameGo.Transform);
+        labels.AddComponent<RectTransform>().Stretch();
+
+        // The view's cone turns about the player's marker; off until the game gives it its look.
+        var coneGo = new GameObject("ViewCone", frameGo.Transform);
+        var cone = coneGo.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(110f, 95f), new(0.5f, 1f));
+        coneGo.AddComponent<Image>().RaycastTarget = false;
+        coneGo.SetActive(false);
         var arrowGo = new GameObject("PlayerArrow", frameGo.Transform);
         var arrow = arrowGo.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), default, new(30f, 30f), new(0.5f, 0.5f));
         var arrowImg = arrowGo.AddComponent<Image>();
@@ -172,13 +280,35 @@ public sealed class MiniMap : Behaviour
         var tip = new GameObject("Tip", arrowGo.Transform);
         tip.AddComponent<RectTransform>().Place(new(0.5f, 0f), new(0f, -6f), new(10f, 14f), new(0.5f, 0.5f));
         tip.AddComponent<Image>().Color = ColorRgba.White;
+
+        // Icons over the arrow: a target right by the player is never hidden under it.
+        var icons = new GameObject("Icons", frameGo.Transform);
+        icons.AddComponent<RectTransform>().Stretch();
+
+        // North, on the frame's top edge.
+        var northGo = new GameObject("North", frameGo.Transform);
+        northGo.AddComponent<RectTransform>().Place(new(0.5f, 0f), new(0f, 18f), new(36f, 36f), new(0.5f, 0.5f));
+        var northBack = northGo.AddComponent<Image>();
+        northBack.Color = ColorRgba.FromHex("#101820", 0.85f);
+        northBack.CornerRadius = 18f;
+        northBack.RaycastTarget = false;
+        var northText = new GameObject("N", northGo.Transform);
+        northText.AddComponent<RectTransform>().Stretch();
+        var n = northText.AddComponent<Text>();
+        n.Value = "N";
+        n.FontSize = 24;
+        n.Bold = true;
+        n.Color = ColorRgba.White;
         map.MapCanvas = canvas;
         map.Footprint = margin + outer;
         map.Border = borderRect;
         map.Frame = frame;
         map.AreaLayer = areas.Transform;
+        map.LabelLayer = labels.Transform;
         map.IconLayer = icons.Transform;
         map.PlayerArrow = arrow;
+        map.ViewCone = cone;
+        map.North = n;
         return map;
     }
 }

@@ -7,10 +7,11 @@ using Wildtown.Engine.Timing;
 namespace Wildtown.Packages.ThirdPerson;
 
 /// <summary>
-/// A short combo of strikes. Each strike lunges a little and switches its hit box on only for
-/// the middle of the swing; pressing again late in a swing chains the next strike. A strike
-/// turns towards the nearest target in a short cone ahead (a soft lock-on) and its lunge stops
-/// at that target, never carrying the striker past it.
+/// A short combo of strikes. Each strike switches its hit box on only for the middle of the
+/// swing; pressing again late in a swing chains the next strike. A strike turns towards the
+/// nearest target in a short cone round the way it is aimed (a soft lock-on) and lunges to it,
+/// stopping at its edge, never past it; with no target it turns the way it is aimed and swings
+/// where the striker stands.
 /// </summary>
 public sealed class MeleeAttacker : Behaviour
 {
@@ -19,6 +20,10 @@ public sealed class MeleeAttacker : Behaviour
     private bool _queued;
     private MeleeHitBox? _live;
     private Vector3 _aim;
+    private Vector3 _targetLast;
+    private bool _targetSeen;
+    private float _targetSpeed;
+    private float _reachSpeed;
 
     /// <summary>One box per strike of the combo, used in turn (a right jab, a left jab, …).</summary>
     public MeleeHitBox[] HitBoxes { get; set; } = [];
@@ -50,6 +55,12 @@ public sealed class MeleeAttacker : Behaviour
 
     /// <summary>Half the width of the cone, degrees either side of the way the strike is aimed.</summary>
     public float LockOnHalfAngle { get; set; } = 60f;
+
+    /// <summary>
+    /// Whether a strike that turns to a target always reaches it (the lunge closes the whole gap
+    /// of the lock-on range by the middle of the swing); otherwise it lunges at its own speed.
+    /// </summary>
+    public bool ReachesTarget { get; set; }
 
     /// <summary>Gap to the target at which the lunge stops.</summary>
     public float LungeStopGap { get; set; } = 0.05f;
@@ -110,7 +121,9 @@ public sealed class MeleeAttacker : Behaviour
         }
 
         _elapsed += dt;
-        if (_elapsed < StrikeSeconds * 0.5f && Motor is not null)
+
+        // A target on the move (a car driving by) is followed until the swing has landed, not only through its first half.
+        if (Motor is not null && (_elapsed < StrikeSeconds * 0.5f || ((_targetSpeed > 0.5f || ReachesTarget) && _elapsed <= ActiveTo)))
         {
             Lunge(dt);
         }
@@ -139,10 +152,25 @@ public sealed class MeleeAttacker : Behaviour
 
     private void Begin()
     {
+        _targetSeen = false;
+        _targetSpeed = 0f;
         LockedTarget = FindTarget();
+        _reachSpeed = 0f;
         if (LockedTarget is not null)
         {
             FaceTarget();
+
+            // A strike that turns to a target reaches it by the middle of the swing's live part.
+            if (ReachesTarget)
+            {
+                float gap = LockedTarget.Gap(Transform.Position, OwnRadius) - LungeStopGap;
+                _reachSpeed = MathF.Max(0f, gap) / MathF.Max(0.05f, (ActiveFrom + ActiveTo) * 0.5f);
+            }
+        }
+        else if (_aim.LengthSquared() > 1e-4f)
+        {
+            // Nothing to turn to: the strike goes the way it was aimed, at once, not the way the body last faced.
+            Transform.Rotation = Euler.LookRotation(_aim);
         }
 
         ComboIndex = _sinceLast > ComboReset || ComboIndex < 0 ? 0 : (ComboIndex + 1) % Math.Max(1, ComboLength);
@@ -153,15 +181,27 @@ public sealed class MeleeAttacker : Behaviour
         StrikeStarted?.Invoke(ComboIndex);
     }
 
-    // Forward, but only up to the locked target's edge (it keeps facing it as it goes).
+    // Towards the locked target, only up to its edge (it keeps facing it as it goes). A strike at
+    // nothing swings in place, so strikes repeated where the player stands keep it there.
     private void Lunge(float dt)
     {
-        float step = LungeSpeed * dt;
-        if (LockedTarget is { } target && target.IsActiveAndEnabled)
+        if (LockedTarget is not { } target || !target.IsActiveAndEnabled)
         {
-            FaceTarget();
-            step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, step);
+            return;
         }
+
+        // A target moving away is caught up with: the lunge adds its speed, still stopping at its edge.
+        var at = target.Transform.Position;
+        if (_targetSeen && dt > 0f)
+        {
+            var away = (Transform.Position - at).Flat().NormalizedOrZero();
+            _targetSpeed = MathF.Max(0f, -Vector3.Dot((at - _targetLast).Flat(), away) / dt);
+        }
+
+        _targetLast = at;
+        _targetSeen = true;
+        FaceTarget();
+        float step = Math.Clamp(target.Gap(Transform.Position, OwnRadius) - LungeStopGap, 0f, (MathF.Max(LungeSpeed, _reachSpeed) + _targetSpeed) * dt);
 
         if (step > 0f)
         {

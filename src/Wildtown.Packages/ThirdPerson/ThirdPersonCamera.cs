@@ -21,6 +21,9 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Asked every frame for the character to follow, when set (the character may change).</summary>
     public Func<Transform?>? TargetSource { get; set; }
 
+    /// <summary>The actions whose look axes turn it (the mouse's turn turns it whatever they are).</summary>
+    public ThirdPersonActions? Actions { get; set; }
+
     public float Distance { get; set; } = 6.5f;
 
     /// <summary>Height of the point looked at, above the target's feet.</summary>
@@ -58,6 +61,24 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>Layers the view ray stops at (walls); the characters' layers are best left out.</summary>
     public int ObstacleMask { get; set; } = PhysicsQuery.AllLayers;
+
+    /// <summary>
+    /// Asked every frame with the frame the player has set (tilt, shoulder, distance) for the one to
+    /// place the camera by, when set: a game may frame a fight. The view's own turn is unchanged.
+    /// </summary>
+    public Func<CameraFrame, CameraFrame>? Framing { get; set; }
+
+    /// <summary>
+    /// When set, says how far back from the point looked at (along the given unit direction) the
+    /// camera may sit, given the distance it wants; it replaces the obstacle ray.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float>? Clearance { get; set; }
+
+    /// <summary>When set, says how far to the right of the character's head the view may look from, given the shoulder it wants.</summary>
+    public Func<Vector3, Vector3, float, float>? ShoulderRoom { get; set; }
+
+    /// <summary>The frame the camera was last placed by.</summary>
+    public CameraFrame Placed { get; private set; }
 
     /// <summary>Puts the camera straight behind the target at once.</summary>
     public void SnapBehind()
@@ -99,7 +120,7 @@ public sealed class ThirdPersonCamera : Behaviour
         var actions = Runtime.Input.Actions.Frame;
         float dt = Time.DeltaTime;
         var look = actions.Look;
-        var rate = new Vector2(actions.Value(InputAction.LookX), actions.Value(InputAction.LookY));
+        var rate = Actions is { } keys ? new Vector2(actions.Value(keys.LookX), actions.Value(keys.LookY)) : Vector2.Zero;
         if (look != Vector2.Zero || rate != Vector2.Zero)
         {
             Yaw += look.X + (rate.X * TurnSpeed * dt);
@@ -121,17 +142,31 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
 
-        var rot = Euler.ToQuaternion(Pitch, Yaw, 0f);
+        var frame = new CameraFrame(Pitch, Shoulder, Distance);
+        if (Framing is not null)
+        {
+            frame = Framing(frame);
+        }
+
+        Placed = frame;
+        var rot = Euler.ToQuaternion(frame.Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, Yaw, 0f));
-        var look = Target.Position + new Vector3(0f, LookHeight, 0f) + (right * Shoulder);
-        float dist = Distance;
-        if (PhysicsQuery.Raycast(look, back, out var hit, Distance, ObstacleMask) && !hit.Transform.IsChildOf(Target))
+        var head = Target.Position + new Vector3(0f, LookHeight, 0f);
+        float shoulder = ShoulderRoom is null ? frame.Shoulder : ShoulderRoom(head, right, frame.Shoulder);
+        var look = head + (right * shoulder);
+        float want = frame.Distance;
+        float dist = want;
+        if (Clearance is not null)
+        {
+            dist = MathF.Min(want, Clearance(look, back, want));
+        }
+        else if (PhysicsQuery.Raycast(look, back, out var hit, want, ObstacleMask) && !hit.Transform.IsChildOf(Target))
         {
             dist = MathF.Max(1.2f, hit.Distance - 0.3f);
         }
 
-        if (dist >= Distance)
+        if (dist >= want)
         {
             Transform.Position = look + (back * dist);
             Transform.Rotation = rot;
@@ -141,7 +176,7 @@ public sealed class ThirdPersonCamera : Behaviour
         // Pulled in by a wall: rise along it, so the view shows the character and the way ahead
         // rather than its back filling the screen, but keep looking the way the player turned it:
         // the crosshair (and the gun's line) stay where they were aimed.
-        var pos = look + (back * dist) + new Vector3(0f, (Distance - dist) * RiseWhenBlocked, 0f);
+        var pos = look + (back * dist) + new Vector3(0f, (want - dist) * RiseWhenBlocked, 0f);
         Transform.Position = pos;
         Transform.Rotation = rot;
     }

@@ -19,6 +19,9 @@ public sealed class ThirdPersonController : Behaviour
 
     public CharacterMotor? Motor { get; set; }
 
+    /// <summary>The actions it reads; none, and only the stick and <see cref="RequestAttack"/> drive it.</summary>
+    public ThirdPersonActions? Actions { get; set; }
+
     public MeleeAttacker? Attacker { get; set; }
 
     public CharacterHealth? Health { get; set; }
@@ -79,7 +82,8 @@ public sealed class ThirdPersonController : Behaviour
         }
 
         var actions = Runtime.Input.Actions.Frame;
-        var moved = actions.Vector(InputAction.MoveX, InputAction.MoveY);
+        var keys = Actions;
+        var moved = keys is null ? Vector2.Zero : actions.Vector(keys.MoveX, keys.MoveY);
         var stick = Stick is { IsActiveAndEnabled: true } s ? s.Value : Vector2.Zero;
         Stick?.Echo(moved);
         var local = new Vector2(Math.Clamp(moved.X + stick.X, -1f, 1f), Math.Clamp(moved.Y + stick.Y, -1f, 1f));
@@ -97,7 +101,7 @@ public sealed class ThirdPersonController : Behaviour
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var move = (right * local.X) + (forward * local.Y);
         LastMoveInput = move;
-        bool run = actions.Held(InputAction.Run) || stick.LengthSquared() > 0.81f;
+        bool run = (keys is not null && actions.Held(keys.Run)) || stick.LengthSquared() > 0.81f;
         if (Attacker is { IsStriking: true })
         {
             // Turn into the strike (unless it has turned to its target), but let the lunge do the moving.
@@ -119,7 +123,7 @@ public sealed class ThirdPersonController : Behaviour
 
         // A click on a HUD button or the stick is the interface's, not a strike: the UI takes it
         // from the actions before any update runs.
-        if (_attackRequested || actions.Pressed(InputAction.Strike))
+        if (_attackRequested || (keys is not null && actions.Pressed(keys.Strike)))
         {
             // Aimed where the keys push, or with none held where the view looks: a player who
             // turns the view onto a thug and strikes means that thug.

@@ -12,6 +12,12 @@ public static class FixtureProgram
             (runtime, options) =>
             {
                 // The first scene registered is where the run starts.
+                if (options.Scene == CrownFixture.SceneName)
+                {
+                    CrownFixture.Register(runtime, options);
+                    return;
+                }
+
                 if (options.Scene == StuckFixture.SceneName)
                 {
                     StuckFixture.Register(runtime);
@@ -24,5 +30,6 @@ public static class FixtureProgram
 
                 RenderFixture.Register(runtime, options.Scene);
             },
-            "Wildtown render fixture.");
+            "Wildtown render fixture.",
+            [RenderFixture.SceneName, RenderFixture.FrozenSceneName, RenderFixture.HudSceneName, StuckFixture.SceneName, ResizeFixture.SceneName, CrownFixture.SceneName]);
 }

@@ -50,7 +50,7 @@ public sealed class WindowDecisionTests
     public void Volumes_scale_a_source_by_its_bus_and_the_master_and_mute_silences_the_master(
         int master, int music, int effects, bool mute, AudioBus bus, float source, float expectMaster, float expectSource)
     {
-        var levels = VolumeLevels.From(new GameSettings { MasterVolume = master, MusicVolume = music, EffectsVolume = effects }, mute);
+        var levels = AudioLevels.From(new GameSettings { MasterVolume = master, MusicVolume = music, EffectsVolume = effects }, mute);
         Assert.Equal(expectMaster, levels.Master, 4);
         Assert.Equal(expectSource, levels.Of(bus, source), 4);
     }

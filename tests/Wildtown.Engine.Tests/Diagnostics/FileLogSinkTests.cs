@@ -106,23 +106,56 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(2000, lines.Select(l => l[24..]).Distinct().Count());
     }
 
-    [Fact]
-    public void A_log_file_that_cannot_be_opened_silences_the_sink_not_the_game_and_the_other_sinks_hear_why_once()
+    [Theory]
+    [InlineData("a file where the folder should be", "")]
+    [InlineData("a folder in the log's place", "it is a folder, not a file")]
+    [InlineData("a named pipe in the log's place", "it is a named pipe, not a file")]
+    public async Task A_log_file_that_cannot_be_opened_silences_the_sink_not_the_game_and_the_other_sinks_hear_why_once(string fault, string why)
     {
-        File.WriteAllText(Path.Combine(_dir, "blocked"), "a file where the folder should be");
+        var path = Path.Combine(_dir, "wildtown.log");
+        switch (fault)
+        {
+            case "a file where the folder should be":
+                File.WriteAllText(Path.Combine(_dir, "blocked"), "a file where the folder should be");
+                path = Path.Combine(_dir, "blocked", "wildtown.log");
+                break;
+            case "a folder in the log's place":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                if (OperatingSystem.IsWindows())
+                {
+                    return;
+                }
+
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+
+                break;
+        }
+
         var logger = new Logger();
         var capture = new CaptureLogSink();
-        logger.AddSink(new FileLogSink(Path.Combine(_dir, "blocked", "wildtown.log")));
+        logger.AddSink(new FileLogSink(path));
         logger.AddSink(capture);
 
-        logger.Error("still heard");
-        logger.Info("and again");
+        // Opening a pipe for writing would wait for a reader: the sink must not.
+        await Task.Run(() =>
+        {
+            logger.Error("still heard");
+            logger.Info("and again");
+        }).WaitAsync(TimeSpan.FromSeconds(10));
 
         var lines = capture.Lines;
         Assert.Equal(3, lines.Count);
         Assert.Equal("still heard", lines[0].Message);
         Assert.Equal(LogLevel.Error, lines[1].Level);
-        Assert.StartsWith("The log sink FileLogSink could not write a line: System.IO.", lines[1].Message, StringComparison.Ordinal);
+        Assert.StartsWith($"The log file {path} cannot be written (", lines[1].Message, StringComparison.Ordinal);
+        Assert.Contains(why, lines[1].Message, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith("); the log goes on without it.", lines[1].Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", lines[1].Message, StringComparison.Ordinal);
         Assert.Equal("and again", lines[2].Message);
     }
 }

@@ -37,8 +37,8 @@ public sealed class HostileServerTests : IDisposable
     [InlineData("/declares-2gb", "sends 2000000000 bytes; at most 1048576")]
     [InlineData("/endless", "more than 1048576 bytes")]
     [InlineData("/just-over", "more than 1048576 bytes")]
-    [InlineData("/to-file", "could not be downloaded")]
-    [InlineData("/loop", "answered 302")]
+    [InlineData("/to-file", "redirected to \"file:///etc/passwd\", which is not an http or https address; the redirect was refused")]
+    [InlineData("/loop", "redirected more than 5 times")]
     public void A_text_download_from_a_hostile_server_fails_within_its_limits(string path, string reason)
     {
         using var client = new WebClient(Short);
@@ -57,7 +57,7 @@ public sealed class HostileServerTests : IDisposable
     [InlineData("/drip", "did not answer within 1 s")]
     [InlineData("/declares-2gb", "sends 2000000000 bytes; at most 8388608")]
     [InlineData("/endless", "more than 8388608 bytes")]
-    [InlineData("/to-file", "could not be downloaded")]
+    [InlineData("/to-file", "the redirect was refused")]
     public void A_picture_download_from_a_hostile_server_fails_within_its_limits(string path, string reason)
     {
         using var client = new WebClient(Short);

@@ -100,6 +100,27 @@ public sealed class HostileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_kept_aside_is_the_newest_even_when_earlier_stamps_are_ahead_of_the_clock()
+    {
+        // Stamps from a clock that has since been set back, or from several copies in one
+        // millisecond (the older "-N" names), beside a name the game did not make.
+        long ahead = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 86_400_000;
+        File.WriteAllText(PrefsFile + ".corrupt-" + ahead, "old 1");
+        File.WriteAllText(PrefsFile + ".corrupt-" + ahead + "-1", "old 2");
+        File.WriteAllText(PrefsFile + ".corrupt-" + ahead + "-2", "old 3");
+        File.WriteAllText(PrefsFile + ".corrupt-mine", "the player's own");
+
+        for (int i = 1; i <= 2; i++)
+        {
+            File.WriteAllText(PrefsFile, "not json " + i);
+            Open();
+        }
+
+        var kept = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        Assert.Equal(["old 3", "not json 1", "not json 2", "the player's own"], kept);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_read_is_left_alone_never_saved_over_and_reported_once()
     {
         // A folder in the file's place fails to read whoever runs the tests; a permission does only for an ordinary user.

@@ -3,6 +3,7 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Tests.Input;
 using Wildtown.Engine.UI;
 
 namespace Wildtown.Engine.Tests.UI;
@@ -53,7 +54,7 @@ public sealed class FocusTests
     {
         Button? behind = null;
         Button? covered = null;
-        using var host = new HeadlessHost(rt => rt.Scenes.Register("UI", () =>
+        using var host = new HeadlessHost(rt => TestActions.Use(rt).Scenes.Register("UI", () =>
         {
             var low = Panel(Canvas("Low", 0), "Screen", false);
             low.AddComponent<FocusScope>();
@@ -89,7 +90,7 @@ public sealed class FocusTests
     {
         Button? close = null;
         FocusScope? scope = null;
-        using var host = new HeadlessHost(rt => rt.Scenes.Register("UI", () =>
+        using var host = new HeadlessHost(rt => TestActions.Use(rt).Scenes.Register("UI", () =>
         {
             var panel = Panel(Canvas("C", 0), "Panel", true);
             scope = panel.AddComponent<FocusScope>();
@@ -120,7 +121,7 @@ public sealed class FocusTests
     public void Left_and_right_step_a_stepper_and_buttons_inside_a_focused_button_are_left_to_the_mouse()
     {
         var steps = new List<int>();
-        using var host = new HeadlessHost(rt => rt.Scenes.Register("UI", () =>
+        using var host = new HeadlessHost(rt => TestActions.Use(rt).Scenes.Register("UI", () =>
         {
             var panel = Panel(Canvas("C", 0), "Panel", true);
             panel.AddComponent<FocusScope>();

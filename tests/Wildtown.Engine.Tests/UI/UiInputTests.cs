@@ -3,6 +3,7 @@ using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Tests.Input;
 using Wildtown.Engine.UI;
 
 namespace Wildtown.Engine.Tests.UI;
@@ -308,19 +309,23 @@ public class UiInputTests
     public void A_press_on_a_button_is_the_interface_s_not_a_strike_and_a_held_pointer_clicks_nothing()
     {
         using var host = new HeadlessHost(
-            rt => rt.Scenes.Register("UI", () => MakeButton("B", MakeCanvas("c"), Vector2.Zero, new Vector2(200, 100))),
+            rt =>
+            {
+                TestActions.Use(rt);
+                rt.Scenes.Register("UI", () => MakeButton("B", MakeCanvas("c"), Vector2.Zero, new Vector2(200, 100)));
+            },
             new HeadlessOptions { GrantPointerCapture = true });
         var input = host.Runtime.Input;
         host.Step();
 
         Press(host, Centre);
-        Assert.False(input.Actions.Pressed(InputAction.Strike));
+        Assert.False(input.Actions.Pressed(TestActions.Strike));
         Release(host, Centre);
         Assert.Equal(["B"], _clicks);
 
         // Off the button, the same press strikes.
         Press(host, Centre + new Vector2(400, 0));
-        Assert.True(input.Actions.Pressed(InputAction.Strike));
+        Assert.True(input.Actions.Pressed(TestActions.Strike));
         Release(host, Centre + new Vector2(400, 0));
 
         // Held for mouse-look, the hidden pointer neither hovers nor clicks the button under it: it strikes.
@@ -328,7 +333,7 @@ public class UiInputTests
         host.PointerTo(Centre);
         host.Step();
         Press(host, Centre);
-        Assert.True(input.Actions.Pressed(InputAction.Strike));
+        Assert.True(input.Actions.Pressed(TestActions.Strike));
         Release(host, Centre);
         Assert.Equal(["B"], _clicks);
         Assert.Null(host.Runtime.Ui.HoveredButton);

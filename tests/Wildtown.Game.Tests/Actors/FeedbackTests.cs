@@ -53,6 +53,38 @@ public class FeedbackTests
         Assert.False(HitMarker.instance.IsShowing);
     }
 
+    // The marker answers only a hit that counts: white for a hit on the standing bear, red for the
+    // one that brings a target down, nothing for a body already down.
+    [Fact]
+    public void No_hit_marker_on_a_target_already_down()
+    {
+        using var rig = LevelRig.Start(1, 7, c => c.Wolf("Wolf", 0f, 15f).Bear(30f, -30f));
+        rig.Pc.PlayerChanger();
+        rig.Host.RunFor(1.05f);
+        var marker = HitMarker.instance!;
+        (bool Showing, bool Down) Shoot(Vector3 at)
+        {
+            rig.Host.RunFor(0.5f);
+            rig.Aim(at + new Vector3(0f, 0f, -12f), at);
+            rig.Host.Click(rig.Ui.ShootBtn);
+            return (marker.IsShowing, marker.ShowsDown);
+        }
+
+        var wolf = new Vector3(0f, 0.5f, 15f);
+        Assert.Equal((true, true), Shoot(wolf));
+        Assert.False(Shoot(wolf).Showing, "a marker on the dead wolf's body");
+
+        var bear = new Vector3(30f, 2f, -30f);
+        for (int hit = 1; hit < rig.Gun.BearHitsToDown; hit++)
+        {
+            Assert.Equal((true, false), Shoot(bear));
+        }
+
+        Assert.Equal((true, true), Shoot(bear));
+        Assert.False(Shoot(bear).Showing, "a marker on the downed bear");
+        Assert.Equal(2, rig.Play.DestroyAnimalCont);
+    }
+
     [Fact]
     public void A_downed_thug_flashes_and_keeps_no_health_bar()
     {

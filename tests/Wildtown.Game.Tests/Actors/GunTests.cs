@@ -172,4 +172,22 @@ public class GunTests
 
         Assert.Equal(health, rig.Pc.PlayerHealthFillImage.FillAmount);
     }
+    // A wolf at the hunter's feet, at a bearing from the way the hunter and the view face (north),
+    // shot with the crosshair where the camera puts it.
+    [Theory]
+    [InlineData(0f, 1.3f, true)]
+    [InlineData(20f, 2.5f, true)]
+    [InlineData(180f, 1.3f, false)] // behind: not aimed at
+    [InlineData(60f, 1.5f, false)] // well to the side
+    public void A_wolf_at_the_hunters_feet_falls_to_a_shot_aimed_its_way(float bearing, float distance, bool falls)
+    {
+        var at = new Vector3(MathF.Sin(bearing * MathF.PI / 180f), 0f, MathF.Cos(bearing * MathF.PI / 180f)) * distance;
+        using var rig = Armed(2, c => c.Spawn(0f, 0f, 0f).Wolf("Feet", at.X, at.Z).Wolf("Far", 0f, -80f));
+        var wolf = rig.Animal("Feet");
+        wolf.GetComponent<Wildtown.Engine.Navigation.NavAgent>()!.Enabled = false;
+        wolf.Transform.Position = rig.Hunter.Transform.Position + at;
+        rig.Step(30);
+        rig.Host.Click(rig.Ui.ShootBtn);
+        Assert.Equal(falls, !wolf.GetComponent<Wildtown.Game.Actors.mypatrol>()!.Enabled);
+    }
 }

@@ -37,11 +37,12 @@ internal sealed class LevelRig : IDisposable
     /// <summary>The camera the gun's rays start from.</summary>
     public GameObject Cam => Gun.Cam;
 
-    public static LevelRig Start(int mode, int level, Action<RigContent>? content = null, bool play = true)
+    /// <param name="holdPointer">The window grants the pointer, so mouse motion turns the view as in a window.</param>
+    public static LevelRig Start(int mode, int level, Action<RigContent>? content = null, bool play = true, bool holdPointer = false)
     {
         var plan = new RigContent();
         content?.Invoke(plan);
-        var host = Run.At(SceneNames.Gameplay, mode, level, options: new GameOptions { Levels = plan.Catalogue(mode, level) });
+        var host = Run.At(SceneNames.Gameplay, mode, level, options: new GameOptions { Levels = plan.Catalogue(mode, level) }, holdPointer: holdPointer);
         host.RunUntil(() => GamePlayHandler.instance.IsAlive() && UIManager.instance.ObjectivePanelGamePlay.ActiveInHierarchy, 10, "level set-up");
         if (play)
         {

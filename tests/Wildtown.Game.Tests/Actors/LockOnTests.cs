@@ -73,4 +73,45 @@ public class LockOnTests
             }
         }
     }
+    // The view turned with the mouse (0.15 degrees a pixel) and no movement key held: the strike
+    // goes where the view looks, at a thug standing there or at nothing.
+    [Theory]
+    [InlineData(90f, true)]
+    [InlineData(180f, true)]
+    [InlineData(90f, false)]
+    [InlineData(180f, false)]
+    public void With_no_movement_key_a_strike_goes_where_the_view_looks_after_a_mouse_turn(float turn, bool thugThere)
+    {
+        var at = new Vector3(MathF.Sin(turn * Euler.Deg2Rad), 0f, MathF.Cos(turn * Euler.Deg2Rad)) * 1.5f;
+        using var rig = LevelRig.Start(0, 6, c => (thugThere ? c.Person("Thug", at.X, at.Z, health: 1000f) : c).Car(-60f, 40f, -60f, 80f), holdPointer: true);
+        rig.Step(2);
+        var me = rig.Human.Transform;
+        rig.Host.PointerTo(rig.Host.Runtime.Input.PointerPosition + new Vector2(turn / 0.15f, 0f));
+        rig.Step();
+        Assert.InRange(MathF.Abs(Euler.DeltaAngle(Yaw(me.Forward), 0f)), 0f, 1f);
+
+        rig.Host.TapKey(Key.J);
+        Assert.InRange(MathF.Abs(Euler.DeltaAngle(Yaw(me.Forward), turn)), 0f, 5f);
+        if (thugThere)
+        {
+            var thug = rig.Level.People[0];
+            rig.Host.RunFor(0.5f);
+            Assert.True(thug.GetComponent<CharacterHealth>()!.CurrentHealth < 1000f, "the strike did not land on the thug the view was turned to");
+        }
+    }
+
+    [Fact]
+    public void Strikes_repeated_at_nothing_keep_the_player_where_it_stands()
+    {
+        using var rig = LevelRig.Start(0, 6, c => c.Person("Far", 30f, 30f).Car(-60f, 40f, -60f, 80f));
+        var me = rig.Human.Transform;
+        var start = me.Position;
+        for (int i = 0; i < 15; i++)
+        {
+            rig.Host.TapKey(Key.J);
+            rig.Host.RunFor(0.4f);
+        }
+
+        Assert.True(Vector3.Distance(start, me.Position) < 0.05f, $"15 strikes moved the player from {start} to {me.Position}");
+    }
 }

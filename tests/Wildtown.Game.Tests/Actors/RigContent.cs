@@ -12,6 +12,18 @@ internal sealed class RigContent
 
     public Dictionary<string, float[][]> Loops { get; } = new();
 
+    /// <summary>The rules table: the game's own, unless a test gives its level a rule of its own.</summary>
+    public List<RulePlan> Rules { get; } = LevelCatalogue.Default.Rules.ToList();
+
+    /// <summary>Gives the test's level its own rule.</summary>
+    public RigContent Rule(int index, RulePlan rule)
+    {
+        rule.Index = index;
+        Rules.RemoveAll(r => r.Index == index);
+        Rules.Add(rule);
+        return this;
+    }
+
     /// <summary>A wolf standing at (x, z), or walking there and on to (toX, toZ) and back.</summary>
     public RigContent Wolf(string name, float x, float z, float? toX = null, float? toZ = null, string kind = "Wolf", string? linked = null)
     {
@@ -61,7 +73,7 @@ internal sealed class RigContent
     /// <summary>The catalogue that plays this content at <paramref name="mode"/> and <paramref name="level"/>.</summary>
     public LevelCatalogue Catalogue(int mode, int level)
     {
-        var catalogue = new LevelCatalogue { Loops = Loops };
+        var catalogue = new LevelCatalogue { Loops = Loops, Rules = Rules };
         Plan.Index = level;
         if (level != 0)
         {

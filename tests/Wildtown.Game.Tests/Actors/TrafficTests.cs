@@ -12,7 +12,7 @@ public class TrafficTests
     [InlineData("the player", 2.5f, true)]
     [InlineData("a thug", 2.5f, true)]
     [InlineData("the player", 6.5f, false)] // on the sidewalk beside the lane
-    [InlineData("a wreck", 2.5f, false)] // driven past, as a returning car passes its own
+    [InlineData("a wreck", 2.5f, false)] // steered round, never through
     public void A_car_stops_for_someone_in_the_road_ahead_and_drives_on_once_it_is_clear(string who, float x, bool stops)
     {
         using var rig = LevelRig.Start(0, 1, c =>
@@ -47,15 +47,16 @@ public class TrafficTests
             rig.Level.People[0].GetComponent<Wildtown.Packages.ThirdPerson.EnemyAI>()!.Enabled = false;
         }
 
+        // The car nearest the spawn waits for the player first; past that wait, it drives.
         var body = car.GetComponent<GroundBody>()!;
+        var driver = car.GetComponent<TrafficDriver>()!;
         float closest = float.MaxValue;
-        for (int i = 0; i < 60 * 12; i++)
+        for (int i = 0; i < (60 * 13) + (int)(driver.Waiting * 60f); i++)
         {
             rig.Step();
             closest = MathF.Min(closest, body.Gap(standing.Position, 0.35f));
         }
 
-        var driver = car.GetComponent<TrafficDriver>()!;
         if (stops)
         {
             Assert.True(car.Transform.Position.Z < standing.Position.Z, "the car drove through");

@@ -117,4 +117,30 @@ public sealed class AdHookTests
         Assert.Equal(largeBannerAfter, LargeBannerUp);
         Assert.Equal(placement, Ads.Decisions[^1].Placement);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_the_player_did_not_choose_shows_no_large_banner_and_asks_for_no_interstitial(bool padPulledOut)
+    {
+        using var host = Level.Play(1, 1);
+        (Ads.Gdata.PausePanelBB, Ads.Gdata.PauseButtonInterstitial) = (true, true);
+        host.Runtime.Input.Gamepad.SetConnected(true, "Wireless Controller");
+        host.Step();
+        long frame = host.Frame;
+
+        if (padPulledOut)
+        {
+            host.Runtime.Input.Gamepad.SetConnected(false);
+        }
+        else
+        {
+            host.Focus(false);
+        }
+
+        host.Step(2);
+        Assert.True(Level.Ui.PausePanel.ActiveSelf);
+        Assert.False(LargeBannerUp);
+        Assert.Empty(PlacementsSince(frame));
+    }
 }

@@ -111,10 +111,11 @@ public sealed class AdKeyboardTests
         Assert.Equal(1, striker.StrikeCount);
     }
 
+    // The car level: no thug walks up to stop the walk the test measures.
     private static HeadlessHost PlayWithAds(out AdSimulation sim)
     {
         AdSimulation? installed = null;
-        var host = Run.At("SampleScene", 1, 8, setup: rt =>
+        var host = Run.At("SampleScene", 1, 1, setup: rt =>
         {
             installed = AdSimulation.Install(rt, new AdSimulationOptions { ManualTime = true, Seed = 7 });
             installed.Script.Set(Interstitial, new AdScriptEntry { Fill = true, Latency = 0.1 });

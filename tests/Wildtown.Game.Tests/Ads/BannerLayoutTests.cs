@@ -2,9 +2,12 @@ using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Ads;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Tests.Core;
+using Wildtown.Game.Tests.Play;
+using Wildtown.Game.Tests.Screens;
 using Wildtown.Packages.AdNetworks;
 using Wildtown.Packages.AdNetworks.Presentation;
 
@@ -37,89 +40,38 @@ public sealed class BannerLayoutTests
         var problems = new List<string>();
         void Check(string where) => problems.AddRange(Violations(host, where));
 
-        host.RunUntil(() => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1, 60 * 6, "the splash's banners");
-        Check("splash");
-
-        host.RunUntil(() => host.Scene() == SceneNames.MainMenu, 60 * 15, "the main menu");
-        host.RunFor(0.5f);
-        Check("main menu");
-        foreach (var (open, close, panel) in new[] { ("SettingsButton", "CloseButton", "settings"), ("InfoButton", "CloseButton", "info"), ("ExitButton", "CloseExitButton", "exit") })
-        {
-            host.Click(open);
-            host.RunFor(1.3f);
-            Check("main menu, " + panel);
-            if (panel == "settings")
-            {
-                host.Click("AllSettingsButton");
-                host.Step(2);
-                SettingsTabs(host, "main menu", Check);
-
-                host.Click("PrivacyPolicyButton");
-                host.RunFor(1.3f);
-                Check("main menu, privacy policy");
-                host.Click(host.Runtime.Registry.Get<Button>().First(b => b.Name == close && b.GameObject.ActiveInHierarchy && b.Transform.Parent!.Parent!.Parent!.Name == "PrivacyPanel"));
-                host.RunFor(1.3f);
-            }
-
-            if (panel == "info")
-            {
-                host.Click("ControlsPageButton");
-                host.Step(2);
-                Check("main menu, info, controls page");
-            }
-
-            host.Click(Shown(host, close));
-            host.RunFor(1.3f);
-        }
-
-        host.Click("PlayButton");
-        host.RunUntil(() => host.Scene() == SceneNames.Loading, 30, "loading");
-        host.RunFor(0.5f);
-        Check("loading");
-        host.RunUntil(() => host.Scene() == SceneNames.ModeSelection, 60 * 6, "mode selection");
-        host.Step(2);
-        Check("mode selection");
-        host.Click("ModeButton1");
-        host.RunUntil(() => host.Scene() == SceneNames.Level, 60 * 6, "level selection");
-        host.Step(2);
-        Check("level selection");
-        host.Click("PlayButton0");
-        host.RunUntil(() => host.Scene() == SceneNames.Gameplay, 60 * 6, "the training level");
-        host.Step(3);
-        Check("objective panel");
-        host.Click("PlayBtn");
-        host.Step(2);
-        UIManager.instance.ControllerChangeBtn.GameObject.SetActive(true);
-        UIManager.instance.ControllerChangeImage.SetActive(true);
-        UIManager.instance.ShootBtn.GameObject.SetActive(true);
-        UIManager.instance.MainPanel.GetComponent<ObjectiveGuide>()!.Show("A line about what comes next");
-        Check("in play");
-        host.Click("PauseBtn");
-        host.Step(2);
-        Check("pause");
-        host.Click("SettingsBtn");
-        host.Step(2);
-        SettingsTabs(host, "pause", Check);
-        host.Click("ControlsBtn");
-        host.Step(2);
-        Check("pause, controls");
-        host.Click("ControlsBackBtn");
-        host.Step(2);
-        host.Click("ResumeBtn");
-        TimeHandler.instance.timeLeft = 0.05f;
-        host.RunFor(0.1f);
-        Check("second chance");
-        host.Click("NoThanksBtn");
-        host.RunFor(0.6f);
-        Check("level failed");
-        host.Click(Shown(host, "RestartBtn"));
-        host.RunUntil(() => UIManager.instance.IsAlive() && GamePlayHandler.instance.IsAlive() && GamePlayHandler.instance.State.Phase == PlayPhase.Objective, 120, "the restart");
-        host.Click("PlayBtn");
-        UIManager.instance.OpenLevelComplete();
-        host.RunFor(0.6f);
-        Check("level complete");
-
+        ScreenWalk.Run(host, Check, splashReady: () => Views(host).Count(v => v.SizeDelta.Y < 300f) > 0 && Views(host).Count > 1);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    // The large banner loads a moment after the pause opens: a card that slid aside for it then
+    // moved Resume from under the player's pointer. It opens where the banner will be clear of it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_pause_buttons_keep_their_place_as_the_large_banner_comes_and_goes(int width, int height)
+    {
+        using var host = Level.Play(1, 1);
+        host.Runtime.Input.ScreenWidth = width;
+        host.Runtime.Input.ScreenHeight = height;
+        Run.Data.PausePanelBB = true;
+        var resume = host.Runtime.FindObjects(go => go.Name == "ResumeBtn").Single().GetComponent<RectTransform>()!;
+        var canvas = UiLayout.CanvasSize(width, height);
+
+        host.Click("PauseBtn");
+        host.Step();
+        var opened = UiLayout.ReferenceRect(resume, canvas);
+        Assert.DoesNotContain(Views(host), v => v.SizeDelta.Y >= 300f);
+        host.RunUntil(() => Views(host).Any(v => v.SizeDelta.Y >= 300f), 60 * 6, "the pause's large banner");
+        host.Step();
+        Assert.Equal(opened, UiLayout.ReferenceRect(resume, canvas));
+        var banner = UiLayout.ReferenceRect(Views(host).Single(v => v.SizeDelta.Y >= 300f), canvas);
+        var card = UiLayout.ReferenceRect(host.Runtime.FindObjects(go => go.Name == "PausePanel").Single().Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!, canvas);
+        Assert.False(card.X < banner.X + banner.Width + Gap && banner.X < card.X + card.Width + Gap && card.Y < banner.Y + banner.Height + Gap && banner.Y < card.Y + card.Height + Gap, $"the card {card} meets the banner {banner}");
+
+        MonetizationManager.instance!.HideBigBanner();
+        host.Step(2);
+        Assert.Equal(opened, UiLayout.ReferenceRect(resume, canvas));
     }
 
     [Fact]
@@ -137,20 +89,6 @@ public sealed class BannerLayoutTests
         Wildtown.Game.Ads.MonetizationManager.instance!.HideBanner();
         host.Step();
         Assert.Equal(rest, card.AnchoredPosition);
-    }
-
-    // Every page of the settings screen, then back to what opened it.
-    private static void SettingsTabs(HeadlessHost host, string from, Action<string> check)
-    {
-        foreach (var tab in new[] { "DISPLAY", "AUDIO", "CONTROLS", "BINDINGS" })
-        {
-            host.Click("Tab" + tab);
-            host.Step(2);
-            check($"{from}, settings screen, {tab.ToLowerInvariant()}");
-        }
-
-        host.Click(Shown(host, "SettingsBackButton"));
-        host.Step(2);
     }
 
     private static void EveryBannerOn()
@@ -173,9 +111,6 @@ public sealed class BannerLayoutTests
             .Select(v => v.GetComponent<RectTransform>()!)
             .ToList();
     }
-
-    private static Button Shown(HeadlessHost host, string name) =>
-        host.Runtime.Registry.Get<Button>().First(b => b.Name == name && b.GameObject.ActiveInHierarchy);
 
     /// <summary>Every standard and large banner position in turn, each checked after one frame.</summary>
     private static IEnumerable<string> Violations(HeadlessHost host, string where)

@@ -41,6 +41,76 @@ public sealed class HostileConfigTests
         Assert.False(File.Exists(game.Host.PrefsPath + ".tmp"));
     }
 
+    public static TheoryData<string, string> FailedFetches => new()
+    {
+        { "nothing listening", "could not be downloaded" },
+        { "no answer", "did not answer within 0.6 s" },
+        { "status 500", "answered 500" },
+        { "not modified", "answered 304" },
+        { "a redirect loop", "redirected more than 5 times" },
+        { "a redirect to a file", "redirected to \"file:///etc/passwd\", which is not an http or https address; the redirect was refused" },
+        { "gzip, said", "sent its body compressed (gzip), which is not unpacked" },
+        { "gzip, unsaid", "sent a gzip-compressed body, which is not unpacked" },
+        { "a body cut short", "could not be downloaded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedFetches))]
+    public void A_failed_fetch_leaves_one_log_line_with_its_reason_and_every_ad_off(string failure, string reason)
+    {
+        var gzip = new byte[] { 0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 3, 0xAB, 0xAE, 5, 0, 0x43, 0xBF, 0xA6, 0xA3, 2, 0, 0, 0 };
+        Action<System.Net.HttpListenerResponse>? respond = failure switch
+        {
+            "status 500" => r => r.StatusCode = 500,
+            "not modified" => r => r.StatusCode = 304,
+            "a redirect loop" => r => Redirect(r, "/ad-config.json"),
+            "a redirect to a file" => r => Redirect(r, "file:///etc/passwd"),
+            "gzip, said" => r => Send(r, gzip, "gzip"),
+            "gzip, unsaid" => r => Send(r, gzip, null),
+            "a body cut short" => r =>
+            {
+                r.ContentLength64 = 1000;
+                r.OutputStream.Write("{\"Rewarded\":"u8);
+                r.Abort();
+            }
+            ,
+            _ => null,
+        };
+        using var server = new LoopbackServer("{}", answer: failure != "no answer", respond: respond);
+        if (failure == "nothing listening")
+        {
+            // Its port is closed again: a connection is refused.
+            server.Dispose();
+        }
+
+        using var game = new AdGameHost(server.Url, TimeSpan.FromMilliseconds(600));
+
+        Assert.False(game.Data.RewardedVideo);
+        var line = Assert.Single(game.Host.Log.Lines, l => l.Message.StartsWith("The ad configuration could not be fetched: ", StringComparison.Ordinal));
+        Assert.Equal(Wildtown.Engine.Diagnostics.LogLevel.Warning, line.Level);
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("; every ad is switched off.", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(line.Message, c => Wildtown.Engine.Diagnostics.OutsideText.IsControl(c));
+    }
+
+    private static void Redirect(System.Net.HttpListenerResponse r, string location)
+    {
+        r.StatusCode = 302;
+        r.RedirectLocation = location;
+    }
+
+    private static void Send(System.Net.HttpListenerResponse r, byte[] body, string? encoding)
+    {
+        r.StatusCode = 200;
+        r.ContentType = "application/json";
+        if (encoding is not null)
+        {
+            r.AddHeader("Content-Encoding", encoding);
+        }
+
+        r.OutputStream.Write(body);
+    }
+
     [Fact]
     public void A_hung_server_holds_back_the_first_frame_but_not_the_window_which_is_pumped_until_the_time_out()
     {

@@ -15,7 +15,7 @@ internal sealed class LoopbackServer : IDisposable
 
     private readonly List<string> _paths = new();
 
-    public LoopbackServer(string body, string contentType = "application/json", bool answer = true, IReadOnlyDictionary<string, byte[]>? files = null)
+    public LoopbackServer(string body, string contentType = "application/json", bool answer = true, IReadOnlyDictionary<string, byte[]>? files = null, Action<HttpListenerResponse>? respond = null)
     {
         int port = FreePort();
         Url = $"http://127.0.0.1:{port}/ad-config.json";
@@ -45,6 +45,13 @@ internal sealed class LoopbackServer : IDisposable
 
                 if (!answer)
                 {
+                    continue;
+                }
+
+                if (respond is not null)
+                {
+                    respond(ctx.Response);
+                    ctx.Response.Close();
                     continue;
                 }
 

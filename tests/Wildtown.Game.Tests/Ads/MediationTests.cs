@@ -22,7 +22,7 @@ public sealed class MediationTests
             m.IsTesting = testing;
             (m.AdmobInterstitialId, m.AdmobRewardedId, m.AdmobBannerId, m.BigBannerAdId, m.UnityId) = ("own-interstitial", "own-rewarded", "own-banner", "own-big-banner", "7654321");
             (m.BannerWidth, m.BannerHeight, m.BigBannerWidth, m.BigBannerHeight) = (728, 90, 336, 280);
-            (m.BannerAdPosition, m.BigBannerAdPosition) = (MonetizationManager.BannerAdPos.TOPRIGHT, MonetizationManager.BigBannerAdPos.BOTTOMRIGHT);
+            (m.BannerAdPosition, m.BigBannerAdPosition) = (BannerAdPos.TOPRIGHT, BigBannerAdPos.BOTTOMRIGHT);
         });
         game.Host.Step();
         var (admob, unity, bb) = (game.Manager.AdmobV, game.Manager.UnityV, game.Manager.BB);
@@ -30,7 +30,7 @@ public sealed class MediationTests
         Assert.Equal((interstitial, rewarded, banner, bigBanner), (admob.AdmobInterstitialAd, admob.AdmobRewardedAd, admob.AdmobBannerAd, bb.BigBannerAdId));
         Assert.Equal((728, 90, 336, 280), (admob.width, admob.height, bb.width, bb.height));
         Assert.Equal("7654321", game.Sim.Unity.GameId);
-        Assert.Equal((AdmobMonetization.BannerAdPos.TOPRIGHT, UnityMonetization.BannerAdPos.TOPRIGHT, BigBannerAd.BigBannerPos.BOTTOMRIGHT), (admob.BannerAdPosition, unity.BannerAdPosition, bb.BigBannerAdPosition));
+        Assert.Equal((BannerAdPos.TOPRIGHT, BannerAdPos.TOPRIGHT, BigBannerAdPos.BOTTOMRIGHT), (admob.BannerAdPosition, unity.BannerAdPosition, bb.BigBannerAdPosition));
 
         // The positions reach the networks only when the start-up screen asks for them.
         Assert.Equal(Wildtown.Packages.AdNetworks.Admob.AdmobPosition.Bottom, admob.BannerAdPOSITIONS);
@@ -284,13 +284,13 @@ public sealed class MediationTests
     }
 
     [Theory]
-    [InlineData(MonetizationManager.BannerAdPos.BOTTOM, "Bottom", "BOTTOM_CENTER")]
-    [InlineData(MonetizationManager.BannerAdPos.BOTTOMLEFT, "BottomLeft", "BOTTOM_LEFT")]
-    [InlineData(MonetizationManager.BannerAdPos.BOTTOMRIGHT, "BottomRight", "BOTTOM_RIGHT")]
-    [InlineData(MonetizationManager.BannerAdPos.TOP, "Top", "TOP_CENTER")]
-    [InlineData(MonetizationManager.BannerAdPos.TOPLEFT, "TopLeft", "TOP_LEFT")]
-    [InlineData(MonetizationManager.BannerAdPos.TOPRIGHT, "TopRight", "TOP_RIGHT")]
-    public void Standard_banner_positions_reach_both_networks(MonetizationManager.BannerAdPos position, string admob, string unity)
+    [InlineData(BannerAdPos.BOTTOM, "Bottom", "BOTTOM_CENTER")]
+    [InlineData(BannerAdPos.BOTTOMLEFT, "BottomLeft", "BOTTOM_LEFT")]
+    [InlineData(BannerAdPos.BOTTOMRIGHT, "BottomRight", "BOTTOM_RIGHT")]
+    [InlineData(BannerAdPos.TOP, "Top", "TOP_CENTER")]
+    [InlineData(BannerAdPos.TOPLEFT, "TopLeft", "TOP_LEFT")]
+    [InlineData(BannerAdPos.TOPRIGHT, "TopRight", "TOP_RIGHT")]
+    public void Standard_banner_positions_reach_both_networks(BannerAdPos position, string admob, string unity)
     {
         using var game = new AdGameHost();
         game.Manager.BannerAdPosition = position;
@@ -301,11 +301,11 @@ public sealed class MediationTests
     }
 
     [Theory]
-    [InlineData(MonetizationManager.BigBannerAdPos.TOPLEFT, "TopLeft")]
-    [InlineData(MonetizationManager.BigBannerAdPos.TOPRIGHT, "TopRight")]
-    [InlineData(MonetizationManager.BigBannerAdPos.BOTTOMLEFT, "BottomLeft")]
-    [InlineData(MonetizationManager.BigBannerAdPos.BOTTOMRIGHT, "BottomRight")]
-    public void Large_banner_positions(MonetizationManager.BigBannerAdPos position, string admob)
+    [InlineData(BigBannerAdPos.TOPLEFT, "TopLeft")]
+    [InlineData(BigBannerAdPos.TOPRIGHT, "TopRight")]
+    [InlineData(BigBannerAdPos.BOTTOMLEFT, "BottomLeft")]
+    [InlineData(BigBannerAdPos.BOTTOMRIGHT, "BottomRight")]
+    public void Large_banner_positions(BigBannerAdPos position, string admob)
     {
         using var game = new AdGameHost();
         game.Manager.BigBannerAdPosition = position;

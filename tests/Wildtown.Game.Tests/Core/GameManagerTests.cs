@@ -102,8 +102,7 @@ public sealed class GameManagerTests
     {
         using var host = Run.At(SceneNames.MainMenu);
         var first = Run.Manager;
-        first.ModeSelected = 1;
-        first.LevelSelected = 5;
+        first.Select(1, 5);
         first.FromGamePlay = true;
         first.TempGameplay = true;
 

@@ -12,7 +12,7 @@ internal static class Run
     /// A fresh run from the start-up scene. <paramref name="stored"/> is put into the preference
     /// store first, as a previous run would have left it.
     /// </summary>
-    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
+    public static HeadlessHost Game(GameOptions? options = null, IReadOnlyDictionary<string, string>? stored = null, string? dataDirectory = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null, bool holdPointer = false)
     {
         return new HeadlessHost(
             rt =>
@@ -24,14 +24,14 @@ internal static class Run
                     rt.Prefs.SetString(k, v);
                 }
             },
-            new HeadlessOptions { DataDirectory = dataDirectory, UrlLauncher = launcher });
+            new HeadlessOptions { DataDirectory = dataDirectory, UrlLauncher = launcher, GrantPointerCapture = holdPointer });
     }
 
     /// <summary>A run started straight at <paramref name="scene"/>, its first frames done.</summary>
-    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null)
+    public static HeadlessHost At(string scene, int mode = 0, int level = 0, IReadOnlyDictionary<string, string>? stored = null, GameOptions? options = null, Wildtown.Engine.App.IUrlLauncher? launcher = null, Action<Runtime>? setup = null, bool holdPointer = false)
     {
         var o = (options ?? new GameOptions()) with { StartScene = scene, Mode = mode, Level = level };
-        var host = Game(o, stored, launcher: launcher, setup: setup);
+        var host = Game(o, stored, launcher: launcher, setup: setup, holdPointer: holdPointer);
         host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == scene, 10, "scene " + scene);
         host.Step(2);
         return host;

@@ -165,4 +165,57 @@ public sealed class WinRuleTests
         host.RunFor(2.1f);
         Assert.Equal(coins, Level.Ui.Gdata.Coins);
     }
+    // The steps still to take as the shipped table rules each level, from a tally of what is
+    // down (cars, people, animals, beacons), what the level holds, and how the hunter stands.
+    [Theory]
+    [InlineData(1, 1, "0 0 0 0 / 4 0 0 0", "Cars 4")]
+    [InlineData(1, 1, "3 0 0 0 / 4 0 0 0", "Cars 1")]
+    [InlineData(1, 2, "0 0 0 0 / 2 1 4 0", "Cars 2 for the hunter, Animals 4")]
+    [InlineData(1, 2, "2 0 0 0 / 2 1 4 0 called", "Hunter 1 for the hunter, Animals 4")]
+    [InlineData(1, 2, "2 0 1 0 / 2 1 4 0 armed", "Animals 3")]
+    [InlineData(1, 3, "0 1 0 0 / 0 3 4 0", "People 2 for the hunter, Animals 4")]
+    [InlineData(1, 4, "1 0 0 0 / 3 0 4 0", "Cars 2 for the hunter, Animals 4")]
+    [InlineData(1, 6, "1 2 0 0 / 2 4 0 0", "People 2")]
+    [InlineData(1, 6, "2 2 0 0 / 2 4 0 0", "")]
+    [InlineData(1, 7, "3 0 5 0 / 3 2 5 0 armed", "")]
+    [InlineData(1, 0, "0 0 0 2 / 0 0 0 5", "Beacons 3")]
+    [InlineData(0, 0, "0 0 0 0 / 2 2 2 0", "")]
+    public void What_is_still_needed_follows_each_levels_rule(int mode, int level, string tally, string needed)
+    {
+        var n = tally.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int At(int i) => int.Parse(n[i], System.Globalization.CultureInfo.InvariantCulture);
+        var t = new Tally(At(0), At(1), At(2), At(3), At(5), At(6), At(7), At(8), HunterCalled: tally.EndsWith("called", StringComparison.Ordinal), Armed: tally.EndsWith("armed", StringComparison.Ordinal));
+        var rule = Wildtown.Game.Scenes.Gameplay.LevelCatalogue.Default.RulesFor(mode, level).Win;
+        var steps = new List<Need>();
+        rule.StillNeeded(t, steps);
+        Assert.Equal(needed, string.Join(", ", steps.Select(s => $"{s.Kind} {s.Left}{(s.ForTheHunter ? " for the hunter" : string.Empty)}")));
+        Assert.Equal(needed.Length == 0 && rule.CanStillBeWon(t), rule.IsMet(t));
+    }
+
+    [Fact]
+    public void A_new_level_with_a_rule_of_its_own_is_won_by_that_rule_through_the_level_controller()
+    {
+        // Level 10: wreck two of its three cars and down its one thug, in any order.
+        using var rig = LevelRig.Start(1, 10, c => c
+            .Car(20f, 0f, 40f, 0f).Car(-20f, 0f, -40f, 0f).Car(0f, 20f, 0f, 40f)
+            .Person(null, -20f, -20f)
+            .Rule(10, new Wildtown.Game.Scenes.Gameplay.RulePlan { Wins = [new() { Kind = "cars", Count = 2 }, new() { Kind = "people" }] }));
+        Assert.Equal("Cars 2, People 1", Steps(rig));
+        rig.Play.PeopleDestroyedDone();
+        rig.Play.CarDestroyedDone();
+        rig.Step();
+        Assert.False(rig.Ui.LevelCompletePanel.ActiveSelf);
+        Assert.Equal("Cars 1", Steps(rig));
+        rig.Play.CarDestroyedDone();
+        rig.Step();
+        Assert.True(rig.Ui.LevelCompletePanel.ActiveSelf);
+        Assert.Equal("3", rig.Ui.TotalCarText.Value);
+    }
+
+    private static string Steps(LevelRig rig)
+    {
+        var steps = new List<Need>();
+        rig.Play.Rule.StillNeeded(rig.Play.Tally, steps);
+        return string.Join(", ", steps.Select(s => $"{s.Kind} {s.Left}"));
+    }
 }

@@ -14,7 +14,7 @@ namespace Wildtown.Game.Tests.Replay;
 /// </summary>
 public sealed class WinningRunTests
 {
-    private const string Rerecord = "dotnet run -c Release --project tools/Wildtown.WinningRuns";
+    private const string Rerecord = "dotnet run -c Release --project tools/Wildtown.WinningRuns -- --missing";
 
     public static TheoryData<int, int> Levels()
     {
@@ -31,7 +31,7 @@ public sealed class WinningRunTests
     [MemberData(nameof(Levels))]
     public void The_kept_winning_run_still_wins_with_its_awards_and_save(int mode, int level)
     {
-        var file = ReplayFile.Read(Path.Combine(AppContext.BaseDirectory, "Replays", WinningRun.FileName(mode, level)));
+        var file = ReplayFile.Read(KeptReplays.PathOf(mode, level));
         using var replay = HeadlessReplay.Start(file, strict: true);
         replay.PlayToEnd();
 

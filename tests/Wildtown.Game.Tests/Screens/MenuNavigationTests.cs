@@ -4,6 +4,7 @@ using Wildtown.Engine.Input;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Gameplay;
@@ -219,13 +220,68 @@ public sealed class MenuNavigationTests
         Assert.Equal("SaveNameButton", ui.FocusedElement?.Name);
     }
 
+    // As a keyboard sends it: the key goes down (W, A, S, D and Space are menu keys too) and its character is typed.
+    private static void TypeKeys(HeadlessHost host, string text)
+    {
+        foreach (char c in text)
+        {
+            var key = c == ' ' ? Key.Space : Key.A + (char.ToUpperInvariant(c) - 'A');
+            host.KeyDown(key);
+            host.Type(c.ToString());
+            host.Step();
+            host.KeyUp(key);
+            host.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void Letters_typed_at_the_focused_name_field_go_into_it_and_enter_or_esc_leaves_it_doing_nothing_else(Key leave)
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        var ui = host.Runtime.Ui;
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Up })
+        {
+            Tap(host, key);
+        }
+
+        // No confirm first: "s" would walk down to SAVE NAME and the space press it, "d" walk right.
+        Assert.Equal("NameField", ui.FocusedElement?.Name);
+        TypeKeys(host, "Tester Joe Wasd");
+        Assert.True(ui.IsTyping);
+        Assert.Equal("Tester Joe Wasd", Menu(host).NameTextInChangeName.Value);
+
+        // The key that leaves the field, held a few frames as a finger does, is not also a press or a back.
+        host.KeyDown(leave);
+        host.Step(4);
+        host.KeyUp(leave);
+        host.Step();
+        Assert.False(ui.IsTyping);
+        Assert.Equal(("NameField", SceneNames.MainMenu), (ui.FocusedElement?.Name, host.Scene()));
+        Assert.False(Open(host, "ExitPanel"));
+    }
+
+    [Fact]
+    public void After_a_save_the_menu_shows_the_saved_name_in_the_field_as_well()
+    {
+        using var host = Run.At(SceneNames.MainMenu);
+        Menu(host).NameField!.Text = "Tester Joe";
+        host.Click("SaveNameButton");
+        Run.Manager.ChangeScene(SceneNames.MainMenu, false);
+        host.Step(3);
+
+        var menu = Menu(host);
+        Assert.Equal(("Tester Joe", "Tester Joe"), (menu.NameTextMain.Value, menu.NameField!.Text));
+    }
+
     [Fact]
     public void Space_that_presses_resume_does_not_also_shoot_and_one_held_as_a_panel_opens_presses_nothing()
     {
         using var host = Paused();
         Tap(host, Key.Space);
         Assert.Equal(PlayPhase.Playing, Level.Phase);
-        Assert.False(host.Runtime.Input.Actions.Pressed(Wildtown.Engine.Input.Actions.InputAction.Shoot));
+        Assert.False(host.Runtime.Input.Actions.Pressed(GameActions.Shoot));
 
         host.KeyDown(Key.Enter);
         host.Click("PauseBtn");

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.UI;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Screens;
@@ -57,8 +59,8 @@ public sealed class SettingsScreenTests
         host.RunFor((float)SettingsStore.SaveDelay + 0.1f);
         Assert.Equal(1.2f, SettingsFile.Read(SettingsFile.PathIn(host.DataDirectory), new Engine.Diagnostics.Logger()).LookSensitivity, 3);
 
-        // A press on a switch row flips it; clicking its arrows steps it as the keys do.
-        host.Click("InvertYRow");
+        // A press on a switch row steps it on; clicking its arrows steps it as the keys do.
+        host.Click("InvertLookRow");
         Assert.True(Settings.Current.InvertY && host.Runtime.Input.Actions.InvertY);
         host.Click(host.FindButton("SensitivityRow").Transform.Find("Less")!.GetComponent<Button>()!);
         Assert.Equal(1.1f, Settings.Current.LookSensitivity, 3);
@@ -75,13 +77,13 @@ public sealed class SettingsScreenTests
         Assert.Equal(GraphicsQuality.Low, Settings.Current.Quality);
 
         FocusRow(host, "RenderScaleRow");
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 30; i++)
         {
             Tap(host, Key.Right);
         }
 
         Assert.Equal(100, Settings.Current.RenderScale);
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 55; i++)
         {
             Tap(host, Key.Left);
         }
@@ -103,10 +105,44 @@ public sealed class SettingsScreenTests
         }
 
         host.RunFor(1f);
-        Assert.Equal(80, Settings.Current.MusicVolume);
+        Assert.Equal(96, Settings.Current.MusicVolume);
         Assert.Equal(switches, (sound.EnableSounds, sound.MusicEnabled, sound.EffectsEnabled));
         Assert.False(host.Runtime.Prefs.HasKey(SoundManager.SettingsKey));
         Assert.DoesNotContain(SoundManager.SettingsKey, File.ReadAllText(SettingsFile.PathIn(host.DataDirectory)), StringComparison.Ordinal);
+    }
+
+    // A bar took only 5% clicks of its arrows: it now follows a press and drag along it, and the
+    // arrow keys step it by 1%.
+    [Fact]
+    public void A_volume_bar_follows_a_press_and_drag_and_the_arrow_keys_step_it_by_one()
+    {
+        using var host = OpenFromMenu("AUDIO");
+        var row = host.FindButton("MasterVolumeRow");
+        var track = UiLayout.ScreenRect(row.Transform.Find("BarBack")!.GameObject.GetComponent<RectTransform>()!, host.Runtime.Input.ScreenWidth, host.Runtime.Input.ScreenHeight);
+        Vector2 At(float share) => new(track.X + (track.Width * share), track.Y + (track.Height / 2f));
+
+        host.PointerTo(At(0.25f));
+        host.Step();
+        host.MouseButton(MouseButton.Left, true);
+        host.Step();
+        Assert.Equal(25, Settings.Current.MasterVolume);
+        host.PointerTo(At(0.6f));
+        host.Step();
+        host.PointerTo(At(1.5f));
+        host.Step();
+        Assert.Equal(100, Settings.Current.MasterVolume);
+        host.PointerTo(At(0.6f));
+        host.Step();
+        host.MouseButton(MouseButton.Left, false);
+        host.Step(2);
+
+        // Let go on the bar: the value stays where it was put, the click does not also step it.
+        Assert.Equal(60, Settings.Current.MasterVolume);
+        FocusRow(host, "MasterVolumeRow");
+        Tap(host, Key.Right);
+        Tap(host, Key.Right);
+        Assert.Equal(62, Settings.Current.MasterVolume);
+        Assert.Equal("62%", row.GetComponent<SettingsRow>()!.Value.Value);
     }
 
     [Fact]
@@ -114,7 +150,7 @@ public sealed class SettingsScreenTests
     {
         using var host = OpenFromMenu("BINDINGS");
         var screen = host.Runtime.FindComponent<SettingsScreen>()!;
-        var strike = new ActionSlot(InputAction.Strike);
+        var strike = new ActionSlot(GameActions.Strike);
         FocusRow(host, "BindStrike");
 
         Tap(host, Key.Enter);
@@ -123,7 +159,7 @@ public sealed class SettingsScreenTests
         Assert.Null(screen.Listening);
         Assert.Contains(InputBinding.Of(Key.F), Settings.Current.Bindings[strike]);
         host.TapKey(Key.F);
-        Assert.True(host.Runtime.Input.Actions.Pressed(InputAction.Strike));
+        Assert.True(host.Runtime.Input.Actions.Pressed(GameActions.Strike));
 
         // A key it has comes off; Esc only stops listening; a shoot key on strike is a conflict.
         host.Click("BindStrike");
@@ -138,7 +174,7 @@ public sealed class SettingsScreenTests
         Assert.Contains("K is bound to both Strike and Shoot", screen.ConflictText.Value, StringComparison.Ordinal);
 
         host.Click("ResetControlsButton");
-        Assert.Equal(ActionMap.Default, Settings.Current.Bindings);
+        Assert.Equal(GameActions.Defaults, Settings.Current.Bindings);
         Assert.Equal(string.Empty, screen.ConflictText.Value);
     }
 
@@ -152,7 +188,7 @@ public sealed class SettingsScreenTests
         Tap(host, Key.W);
         Assert.Equal("Strike: Left mouse", strikeTip.Value);
 
-        Settings.Update(s => s with { Bindings = s.Bindings.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.X)]) });
+        Settings.Update(s => s with { Bindings = s.Bindings.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.X)]) });
         host.Step();
         Assert.Equal("Strike: F", strikeTip.Value);
         host.Gamepad();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Settings;
 
 namespace Wildtown.Game.Tests.Settings;
@@ -35,13 +36,20 @@ public sealed class SettingsFileTests : IDisposable
         MasterVolume = 80,
         MusicVolume = 0,
         EffectsVolume = 35,
+        ShowSoundCues = false,
         LookSensitivity = 1.75f,
         InvertY = true,
         MouseLook = false,
         CameraFollowsMovement = true,
         GamepadDeadZone = 0.3f,
         TouchControls = TouchControls.Never,
-        Bindings = ActionMap.Default.With(new ActionSlot(InputAction.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        InterfaceScale = 150,
+        ReduceFlashesAndShake = true,
+        RunMode = RunMode.Toggle,
+        InvertX = true,
+        Bindings = GameActions.Defaults.With(new ActionSlot(GameActions.Strike), [InputBinding.Of(Key.F), InputBinding.Of(PadButton.RightBumper)]),
+        Difficulty = Difficulty.Hard,
+        ShowGhost = false,
     };
 
     [Fact]
@@ -58,6 +66,11 @@ public sealed class SettingsFileTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(SettingsSchema.All.Select(f => f.Name), doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["Key.F", "Pad.RightBumper"], doc.RootElement.GetProperty("Bindings").GetProperty("Strike").EnumerateArray().Select(e => e.GetString()));
+
+        // Readable by hand: names as they are, with no needless escapes.
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"MoveX+\": [", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\u00", text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -73,6 +86,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("Quality", "\"Ultra\"", "one of Low, Medium, High")]
     [InlineData("RenderScale", "40", "a whole number from 50 to 100")]
     [InlineData("Bindings", "3", "not an object")]
+    [InlineData("InterfaceScale", "300", "a whole number from 75 to 200")]
+    [InlineData("RunMode", "\"Tap\"", "one of Hold, Toggle")]
+    [InlineData("Difficulty", "\"Nightmare\"", "one of Easy, Normal, Hard")]
     public void A_missing_or_bad_field_gets_its_default_and_one_line_and_the_others_keep_theirs(string field, string? value, string said)
     {
         var changed = EveryFieldChanged();
@@ -113,8 +129,8 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, JsonSerializer.Serialize(new Dictionary<string, object> { ["Bindings"] = bindings }));
         var read = SettingsFile.Read(FilePath, _logger).Bindings;
 
-        Assert.Equal(ActionMap.Default[new ActionSlot(InputAction.Strike)], read[new ActionSlot(InputAction.Strike)]);
-        Assert.Equal([InputBinding.Of(Key.L)], read[new ActionSlot(InputAction.Shoot)]);
+        Assert.Equal(GameActions.Defaults[new ActionSlot(GameActions.Strike)], read[new ActionSlot(GameActions.Strike)]);
+        Assert.Equal([InputBinding.Of(Key.L)], read[new ActionSlot(GameActions.Shoot)]);
         Assert.Contains(_log.Messages, m => m.StartsWith("Binding \"Strike\" has a bad value", StringComparison.Ordinal));
         Assert.Contains(_log.Messages, m => m.Contains("unknown actions were ignored: Dance", StringComparison.Ordinal));
     }

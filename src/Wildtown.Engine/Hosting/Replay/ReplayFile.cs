@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Json;
+using Wildtown.Engine.Storage;
 
 namespace Wildtown.Engine.Hosting.Replay;
 
 /// <summary>
-/// A replay read back and checked whole before anything plays: a file of another format
-/// version, a damaged block, a gap or a step that does not decode is refused with a message
+/// A replay read back and checked whole before anything plays: a file of a format version not
+/// read here, a damaged block, a gap or a step that does not decode is refused with a message
 /// that says which; a file cut short (the run stopped while writing) keeps every whole block
 /// and says so in <see cref="Warning"/>. Steps are decoded again block by block as they play.
 /// </summary>
@@ -16,6 +20,9 @@ public sealed class ReplayFile
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
     private const long MaxBlockBytes = 64L * 1024 * 1024;
+
+    // A header's texts come from a file anyone may send: a broken character becomes U+FFFD rather than an error later.
+    private static readonly JsonSerializerOptions ReadOptions = new(ReplayBlocks.HeaderJson) { Converters = { new RepairingStringConverter() } };
 
     private readonly byte[] _data;
     private readonly List<(int Start, int Length)> _stepBlocks;
@@ -51,35 +58,27 @@ public sealed class ReplayFile
     /// <exception cref="ReplayFormatException">The file cannot be replayed; the message says why.</exception>
     public static ReplayFile Read(string path)
     {
-        byte[] data;
-        try
+        ArgumentNullException.ThrowIfNull(path);
+        var shown = OutsideText.Printable(path);
+
+        // Its kind is checked before it is opened (a named pipe would wait for a writer), and its
+        // size as it is read: a device reports no length and never ends.
+        var file = GuardedFile.Read(path, MaxFileBytes);
+        return file.Outcome switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayFormatException($"There is no replay at \"{path}\".");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ReplayFormatException($"\"{path}\" is not a replay: it is {info.Length / (1024 * 1024)} MB, more than any this game writes.");
-            }
-
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"The replay \"{path}\" could not be read: {ex.Message}", ex);
-        }
-
-        return Read(data, path);
+            GuardedReadOutcome.Read => Read(file.Bytes!, path),
+            GuardedReadOutcome.Missing => throw new ReplayFormatException($"There is no replay at \"{shown}\"."),
+            GuardedReadOutcome.NotAFile or GuardedReadOutcome.TooLarge => throw new ReplayFormatException($"\"{shown}\" is not a replay: {file.Problem}."),
+            _ => throw new ReplayFormatException($"The replay \"{shown}\" could not be read: {OutsideText.Printable(file.Problem)}."),
+        };
     }
 
     /// <exception cref="ReplayFormatException">The data cannot be replayed; the message says why.</exception>
     public static ReplayFile Read(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        string Fail(string why) => $"The replay \"{name}\" {why}";
+        var shown = OutsideText.Printable(name);
+        string Fail(string why) => $"The replay \"{shown}\" {why}";
         if (data.Length == 0)
         {
             throw new ReplayFormatException(Fail("is empty."));
@@ -101,11 +100,11 @@ public sealed class ReplayFile
         int versionLength = data[at + 2];
         at += 3;
         string gameVersion = data.Length >= at + versionLength ? Encoding.UTF8.GetString(data, at, versionLength) : "an unknown version";
-        if (version != ReplayFormat.Version)
+        if (version is < ReplayFormat.OldestVersion or > ReplayFormat.Version)
         {
             throw new ReplayFormatException(Fail(string.Create(
                 CultureInfo.InvariantCulture,
-                $"is in replay format {version} (recorded by Wildtown {gameVersion}); this game plays format {ReplayFormat.Version} only. Play it with the version that recorded it.")));
+                $"is in replay format {version} (recorded by Wildtown {OutsideText.Printable(gameVersion)}); this game plays formats {ReplayFormat.OldestVersion} to {ReplayFormat.Version} only. Play it with the version that recorded it.")));
         }
 
         if (data.Length < at + versionLength)
@@ -129,7 +128,7 @@ public sealed class ReplayFile
                     throw new ReplayFormatException(Fail("ends inside its header (the file is cut short)."));
                 }
 
-                warning = string.Create(CultureInfo.InvariantCulture, $"The replay \"{name}\" ends in the middle of a block at byte {blockAt} (the run stopped while recording); the steps before it play.");
+                warning = (warning is null ? string.Empty : warning + Environment.NewLine) + string.Create(CultureInfo.InvariantCulture, $"The replay \"{shown}\" ends in the middle of a block at byte {blockAt} (the run stopped while recording); the steps before it play.");
                 break;
             }
 
@@ -145,7 +144,21 @@ public sealed class ReplayFile
                     throw new ReplayFormatException(Fail("has no header."));
                 }
 
-                header = ReadHeader(data, start, length, Fail);
+                header = ReadHeader(data, start, length, Fail, out int repaired);
+                if (repaired > 0)
+                {
+                    warning = string.Create(CultureInfo.InvariantCulture, $"The replay \"{shown}\" has {repaired} broken character(s) in its header; each was replaced by U+FFFD.");
+                }
+
+                if (version == 1)
+                {
+                    // Format 1 named nothing: its actions were numbered as then, and its digest took the whole document.
+                    header = header with { Actions = ReplayFormat.Version1Actions, StoredNames = null };
+                }
+                else if (header.Actions is null || header.Actions.Count > ActionFrame.Capacity)
+                {
+                    throw new ReplayFormatException(Fail(string.Create(CultureInfo.InvariantCulture, $"has a header whose list of actions is missing or longer than a step holds ({ActionFrame.Capacity}).")));
+                }
             }
             else if (kind == ReplayBlocks.StepsKind && end is null)
             {
@@ -180,7 +193,7 @@ public sealed class ReplayFile
     /// <summary>The steps in order, decoded a block at a time.</summary>
     public IEnumerable<StepRecord> Steps()
     {
-        var codec = new StepCodec();
+        var codec = new StepCodec(Header.Actions.Count);
         foreach (var (start, length) in _stepBlocks)
         {
             var content = ReplayBlocks.Inflate(_data, start, length, MaxBlockBytes);
@@ -239,26 +252,36 @@ public sealed class ReplayFile
         }
         catch (Exception ex) when (ex is InvalidDataException or ReplayFormatException)
         {
-            throw new ReplayFormatException(fail($"has a closing block that cannot be read ({ex.Message})."), ex);
+            throw new ReplayFormatException(fail($"has a closing block that cannot be read ({OutsideText.Printable(ex.Message)})."), ex);
         }
     }
 
-    private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail)
+    private static ReplayHeader ReadHeader(byte[] data, int start, int length, Func<string, string> fail, out int repaired)
     {
+        ReplayHeader header;
         try
         {
             var json = ReplayBlocks.Inflate(data, start, length, MaxBlockBytes);
-            return JsonSerializer.Deserialize<ReplayHeader>(json, ReplayBlocks.HeaderJson) ?? throw new JsonException("it is empty");
+            RepairingStringConverter.TakeCounts();
+            header = JsonSerializer.Deserialize<ReplayHeader>(json, ReadOptions) ?? throw new JsonException("it is empty");
+            repaired = RepairingStringConverter.TakeCounts().Repaired;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or ReplayFormatException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            throw new ReplayFormatException(fail($"has a header that cannot be read ({ex.Message})."), ex);
+            throw new ReplayFormatException(fail($"has a header that cannot be read ({OutsideText.Printable(ex.Message)})."), ex);
         }
+
+        if (HeaderCheck.Problem(header) is { } problem)
+        {
+            throw new ReplayFormatException(fail($"has a header that cannot be played: {problem}."));
+        }
+
+        return header;
     }
 
     private static long Validate(byte[] data, List<(int Start, int Length)> blocks, ReplayHeader header, Func<string, string> fail)
     {
-        var codec = new StepCodec();
+        var codec = new StepCodec(header.Actions.Count);
         var step = new StepRecord();
         long expected = header.FirstStep;
         foreach (var (start, length) in blocks)
@@ -290,7 +313,7 @@ public sealed class ReplayFile
             }
             catch (Exception ex) when (ex is ReplayFormatException or InvalidDataException)
             {
-                throw new ReplayFormatException(fail(string.Create(CultureInfo.InvariantCulture, $"cannot be played from step {at}: {ex.Message}.")), ex);
+                throw new ReplayFormatException(fail(string.Create(CultureInfo.InvariantCulture, $"cannot be played from step {at}: {OutsideText.Printable(ex.Message)}.")), ex);
             }
         }
 

@@ -34,4 +34,13 @@ public sealed record ReplayHeader
 
     /// <summary>Draws taken from the game's random source before the first recorded step.</summary>
     public long RandomDraws { get; init; }
+
+    /// <summary>
+    /// The recording game's action names by number ("" for a number none had). A step's actions
+    /// are given back by name, so an action added or renumbered since leaves the replay as it was.
+    /// </summary>
+    public IReadOnlyList<string> Actions { get; init; } = [];
+
+    /// <summary>What of the stored document the recording's digest compared (<see cref="StateDigest.StoredNames"/>); null: all of it.</summary>
+    public IReadOnlyList<string>? StoredNames { get; init; }
 }

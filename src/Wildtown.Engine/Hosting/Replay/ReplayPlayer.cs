@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
@@ -32,6 +33,9 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     private readonly InputSnapshot _idleInput = new();
     private readonly ActionFrame _idleActions = new();
     private readonly List<string> _notes = new();
+    private readonly int[]? _actionNumbers;
+    private readonly ActionFrame _translated = new();
+    private readonly List<ActionFrame> _translatedConsumed = new();
     private StepRecord? _current;
     private bool _leadIn;
     private bool _disposed;
@@ -40,6 +44,12 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(file);
+        // Checked here, with the game registered, so that a scene the game does not have is refused before anything plays.
+        if (file.Header.StartScene is { } scene && runtime.Scenes.IndexOf(scene) < 0)
+        {
+            throw new ReplayFormatException($"The replay \"{OutsideText.Printable(file.Name)}\" starts in scene \"{OutsideText.Printable(scene)}\", which this game does not have.");
+        }
+
         _runtime = runtime;
         _file = file;
         _steps = file.Steps().GetEnumerator();
@@ -48,6 +58,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
             _preload[a.Channel] = a.Value;
         }
 
+        _actionNumbers = ActionNumbers(file.Header.Actions, runtime.Input.Actions.Map.Set.Names);
         runtime.Outside.Source = this;
     }
 
@@ -83,6 +94,8 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     /// <summary>Call before the runtime starts: what the first scene's build asks of the outside world comes from the first step.</summary>
     public void Begin()
     {
+        // The digest compares what the recording's did, however the game has grown since.
+        _runtime.Digest.StoredNames = _file.Header.StoredNames;
         _leadIn = _file.FirstStep > 1;
         if (!_leadIn)
         {
@@ -114,7 +127,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
         if (_runtime.Scenes.ActiveSceneName != scene)
         {
-            throw new ReplayFormatException($"The replay starts in scene \"{scene}\", which the game did not reach within {LeadInLimit} frames.");
+            throw new ReplayFormatException($"The replay starts in scene \"{OutsideText.Printable(scene)}\", which the game did not reach within {LeadInLimit} frames.");
         }
 
         _runtime.Random.Restore(_file.Header.Seed, _file.Header.RandomDraws);
@@ -151,10 +164,15 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
 
         _runtime.Input.Feed(record.Input);
         var actions = _runtime.Input.Actions;
-        actions.Feed(record.Actions);
-        foreach (var c in record.Consumed)
+        actions.Feed(Translate(record.Actions, _translated));
+        for (int i = 0; i < record.Consumed.Count; i++)
         {
-            actions.FeedAfterConsume(c);
+            if (_translatedConsumed.Count <= i)
+            {
+                _translatedConsumed.Add(new ActionFrame());
+            }
+
+            actions.FeedAfterConsume(Translate(record.Consumed[i], _translatedConsumed[i]));
         }
 
         step(record.Delta);
@@ -165,7 +183,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         {
             if (left.Count > 0)
             {
-                OutsideDiffers(record.Index, $"the recorded run took an answer on \"{channel}\" here; the replay did not ask for it");
+                OutsideDiffers(record.Index, $"the recorded run took an answer on \"{OutsideText.Printable(channel)}\" here; the replay did not ask for it");
                 left.Clear();
             }
         }
@@ -200,7 +218,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
     {
         if (!_leadIn)
         {
-            OutsideDiffers(_current?.Index ?? Step, $"the replay asked for an answer on \"{channel}\" that the recording does not hold here");
+            OutsideDiffers(_current?.Index ?? Step, $"the replay asked for an answer on \"{OutsideText.Printable(channel)}\" that the recording does not hold here");
         }
     }
 
@@ -218,6 +236,57 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         }
 
         _steps.Dispose();
+    }
+
+    // Recorded number to this game's, by name (-1: an action this game no longer has); null when they are the same.
+    private static int[]? ActionNumbers(IReadOnlyList<string> recorded, IReadOnlyList<string> now)
+    {
+        if (recorded.SequenceEqual(now))
+        {
+            return null;
+        }
+
+        var numbers = new int[recorded.Count];
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            numbers[i] = recorded[i].Length == 0 ? -1 : IndexOf(now, recorded[i]);
+        }
+
+        return numbers;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // A recorded frame in this game's numbering; an action the recording did not have rests.
+    private ActionFrame Translate(ActionFrame recorded, ActionFrame into)
+    {
+        if (_actionNumbers is not { } numbers)
+        {
+            return recorded;
+        }
+
+        recorded.CopyTo(into);
+        into.ClearActions();
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            if (numbers[i] >= 0)
+            {
+                into.SetAt(numbers[i], recorded.ValueAt(i), recorded.PressedAt(i), recorded.ReleasedAt(i));
+            }
+        }
+
+        return into;
     }
 
     private void Load()
@@ -248,7 +317,7 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
         }
         else
         {
-            Diverge(index, $"the recorded run clicked \"{path}\", which is not there in the replay");
+            Diverge(index, $"the recorded run clicked \"{OutsideText.Printable(path.ToString())}\", which is not there in the replay");
         }
     }
 
@@ -297,13 +366,13 @@ public sealed class ReplayPlayer : IOutsideSource, IDisposable
             now.TryGetValue(name, out var other);
             if (other != value && shown++ < 8)
             {
-                sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {name}: recorded {value}, replayed {other ?? "(none)"}");
+                sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {OutsideText.Printable(name)}: recorded {OutsideText.Printable(value)}, replayed {OutsideText.Printable(other ?? "(none)")}");
             }
         }
 
         foreach (var name in now.Keys.Where(k => !was.ContainsKey(k)).Take(Math.Max(0, 8 - shown)))
         {
-            sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {name}: not recorded, replayed {now[name]}");
+            sb.Append(CultureInfo.InvariantCulture, $"{Environment.NewLine}  {OutsideText.Printable(name)}: not recorded, replayed {OutsideText.Printable(now[name])}");
             shown++;
         }
 

@@ -46,13 +46,15 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Steps handed to the sinks so far.</summary>
     public long Steps { get; private set; }
 
-    /// <summary>A header for a replay that starts with the next step: the game's part, the stored document, the answers so far, the draws taken.</summary>
+    /// <summary>A header for a replay that starts with the next step: the game's part, the stored document, the answers so far, the draws taken, and the names its steps and digest go by.</summary>
     public ReplayHeader Describe() => _describe() with
     {
         StoredDocument = _runtime.Prefs.Document,
         FirstStep = _runtime.Clock.FrameCount + 1,
         Preload = _latestOrder.Select(c => new OutsideAnswer(c, _latest[c])).ToArray(),
         RandomDraws = _runtime.Random.Draws,
+        Actions = _runtime.Input.Actions.Map.Set.Names,
+        StoredNames = _runtime.Digest.StoredNames,
     };
 
     public void AddSink(IStepSink sink)

@@ -8,7 +8,7 @@ namespace Wildtown.Engine.Hosting.Replay;
 public sealed class ReplayWriter : IStepSink, IDisposable
 {
     private readonly Stream _stream;
-    private readonly StepBlockBuilder _block = new();
+    private readonly StepBlockBuilder _block;
     private bool _disposed;
 
     public ReplayWriter(Stream stream, ReplayHeader header, string gameVersion)
@@ -16,6 +16,7 @@ public sealed class ReplayWriter : IStepSink, IDisposable
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(header);
         _stream = stream;
+        _block = new StepBlockBuilder(header.Actions.Count);
         Put(ReplayBlocks.Prelude(gameVersion));
         Put(ReplayBlocks.Header(header));
         _stream.Flush();

@@ -17,7 +17,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
     private readonly string _gameVersion;
     private readonly long _cap;
     private readonly Logger? _log;
-    private readonly StepBlockBuilder _block = new();
+    private readonly StepBlockBuilder _block;
     private Segment? _previous;
     private Segment _current;
     private FileStream? _file;
@@ -31,6 +31,7 @@ public sealed class RollingReplay : IStepSink, IDisposable
         _gameVersion = gameVersion;
         _cap = capBytes;
         _log = log;
+        _block = new StepBlockBuilder(start.Actions.Count);
         // Written out with the first block: a run starts without waiting for the encoder or the disk.
         _current = new Segment(start);
     }

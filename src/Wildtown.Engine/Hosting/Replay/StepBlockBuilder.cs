@@ -3,9 +3,12 @@ namespace Wildtown.Engine.Hosting.Replay;
 /// <summary>Gathers steps into one block: its first step's number, the count, then the steps, each only as it differs from the one before.</summary>
 internal sealed class StepBlockBuilder
 {
-    private readonly StepCodec _codec = new();
+    private readonly StepCodec _codec;
     private readonly ByteWriter _steps = new();
     private readonly ByteWriter _block = new();
+
+    /// <param name="actionCount">The header's action numbers.</param>
+    public StepBlockBuilder(int actionCount) => _codec = new StepCodec(actionCount);
 
     public int Count { get; private set; }
 

@@ -11,8 +11,7 @@ namespace Wildtown.Engine.Hosting.Replay;
 /// </summary>
 internal sealed class StepCodec
 {
-    private const int ActionCount = (int)InputAction.Count;
-
+    private readonly int _actionCount;
     private readonly InputSnapshot _input = new();
     private readonly ActionFrame _actions = new();
     private float _delta = float.NaN;
@@ -37,6 +36,9 @@ internal sealed class StepCodec
         Hash,
         Digest,
     }
+
+    /// <param name="actionCount">Action numbers a step may hold: the header's list (the recording game's numbering, as the file keeps it).</param>
+    public StepCodec(int actionCount) => _actionCount = Math.Clamp(actionCount, 0, ActionFrame.Capacity);
 
     public void Reset()
     {
@@ -278,23 +280,22 @@ internal sealed class StepCodec
     }
 
     // Values that changed, bit-exact; the per-frame flags and the mouse turn as they are.
-    private static void EncodeFrame(ActionFrame now, ActionFrame before, ByteWriter w)
+    private void EncodeFrame(ActionFrame now, ActionFrame before, ByteWriter w)
     {
         ulong changed = 0, pressed = 0, released = 0;
-        for (int i = 0; i < ActionCount; i++)
+        for (int i = 0; i < _actionCount; i++)
         {
-            var a = (InputAction)i;
-            changed |= BitConverter.SingleToUInt32Bits(now.Value(a)) != BitConverter.SingleToUInt32Bits(before.Value(a)) ? 1UL << i : 0;
-            pressed |= now.Pressed(a) ? 1UL << i : 0;
-            released |= now.Released(a) ? 1UL << i : 0;
+            changed |= BitConverter.SingleToUInt32Bits(now.ValueAt(i)) != BitConverter.SingleToUInt32Bits(before.ValueAt(i)) ? 1UL << i : 0;
+            pressed |= now.PressedAt(i) ? 1UL << i : 0;
+            released |= now.ReleasedAt(i) ? 1UL << i : 0;
         }
 
         w.VarUInt(changed);
-        for (int i = 0; i < ActionCount; i++)
+        for (int i = 0; i < _actionCount; i++)
         {
             if ((changed & (1UL << i)) != 0)
             {
-                w.Single(now.Value((InputAction)i));
+                w.Single(now.ValueAt(i));
             }
         }
 
@@ -315,26 +316,26 @@ internal sealed class StepCodec
         }
     }
 
-    private static void DecodeFrame(ByteReader r, ActionFrame before, ActionFrame into)
+    private void DecodeFrame(ByteReader r, ActionFrame before, ActionFrame into)
     {
         ulong changed = r.VarUInt();
-        if (changed >> ActionCount != 0)
+        if (_actionCount < 64 && changed >> _actionCount != 0)
         {
-            throw new ReplayFormatException("a step names an action this game does not have");
+            throw new ReplayFormatException("a step names an action its header does not");
         }
 
-        Span<float> values = stackalloc float[ActionCount];
-        for (int i = 0; i < ActionCount; i++)
+        Span<float> values = stackalloc float[ActionFrame.Capacity];
+        for (int i = 0; i < _actionCount; i++)
         {
-            values[i] = (changed & (1UL << i)) != 0 ? r.Single() : before.Value((InputAction)i);
+            values[i] = (changed & (1UL << i)) != 0 ? r.Single() : before.ValueAt(i);
         }
 
         ulong pressed = r.VarUInt();
         ulong released = r.VarUInt();
         int flags = r.Byte();
-        for (int i = 0; i < ActionCount; i++)
+        for (int i = 0; i < _actionCount; i++)
         {
-            into.Set((InputAction)i, values[i], (pressed & (1UL << i)) != 0, (released & (1UL << i)) != 0);
+            into.SetAt(i, values[i], (pressed & (1UL << i)) != 0, (released & (1UL << i)) != 0);
         }
 
         into.Look = (flags & 1) != 0 ? new Vector2(r.Single(), r.Single()) : Vector2.Zero;

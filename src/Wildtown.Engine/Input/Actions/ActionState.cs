@@ -25,13 +25,17 @@ public sealed class ActionState
     private const float TriggerRest = 0.05f;
     private static readonly AxisHalf[] Whole = [AxisHalf.Whole];
     private static readonly AxisHalf[] Halves = [AxisHalf.Positive, AxisHalf.Negative];
-    private const int Count = (int)InputAction.Count;
+    private const int Count = ActionFrame.Capacity;
     private const int KeyCount = InputSnapshot.KeyCount;
     private const int MouseCount = InputSnapshot.MouseCount;
     private const int PadButtons = (int)PadButton.Count;
     private const int PadAxes = (int)PadAxis.Count;
     private readonly ActionFrame _frame = new();
     private readonly bool[] _prevDown = new bool[Count];
+    private InputAction? _toggled;
+    private bool _toggleOn;
+    private bool _toggleInputWasDown;
+    private bool _resolving;
     private readonly float[] _injected = new float[Count];
     private readonly float[] _axes = new float[PadAxes];
     private readonly float[] _prevAxes = new float[PadAxes];
@@ -46,7 +50,8 @@ public sealed class ActionState
     private bool _padWasActive;
     private float _deadZone = 0.2f;
 
-    public ActionMap Map { get; set; } = ActionMap.Default;
+    /// <summary>The game's actions and what drives them (nothing until the game declares its own).</summary>
+    public ActionMap Map { get; set; } = ActionMap.Empty(ActionSet.Empty);
 
     /// <summary>Share of a stick's travel, from its centre, that reads as rest (0 to 0.9).</summary>
     public float DeadZone
@@ -60,6 +65,32 @@ public sealed class ActionState
 
     /// <summary>Upwards on the mouse or the stick looks down.</summary>
     public bool InvertY { get; set; }
+
+    /// <summary>The axis <see cref="InvertY"/> turns round (the game's vertical look), besides the mouse's turn.</summary>
+    public InputAction? InvertedAxis { get; set; }
+
+    /// <summary>Left on the mouse or the stick looks right.</summary>
+    public bool InvertX { get; set; }
+
+    /// <summary>The axis <see cref="InvertX"/> turns round (the game's horizontal look), besides the mouse's turn.</summary>
+    public InputAction? InvertedAxisX { get; set; }
+
+    /// <summary>
+    /// A button action that is held from one press to the next rather than while its input is
+    /// down (Run, for a player who cannot hold a key and steer at once); null for none.
+    /// </summary>
+    public InputAction? ToggledAction
+    {
+        get => _toggled;
+        set
+        {
+            if (!ReferenceEquals(value, _toggled))
+            {
+                _toggled = value;
+                _toggleOn = false;
+            }
+        }
+    }
 
     /// <summary>This frame's actions.</summary>
     public ActionFrame Frame => _frame;
@@ -78,7 +109,7 @@ public sealed class ActionState
     /// Drives an action from outside the devices (a test, a touch host) until set back to 0;
     /// it adds to what the devices give, within -1..1.
     /// </summary>
-    public void Inject(InputAction action, float value) => _injected[(int)action] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    public void Inject(InputAction action, float value) => _injected[action.Number] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>The next frame takes these values instead of reading the devices (a replay).</summary>
     public void Feed(ActionFrame frame)
@@ -114,9 +145,10 @@ public sealed class ActionState
             return;
         }
 
-        foreach (int slot in SlotsOf(action))
+        var map = Map;
+        foreach (int slot in SlotsOf(map.Set, action))
         {
-            foreach (var b in Map.Bindings(slot))
+            foreach (var b in map.Bindings(slot))
             {
                 if (Magnitude(_input, b) > 0f)
                 {
@@ -203,7 +235,7 @@ public sealed class ActionState
         _input = input;
         for (int i = 0; i < Count; i++)
         {
-            _prevDown[i] = _frame.Held((InputAction)i);
+            _prevDown[i] = _frame.ValueAt(i) >= ButtonThreshold;
         }
 
         while (_fedAfterConsume.Count > 0)
@@ -241,7 +273,22 @@ public sealed class ActionState
             _consumed.Remove(b);
         }
 
+        // Keys down while a field has the keyboard stay out of the actions until let go: the
+        // Enter or Esc that ends an edit, still held a frame later, is not also a press.
+        if (input.TextEntry)
+        {
+            for (int k = 1; k < (int)Key.Count; k++)
+            {
+                if (input.GetRawKey((Key)k))
+                {
+                    _consumed.Add(InputBinding.Of((Key)k));
+                }
+            }
+        }
+
+        _resolving = true;
         Compute(input);
+        _resolving = false;
         _frame.Look = PointerLook(input);
         _frame.PointerMoved = !input.PointerCaptured && input.PointerDelta != Vector2.Zero;
         _frame.LastDevice = LastUsed(input, _frame.LastDevice);
@@ -267,35 +314,59 @@ public sealed class ActionState
     private void Compute(InputState input)
     {
         var map = Map;
-        for (int a = 0; a < Count; a++)
+        var set = map.Set;
+        var actions = set.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            var action = (InputAction)a;
+            var action = actions[i];
+            int a = action.Number;
             bool again = false;
-            bool blocked = input.KeyboardCaptured && ActionSlot.ContextOf(action) == ActionContext.Play;
+            bool blocked = input.KeyboardCaptured && action.Context == ActionContext.Play;
             float value;
-            if (ActionSlot.IsAxis(action))
+            if (action.IsAxis)
             {
-                float pos = blocked ? 0f : Strongest(input, map.Bindings(ActionMap.IndexOf(action, false)));
-                float neg = blocked ? 0f : Strongest(input, map.Bindings(ActionMap.IndexOf(action, true)));
+                float pos = blocked ? 0f : Strongest(input, map.Bindings(set.IndexOf(action, false)));
+                float neg = blocked ? 0f : Strongest(input, map.Bindings(set.IndexOf(action, true)));
                 value = Math.Clamp(pos - neg + _injected[a], -1f, 1f);
-                if (action == InputAction.LookY && InvertY)
+                if ((ReferenceEquals(action, InvertedAxis) && InvertY) || (ReferenceEquals(action, InvertedAxisX) && InvertX))
                 {
                     value = -value;
                 }
             }
             else
             {
-                var bindings = map.Bindings(ActionMap.IndexOf(action, false));
+                var bindings = map.Bindings(set.IndexOf(action, false));
                 float v = blocked ? 0f : Strongest(input, bindings);
                 value = Math.Max(v, Math.Abs(_injected[a]));
 
                 // Each binding presses on its own: J held while the mouse clicks is a second strike.
                 again = !blocked && AnyWentDown(input, bindings);
+                if (ReferenceEquals(action, _toggled))
+                {
+                    value = Toggle(value >= ButtonThreshold) ? 1f : 0f;
+                    again = false;
+                }
             }
 
             bool down = value >= ButtonThreshold;
             _frame.Set(action, value, pressed: down && (!_prevDown[a] || again), released: !down && _prevDown[a]);
         }
+    }
+
+    // Each press of the input turns the toggled action on or off, once a frame (a recompute after a consume changes nothing).
+    private bool Toggle(bool inputDown)
+    {
+        if (_resolving)
+        {
+            if (inputDown && !_toggleInputWasDown)
+            {
+                _toggleOn = !_toggleOn;
+            }
+
+            _toggleInputWasDown = inputDown;
+        }
+
+        return _toggleOn;
     }
 
     private bool AnyWentDown(InputState input, InputBinding[] bindings)
@@ -398,7 +469,7 @@ public sealed class ActionState
         }
 
         var d = input.PointerDelta * LookDegreesPerPixel;
-        return new Vector2(d.X, InvertY ? d.Y : -d.Y);
+        return new Vector2(InvertX ? -d.X : d.X, InvertY ? d.Y : -d.Y);
     }
 
     private DeviceFamily LastUsed(InputState input, DeviceFamily last)
@@ -444,6 +515,6 @@ public sealed class ActionState
         return last;
     }
 
-    private static int[] SlotsOf(InputAction action) =>
-        ActionSlot.IsAxis(action) ? [ActionMap.IndexOf(action, false), ActionMap.IndexOf(action, true)] : [ActionMap.IndexOf(action, false)];
+    private static int[] SlotsOf(ActionSet set, InputAction action) =>
+        action.IsAxis ? [set.IndexOf(action, false), set.IndexOf(action, true)] : [set.IndexOf(action, false)];
 }

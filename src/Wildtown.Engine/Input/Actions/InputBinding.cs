@@ -65,8 +65,14 @@ public readonly record struct InputBinding(InputDevice Device, int Code, AxisHal
     }
 
     /// <summary>How the controls screen and hints name it: "W", "Left mouse", "Pad A", "Left stick left".</summary>
-    public string DisplayName => Device switch
+    /// <summary>How the screens name the input, a pad's buttons as an Xbox pad prints them.</summary>
+    public string DisplayName => NameFor(PadFamily.Xbox);
+
+    /// <summary>How the screens name the input, a pad's buttons as <paramref name="family"/> prints them.</summary>
+    public string NameFor(PadFamily family) => Device switch
     {
+        InputDevice.PadButton when family != PadFamily.Xbox => PadButtonName((PadButton)Code, family),
+        InputDevice.PadAxis when family != PadFamily.Xbox && (PadAxis)Code is PadAxis.LeftTrigger or PadAxis.RightTrigger => TriggerName((PadAxis)Code == PadAxis.LeftTrigger, family),
         InputDevice.Key => KeyName((Key)Code),
         InputDevice.Mouse => (MouseButton)Code switch
         {
@@ -94,6 +100,54 @@ public readonly record struct InputBinding(InputDevice Device, int Code, AxisHal
             PadAxis.RightTrigger => "Pad RT",
             var a => (a is PadAxis.LeftX or PadAxis.LeftY ? "Left stick " : "Right stick ") + Direction(a, Half),
         },
+    };
+
+    private static string PadButtonName(PadButton button, PadFamily family) => (family, button) switch
+    {
+        (PadFamily.PlayStation, PadButton.A) => "Cross",
+        (PadFamily.PlayStation, PadButton.B) => "Circle",
+        (PadFamily.PlayStation, PadButton.X) => "Square",
+        (PadFamily.PlayStation, PadButton.Y) => "Triangle",
+        (PadFamily.PlayStation, PadButton.LeftBumper) => "L1",
+        (PadFamily.PlayStation, PadButton.RightBumper) => "R1",
+        (PadFamily.PlayStation, PadButton.Back) => "Share",
+        (PadFamily.PlayStation, PadButton.Start) => "Options",
+        (PadFamily.PlayStation, PadButton.Guide) => "PS button",
+        (PadFamily.PlayStation, PadButton.LeftStick) => "L3",
+        (PadFamily.PlayStation, PadButton.RightStick) => "R3",
+
+        // Named by place: the bottom button is B on these pads, the right one A.
+        (PadFamily.Nintendo, PadButton.A) => "Pad B",
+        (PadFamily.Nintendo, PadButton.B) => "Pad A",
+        (PadFamily.Nintendo, PadButton.X) => "Pad Y",
+        (PadFamily.Nintendo, PadButton.Y) => "Pad X",
+        (PadFamily.Nintendo, PadButton.LeftBumper) => "Pad L",
+        (PadFamily.Nintendo, PadButton.RightBumper) => "Pad R",
+        (PadFamily.Nintendo, PadButton.Back) => "Pad minus",
+        (PadFamily.Nintendo, PadButton.Start) => "Pad plus",
+        (PadFamily.Nintendo, PadButton.Guide) => "Pad home",
+        (PadFamily.Nintendo, PadButton.LeftStick) => "Left stick press",
+        (PadFamily.Nintendo, PadButton.RightStick) => "Right stick press",
+
+        (_, PadButton.A) => "Pad bottom button",
+        (_, PadButton.B) => "Pad right button",
+        (_, PadButton.X) => "Pad left button",
+        (_, PadButton.Y) => "Pad top button",
+        (_, PadButton.LeftBumper) => "Pad left shoulder",
+        (_, PadButton.RightBumper) => "Pad right shoulder",
+        (_, PadButton.Back) => "Pad select",
+        (_, PadButton.Start) => "Pad start",
+        (_, PadButton.Guide) => "Pad home",
+        (_, PadButton.LeftStick) => "Left stick press",
+        (_, PadButton.RightStick) => "Right stick press",
+        (_, var b) => new InputBinding(InputDevice.PadButton, (int)b).DisplayName,
+    };
+
+    private static string TriggerName(bool left, PadFamily family) => family switch
+    {
+        PadFamily.PlayStation => left ? "L2" : "R2",
+        PadFamily.Nintendo => left ? "Pad ZL" : "Pad ZR",
+        _ => left ? "Pad left trigger" : "Pad right trigger",
     };
 
     private static string Direction(PadAxis axis, AxisHalf half)

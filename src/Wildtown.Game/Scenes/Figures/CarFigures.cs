@@ -3,6 +3,8 @@ using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Physics;
 using Wildtown.Engine.Rendering;
+using Wildtown.Game.Actors;
+using Wildtown.Game.Play;
 using static Wildtown.Game.Scenes.Figures.FigureKit;
 
 namespace Wildtown.Game.Scenes.Figures;
@@ -54,6 +56,22 @@ public static class CarFigures
         ps.Gravity = new Vector3(0f, 0.4f, 0f);
         ps.StartColor = Hex("#4A4A4A").WithAlpha(0.85f);
         ps.EndColor = Hex("#9A9A9A").WithAlpha(0f);
+
+        // The column the smoke rises in hides what is behind it while it is dense; it thins as the fire dies down.
+        var column = smoke.AddComponent<SightVolume>();
+        column.Kind = SightKind.Smoke;
+        column.Shape = SightShape.Cylinder;
+        column.Center = new Vector3(0f, 2.5f, 0f);
+        column.Size = new Vector3(2f, 5f, 2f);
+        var dying = smoke.AddComponent<WreckSmoke>();
+        dying.Smoke = ps;
+        dying.Column = column;
+
+        // The view meets the wreck as drawn; play goes on knowing only its footprint.
+        var hulk = root.AddComponent<SightVolume>();
+        hulk.Kind = SightKind.Thin;
+        hulk.Center = new Vector3(0f, 0.5f, 0f);
+        hulk.Size = new Vector3(1.9f, 1f, 4.3f);
 
         var embers = new GameObject("Embers", root.Transform);
         embers.Transform.LocalPosition = new Vector3(0f, 0.7f, 1.2f);

@@ -4,6 +4,7 @@ using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Ads;
+using Wildtown.Game.Core;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Ui;
 using Wildtown.Game.Screens;
@@ -29,6 +30,14 @@ public sealed class Hud
 
     /// <summary>The objective panel's own copy of the level's objective.</summary>
     public required Text ObjectivePanelText { get; init; }
+
+    /// <summary>The objective panel's heading ("Your mission", or the free roam of a level).</summary>
+    public required Text ObjectivePanelTitle { get; init; }
+
+    /// <summary>The level-complete and level-failed panels' cards, for the record lines that go after their own parts.</summary>
+    public required Transform WinCard { get; init; }
+
+    public required Transform FailCard { get; init; }
 }
 
 /// <summary>
@@ -56,6 +65,9 @@ public static class HudBuilder
 
     /// <summary>The gap between the mini-map's top edge and the buttons stacked above it.</summary>
     private const float ClearOfMap = 28f;
+
+    /// <summary>The least room between the objective strip and the clock beside it.</summary>
+    private const float ClockGap = 28f;
 
     /// <param name="map">The mini-map: the strike and shoot buttons go above its footprint, and banners keep clear of its frame.</param>
     public static Hud Build(UIManager ui, GamePlayHandler play, MiniMap map)
@@ -97,7 +109,7 @@ public static class HudBuilder
 
         // The training level's own objective: markers reached of the total, where the car counter sits.
         var (markersDone, markersTotal, markersPill, markersLabel) = Counter("MarkerCounter", UiSprites.Star, 0f);
-        markersLabel.Value = "MARKERS";
+        markersLabel.Value = "BEACONS";
         var guide = hudGo.AddComponent<ObjectiveGuide>();
         guide.MarkerCounter = markersPill.GameObject;
         guide.MarkersDone = markersDone;
@@ -174,6 +186,7 @@ public static class HudBuilder
         }
 
         ui.TutorialImages = images;
+        guide.BeaconsLeftHint = images[8].GetComponentInChildren<ControlHint>(true);
 
         // On-screen controls: their own canvas, off until play begins.
         var controlsGo = UiKit.Canvas("PlayerControls", 12);
@@ -191,7 +204,7 @@ public static class HudBuilder
 
         // Panels above the HUD.
         var panels = UiKit.Canvas("Panels", 20).Transform;
-        var (startBtn, panelText) = ObjectivePanel(ui, play, panels, info);
+        var (startBtn, panelText, panelTitle) = ObjectivePanel(ui, play, panels, info);
         ui.PausePanel = Modal(panels, "PausePanel", "Paused", out var pauseCard);
         var pauseButtons = Buttons(ui, pauseCard, ("ResumeBtn", "Resume", ButtonStyle.Primary, ui.ResumeBtn), ("RestartBtn", "Restart", ButtonStyle.Secondary, ui.RestartBtn), ("MainMenuBtn", "Main menu", ButtonStyle.Neutral, ui.MainMenuBtn));
         UiKit.Focus(ui.PausePanel, first: pauseButtons[0], back: pauseButtons[0]);
@@ -216,7 +229,7 @@ public static class HudBuilder
         UiKit.Focus(controlsPanel, first: controlsBack, back: controlsBack);
         ui.WatchVideoPanel = Modal(panels, "WatchVideoPanel", "Time's up!", out var videoCard);
         UiKit.Label(videoCard, "Offer", "Watch a video for 40 more seconds?", UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(600f, 60f));
-        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No thanks", ButtonStyle.Neutral, ui.NoThanks));
+        var videoButtons = Buttons(ui, videoCard, ("WatchVideoBtn", "Watch video", ButtonStyle.Primary, ui.WatchVideo), ("NoThanksBtn", "No, end level", ButtonStyle.Neutral, ui.NoThanks));
 
         // Declining loses the level, so backing out only points at the decline button.
         UiKit.Focus(ui.WatchVideoPanel, first: videoButtons[0]).BackFocus = videoButtons[1];
@@ -236,13 +249,16 @@ public static class HudBuilder
         ui.LevelFailed.AddComponent<PanelFadeIn>();
         ui.LevelCompletePanel.AddComponent<PanelFadeIn>();
 
-        // Hurt: a red flash over the view and a shake of the health panel.
+        // Hurt: a red frame flashed round the view and a shake of the health panel, neither with "reduce flashes and shake".
         var flash = UiKit.Backdrop(hud, "HurtFlash", UiPalette.Danger.WithAlpha(0f));
+        flash.Sprite = UiSprites.EdgeFrame;
         flash.RaycastTarget = false;
         var hurt = hudGo.AddComponent<HurtFeedback>();
         hurt.HealthFill = bar;
         hurt.Flash = flash;
         hurt.Shaken = health.GetComponent<RectTransform>()!;
+        hurt.BiteTint = attack;
+        hurt.Reduced = () => WildtownGame.Settings.Current.ReduceFlashesAndShake;
 
         // Over the pause panel: back returns to it.
         var settingsScreen = SettingsScreenBuilder.Build(panels);
@@ -256,13 +272,19 @@ public static class HudBuilder
 
         var clearance = hudGo.AddComponent<BannerClearance>();
         // The training tips hang under the top-left column, so they move with it.
-        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(clock)).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
+        // On a canvas too narrow for both (a large interface size) the clock steps right of the objective strip.
+        float clockHalf = Rect(clock).SizeDelta.X / 2f;
+        clearance.KeepHome(canvas => new Vector2(MathF.Max(0f, M + ObjectiveWidth + ClockGap + clockHalf - (canvas.X / 2f)), 0f), Rect(clock));
+        clearance.Keep([Rect(topLeft.GameObject), .. tipRects]).Keep(Rect(topRight.GameObject)).Keep(Rect(hunter.GameObject))
             .Keep(Rect(nextLine)).Keep(Rect(stickGo));
         clearance.Keep(Rect(ui.ShootBtn.GameObject), Rect(attackBtn.GameObject), map.Border!);
-        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.PausePanel, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
+        foreach (var panel in new[] { ui.ObjectivePanelGamePlay, ui.WatchVideoPanel, ui.LevelCompletePanel, ui.LevelFailed, controlsPanel })
         {
             clearance.Keep(Rect(panel.GetComponent<PopUp>()!.Frame.GameObject));
         }
+
+        // The pause card opens where its large banner will show, so Resume and the rest stay put when it arrives.
+        clearance.KeepBeside(canvas => ui.Gdata.PausePanelBB && MonetizationManager.instance is { } ads ? ads.BB.Spot(canvas) : null, Rect(ui.PausePanel.GetComponent<PopUp>()!.Frame.GameObject));
 
         // The settings card is nearly the screen's height: it may also shrink to clear a banner.
         clearance.KeepShrinking(Rect(settingsScreen.Transform.Find("Card")!.GameObject));
@@ -274,7 +296,7 @@ public static class HudBuilder
         upkeep.Add(new DrawnOff(ui.ShootBtn, HudUpkeep.GunIsLive));
         upkeep.Add(new DrawnOff(ui.ControllerChangeBtn, HudUpkeep.HunterCanCome));
         upkeep.Add(new DrawnOff(attackBtn, HudUpkeep.Playing));
-        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText };
+        return new Hud { PlayerControls = controlsGo, Stick = stick, AttackBtn = attackBtn, HealthFill = bar, HeartFill = heart, ObjectiveStartBtn = startBtn, ObjectivePanelText = panelText, ObjectivePanelTitle = panelTitle, WinCard = winCard, FailCard = failCard };
     }
 
     // Small enough that "ANIMALS + BEAR" fits over the numbers.
@@ -290,9 +312,9 @@ public static class HudBuilder
 
     private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
-    private static (Button, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
+    private static (Button, Text, Text) ObjectivePanel(UIManager ui, GamePlayHandler play, Transform panels, Button reopen)
     {
-        var panel = Modal(panels, "ObjectivePanelGamePlay", "Your mission", out var card);
+        var panel = Modal(panels, "ObjectivePanelGamePlay", ObjectiveWords.MissionTitle, out var card);
         ui.ObjectivePanelGamePlay = panel;
         var text = UiKit.Label(card, "Objective", string.Empty, UiPalette.HudSize, TopCenter, new Vector2(0f, 130f), new Vector2(820f, 200f));
         var start = UiKit.Button(card, "PlayBtn", "Play", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 100f), ButtonStyle.Primary, UiSprites.Play);
@@ -309,18 +331,19 @@ public static class HudBuilder
         {
             start.GameObject.SetActive(false);
             resume.GameObject.SetActive(true);
-            text.Value = play.CurrentLevel.ObjectiveText;
+            text.Value = ObjectiveWords.Text(play.CurrentLevel, SelectedLevel.Mode, SelectedLevel.Level, GameManager.instance!.WinWouldBeKept(SelectedLevel.Level));
             ui.OpenObjectivePanelGamePlayBtn();
         });
         panel.SetActive(true);
-        return (start, text);
+        return (start, text, card.Find("Title")!.GameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A full-screen dimmed panel with a card; the card is the panel's child 0.</summary>
     private static GameObject Modal(Transform canvas, string name, string title, out Transform card, Vector2? size = null)
     {
         var dim = UiKit.Backdrop(canvas, name, UiPalette.Dim);
-        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f));
+        // Solid: what is behind a card (the town, another panel) would show through its text.
+        var c = UiKit.Panel(dim.Transform, "Card", Center, Vector2.Zero, size ?? new Vector2(980f, 620f), UiPalette.BackdropSolid);
         UiKit.Label(c.Transform, "Title", title, UiPalette.HeadingSize, TopCenter, new Vector2(0f, 40f), new Vector2(900f, 72f), bold: true);
         dim.GameObject.SetActive(false);
         dim.GameObject.AddComponent<PopUp>().Frame = c.Transform;

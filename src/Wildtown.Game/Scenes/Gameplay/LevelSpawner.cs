@@ -7,6 +7,7 @@ using Wildtown.Engine.Rendering;
 using Wildtown.Engine.Tweens;
 using Wildtown.Engine.UI;
 using Wildtown.Game.Actors;
+using Wildtown.Game.Controls;
 using Wildtown.Game.Play;
 using Wildtown.Game.Scenes.Figures;
 using Wildtown.Game.Scenes.Ui;
@@ -76,14 +77,19 @@ public sealed class LevelSpawner
         motor.Radius = radius;
         var attacker = root.AddComponent<MeleeAttacker>();
         attacker.Motor = motor;
-        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1);
+        // The player's fists reach across its middle: what a strike turns to, it meets, a car's corner too.
+        attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1, radius: 0.45f);
         attacker.LockOnTags = ["Enemy", "Vehicle"];
+
+        // What a strike turns to it reaches: a thug or a car within the lock-on's short range.
+        attacker.ReachesTarget = true;
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
         }
 
         var controller = root.AddComponent<ThirdPersonController>();
+        controller.Actions = GameActions.ThirdPerson;
         controller.Motor = motor;
         controller.Attacker = attacker;
         controller.Health = health;
@@ -97,14 +103,14 @@ public sealed class LevelSpawner
         return (root, controller, figure);
     }
 
-    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage)
+    private static MeleeHitBox[] HitBoxes(Figure figure, CharacterHealth owner, string[] targets, string tag, int layer, int damage, float radius = 0.3f)
     {
         var boxes = new List<MeleeHitBox>();
         foreach (var point in figure.StrikePoints)
         {
             var go = new GameObject("HitBox", point) { Tag = tag, Layer = layer };
             var sphere = go.AddComponent<SphereCollider>();
-            sphere.Radius = 0.3f;
+            sphere.Radius = radius;
             sphere.IsTrigger = true;
             var box = go.AddComponent<MeleeHitBox>();
             box.Owner = owner;
@@ -213,7 +219,7 @@ public sealed class LevelSpawner
         ai.WindupStarted += () => flash.Flash(HitFlash.Warning, ai.WindupSeconds);
         var mark = root.AddComponent<WindupMark>();
         mark.Ai = ai;
-        mark.Mark = WarningMark(root.Transform, plan.Big ? 2.75f : 2.5f);
+        mark.Mark = WarningMark(root.Transform, plan.Big ? 3.05f : 2.8f);
         if (figure.Animator is { } anim)
         {
             ai.WindupStarted += () => anim.SetTrigger(FigureStates.Windup);
@@ -223,13 +229,23 @@ public sealed class LevelSpawner
         return root;
     }
 
-    /// <summary>An amber diamond over the head, lit while the person winds up a strike.</summary>
+    /// <summary>
+    /// An amber exclamation mark over the head, lit while the person winds up a strike: a shape
+    /// of its own, so it reads apart from the red hurt frame without its colour.
+    /// </summary>
     private static GameObject WarningMark(Transform person, float height)
     {
         var go = new GameObject("WindupMark", person);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        go.Transform.LocalRotation = Euler.ToQuaternion(0f, 45f, 45f);
-        go.AddComponent<MeshRenderer>().Material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var material = new Material(HitFlash.Warning) { Unlit = true, Emission = HitFlash.Warning };
+        var bar = new GameObject("Bar", go.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        bar.Transform.LocalScale = new Vector3(0.7f, 2f, 0.7f);
+        bar.AddComponent<MeshRenderer>().Material = material;
+        var dot = new GameObject("Dot", go.Transform);
+        dot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        dot.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        dot.AddComponent<MeshRenderer>().Material = material;
         go.SetActive(false);
         return go;
     }
@@ -308,7 +324,7 @@ public sealed class LevelSpawner
     // The bite shows on the player where it hurts (mode 1, where bites drain the health bar).
     private static void FlashBitten()
     {
-        if (Core.GameManager.instance is { ModeSelected: 1 } && GamePlayHandler.instance.IsAlive() &&
+        if (Core.SelectedLevel.IsKnown && Core.SelectedLevel.Mode == 1 && GamePlayHandler.instance.IsAlive() &&
             GamePlayHandler.instance.CurrentPlayer.GetComponent<HitFlash>() is { } flash)
         {
             flash.Flash(HitFlash.Hurt);

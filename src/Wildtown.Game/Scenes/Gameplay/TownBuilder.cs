@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildtown.Engine.Mathematics;
 using Wildtown.Engine.Objects;
 using Wildtown.Engine.Rendering;
+using Wildtown.Game.Play;
 using Wildtown.Packages.MiniMap;
 using Wildtown.Packages.ThirdPerson;
 
@@ -80,11 +81,13 @@ public static class TownBuilder
                     Park(kit, block, x0, z0, x1, z1, rng, out var wings);
                     wingsObj = wings;
                     map?.AddArea(new Vector4(x0, z0, x1, z1), Grass);
+                    map?.AddLabel(new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), "PARK", ColorRgba.White.WithAlpha(0.85f));
                 }
                 else if (TownPlan.IsSquare(i, j))
                 {
                     Square(kit, block, x0, z0, x1, z1);
                     map?.AddArea(new Vector4(x0, z0, x1, z1), Paving);
+                    map?.AddLabel(new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), "SQUARE", TownKit.Hex("#101820").WithAlpha(0.75f));
                 }
                 else
                 {
@@ -97,10 +100,11 @@ public static class TownBuilder
         var lights = new GameObject("TrafficLights", root.Transform).Transform;
         foreach (var (cx, cz, yaw) in new[] { (53.5f, -6.5f, 45f), (66.5f, 6.5f, 225f), (66.5f, -6.5f, 315f), (53.5f, 6.5f, 135f) })
         {
+            // No collider (figures walk past them as ever), but the view meets them.
             var pole = kit.Box(lights, "TrafficLight", new Vector3(cx, 2f, cz), new Vector3(0.18f, 4f, 0.18f), TownKit.Hex("#2B2D30"));
-            _ = pole;
+            SeenOnly(pole, SightShape.Box, SightKind.Thin);
             var head = kit.Shape(lights, "Lamp", PrimitiveShape.Box, new Vector3(cx, 4.3f, cz), new Vector3(0.45f, 1.2f, 0.45f), trafficLight, yaw: yaw);
-            _ = head;
+            SeenOnly(head, SightShape.Box, SightKind.Thin);
         }
 
         // Low barriers where the streets leave town.
@@ -219,13 +223,16 @@ public static class TownBuilder
         foreach (var p in spots)
         {
             float s = 0.8f + ((float)rng.NextDouble() * 0.5f);
-            kit.Shape(trees, "Trunk", PrimitiveShape.Cylinder, new Vector3(p.X, 1.1f * s, p.Y), new Vector3(0.4f, 2.2f * s, 0.4f), kit.Mat(Trunk), solid: true);
-            kit.Shape(trees, "Crown", PrimitiveShape.Cone, new Vector3(p.X, (2.2f + 1.6f) * s, p.Y), new Vector3(2.8f * s, 3.4f * s, 2.8f * s), kit.Mat(Crown));
+            kit.Shape(trees, "Trunk", PrimitiveShape.Cylinder, new Vector3(p.X, 1.1f * s, p.Y), new Vector3(0.4f, 2.2f * s, 0.4f), kit.Mat(Trunk), solid: true).AddComponent<SeeThrough>();
+
+            // The crown has no collider: shots, beams and bodies pass as they always have; only the view meets it.
+            var crown = kit.Shape(trees, "Crown", PrimitiveShape.Cone, new Vector3(p.X, (2.2f + 1.6f) * s, p.Y), new Vector3(2.8f * s, 3.4f * s, 2.8f * s), kit.Mat(Crown));
+            SeenOnly(crown, SightShape.Cone, SightKind.Foliage);
         }
 
         // A weather vane whose wings flap (its local rotation starts a little off level).
         var vaneAt = new Vector3(((x0 + x1) / 2f) + 4f, 0f, ((z0 + z1) / 2f) - 4f);
-        kit.Shape(block, "VanePole", PrimitiveShape.Cylinder, vaneAt + new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f), kit.Mat(TownKit.Hex("#2B2D30")), solid: true);
+        kit.Shape(block, "VanePole", PrimitiveShape.Cylinder, vaneAt + new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f), kit.Mat(TownKit.Hex("#2B2D30")), solid: true).AddComponent<SeeThrough>();
         kit.Box(block, "VaneBird", vaneAt + new Vector3(0f, 5.2f, 0f), new Vector3(0.3f, 0.3f, 1f), TownKit.Hex("#FFB627"));
         wings = new GameObject("Wings", block);
         wings.Transform.LocalPosition = vaneAt + new Vector3(0f, 5.25f, 0f);
@@ -251,10 +258,18 @@ public static class TownBuilder
         // Off the diagonals, where the levels drop the player at the square's corner.
         foreach (var (dx, dz) in new[] { (-19f, -8f), (19f, 8f), (8f, -19f), (-8f, 19f) })
         {
-            kit.Shape(block, "Lamp", PrimitiveShape.Cylinder, c + new Vector3(dx, 2f, dz), new Vector3(0.15f, 4f, 0.15f), kit.Mat(TownKit.Hex("#2B2D30")), solid: true);
+            kit.Shape(block, "Lamp", PrimitiveShape.Cylinder, c + new Vector3(dx, 2f, dz), new Vector3(0.15f, 4f, 0.15f), kit.Mat(TownKit.Hex("#2B2D30")), solid: true).AddComponent<SeeThrough>();
             kit.Box(block, "LampHead", c + new Vector3(dx, 4.15f, dz), new Vector3(0.5f, 0.3f, 0.5f), TownKit.Hex("#2B2D30"));
             kit.Shape(block, "LampGlow", PrimitiveShape.Box, c + new Vector3(dx, 3.96f, dz), new Vector3(0.36f, 0.08f, 0.36f), glow);
         }
+    }
+
+    /// <summary>Lets the view (and only the view) meet a primitive as it is drawn.</summary>
+    private static void SeenOnly(GameObject go, SightShape shape, SightKind kind)
+    {
+        var volume = go.AddComponent<SightVolume>();
+        volume.Shape = shape;
+        volume.Kind = kind;
     }
 
     /// <summary>Red, amber and green bands side by side; moving the offset changes which one shows.</summary>

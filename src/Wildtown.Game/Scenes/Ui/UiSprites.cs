@@ -156,6 +156,28 @@ public static class UiSprites
         .Fill(Line(new Vector2(0.14f, 0.86f), new Vector2(0.34f, 0.66f), 0.08f), W)
         .Fill(Line(new Vector2(0.86f, 0.86f), new Vector2(0.66f, 0.66f), 0.08f), W));
 
+    /// <summary>A wedge opening upwards from the bottom middle: the mini-map's view cone (60 degrees, as the view).</summary>
+    public static Sprite ViewCone => Get("view-cone", p => p.Fill(SpritePainter.Triangle(new Vector2(0.5f, 1f), new Vector2(0f, 0.14f), new Vector2(1f, 0.14f)), W));
+
+    /// <summary>An arrowhead pointing up with a notch at its tail, outlined dark so it reads on any ground: the player on the mini-map.</summary>
+    public static Sprite MapArrow => Get("map-arrow", p => p
+        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.02f), new Vector2(0.06f, 0.96f), new Vector2(0.94f, 0.96f)), ColorRgba.FromHex("#101820"))
+        .Fill(SpritePainter.Triangle(new Vector2(0.5f, 0.14f), new Vector2(0.17f, 0.86f), new Vector2(0.83f, 0.86f)), W)
+        .Cut(SpritePainter.Triangle(new Vector2(0.5f, 0.62f), new Vector2(0.2f, 0.9f), new Vector2(0.8f, 0.9f))));
+
+    /// <summary>
+    /// A frame that is solid at the picture's edges and clear in its middle, in soft steps: the
+    /// hurt flash, which lies round the view rather than over it.
+    /// </summary>
+    public static Sprite EdgeFrame => Get("edge-frame", p =>
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float half = 0.5f - (0.035f * (i + 1));
+            p.Fill(q => -Box(C, new Vector2(half), 0.06f)(q), W.WithAlpha(0.3f));
+        }
+    });
+
     public static Sprite Star => Get("star", p => p.Fill(StarShape(0.46f, 0.2f), ColorRgba.FromHex("#FFD23F")));
 
     /// <summary>The game's badge: a green shield with a town skyline and a paw print.</summary>

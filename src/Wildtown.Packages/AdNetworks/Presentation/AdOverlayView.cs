@@ -50,7 +50,8 @@ public sealed class AdOverlayView : Behaviour
             _progress = AdUi.Box("Progress", card, new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1000, 28), AdUi.Accent, 14f);
             _progress.FillMethod = ImageFillMethod.Horizontal;
             _progress.FillAmount = 0f;
-            _skip = AdUi.ButtonWithLabel(SkipButtonName, card, new Vector2(1f, 1f), new Vector2(-30, -60), new Vector2(220, 80), "Skip >>", AdUi.Secondary);
+            // Skipping gives up the reward: the button says so.
+            _skip = AdUi.ButtonWithLabel(SkipButtonName, card, new Vector2(1f, 1f), new Vector2(-30, -60), new Vector2(360, 80), "Skip, no reward", AdUi.Secondary);
             _skip.OnClick.AddListener(Close);
         }
 

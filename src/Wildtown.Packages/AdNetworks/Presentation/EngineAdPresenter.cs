@@ -72,6 +72,15 @@ public sealed class EngineAdPresenter : IAdPresenter
         }
     }
 
+    /// <summary>Where a banner's view stands on a canvas of <paramref name="canvasSize"/> reference pixels, shown or not; null before it has one.</summary>
+    public UiRect? ViewRect(BannerSlot banner, Vector2 canvasSize)
+    {
+        ArgumentNullException.ThrowIfNull(banner);
+        return _bannerViews.TryGetValue(banner.Id, out var view) && view.IsAlive() && view.GetComponent<RectTransform>() is { } rect
+            ? UiLayout.ReferenceRect(rect, canvasSize)
+            : null;
+    }
+
     public static Vector2 AnchorOf(BannerAnchor anchor) => anchor switch
     {
         BannerAnchor.Top => new Vector2(0.5f, 0f),

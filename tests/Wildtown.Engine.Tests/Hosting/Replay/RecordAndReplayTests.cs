@@ -1,10 +1,13 @@
 using System.Numerics;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Objects;
+using Wildtown.Engine.Tests.Input;
 using Wildtown.Engine.UI;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -44,6 +47,80 @@ public sealed class RecordAndReplayTests
         Assert.Contains("mover: recorded", d.Detail, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string[]> OtherNumberings() => new()
+    {
+        { "numbered the other way round", TestActions.Set.Names.Reverse().ToArray() },
+        { "without an action added since", TestActions.Set.Names.Where(n => n != "MenuLeft").ToArray() },
+        { "with an action this game does not have", [.. TestActions.Set.Names, "Jump"] },
+        { "with a number left unused", ["", .. TestActions.Set.Names] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherNumberings))]
+    public void A_replay_gives_its_actions_back_by_their_names_however_its_game_numbered_them(string how, string[] actions)
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.Of(bytes, actions), how);
+        Assert.Equal(actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void A_replay_of_the_first_format_still_plays_as_recorded()
+    {
+        var (bytes, recorded) = Record();
+        var file = ReplayFile.Read(RenumberedReplay.AsVersion(bytes, 1), "format 1");
+        Assert.Equal(ReplayFormat.Version1Actions, file.Header.Actions);
+
+        var (player, replayed) = Replay(file, speed: 2f);
+        Assert.Null(player.FirstDivergence);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Theory]
+    [InlineData("a clicked path")]
+    [InlineData("an outside channel")]
+    [InlineData("a digest value")]
+    public void What_a_replay_says_about_where_it_differs_never_prints_its_files_control_characters(string field)
+    {
+        const string Hostile = "x\u001b]0;owned\u0007\u009b31m\u0000y";
+
+        // A run of the scene as recorded (so its state matches step by step), with the hostile text put in.
+        var (bytes, _) = Record();
+        var recorded = ReplayFile.Read(bytes, "hand-played");
+        var steps = recorded.Steps().Take(3).ToList();
+        switch (field)
+        {
+            case "a clicked path":
+                steps[0].Before.Add(StepEvent.Clicked(new ObjectPath([new(Hostile, 0)])));
+                break;
+            case "an outside channel":
+                steps[0].Outside.Add(new OutsideAnswer(Hostile, "v"));
+                break;
+            default:
+                steps[0].Hash ^= 1;
+                steps[0].Digest = $"{Hostile}: {Hostile}\n";
+                break;
+        }
+
+        using var stream = new MemoryStream();
+        using (var writer = new ReplayWriter(stream, recorded.Header, "test"))
+        {
+            foreach (var step in steps)
+            {
+                writer.Add(step);
+            }
+        }
+
+        var (player, _) = Replay(ReplayFile.Read(stream.ToArray(), "hostile"), speed: 2f);
+        var said = Assert.IsType<ReplayDivergence>(player.FirstDivergence).ToString();
+        Assert.Contains("x\uFFFD]0;owned\uFFFD\uFFFD31m\uFFFDy", said, StringComparison.Ordinal);
+        Assert.All(said.Split(Environment.NewLine), line => Assert.DoesNotContain(line, c => OutsideText.IsControl(c)));
+    }
+
     private static (byte[] Bytes, string End) Record()
     {
         var scene = new Scene(2f);
@@ -66,10 +143,10 @@ public sealed class RecordAndReplayTests
             host.Step(3);
             host.Focus(true);
             host.Step(10);
-            host.HoldAction(InputAction.MoveX, 0.75f);
+            host.HoldAction(TestActions.MoveX, 0.75f);
             host.Step(60);
-            host.HoldAction(InputAction.MoveX, 0f);
-            host.TapAction(InputAction.Shoot);
+            host.HoldAction(TestActions.MoveX, 0f);
+            host.TapAction(TestActions.Shoot);
             host.PointerTo(new Vector2(100, 100));
             host.MouseButton(MouseButton.Left, true);
             host.Step();
@@ -110,6 +187,7 @@ public sealed class RecordAndReplayTests
 
         public void Register(Runtime rt)
         {
+            TestActions.Use(rt);
             rt.Digest.Add(w =>
             {
                 if (Mover.IsAlive())
@@ -157,9 +235,9 @@ public sealed class RecordAndReplayTests
         protected override void Update()
         {
             var actions = Runtime.Input.Actions;
-            Transform.Position += new Vector3(actions.Value(InputAction.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
-            Strikes += actions.Pressed(InputAction.Strike) ? 1 : 0;
-            if (actions.Pressed(InputAction.Shoot))
+            Transform.Position += new Vector3(actions.Value(TestActions.MoveX) * Speed * Runtime.Clock.DeltaTime, 0, 0);
+            Strikes += actions.Pressed(TestActions.Strike) ? 1 : 0;
+            if (actions.Pressed(TestActions.Shoot))
             {
                 // The outside world answers once when recording; the replay never asks it.
                 Coin = int.Parse(Runtime.Outside.Take("coin", () => "7"), System.Globalization.CultureInfo.InvariantCulture);

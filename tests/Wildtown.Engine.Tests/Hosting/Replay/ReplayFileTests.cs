@@ -1,7 +1,13 @@
 using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
+using Wildtown.Engine.Tests.Input;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -20,6 +26,7 @@ public sealed class ReplayFileTests
         Preload = [new OutsideAnswer("ad configuration", "ok\n{}")],
         Carry = new Dictionary<string, string> { ["FromGamePlay"] = "true" },
         RandomDraws = 3,
+        Actions = TestActions.Set.Names,
     };
 
     [Fact]
@@ -47,7 +54,7 @@ public sealed class ReplayFileTests
     {
         { "empty", "is empty" },
         { "not a replay", "is not a Wildtown replay" },
-        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays format 1 only" },
+        { "another format", "is in replay format 99 (recorded by Wildtown test 1.2.3); this game plays formats 1 to 2 only" },
         { "cut in the prelude", "ends inside its prelude" },
         { "cut in the header", "ends inside its header" },
         { "header checksum", "block 0 at byte 21 does not match its checksum" },
@@ -67,6 +74,65 @@ public sealed class ReplayFileTests
         var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(bytes, "bad"));
         Assert.Contains(message, ex.Message, StringComparison.Ordinal);
         Assert.StartsWith("The replay \"bad\"", ex.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every member of the header, as a file may hold it: null, or a value of the wrong kind.</summary>
+    public static TheoryData<string, string> EveryMemberBroken()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var member in JsonNode.Parse(JsonSerializer.Serialize(Header))!.AsObject().Select(m => m.Key))
+        {
+            data.Add(member, "null");
+            data.Add(member, "[true]");
+            data.Add(member, "{\"x\":[1]}");
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryMemberBroken))]
+    public void A_header_member_that_is_null_or_of_the_wrong_kind_is_refused_unless_it_may_be_absent(string member, string value)
+    {
+        var header = JsonNode.Parse(JsonSerializer.Serialize(Header))!.AsObject();
+        header[member] = JsonNode.Parse(value);
+
+        // A member the record declares nullable may be absent (no start scene: the splash); no other may.
+        var declared = new NullabilityInfoContext().Create(typeof(ReplayHeader).GetProperty(member)!);
+        if (value == "null" && declared.ReadState == NullabilityState.Nullable)
+        {
+            Assert.Null(typeof(ReplayHeader).GetProperty(member)!.GetValue(ReplayFile.Read(WithHeader(header.ToJsonString()), "odd").Header));
+            return;
+        }
+
+        var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader(header.ToJsonString()), "odd"));
+        Assert.Matches("^The replay \"odd\" has a header that cannot be (read|played)", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"Preload\":[null]}", "cannot be read")]
+    [InlineData("{\"Preload\":[{\"Channel\":null,\"Value\":\"v\"}]}", "\"Preload[0].Channel\" is missing")]
+    [InlineData("{\"Preload\":[{\"Channel\":\"c\"}]}", "\"Preload[0].Value\" is missing")]
+    [InlineData("{\"Carry\":{\"FromGamePlay\":null}}", "\"Carry[\"FromGamePlay\"]\" is missing")]
+    [InlineData("{\"FirstStep\":0}", "its first step is 0")]
+    [InlineData("{\"RandomDraws\":-1}", "it counts -1 random draws")]
+    [InlineData("{\"Seed\":1e99}", "cannot be read")]
+    [InlineData("[]", "cannot be read")]
+    public void A_header_with_an_item_missing_or_out_of_range_is_refused_by_name(string json, string message)
+    {
+        var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader(json), "odd"));
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_characters_and_control_characters_in_a_header_are_repaired_and_never_printed_raw()
+    {
+        var file = ReplayFile.Read(WithHeader("{\"StartScene\":\"Sample\\ud800Scene\\u001b]0;owned\\u0007\",\"Settings\":\"{\\\"WindowMode\\\":\\\"\\\\ud800\\\"}\"}"), "name\u001b[31m");
+        Assert.Equal("Sample\uFFFDScene\u001b]0;owned\u0007", file.Header.StartScene);
+        Assert.Equal("The replay \"name\uFFFD[31m\" has 1 broken character(s) in its header; each was replaced by U+FFFD.", file.Warning);
+
+        var refused = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(WithHeader("{\"FirstStep\":0}"), "name\u001b[31m\n"));
+        Assert.DoesNotContain(refused.Message, c => OutsideText.IsControl(c));
     }
 
     [Fact]
@@ -130,6 +196,20 @@ public sealed class ReplayFileTests
             default:
                 return Rebuilt(good, Block(9, [1, 2, 3]));
         }
+    }
+
+    // The good file with its header block replaced by this JSON; an object that names no actions gets the good header's, which its steps use.
+    private static byte[] WithHeader(string json)
+    {
+        if (json.StartsWith('{') && !json.Contains("\"Actions\"", StringComparison.Ordinal))
+        {
+            json = "{\"Actions\":" + JsonSerializer.Serialize(Header.Actions) + (json.Length > 2 ? "," : string.Empty) + json[1..];
+        }
+
+        var good = Write(Enumerable.Range(1, 3).Select(Busy).ToList());
+        int header = 8 + 3 + "test 1.2.3".Length;
+        int steps = PayloadStart(good, header) + PayloadLength(good, header);
+        return Rebuilt(good[..header], Block(1, Encoding.UTF8.GetBytes(json)), good[steps..]);
     }
 
     private static int PayloadStart(byte[] data, int block)
@@ -219,10 +299,10 @@ public sealed class ReplayFileTests
         s.Input.PointerCaptured = i % 9 < 4;
         s.Input.PadConnected = i > 12;
         s.Input.PadName = i > 12 ? "Pad 1" : string.Empty;
-        s.Actions.Set(InputAction.MoveX, MathF.Sin(i) * 0.83f);
-        s.Actions.Set(InputAction.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
-        s.Actions.Set(InputAction.Shoot, 0.37f);
-        s.Actions.Set(InputAction.MenuBack, 1f, pressed: true);
+        s.Actions.Set(TestActions.MoveX, MathF.Sin(i) * 0.83f);
+        s.Actions.Set(TestActions.MoveY, i % 2 == 0 ? 1f : 0f, pressed: i % 4 == 0, released: i % 4 == 1);
+        s.Actions.Set(TestActions.Shoot, 0.37f);
+        s.Actions.Set(TestActions.MenuBack, 1f, pressed: true);
         s.Actions.Look = i % 3 == 0 ? Vector2.Zero : new Vector2(0.15f * i, -0.3f);
         s.Actions.PointerMoved = i % 2 == 1;
         s.Actions.LastDevice = (DeviceFamily)(i % 3);
@@ -230,8 +310,8 @@ public sealed class ReplayFileTests
         {
             var after = new ActionFrame();
             s.Actions.CopyTo(after);
-            after.Set(InputAction.Strike, 0f, released: true);
-            after.Set(InputAction.MoveX, 0f);
+            after.Set(TestActions.Strike, 0f, released: true);
+            after.Set(TestActions.MoveX, 0f);
             s.Consumed.Add(after);
         }
 
@@ -265,7 +345,7 @@ public sealed class ReplayFileTests
 
     private static void AssertFrame(ActionFrame a, ActionFrame b, long step)
     {
-        for (var x = (InputAction)0; x < InputAction.Count; x++)
+        foreach (var x in TestActions.Set.Actions)
         {
             Assert.True(BitConverter.SingleToUInt32Bits(a.Value(x)) == BitConverter.SingleToUInt32Bits(b.Value(x)) && a.Pressed(x) == b.Pressed(x) && a.Released(x) == b.Released(x), $"step {step}: {x} differs");
         }

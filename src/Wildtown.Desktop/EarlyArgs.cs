@@ -1,0 +1,49 @@
+namespace Wildtown.Desktop;
+
+/// <summary>
+/// The two things a start needs before the command line is parsed (so that parsing is in the
+/// start-up profile too): the data folder it names, and whether it plays a replay, which keeps
+/// out of the data folder. The parsed options have the last word: a start whose parsed folder
+/// differs from this guess takes the lock there instead.
+/// </summary>
+internal static class EarlyArgs
+{
+    private const string DataDirOption = "--data-dir";
+    private const string ReplayOption = "--replay";
+
+    /// <summary>The data folder as a full path (null when none is named or found, or it is not a usable path), and whether a replay plays.</summary>
+    public static (string? DataDirectory, bool Replaying) Scan(IReadOnlyList<string> args, string? defaultDataDirectory)
+    {
+        string? dir = defaultDataDirectory;
+        bool replaying = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == DataDirOption && i + 1 < args.Count)
+            {
+                dir = args[i + 1];
+            }
+            else if (args[i].StartsWith(DataDirOption + "=", StringComparison.Ordinal))
+            {
+                dir = args[i][(DataDirOption.Length + 1)..];
+            }
+            else if (args[i] == ReplayOption || args[i].StartsWith(ReplayOption + "=", StringComparison.Ordinal))
+            {
+                replaying = true;
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return (null, replaying);
+        }
+
+        try
+        {
+            return (Path.GetFullPath(dir), replaying);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return (null, replaying);
+        }
+    }
+}
