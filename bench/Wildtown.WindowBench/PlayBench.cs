@@ -20,7 +20,7 @@ namespace Wildtown.WindowBench;
 /// </summary>
 internal static class PlayBench
 {
-    public static int Run(int level, int rounds, int width, int height, int framesPerRound = 40)
+    public static int Run(int level, int rounds, int width, int height, string variants = "medium", int framesPerRound = 40)
     {
         using var host = LevelRun.Start(1, level);
 
@@ -40,7 +40,7 @@ internal static class PlayBench
         // medium one, to see where its time goes.
         var medium = RenderSettings.For(QualityPreset.Medium);
         var games = Enum.GetValues<QualityPreset>().Select(q => ($"{q} ({RenderSettings.For(q).RenderScale}%)", RenderSettings.For(q)))
-            .Concat([("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, four shadow taps", medium with { ShadowTaps = 4 }), ("Medium at 100%", medium with { RenderScale = 100 })]);
+            .Concat(Variants(variants, medium));
 
         using var raw = new TownRawLoop(medium.ShadowMapSize, medium.ShadowTaps);
         var ways = new List<(string Name, Action Draw)>();
@@ -51,8 +51,11 @@ internal static class PlayBench
 
         ways.Add(("plain loop, shadows", () => raw.Frame(host.Runtime, width, height, true)));
         ways.Add(("plain loop, no shadows", () => raw.Frame(host.Runtime, width, height, false)));
+        ways.Add(("plain loop, culled", () => raw.Frame(host.Runtime, width, height, false, culled: true)));
 
         var times = ways.Select(_ => new List<double>()).ToList();
+        var cpu = ways.Select(_ => new List<double>()).ToList();
+        var main = ways.Select(_ => new List<double>()).ToList();
         var gameOverdraw = new List<double>();
         var plainOverdraw = new List<double>();
         bot.Begin();
@@ -80,6 +83,8 @@ internal static class PlayBench
                     }
 
                     long t0 = Stopwatch.GetTimestamp();
+                    double c0 = ProcessClock.Milliseconds();
+                    double m0 = ProcessClock.ThreadMilliseconds();
                     KeepPlaying();
                     bot.Tick();
                     host.Step();
@@ -89,6 +94,8 @@ internal static class PlayBench
                     if (round >= 0)
                     {
                         times[w].Add(ms);
+                        cpu[w].Add(ProcessClock.Milliseconds() - c0);
+                        main[w].Add(ProcessClock.ThreadMilliseconds() - m0);
                     }
                 }
             }
@@ -102,16 +109,34 @@ internal static class PlayBench
             var s = times[w].Order().ToArray();
             double median = s[s.Length / 2];
             double p95 = s[(int)(s.Length * 0.95)];
-            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-30} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms over {s.Length} frames"));
+            var c = cpu[w].Order().ToArray();
+            var m = main[w].Order().ToArray();
+            Console.WriteLine(FormattableString.Invariant($"  {ways[w].Name,-36} median {median,6:0.00} ms ({1000 / median,5:0} FPS), p95 {p95,6:0.00} ms; CPU {c[c.Length / 2],6:0.0} ms, main thread {m[m.Length / 2],5:0.0} ms; over {s.Length} frames"));
         }
 
         Console.WriteLine(FormattableString.Invariant($"  overdraw at {gameOverdraw.Count} moments: the game's opaque pass shades {gameOverdraw.Average():0.00} pixels per pixel of its view, the plain loop {plainOverdraw.Average():0.00} per window pixel (sky pixels count as 0)"));
         double Median(int i) => times[i].Order().ElementAt(times[i].Count / 2);
-        int plainShadow = ways.Count - 2;
-        int plainFlat = ways.Count - 1;
+        double Cpu(int i) => cpu[i].Order().ElementAt(cpu[i].Count / 2);
+        int plainShadow = ways.Count - 3;
+        int plainFlat = ways.Count - 2;
+        int plainCulled = ways.Count - 1;
         Console.WriteLine(FormattableString.Invariant($"  ratios: Medium / plain with shadows {Median(1) / Median(plainShadow):0.00}x, High / plain with shadows {Median(2) / Median(plainShadow):0.00}x, Low / plain without shadows {Median(0) / Median(plainFlat):0.00}x"));
+        Console.WriteLine(FormattableString.Invariant($"  against the culled plain loop: Medium {Median(1) / Median(plainCulled):0.00}x, Low {Median(0) / Median(plainCulled):0.00}x; High / Medium {Median(2) / Median(1):0.00}x (in CPU time: {Cpu(1) / Cpu(plainCulled):0.00}x, {Cpu(0) / Cpu(plainCulled):0.00}x; {Cpu(2) / Cpu(1):0.00}x); load average {LoadAverage()}"));
         return 0;
     }
+
+    /// <summary>Variants of the medium preset timed beside the presets, to see where its time goes: none, the usual three, or its parts.</summary>
+    private static IEnumerable<(string, RenderSettings)> Variants(string which, RenderSettings medium) => which switch
+    {
+        "none" => [],
+        "parts" =>
+        [
+            ("Medium, no sun shadows", medium with { ShadowMap = false }),
+            ("Medium, shadow pass, no look-up", medium with { ShadowTaps = 0 }),
+            ("Medium at 67%", medium with { RenderScale = 67 }),
+        ],
+        _ => [("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, two shadow taps", medium with { ShadowTaps = 2 }), ("Medium at 100%", medium with { RenderScale = 100 })],
+    };
 
     private static void DrawGame(DesktopHost window, RenderSettings settings)
     {
@@ -119,6 +144,18 @@ internal static class PlayBench
         Raylib.BeginDrawing();
         window.Draw();
         Raylib.EndDrawing();
+    }
+
+    public static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static bool Ended(PlayBot bot) => bot.Won || bot.Failed || bot.TimedOut;

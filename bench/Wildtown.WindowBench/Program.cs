@@ -10,7 +10,9 @@ using Wildtown.WindowBench;
 // list, alternating in one window so both see the same machine state. Run under a display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildtown.WindowBench
 //   ... -- startup [ROUNDS [RELEASE_DIR]]   cold start of the game (and the release program) against a bare window, alternating
-//   ... -- play [LEVEL ROUNDS WIDTH HEIGHT]   a level in bot-driven play: each preset against a plain loop
+//   ... -- play [LEVEL ROUNDS WIDTH HEIGHT [medium|parts|none]]   a level in bot-driven play: each preset (and variants of medium) against plain loops
+//   ... -- replays [ROUNDS WIDTH HEIGHT [LEVELS [QUALITIES [BUILD_DIR...]]]]   the kept winning runs replayed whole by the game's program, interleaved
+//   ... -- soak-replay [MINUTES LEVEL]   resident memory over a kept winning run replayed again and again
 //   ... -- soak [MINUTES LEVEL]   resident memory over a long bot-driven session
 if (args.Length > 0 && args[0] == "bare-window")
 {
@@ -19,9 +21,23 @@ if (args.Length > 0 && args[0] == "bare-window")
 
 if (args.Length > 0 && args[0] == "play")
 {
-    // play LEVEL ROUNDS WIDTH HEIGHT
+    // play LEVEL ROUNDS WIDTH HEIGHT [VARIANTS: medium|parts|none]
     int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
-    return PlayBench.Run(Arg(1, 7), Arg(2, 6), Arg(3, 1280), Arg(4, 720));
+    return PlayBench.Run(Arg(1, 7), Arg(2, 6), Arg(3, 1280), Arg(4, 720), args.Length > 5 ? args[5] : "medium");
+}
+
+if (args.Length > 0 && args[0] == "replays")
+{
+    // replays ROUNDS WIDTH HEIGHT [LEVELS [QUALITIES [OTHER_BUILD_DIR...]]]
+    int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
+    string[] List(int i, string fallback) => (args.Length > i ? args[i] : fallback).Split(',', StringSplitOptions.RemoveEmptyEntries);
+    return ReplayBench.Run(Arg(1, 3), Arg(2, 1280), Arg(3, 720), List(4, "7,9"), List(5, "low,medium,high"), args.Length > 6 ? args[6..] : []);
+}
+
+if (args.Length > 0 && args[0] == "soak-replay")
+{
+    // soak-replay MINUTES LEVEL
+    return ReplaySoak.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out var l) ? l : 9);
 }
 
 if (args.Length > 0 && args[0] == "soak")

@@ -5,11 +5,14 @@ using System.Text.RegularExpressions;
 namespace Wildtown.WindowBench;
 
 /// <summary>
-/// Cold start to the first splash frame: the game and a bare window, started alternately in
-/// one run, each timed from its own process start to its first frame on screen, with its peak
-/// memory by then (both report it with the same probe). A first round of each is left out.
-/// Given a release folder (release/publish's wildtown-VERSION-linux-x64), the players' program is
-/// started in every round too.
+/// Cold start, whole process: the game (`--screenshot F --frames 1`: open the window, build and
+/// show the splash, save its picture, leave) and a bare window (open, show one cleared frame,
+/// close), started alternately in one run. Each is timed from its own process start to its
+/// first frame on screen (both report it with the same probe) and, from outside, from its
+/// launch to its exit, with the CPU it used and its peak resident memory as the system's time
+/// program reports them. A first round of each is left out. Given a release folder
+/// (release/publish's wildtown-VERSION-linux-x64), the players' program is started in every
+/// round too.
 /// </summary>
 internal static partial class StartupBench
 {
@@ -33,7 +36,8 @@ internal static partial class StartupBench
             forms.Insert(1, ("release program", program, []));
         }
 
-        var times = forms.Select(_ => new List<(double Ms, double Mb)>()).ToArray();
+        var times = forms.Select(_ => new List<Start>()).ToArray();
+        string load = LoadAverage();
 
         // One data folder per game form for every start, as for a player: the first start, left
         // out like the first bare one, fills the file cache and leaves that form's start-up profile behind.
@@ -45,7 +49,7 @@ internal static partial class StartupBench
                 for (int f = 0; f < forms.Count; f++)
                 {
                     var (name, program, args) = forms[f];
-                    string[] all = name == "bare window" ? args : [.. args, "--data-dir", data[f].FullName, "--mute", "--stats"];
+                    string[] all = name == "bare window" ? args : [.. args, "--data-dir", data[f].FullName, "--mute", "--stats", "--screenshot", Path.Combine(data[f].FullName, "splash.png"), "--frames", "1"];
                     var m = Measure(program, all);
                     if (i >= 0)
                     {
@@ -62,13 +66,19 @@ internal static partial class StartupBench
             }
         }
 
-        double bareMs = Median(times[^1].Select(t => t.Ms));
-        Console.WriteLine(FormattableString.Invariant($"start-up over {rounds} interleaved rounds (load average {LoadAverage()}):"));
+        var bare = times[^1];
+        double bareFirst = Median(bare.Select(t => t.FirstMs));
+        double bareExit = Median(bare.Select(t => t.ExitMs));
+        double bareCpu = Median(bare.Select(t => t.CpuMs));
+        Console.WriteLine(FormattableString.Invariant($"start-up over {rounds} interleaved rounds (load average {load} at the start, {LoadAverage()} at the end):"));
         for (int f = 0; f < forms.Count; f++)
         {
             var t = times[f];
-            double ms = Median(t.Select(x => x.Ms));
-            Console.WriteLine(FormattableString.Invariant($"  {forms[f].Name}: median {ms:0} ms (min {t.Min(x => x.Ms):0}, max {t.Max(x => x.Ms):0}), peak {Median(t.Select(x => x.Mb)):0.0} MB (worst {t.Max(x => x.Mb):0.0} MB), {ms / bareMs:0.00}x the bare window"));
+            double first = Median(t.Select(x => x.FirstMs));
+            double exit = Median(t.Select(x => x.ExitMs));
+            double cpu = Median(t.Select(x => x.CpuMs));
+            Console.WriteLine(FormattableString.Invariant(
+                $"  {forms[f].Name}: start to exit median {exit:0} ms (min {t.Min(x => x.ExitMs):0}, max {t.Max(x => x.ExitMs):0}), {exit / bareExit:0.00}x the bare window; first frame {first:0} ms, {first / bareFirst:0.00}x; CPU {cpu:0} ms, {cpu / bareCpu:0.00}x; peak {Median(t.Select(x => x.PeakMb)):0.0} MB (worst {t.Max(x => x.PeakMb):0.0} MB)"));
         }
 
         return 0;
@@ -86,41 +96,43 @@ internal static partial class StartupBench
         }
     }
 
-    private static (double Ms, double Mb) Measure(string program, string[] args)
+    private static Start Measure(string program, string[] args)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
+        var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-f", "cpu %U %S peak %M", program, .. args])
         {
             psi.ArgumentList.Add(a);
         }
 
+        var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
-        p.ErrorDataReceived += (_, _) => { };
+        string cpuLine = string.Empty;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("cpu ", StringComparison.Ordinal))
+            {
+                cpuLine = line;
+            }
+        };
         p.BeginErrorReadLine();
-        var limit = Stopwatch.StartNew();
-        try
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000))
         {
-            while (limit.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{program} ended before its first frame");
-                var m = FirstFrame().Match(line);
-                if (m.Success)
-                {
-                    return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-                }
-            }
-
-            throw new TimeoutException($"{program} showed no first frame within 60 s");
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} did not end within 60 s");
         }
-        finally
+
+        p.WaitForExit();
+        double exitMs = clock.Elapsed.TotalMilliseconds;
+        var first = FirstFrame().Match(output);
+        var cpu = Cpu().Match(cpuLine);
+        if (!first.Success || !cpu.Success)
         {
-            if (!p.HasExited)
-            {
-                p.Kill(entireProcessTree: true);
-            }
-
-            p.WaitForExit();
+            throw new InvalidOperationException($"{program} gave no start-up figures (exit {p.ExitCode}):\n{output}");
         }
+
+        static double N(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+        return new Start(N(first.Groups[1]), exitMs, (N(cpu.Groups[1]) + N(cpu.Groups[2])) * 1000.0, N(cpu.Groups[3]) / 1024.0);
     }
 
     private static double Median(IEnumerable<double> xs)
@@ -129,6 +141,11 @@ internal static partial class StartupBench
         return s[s.Length / 2];
     }
 
-    [GeneratedRegex(@"first frame on screen (\d+) ms after start, peak memory ([0-9.]+) MB")]
+    [GeneratedRegex(@"first frame on screen (\d+) ms after start")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"cpu ([0-9.]+) ([0-9.]+) peak (\d+)")]
+    private static partial Regex Cpu();
+
+    private readonly record struct Start(double FirstMs, double ExitMs, double CpuMs, double PeakMb);
 }

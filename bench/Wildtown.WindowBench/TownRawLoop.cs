@@ -141,7 +141,8 @@ internal sealed unsafe class TownRawLoop : IDisposable
     /// <summary>Pixels that passed the depth test in the last counted frame, per window pixel.</summary>
     public double Overdraw { get; private set; }
 
-    public void Frame(Runtime runtime, int width, int height, bool withShadows)
+    /// <param name="culled">Skips what lies outside the view's frustum, tested by bounding sphere against its six planes, as a program with its own culling does.</param>
+    public void Frame(Runtime runtime, int width, int height, bool withShadows, bool culled = false)
     {
         var cam = FirstCamera(runtime);
         if (cam is null)
@@ -203,7 +204,7 @@ internal sealed unsafe class TownRawLoop : IDisposable
             BeginQuery(0x8914, _query);
         }
 
-        Meshes = DrawAll(runtime, _material);
+        Meshes = DrawAll(runtime, _material, culled ? Planes(camera, width / (float)Math.Max(1, height), Math.Max(0.01f, cam.NearClip), cam.FarClip) : null);
         if (MeasureOverdraw)
         {
             Rlgl.DrawRenderBatchActive();
@@ -267,13 +268,35 @@ internal sealed unsafe class TownRawLoop : IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
     private static extern void GetQueryObject(uint id, uint name, out uint value);
 
-    private int DrawAll(Runtime runtime, Material material)
+    /// <summary>The view's six planes (GL space), normals pointing inwards, from its view-projection matrix.</summary>
+    private static Vector4[] Planes(Camera3D camera, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, aspect, near, far);
+        var m = view * proj;
+        Vector4 Column(int i) => new(m[0, i], m[1, i], m[2, i], m[3, i]);
+        var (x, y, z, w) = (Column(0), Column(1), Column(2), Column(3));
+        Vector4[] planes = [w + x, w - x, w + y, w - y, z, w - z];
+        for (int i = 0; i < planes.Length; i++)
+        {
+            planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+        }
+
+        return planes;
+    }
+
+    private int DrawAll(Runtime runtime, Material material, Vector4[]? planes = null)
     {
         int n = 0;
         var mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
         foreach (var r in runtime.Registry.Span<MeshRenderer>())
         {
             if (!r.IsAlive() || !r.Enabled || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (planes is not null && !Inside(planes, r.Transform))
             {
                 continue;
             }
@@ -286,5 +309,21 @@ internal sealed unsafe class TownRawLoop : IDisposable
         }
 
         return n;
+    }
+
+    private static bool Inside(Vector4[] planes, Wildtown.Engine.Objects.Transform t)
+    {
+        var s = t.LossyScale;
+        float radius = 0.87f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var c = Gl(t.Position);
+        foreach (var p in planes)
+        {
+            if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

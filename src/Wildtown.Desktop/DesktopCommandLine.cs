@@ -89,7 +89,7 @@ public static class DesktopCommandLine
         var quitAfter = OptionValues.Number("--quit-after", "Quit, as the window's close does, after this many seconds.", 0, 86400, "a number of seconds above 0 and below 86400");
         var seed = OptionValues.Whole("--seed", "Seed for the game's random numbers (repeatable runs).", int.MinValue, int.MaxValue);
         var adConfig = OptionValues.WebAddress("--ad-config-url", "Address of the remote ad configuration (http or https).");
-        var quality = OptionValues.OneOf("--quality", "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges: multisampling where the driver has it).", ["low", "medium", "high"]);
+        var quality = OptionValues.OneOf("--quality", "Picture quality: low (contact shadows), medium (sun shadows) or high (finer, softer shadows and smoothed edges).", ["low", "medium", "high"]);
         var renderScale = new Option<int?>("--render-scale")
         {
             Description = $"Share of the window's size the 3D view is drawn at, {RenderSettings.MinScale}-{RenderSettings.MaxScale} percent (default: the saved one, or with --quality that preset's own).",

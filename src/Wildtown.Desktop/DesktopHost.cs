@@ -144,11 +144,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         // The first scene is on screen as built, before its first step: that step starts every
-        // behaviour, the ad set-up and its configuration fetch among them. The window's icon and
-        // the 3D drawing follow the first picture.
+        // behaviour, the ad set-up and its configuration fetch among them. The window's icon
+        // follows the first picture; the 3D drawing is made when a view first needs it (the
+        // splash and the menus have none).
         PresentBuilt();
         WindowIcon.Apply(_runtime.Log);
-        EnsureWorld();
         if (_replay is not null && _replay.Player.File.FirstStep > 1)
         {
             _replay.Player.LeadIn(StepGame);
@@ -293,6 +293,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: input, game step, sound, drawing, present. <paramref name="beforePresent"/> sees the finished picture.</summary>
     public void RunFrame(Action? beforePresent = null)
     {
+        // The sound device opens once the first picture is up, before the second frame: the splash
+        // is silent at first, opening a device can take as long as the rest of the first frame,
+        // and a run of one frame (a start-up picture) never needs it.
+        if (_frameCount > 0)
+        {
+            _audio ??= AudioMixer.Open(_runtime);
+        }
+
         double now = Raylib.GetTime();
         float delta = (float)(now - _lastTime);
         _lastTime = now;
@@ -380,10 +388,6 @@ public sealed class DesktopHost : IDisposable
         WaitForNextFrame(now);
 
         double end = Raylib.GetTime();
-
-        // The sound device opens once the first picture is up: the splash is silent at first,
-        // and opening a device can take as long as the rest of the first frame.
-        _audio ??= AudioMixer.Open(_runtime);
         _frameMs = (float)((end - now) * 1000.0);
         _smoothedFrameMs = _smoothedFrameMs <= 0.0 ? _frameMs : (_smoothedFrameMs * 0.9) + (_frameMs * 0.1);
         // Kept only when asked for: a long session would otherwise grow the list without end.
@@ -618,14 +622,16 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok)
+        // The command line takes only a .png name; the game's own encoder writes it (fast, a strip of the picture at a time).
+        try
         {
-            Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\".");
+            Screenshot.Save(path);
+            return true;
         }
-
-        return ok;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the screenshot to \"{path}\": {ex.Message}");
+            return false;
+        }
     }
 }

@@ -39,7 +39,16 @@ public sealed class FrameTimes
         double p95 = s[Math.Min(s.Length - 1, (int)(s.Length * 0.95))];
         double fps = median > 0 ? 1000.0 / median : double.PositiveInfinity;
         return FormattableString.Invariant(
-            $"frame times over {s.Length} frames (first {skip} skipped): median {median:0.00} ms, p95 {p95:0.00} ms, worst {s[^1]:0.00} ms, {fps:0.0} FPS (median); medians of the parts: step {Median(_step, skip):0.00} ms, 3D {Median(_scene, skip):0.00} ms, interface {Median(_ui, skip):0.00} ms, present {Median(_present, skip):0.00} ms");
+            $"frame times over {s.Length} frames (first {skip} skipped): median {median:0.00} ms, p95 {p95:0.00} ms, worst {s[^1]:0.00} ms, {fps:0.0} FPS (median); medians of the parts: step {Median(_step, skip):0.00} ms, 3D {Median(_scene, skip):0.00} ms, interface {Median(_ui, skip):0.00} ms, present {Median(_present, skip):0.00} ms")
+            + Environment.NewLine + Slowest(skip, 5);
+    }
+
+    /// <summary>The slowest frames after the skipped ones, by number (the first frame is 1), with their parts: where a spike went.</summary>
+    private string Slowest(int skip, int count)
+    {
+        var worst = Enumerable.Range(skip, _frame.Count - skip).OrderByDescending(i => _frame[i]).Take(count);
+        return "slowest frames: " + string.Join("; ", worst.Select(i => FormattableString.Invariant(
+            $"#{i + 1} {_frame[i]:0.0} ms (step {_step[i]:0.0}, 3D {_scene[i]:0.0}, interface {_ui[i]:0.0}, present {_present[i]:0.0})")));
     }
 
     private static double[] Sorted(List<double> xs, int skip) => xs.Skip(skip).Order().ToArray();

@@ -3,35 +3,32 @@ using Raylib_cs;
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>
-/// The cheap smoothing for drivers without multisampling: while the finished 3D view is scaled
-/// onto the window, pixels on a contrasty edge are blended toward the average of four bilinear
-/// taps around them (each tap averages a 2×2 block), flat areas are left as they are.
+/// Smooth edges for about one more texture read a pixel, applied while the finished 3D view is
+/// scaled (or copied) onto the window. Green is luma enough for this palette: its change to the
+/// neighbouring pixels (free, since a software renderer shades pixels in two-by-two blocks)
+/// gives each edge's direction, and the pixel is blended with the view one step along the
+/// edge, the flatter the edge the further, so the staircase of a slanted edge is blended along
+/// itself instead of blurred across; where nothing changes the second read is the pixel's own
+/// colour. No branch: a software renderer runs both sides of a branch that differs between
+/// pixels, so the read is taken everywhere and weighed instead.
 /// </summary>
 internal sealed class EdgeFilter : IDisposable
 {
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 a = texture(texture0, fragTexCoord + texel * vec2(-0.5, -0.5)).rgb;
-            vec3 b = texture(texture0, fragTexCoord + texel * vec2(0.5, -0.5)).rgb;
-            vec3 d = texture(texture0, fragTexCoord + texel * vec2(-0.5, 0.5)).rgb;
-            vec3 e = texture(texture0, fragTexCoord + texel * vec2(0.5, 0.5)).rgb;
-            const vec3 w = vec3(0.299, 0.587, 0.114);
-            float lc = dot(c, w);
-            float la = dot(a, w);
-            float lb = dot(b, w);
-            float ld = dot(d, w);
-            float le = dot(e, w);
-            float contrast = max(lc, max(max(la, lb), max(ld, le))) - min(lc, min(min(la, lb), min(ld, le)));
-            float k = clamp((contrast - 0.04) * 5.0, 0.0, 0.7);
-            finalColor = vec4(mix(c, (a + b + d + e) * 0.25, k), 1.0) * fragColor;
+            vec3 c = textureLod(texture0, fragTexCoord, 0.0).rgb;
+            vec2 grad = vec2(dFdx(c.g), dFdy(c.g));
+            float edge = abs(grad.x) + abs(grad.y);
+            vec2 dir = vec2(-grad.y, grad.x);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + 0.01), -6.0, 6.0) * texel;
+            vec3 along = textureLod(texture0, fragTexCoord + dir * 0.25, 0.0).rgb;
+            finalColor = vec4(mix(c, along, 0.5 * smoothstep(0.03, 0.12, edge)), 1.0);
         }
         """;
 

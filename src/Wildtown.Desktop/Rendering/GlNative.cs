@@ -50,6 +50,16 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(uint target, uint name, int value);
 
+    public const int DepthComponent16 = 0x81A5;
+    public const uint DepthComponent = 0x1902;
+    public const uint UnsignedShort = 0x1403;
+
+    [LibraryImport(Library, EntryPoint = "glTexImage2D")]
+    public static partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr pixels);
+
+    [LibraryImport(Library, EntryPoint = "glReadPixels")]
+    public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
+
     [LibraryImport(Library, EntryPoint = "glDrawBuffer")]
     public static partial void DrawBuffer(uint mode);
 

@@ -28,10 +28,13 @@ public sealed record RenderSettings
     /// <summary>How far from the camera the sun's shadows reach (they fade out over the last quarter); the map's texels cover this much.</summary>
     public float ShadowDistance { get; init; } = 32f;
 
-    /// <summary>Shadow look-ups per pixel, each a hardware-filtered 2×2 compare; four, a texel apart, soften the map's staircase.</summary>
+    /// <summary>Shadow look-ups per pixel (1, 2 or 4), each a hardware-filtered 2×2 compare; more, a texel apart, soften the map's staircase.</summary>
     public int ShadowTaps { get; init; } = 1;
 
-    /// <summary>Edges smoothed by a cheap filter on the finished view, where the window has no multisampling.</summary>
+    /// <summary>With more than one tap, how near the camera a batch must begin to take them; one beginning further off, where a texel is small on screen, takes one look-up.</summary>
+    public float ShadowSoftDistance { get; init; } = float.PositiveInfinity;
+
+    /// <summary>Edges smoothed by a filter on the finished view (about one texture read a pixel), where the window has no multisampling.</summary>
     public bool EdgeFilter { get; init; }
 
     /// <summary>Samples per pixel asked of the window when it opens with this preset (0: none).</summary>
@@ -44,7 +47,7 @@ public sealed record RenderSettings
         // Medium's edges are softened only by the scaling up: the edge filter cost it a tenth to a
         // third of its frame on a software renderer, where its fill rate is the whole budget.
         QualityPreset.Medium => new RenderSettings { Quality = quality, RenderScale = 75, ShadowMap = true, ShadowMapSize = 1024, ShadowDistance = 32f, ShadowTaps = 1 },
-        _ => new RenderSettings { Quality = quality, RenderScale = 100, ShadowMap = true, ShadowMapSize = 2048, ShadowDistance = 45f, ShadowTaps = 4, EdgeFilter = true, MsaaSamples = 4 },
+        _ => new RenderSettings { Quality = quality, RenderScale = 100, ShadowMap = true, ShadowMapSize = 2048, ShadowDistance = 45f, ShadowTaps = 2, ShadowSoftDistance = 25f, EdgeFilter = true },
     };
 
     /// <summary>What the player's settings ask for: their preset at their render scale.</summary>

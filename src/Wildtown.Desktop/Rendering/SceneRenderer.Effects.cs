@@ -124,7 +124,7 @@ internal sealed partial class SceneRenderer
         _stats.DrawCalls++;
     }
 
-    /// <summary>Particles as soft round billboards, drawn over the opaque scene without writing depth.</summary>
+    /// <summary>Particles as soft round billboards (<see cref="SoftDotShader"/>), drawn over the opaque scene without writing depth.</summary>
     private void DrawParticles(Runtime runtime, Camera3D glCamera)
     {
         var systems = runtime.Registry.Get<ParticleSystem>();
@@ -135,6 +135,7 @@ internal sealed partial class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _dot.Begin();
         foreach (var ps in systems)
         {
             if (!ps.IsAlive() || !ps.Enabled || !ps.GameObject.ActiveInHierarchy || ps.AliveCount == 0)
@@ -155,6 +156,7 @@ internal sealed partial class SceneRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        _dot.End();
         Rlgl.EnableDepthMask();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildtown.Engine.Hosting;
@@ -28,6 +29,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly ContactShadows _contact = new();
+    private readonly SoftDotShader _dot = new();
     private readonly TextureCache _textures;
     private readonly RenderStats _stats;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -35,6 +37,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<Batch> _transparent = new();
     private readonly List<Batch> _ground = new();
     private readonly Batch[] _casters = new Batch[6];
+    private readonly List<(PrimitiveShape Shape, Placement Place)> _moving = new();
+    private readonly Action _drawCasters;
     private readonly Dictionary<MeshRenderer, Placement> _static = new();
     private readonly List<MeshRenderer> _deadStatics = new();
     private readonly List<EngineCamera> _cameras = new();
@@ -58,6 +62,8 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             _casters[i] = new Batch(default(BatchKey) with { Shape = (PrimitiveShape)i });
         }
+
+        _drawCasters = DrawCasters;
     }
 
     /// <summary>
@@ -69,7 +75,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _settings = settings;
         CollectViews(runtime);
         var light = FindLight(runtime);
-        _shadowsReady = _views.Count > 0 && settings.ShadowMap && RenderShadowMap(runtime, _views[0], light, width, height);
+        _shadowsReady = _views.Count > 0 && settings.ShadowMap && RenderShadowMap(runtime, _views[0], light);
         if (target is { } t)
         {
             Raylib.BeginTextureMode(t);
@@ -103,6 +109,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _shadowMap.Dispose();
+        _dot.Dispose();
         _meshes.Dispose();
     }
 
@@ -200,29 +207,50 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static Vector3 LightDirection(Light? light) => light is null ? DefaultLightDirection : light.Transform.Forward;
 
-    /// <summary>Fits the light camera to the main view and draws the casters' depth; false when there is no shadow map to use.</summary>
-    private bool RenderShadowMap(Runtime runtime, in ViewPose view, Light? light, int width, int height)
+    /// <summary>Places the light's square round the main view and brings its depth up to date; false when there is no shadow map to use.</summary>
+    private bool RenderShadowMap(Runtime runtime, in ViewPose view, Light? light)
     {
         if (!_shadowMap.Ensure(_settings.ShadowMapSize))
         {
             return false;
         }
 
-        var gl = GlCamera(view);
-        _shadowMap.Fit(Convert.ToGl(LightDirection(light)), gl.Position, Convert.ToGl(view.Forward), Convert.ToGl(view.Up), Convert.ToGl(view.Right), gl.FovY, width / (float)Math.Max(1, height), view.Near, MathF.Min(_settings.ShadowDistance, view.Far));
-        CollectCasters(runtime);
-        _shadowMap.Render(() =>
+        int still = CollectMovingCasters(runtime);
+        if (_shadowMap.Fit(Convert.ToGl(LightDirection(light)), Convert.ToGl(view.Position), MathF.Min(_settings.ShadowDistance, view.Far), still))
         {
-            foreach (var b in _casters)
+            CollectStillCasters(runtime);
+            _shadowMap.RenderStill(_drawCasters);
+        }
+
+        bool any = false;
+        foreach (var b in _casters)
+        {
+            b.Count = 0;
+        }
+
+        foreach (var (shape, place) in _moving)
+        {
+            if (_shadowMap.Reaches(Convert.ToGl(place.Center), place.Radius))
             {
-                if (b.Count > 0)
-                {
-                    Raylib.DrawMeshInstanced(_meshes.Get(b.Shape), _shadowMap.Material, b.Transforms, b.Count);
-                    _stats.DrawCalls++;
-                }
+                _casters[(int)shape].Add(place.Model);
+                any = true;
             }
-        });
+        }
+
+        _shadowMap.RenderMoving(_drawCasters, any);
         return true;
+    }
+
+    private void DrawCasters()
+    {
+        foreach (var b in _casters)
+        {
+            if (b.Count > 0)
+            {
+                Raylib.DrawMeshInstanced(_meshes.Get(b.Shape), _shadowMap.Material, b.Transforms, b.Count);
+                _stats.DrawCalls++;
+            }
+        }
     }
 
     private void DrawCamera(Runtime runtime, in ViewPose view, Light? light, bool first, int width, int height)
@@ -249,7 +277,11 @@ internal sealed partial class SceneRenderer : IDisposable
         // Tuned so the palette's colours show near their own value on a face turned to the sun,
         // with shade that still reads: cool from the sky above, warmer and darker from the ground.
         _shader.SetScene(lightDir, lightColor * 0.72f, ambient * 0.78f, ambient * new Vector3(0.6f, 0.56f, 0.48f), fogColor, fogRange, glCamera.Position);
-        _shader.SetShadow(_shadowsReady ? _settings.ShadowTaps : 0, _shadowMap.LightViewProjection, _shadowMap.DepthTexture, _shadowMap.Size, _settings.ShadowDistance);
+        if (_shadowsReady)
+        {
+            _shader.SetShadow(_shadowMap.LightViewProjection, _shadowMap.DepthTexture, _shadowMap.Size, _settings.ShadowDistance);
+        }
+
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCamera);
@@ -278,7 +310,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (!_settings.ShadowMap && first)
         {
+            _dot.Begin();
             _contact.Draw(_textures.SoftDot, 0f);
+            _dot.End();
         }
 
         if (_transparent.Count > 0)
@@ -360,8 +394,46 @@ internal sealed partial class SceneRenderer : IDisposable
         _ground.Sort(static (a, b) => b.Top.CompareTo(a.Top));
     }
 
-    /// <summary>Every opaque lit mesh that can throw a shadow into the fitted light volume, one batch per shape (depth needs no surface).</summary>
-    private void CollectCasters(Runtime runtime)
+    private static bool Casts(MeshRenderer r) =>
+        r.IsAlive() && r.Enabled && r.GameObject.ActiveInHierarchy && !r.Material.Unlit && r.Material.Color.A >= 0.999f;
+
+    /// <summary>
+    /// Every moving opaque lit mesh (candidates for this frame's casters), and a number that
+    /// changes whenever a still caster comes or goes, so the kept map is drawn again.
+    /// </summary>
+    private int CollectMovingCasters(Runtime runtime)
+    {
+        _moving.Clear();
+        var still = default(HashCode);
+        int stillCount = 0;
+        int staticSeen = 0;
+        foreach (var r in runtime.Registry.Span<MeshRenderer>())
+        {
+            if (!Casts(r))
+            {
+                continue;
+            }
+
+            if (r.IsStatic)
+            {
+                stillCount++;
+                still.Add(RuntimeHelpers.GetHashCode(r));
+                continue;
+            }
+
+            var place = PlacementOf(r, ref staticSeen);
+            if (!place.Ground)
+            {
+                _moving.Add((r.Shape, place));
+            }
+        }
+
+        still.Add(stillCount);
+        return still.ToHashCode();
+    }
+
+    /// <summary>Every still opaque lit mesh that can throw a shadow into the light's square, one batch per shape (depth needs no surface).</summary>
+    private void CollectStillCasters(Runtime runtime)
     {
         foreach (var b in _casters)
         {
@@ -371,7 +443,7 @@ internal sealed partial class SceneRenderer : IDisposable
         int staticSeen = 0;
         foreach (var r in runtime.Registry.Span<MeshRenderer>())
         {
-            if (!r.IsAlive() || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Material.Unlit || r.Material.Color.A < 0.999f)
+            if (!r.IsStatic || !Casts(r))
             {
                 continue;
             }
@@ -440,8 +512,12 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             var k = b.Key;
             var tex = _textures.Get(k.Texture);
-            _shader.SetSurface(Convert.ToColor(k.Color), Convert.Rgb(k.Emission), k.Unlit, tex, k.Texture is not null, k.TexSt);
-            Raylib.DrawMeshInstanced(_meshes.Get(k.Shape), _shader.Material, b.Transforms, b.Count);
+
+            // A batch wholly past the shadows' reach takes the program without them, one past the
+            // softening's reach the program with one look-up.
+            int taps = !_shadowsReady || b.Near >= _settings.ShadowDistance ? 0 : b.Near < _settings.ShadowSoftDistance ? _settings.ShadowTaps : 1;
+            var material = _shader.Use(k.Unlit, k.Texture is not null, taps, Convert.ToColor(k.Color), Convert.Rgb(k.Emission), tex, k.TexSt);
+            Raylib.DrawMeshInstanced(_meshes.Get(k.Shape), material, b.Transforms, b.Count);
             _stats.DrawCalls++;
             _stats.MeshInstances += b.Count;
         }

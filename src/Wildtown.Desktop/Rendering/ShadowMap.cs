@@ -4,13 +4,21 @@ using Raylib_cs;
 namespace Wildtown.Desktop.Rendering;
 
 /// <summary>
-/// The sun's shadow map: depth seen from an orthographic light camera fitted round the near part
-/// of the view, in a depth texture (not a renderbuffer) so the lit shader can sample it with the
-/// hardware's depth compare, which filters 2×2 texels per look-up. The depth pass draws back
-/// faces with a slope-scaled offset, so lit faces do not shadow themselves. Both shaders keep
-/// the instance matrix at one fixed attribute location: a mesh's vertex array remembers the
-/// per-instance divisor of every location it was drawn with, and a matrix column landing on
-/// the normals' location in one pass would hand the next pass one normal per instance.
+/// The sun's shadow map: depth seen from an orthographic light camera over a square round the
+/// camera, in depth textures (not renderbuffers) so the lit shader can sample them with the
+/// hardware's depth compare, which filters 2×2 texels per look-up.
+///
+/// The sun does not move, so what stands still is drawn once: the still casters go into their
+/// own map, kept while the camera stays inside its square and nothing still comes or goes;
+/// each frame that map is copied into a second one and only the moving casters are drawn over
+/// it. The square is centred on the camera, not fitted to where it looks, so turning the view
+/// changes nothing, and it is placed on whole texels, so the shadows' edges stand still.
+///
+/// The depth pass draws back faces with a slope-scaled offset, so lit faces do not shadow
+/// themselves. Both shaders keep the instance matrix at one fixed attribute location: a mesh's
+/// vertex array remembers the per-instance divisor of every location it was drawn with, and a
+/// matrix column landing on the normals' location in one pass would hand the next pass one
+/// normal per instance.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -34,13 +42,29 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         """;
 
-    // Casters this far above the fitted view (tall buildings, the bear) still reach into it.
-    private const float CasterReach = 60f;
+    // How far the camera may wander from the square's centre before the still map is drawn
+    // again; the square reaches this much past the shadows' distance on every side.
+    private const float Margin = 4f;
+
+    // What can cast or catch a shadow lies between these heights (the tallest building, the bear).
+    private const float Lowest = -2f;
+    private const float Highest = 45f;
+
+    private const int DepthBit = 0x100;
 
     private readonly Shader _shader;
-    private RenderTexture2D _target;
+    private RenderTexture2D _still;
+    private RenderTexture2D _live;
     private Camera3D _lightCamera;
-    private float _far = 100f;
+    private Vector3 _xAxis;
+    private Vector3 _yAxis;
+    private Vector2 _center;
+    private float _half;
+    private float _near;
+    private float _far;
+    private bool _stillValid;
+    private int _stillSignature;
+    private bool _liveUsed;
 
     public ShadowMap()
     {
@@ -54,58 +78,29 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>The depth-only material the casters are drawn with.</summary>
     public Material Material { get; }
 
-    public int Size => _target.Texture.Width;
+    public int Size => _still.Texture.Width;
 
-    public uint DepthTexture => _target.Texture.Id;
+    /// <summary>The map the view samples this frame: the still casters alone, or with the moving ones over them.</summary>
+    public uint DepthTexture => _liveUsed ? _live.Texture.Id : _still.Texture.Id;
 
     /// <summary>World (GL space) to the light's clip space, as the lit shader reads it.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Centre and radius of the fitted volume, for choosing casters.</summary>
-    public Vector3 Center { get; private set; }
-
-    public float Radius { get; private set; }
-
     public Vector3 LightDirection { get; private set; }
 
-    public bool IsValid => _shader.Id != 0 && _target.Id != 0;
+    /// <summary>Times the still casters were drawn (each time the camera left its square or the still scene changed).</summary>
+    public int StillRedraws { get; private set; }
 
-    /// <summary>Makes (or remakes) the depth target at this size; false when the driver refuses it.</summary>
-    public unsafe bool Ensure(int size)
+    /// <summary>Makes (or remakes) both depth targets at this size; false when the driver refuses them.</summary>
+    public bool Ensure(int size)
     {
-        if (_target.Id != 0 && _target.Texture.Width == size)
+        if (_still.Id != 0 && _still.Texture.Width == size)
         {
             return true;
         }
 
         Release();
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        if (fbo == 0 || depth == 0)
-        {
-            return false;
-        }
-
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-
-        // Depth only: no colour buffer to draw into or read from. (The attach call above leaves
-        // the window's framebuffer bound; these two must reach ours, not the window's.)
-        Rlgl.EnableFramebuffer(fbo);
-        GlNative.DrawBuffer(0);
-        GlNative.ReadBuffer(0);
-        Rlgl.DisableFramebuffer();
-        bool complete = Rlgl.FramebufferComplete(fbo);
-
-        Rlgl.EnableTexture(depth);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMinFilter, GlNative.Linear);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMagFilter, GlNative.Linear);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
-        Rlgl.DisableTexture();
-
-        var tex = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        _target = new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
-        if (!complete)
+        if (!Load(size, out _still) || !Load(size, out _live))
         {
             Release();
             return false;
@@ -115,75 +110,117 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Fits the light camera round the view from its near plane out to <paramref name="distance"/>,
-    /// the fit snapped to whole texels so the shadows' edges stand still while the camera moves.
-    /// All vectors in GL space.
+    /// Places the square round the camera for shadows out to <paramref name="distance"/> and says
+    /// whether the still casters must be drawn again (the camera left the square, the sun turned,
+    /// the map is new or the still scene's <paramref name="stillSignature"/> changed). GL space.
     /// </summary>
-    public void Fit(Vector3 lightDir, Vector3 camPos, Vector3 forward, Vector3 up, Vector3 right, float fovY, float aspect, float near, float distance)
+    public bool Fit(Vector3 lightDir, Vector3 camPos, float distance, int stillSignature)
     {
         var l = Vector3.Normalize(lightDir);
-        float t = MathF.Tan(fovY * 0.5f * MathF.PI / 180f);
-        var center = Vector3.Zero;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        int k = 0;
-        foreach (float d in (ReadOnlySpan<float>)[near, distance])
-        {
-            float h = d * t;
-            float w = h * aspect;
-            var mid = camPos + (forward * d);
-            corners[k++] = mid + (up * h) + (right * w);
-            corners[k++] = mid + (up * h) - (right * w);
-            corners[k++] = mid - (up * h) + (right * w);
-            corners[k++] = mid - (up * h) - (right * w);
-        }
-
-        foreach (var c in corners)
-        {
-            center += c / 8f;
-        }
-
-        float radius = 0f;
-        foreach (var c in corners)
-        {
-            radius = MathF.Max(radius, Vector3.Distance(c, center));
-        }
-
-        // Whole metres, so that the texel size changes only when the view really changes.
-        radius = MathF.Ceiling(radius);
+        float half = MathF.Ceiling(distance) + Margin;
         var lightUp = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var zAxis = -l;
         var xAxis = Vector3.Normalize(Vector3.Cross(lightUp, zAxis));
         var yAxis = Vector3.Cross(zAxis, xAxis);
-        float texel = 2f * radius / Math.Max(1, Size);
-        float x = Vector3.Dot(center, xAxis);
-        float y = Vector3.Dot(center, yAxis);
-        center += (xAxis * ((MathF.Floor(x / texel) * texel) - x)) + (yAxis * ((MathF.Floor(y / texel) * texel) - y));
+        var at = new Vector2(Vector3.Dot(camPos, xAxis), Vector3.Dot(camPos, yAxis));
+        bool moved = MathF.Abs(at.X - _center.X) > Margin || MathF.Abs(at.Y - _center.Y) > Margin;
+        if (_stillValid && !moved && l == LightDirection && half == _half && stillSignature == _stillSignature)
+        {
+            return false;
+        }
 
-        var eye = center - (l * (radius + CasterReach));
-        var view = Raymath.MatrixLookAt(eye, center, lightUp);
-        var proj = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, (2f * radius) + CasterReach);
-        LightViewProjection = Raymath.MatrixMultiply(view, proj);
-        Center = center;
-        Radius = radius;
+        float texel = 2f * half / Math.Max(1, Size);
+        _center = new Vector2(MathF.Round(at.X / texel) * texel, MathF.Round(at.Y / texel) * texel);
+        _half = half;
+        _xAxis = xAxis;
+        _yAxis = yAxis;
         LightDirection = l;
-        _lightCamera = new Camera3D { Position = eye, Target = center, Up = lightUp, FovY = 2f * radius, Projection = CameraProjection.Orthographic };
-        _far = (2f * radius) + CasterReach;
+        _stillSignature = stillSignature;
+        _stillValid = false;
+
+        // Depth along the light of everything between the two heights over the square: a world
+        // point is X·x + Y·y + Z·z, so at height h over (X, Y) it lies at Z = (h - X·x.y - Y·y.y) / z.y.
+        float zy = MathF.Max(0.05f, MathF.Abs(zAxis.Y)) * (zAxis.Y < 0f ? -1f : 1f);
+        float zMin = float.MaxValue;
+        float zMax = float.MinValue;
+        foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            foreach (float sy in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                foreach (float h in (ReadOnlySpan<float>)[Lowest, Highest])
+                {
+                    float x = _center.X + (sx * half);
+                    float y = _center.Y + (sy * half);
+                    float z = (h - (x * xAxis.Y) - (y * yAxis.Y)) / zy;
+                    zMin = MathF.Min(zMin, z);
+                    zMax = MathF.Max(zMax, z);
+                }
+            }
+        }
+
+        var eye = (xAxis * _center.X) + (yAxis * _center.Y) + (zAxis * (zMax + 1f));
+        _near = 0.5f;
+        _far = zMax - zMin + 2f;
+        var view = Raymath.MatrixLookAt(eye, eye + l, lightUp);
+        var proj = Raymath.MatrixOrtho(-half, half, -half, half, _near, _far);
+        LightViewProjection = Raymath.MatrixMultiply(view, proj);
+        _lightCamera = new Camera3D { Position = eye, Target = eye + l, Up = lightUp, FovY = 2f * half, Projection = CameraProjection.Orthographic };
+        return true;
     }
 
-    /// <summary>Whether a bounding sphere (GL space) can cast into the fitted volume.</summary>
+    /// <summary>Whether a bounding sphere (GL space) can cast into the square.</summary>
     public bool Reaches(Vector3 center, float radius)
     {
-        var d = center - Center;
-        var across = d - (LightDirection * Vector3.Dot(d, LightDirection));
-        return across.Length() <= Radius * 1.42f + radius;
+        float x = Vector3.Dot(center, _xAxis) - _center.X;
+        float y = Vector3.Dot(center, _yAxis) - _center.Y;
+        float reach = _half + radius;
+        return MathF.Abs(x) <= reach && MathF.Abs(y) <= reach;
     }
 
-    /// <summary>Draws the casters' depth: <paramref name="drawCasters"/> issues the instanced calls with <see cref="Material"/>.</summary>
-    public void Render(Action drawCasters)
+    /// <summary>Draws the still casters' depth into the kept map: <paramref name="drawCasters"/> issues the instanced calls with <see cref="Material"/>.</summary>
+    public void RenderStill(Action drawCasters)
     {
-        Raylib.BeginTextureMode(_target);
-        GlNative.Clear(GlNative.DepthBufferBit);
-        Rlgl.SetClipPlanes(0.1, _far);
+        Render(_still, drawCasters);
+        _stillValid = true;
+        StillRedraws++;
+    }
+
+    /// <summary>
+    /// This frame's map: the kept one as it is when nothing moves in the square, or a copy of it
+    /// with the moving casters drawn over it.
+    /// </summary>
+    public void RenderMoving(Action drawCasters, bool any)
+    {
+        _liveUsed = any;
+        if (!any)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeBlit.ReadFramebuffer, _still.Id);
+        Rlgl.BindFramebuffer(NativeBlit.DrawFramebuffer, _live.Id);
+        int size = Size;
+        NativeBlit.Blit(0, 0, size, size, 0, 0, size, size, DepthBit);
+        Rlgl.BindFramebuffer(NativeBlit.Framebuffer, 0);
+        Render(_live, drawCasters, clear: false);
+    }
+
+    public void Dispose()
+    {
+        Release();
+        Raylib.UnloadMaterial(Material);
+    }
+
+    private void Render(RenderTexture2D target, Action drawCasters, bool clear = true)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear)
+        {
+            GlNative.Clear(GlNative.DepthBufferBit);
+        }
+
+        Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_lightCamera);
         Rlgl.SetCullFace(0);
         GlNative.Enable(GlNative.PolygonOffsetFill);
@@ -197,19 +234,60 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    public void Dispose()
+    /// <summary>A depth-only framebuffer with a 16-bit depth texture: half the memory a look-up reads of the driver's default, and depth steps of a few millimetres over the light's range.</summary>
+    private static bool Load(int size, out RenderTexture2D target)
     {
-        Release();
-        Raylib.UnloadMaterial(Material);
+        target = default;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        if (fbo == 0 || depth == 0)
+        {
+            return false;
+        }
+
+        Rlgl.EnableTexture(depth);
+        GlNative.TexImage2D(GlNative.Texture2D, 0, GlNative.DepthComponent16, size, size, 0, GlNative.DepthComponent, GlNative.UnsignedShort, IntPtr.Zero);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMinFilter, GlNative.Linear);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMagFilter, GlNative.Linear);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
+        Rlgl.DisableTexture();
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+
+        // Depth only: no colour buffer to draw into or read from. (The attach call above leaves
+        // the window's framebuffer bound; these two must reach ours, not the window's.)
+        Rlgl.EnableFramebuffer(fbo);
+        GlNative.DrawBuffer(0);
+        GlNative.ReadBuffer(0);
+        Rlgl.DisableFramebuffer();
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        var tex = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        target = new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            target = default;
+            return false;
+        }
+
+        return true;
     }
 
     private void Release()
     {
-        if (_target.Id != 0)
+        Unload(ref _still);
+        Unload(ref _live);
+        _stillValid = false;
+        _liveUsed = false;
+    }
+
+    private static void Unload(ref RenderTexture2D target)
+    {
+        if (target.Id != 0)
         {
             // Also deletes the depth texture attached to it.
-            Rlgl.UnloadFramebuffer(_target.Id);
-            _target = default;
+            Rlgl.UnloadFramebuffer(target.Id);
+            target = default;
         }
     }
 }

@@ -22,14 +22,14 @@ internal static class SkyPainter
         float topAngle = pitch + half;
         var top = Vector3.Lerp(horizon, zenith, Math.Clamp(MathF.Sin(topAngle) * 1.6f, 0f, 1f));
         int hy = (int)Math.Clamp(horizonY, 0f, height);
+        // Below the horizon the cleared colour is the horizon's already; above it the gradient covers whole pixels, so it is written, not blended.
         if (hy > 0)
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, width, hy, ToColor(top), ToColor(horizon));
-        }
-
-        if (hy < height)
-        {
-            Raylib.DrawRectangle(0, hy, width, height - hy, ToColor(horizon));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         // The sun: a far point against the light, drawn only when it is in front of the camera.

@@ -25,6 +25,7 @@ internal sealed class UiRenderer : IDisposable
     private long _frame;
     private readonly Vector2[] _fan = new Vector2[48];
     private readonly UiLayerCache _layers = new();
+    private readonly SolidFill _solid = new();
     private int _width;
     private int _height;
     private float _scale;
@@ -71,7 +72,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Elements the last frame showed from the texture instead of drawing them.</summary>
     public int CachedElements => _layers.Cached;
 
-    public void Dispose() => _layers.Dispose();
+    public void Dispose()
+    {
+        _layers.Dispose();
+        _solid.Dispose();
+    }
 
     // Everything DrawItem reads: two equal numbers draw the same pixels.
     private int Signature(in UiDrawItem item)
@@ -271,6 +276,13 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.EndScissorMode();
             }
 
+            return;
+        }
+
+        // Translucent only: an opaque backdrop is kept as a picture once it settles (and another program is another compile on a software renderer).
+        if (sprite is null && rotation == 0f && color.A < 255 && dest.Width * dest.Height > 0.25f * _width * _height)
+        {
+            _solid.Draw(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), color);
             return;
         }
 

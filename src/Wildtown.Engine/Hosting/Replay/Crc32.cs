@@ -5,9 +5,10 @@ public static class Crc32
 {
     private static readonly uint[] Table = Build();
 
-    public static uint Of(ReadOnlySpan<byte> data)
+    /// <summary>The CRC of <paramref name="data"/>, or of what <paramref name="crc"/> was taken over followed by it.</summary>
+    public static uint Of(ReadOnlySpan<byte> data, uint crc = 0)
     {
-        uint c = 0xFFFFFFFFu;
+        uint c = ~crc;
         foreach (byte b in data)
         {
             c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
