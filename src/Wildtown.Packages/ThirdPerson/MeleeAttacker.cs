@@ -160,11 +160,11 @@ public sealed class MeleeAttacker : Behaviour
         {
             FaceTarget();
 
-            // A strike that turns to a target reaches it by the middle of the swing's live part.
+            // A strike that turns to a target reaches it within the swing's live part: nearer ones by its middle.
             if (ReachesTarget)
             {
                 float gap = LockedTarget.Gap(Transform.Position, OwnRadius) - LungeStopGap;
-                _reachSpeed = MathF.Max(0f, gap) / MathF.Max(0.05f, (ActiveFrom + ActiveTo) * 0.5f);
+                _reachSpeed = MathF.Max(0f, gap) / MathF.Max(0.05f, ActiveFrom + ((ActiveTo - ActiveFrom) * 0.75f));
             }
         }
         else if (_aim.LengthSquared() > 1e-4f)

@@ -43,7 +43,7 @@ public sealed class CarReachTests
     }
 
     // A car coming west up z = 2.5 stops for the player standing in its lane, at its middle or
-    // by its corner; the player walks up to about two metres and strikes once.
+    // by its corner; the player walks up to under three metres and strikes once.
     [Theory]
     [InlineData(2.5f)]
     [InlineData(2f)]
@@ -57,7 +57,7 @@ public sealed class CarReachTests
         rig.Host.RunFor(1f);
         var body = car.GetComponent<GroundBody>()!;
         rig.Host.KeyDown(Key.W);
-        rig.Host.RunUntil(() => body.Gap(rig.Human.Transform.Position, 0.35f) < 2.1f, 60 * 3, "the walk up to the car");
+        rig.Host.RunUntil(() => body.Gap(rig.Human.Transform.Position, 0.35f) < 2.9f, 60 * 3, "the walk up to the car");
         rig.Host.KeyUp(Key.W);
         rig.Host.TapKey(Key.J);
         rig.Host.RunFor(0.5f);

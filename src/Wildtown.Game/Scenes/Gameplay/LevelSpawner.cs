@@ -81,8 +81,10 @@ public sealed class LevelSpawner
         attacker.HitBoxes = HitBoxes(figure, health, ["Enemy"], "Player", PlayerLayer, 1, radius: 0.45f);
         attacker.LockOnTags = ["Enemy", "Vehicle"];
 
-        // What a strike turns to it reaches: a thug or a car within the lock-on's short range.
+        // What a strike turns to it reaches: a thug or a car within a stride and a half (a person
+        // playing strikes at a car going by from about there, and nothing came of it at 2.2 m).
         attacker.ReachesTarget = true;
+        attacker.LockOnRange = 3f;
         foreach (var box in attacker.HitBoxes)
         {
             box.ContactHandled += (hitBox, touched, _) => VehicleContact.OnHitBoxContact(hitBox.GameObject, touched);
