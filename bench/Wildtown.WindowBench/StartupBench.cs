@@ -8,7 +8,7 @@ namespace Wildtown.WindowBench;
 /// Cold start to the first splash frame: the game and a bare window, started alternately in
 /// one run, each timed from its own process start to its first frame on screen, with its peak
 /// memory by then (both report it with the same probe). A first round of each is left out.
-/// Given a release folder (release/publish's wildtown-linux-x64), the players' program is
+/// Given a release folder (release/publish's wildtown-VERSION-linux-x64), the players' program is
 /// started in every round too.
 /// </summary>
 internal static partial class StartupBench

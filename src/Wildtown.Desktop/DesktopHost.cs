@@ -209,6 +209,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _window.Opened(settings);
+        var (renderer, glVersion, vendor) = LogHeader.Driver();
+        _runtime.Log.Info(LogHeader.Graphics(renderer, glVersion, vendor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), settings));
         _input.Presses = _replay is null && !_screenshot ? PressSources.Open(WindowHandle(), _runtime.Log.Info) : null;
 
         // The player's own pad mappings join the window library's (a replay reads no devices).

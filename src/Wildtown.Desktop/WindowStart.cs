@@ -121,6 +121,8 @@ internal static class WindowStart
         });
         try
         {
+            // What a bug report needs first: the game's version and the system it runs on.
+            runtime.Log.Info(LogHeader.Program());
             foreach (var note in options.StartNotes)
             {
                 runtime.Log.Warning(note);

@@ -21,7 +21,19 @@ public static class WildtownGame
     public static IReadOnlyList<string> SceneList { get; } = [StartupScene, SceneNames.MainMenu, SceneNames.Loading, SceneNames.ModeSelection, SceneNames.Level, SceneNames.Gameplay];
 
     /// <summary>The folder beside the program that holds what the game ships: the levels, the privacy policy, the sample ad configuration and its picture.</summary>
-    public static string ContentFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentFolder { get; } = ContentFolderBeside(AppContext.BaseDirectory, Directory.Exists);
+
+    /// <summary>
+    /// Content beside the program, or in a macOS app bundle (the program in Contents/MacOS) in
+    /// Contents/Resources, where a bundle keeps what is not code.
+    /// </summary>
+    public static string ContentFolderBeside(string programFolder, Func<string, bool> exists)
+    {
+        ArgumentNullException.ThrowIfNull(exists);
+        var beside = Path.Combine(programFolder, "Content");
+        var inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "Content"));
+        return !exists(beside) && exists(inBundle) ? inBundle : beside;
+    }
 
     private static readonly ConditionalWeakTable<Runtime, GameData> RunData = new();
     private static readonly ConditionalWeakTable<Runtime, SettingsStore> RunSettings = new();

@@ -48,8 +48,8 @@ public sealed record BotSkill
 
     /// <summary>
     /// How far off (one standard deviation, degrees) it reads a direction from a north-up mini-map
-    /// whose only sign of the view is the player's small marker; a map that turns with the view is
-    /// read ten times better.
+    /// whose only sign of the view is the player's small marker; with a cone showing where the view
+    /// looks it reads it three times better, on a map that turns with the view ten times.
     /// </summary>
     public float MapBearingDegrees { get; init; }
 

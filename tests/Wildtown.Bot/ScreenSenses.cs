@@ -280,7 +280,9 @@ public sealed class ScreenSenses : IPlayerSenses
         KnowsNorth = turnsWithView || map.Frame.GameObject.GetComponentsInChildren<Text>().Any(t => t.Value == "N");
         if (_host.Frame >= _bearingUntil)
         {
-            float spread = _skill.MapBearingDegrees * (turnsWithView ? 0.1f : 1f);
+            // A cone on the map showing where the view looks ties the map's directions to the view's.
+            bool cone = map.ViewCone is { } c && c.GameObject.ActiveInHierarchy;
+            float spread = _skill.MapBearingDegrees * (turnsWithView ? 0.1f : cone ? 0.3f : 1f);
             _bearingError = Gaussian() * spread;
             _bearingUntil = _host.Frame + (long)(BearingHoldSeconds / HeadlessHost.FrameDelta);
         }

@@ -24,9 +24,13 @@ public sealed class GameProgramTests : IDisposable
         // The start-up splash at least: sky and a smoothed title, not a blank clear.
         Assert.True(pic.DistinctColours() > 8, $"only {pic.DistinctColours()} colours");
 
-        // The window opens while the game is set up on a worker; the log keeps the start's order and no error.
+        // The log opens with what a bug report needs (the game, the system, then the graphics and
+        // the window); the window opens while the game is set up on a worker, and the log keeps
+        // the start's order and no error.
         var log = File.ReadAllLines(_dir.Combine("data", "wildtown.log"));
-        Assert.Contains("No settings file at", log[0], StringComparison.Ordinal);
+        Assert.Matches(@"Wildtown \d+\.\d+\.\d+.* on Linux x64 \(.*\), \.NET 10\.", log[0]);
+        Assert.Contains("No settings file at", log[1], StringComparison.Ordinal);
+        Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"Graphics: .+ \(.+\), OpenGL \d.+; window {width}x{height} windowed, display .+; quality Medium, 3D at 75%"));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
     }
 

@@ -2,7 +2,8 @@ using Wildtown.Game.Scenes.Ui;
 using Wildtown.IconPainter;
 
 // Paints the game's badge, the one its splash shows, as the program's icon: the PNG the window
-// and the Linux menu entry use, and the .ico built into the Windows program. Each size is
+// and the Linux menu entry use, the .ico built into the Windows program and the .icns of the
+// macOS app bundle. Each size is
 // painted on its own so small ones stay crisp. Run it after changing UiSprites.PaintLogo:
 //   dotnet run --project tools/Wildtown.IconPainter -- src/Wildtown.Desktop/Icon
 if (args.Length != 1)
@@ -23,5 +24,7 @@ var png = PngOf(256);
 File.WriteAllBytes(Path.Combine(folder, "wildtown.png"), png);
 var ico = IcoFile.Encode([.. new[] { 16, 24, 32, 48, 64, 128 }.Select(s => (s, PngOf(s))), (256, png)]);
 File.WriteAllBytes(Path.Combine(folder, "wildtown.ico"), ico);
-Console.WriteLine($"wrote wildtown.png ({png.Length} bytes) and wildtown.ico ({ico.Length} bytes) to {folder}");
+var icns = IcnsFile.Encode([.. IcnsFile.Entries.Select(e => (e.Type, e.Size == 256 ? png : PngOf(e.Size)))]);
+File.WriteAllBytes(Path.Combine(folder, "wildtown.icns"), icns);
+Console.WriteLine($"wrote wildtown.png ({png.Length} bytes), wildtown.ico ({ico.Length} bytes) and wildtown.icns ({icns.Length} bytes) to {folder}");
 return 0;

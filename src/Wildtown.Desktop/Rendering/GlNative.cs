@@ -25,8 +25,18 @@ internal static partial class GlNative
     public const uint PolygonOffsetFill = 0x8037;
     public const uint Samples = 0x80A9;
 
+    public const uint Vendor = 0x1F00;
+    public const uint Renderer = 0x1F01;
+    public const uint Version = 0x1F02;
+
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    private static partial nint GetStringPointer(uint name);
+
+    /// <summary>One of the driver's strings (vendor, renderer, version), or "unknown".</summary>
+    public static string GetString(uint name) => Marshal.PtrToStringUTF8(GetStringPointer(name)) is { Length: > 0 } text ? text : "unknown";
 
     [LibraryImport(Library, EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);

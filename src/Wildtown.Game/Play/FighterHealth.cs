@@ -44,7 +44,8 @@ public sealed class FighterHealth : CharacterHealth
             }
             else
             {
-                LowerFill(1f);
+                // A person tougher than the first hit (health above 100) shows each hit's share of its health.
+                LowerFill(MaxHealth > 100f ? 100f / MaxHealth : 1f);
                 CurrentHealth -= 100f;
                 if (CurrentHealth <= 0f)
                 {

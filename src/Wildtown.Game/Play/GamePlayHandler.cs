@@ -145,7 +145,7 @@ public sealed class GamePlayHandler : Behaviour
         }
 
         Difficulty = WildtownGame.Settings.Current.Difficulty;
-        DifficultyPacing.For(Difficulty).Apply(CurrentLevel);
+        CurrentLevel.Pace.Then(Pacing.For(Difficulty)).Apply(CurrentLevel);
         UIManager.instance.TimeText.Value = Play.TimeHandler.Format(CurrentLevel.LevelTime);
         Log.Info($"Level {SelectedLevel.Level} of mode {SelectedLevel.Mode} starts at {Difficulty}.");
 

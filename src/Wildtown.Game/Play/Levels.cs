@@ -16,6 +16,9 @@ public sealed class Levels
     /// <summary>What the level's index decides (who starts, what wins it); set with the level.</summary>
     public LevelRules Rules = LevelRules.None;
 
+    /// <summary>How its figures and traffic play against their own numbers, before the difficulty's share.</summary>
+    public Pacing Pace = Pacing.Normal;
+
     /// <summary>Its moving things start a little differently each run (<see cref="LevelVariety"/>).</summary>
     public bool Varied;
 

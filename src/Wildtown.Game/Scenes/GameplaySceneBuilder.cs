@@ -195,6 +195,7 @@ public static class GameplaySceneBuilder
             Others = others,
             ObjectiveText = plan.Objective,
             LevelTime = plan.Time,
+            Pace = plan.Pace ?? Pacing.Normal,
             Stars = plan.Stars,
         };
     }

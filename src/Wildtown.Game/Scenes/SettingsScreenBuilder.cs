@@ -56,7 +56,7 @@ public static class SettingsScreenBuilder
         var back = UiKit.Button(card, "SettingsBackButton", "BACK", UiAnchor.BottomLeft, new Vector2(40f, -30f), new Vector2(280f, 90f), ButtonStyle.Primary, UiSprites.Arrow);
         back.OnClick.AddListener(Sounds.Click);
         back.OnClick.AddListener(screen.Close);
-        UiKit.Label(card, "Hint", "Changes apply at once and are kept. Arrows or the d-pad move; left and right change a value.", UiPalette.SmallSize, UiAnchor.BottomRight, new Vector2(-40f, -50f), new Vector2(1200f, 50f), alignment: TextAlignment.MiddleRight, color: UiPalette.TextMuted);
+        UiKit.Label(card, "Hint", "Changes apply at once and are kept. Arrows or the d-pad move; left and right change a value, or drag a bar.", UiPalette.SmallSize, UiAnchor.BottomRight, new Vector2(-40f, -50f), new Vector2(1200f, 50f), alignment: TextAlignment.MiddleRight, color: UiPalette.TextMuted);
 
         var listen = UiKit.Backdrop(card, "ListenPanel", UiPalette.Dim.WithAlpha(0.8f)).GameObject;
         var box = UiKit.Panel(listen.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(1100f, 260f), UiPalette.Secondary);

@@ -79,7 +79,7 @@ public sealed record GameSettings
     public ActionMap Bindings { get; init; } = GameActions.Defaults;
 
     // Play
-    /// <summary>How hard the levels play (<see cref="Play.DifficultyPacing"/>); a level keeps the one it started with.</summary>
+    /// <summary>How hard the levels play (<see cref="Play.Pacing"/>); a level keeps the one it started with.</summary>
     public Difficulty Difficulty { get; init; } = Difficulty.Normal;
 
     // Bests

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
@@ -122,7 +123,10 @@ public static class SettingsFile
     public static string ToJson(GameSettings settings)
     {
         using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        // Written for a player to read and edit by hand: "MoveX+" and "é" as themselves, not
+        // "MoveX\u002B". The file is never part of a web page, so the HTML characters need no
+        // escape; quotes, backslashes, controls, line separators and broken characters still get one.
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             foreach (var field in SettingsSchema.All)

@@ -67,6 +67,9 @@ public sealed class EnemyAI : Behaviour
     /// <summary>Seconds after one person's strike before another after the same target may wind up.</summary>
     public float TurnGap { get; set; } = 0.5f;
 
+    /// <summary>How many people after the same target may wind up or strike at once.</summary>
+    public int Attackers { get; set; } = 1;
+
     /// <summary>How near a person waiting for its turn comes.</summary>
     public float WaitDistance { get; set; } = 2.4f;
 
@@ -186,10 +189,11 @@ public sealed class EnemyAI : Behaviour
         }
     }
 
-    /// <summary>No one else after the same target is winding up or striking, or struck a moment ago.</summary>
+    /// <summary>Fewer than <see cref="Attackers"/> others after the same target are winding up or striking, or struck a moment ago.</summary>
     private bool MayTakeTurn(Transform target)
     {
         double now = Time.GameTime;
+        int busy = 0;
         foreach (var other in Runtime.Registry.Span<EnemyAI>())
         {
             if (other == this || !other.IsActiveAndEnabled || other.State == AiState.Dead || !ReferenceEquals(other.Target, target))
@@ -197,7 +201,7 @@ public sealed class EnemyAI : Behaviour
                 continue;
             }
 
-            if (other.HoldsTurn || now - other._strikeEndedAt < TurnGap)
+            if ((other.HoldsTurn || now - other._strikeEndedAt < TurnGap) && ++busy >= Attackers)
             {
                 return false;
             }

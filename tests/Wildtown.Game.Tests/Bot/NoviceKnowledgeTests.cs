@@ -46,6 +46,7 @@ public sealed class NoviceKnowledgeTests
         { "behind a building within the map", Seen.OnMapOnly },
         { "at the player's feet, camera off", Seen.OnMapOnly }, // its icon is set beside the player's marker
         { "beside the player's marker, camera off", Seen.OnMapOnly },
+        { "under another animal's icon, camera off", Seen.Not },
         { "behind a tree crown", Seen.NotInView },
         { "behind the player's own body", Seen.NotInView },
     };
@@ -87,6 +88,14 @@ public sealed class NoviceKnowledgeTests
             case "beside the player's marker, camera off":
                 Pose(host, Street, 0f, 18f);
                 Place(host, wolf, Street + new Vector3(10f, 0f, 0f));
+                GamePlayHandler.instance.PlayerCam.GetComponent<Camera>()!.Enabled = false;
+                break;
+            case "under another animal's icon, camera off":
+                // Another animal on the same spot whose icon is drawn after (over) the wolf's.
+                Pose(host, Street, 0f, 18f);
+                var over = GamePlayHandler.instance.CurrentLevel.Animals.First(a => a != wolf && IconOrder(a) > IconOrder(wolf));
+                over.Transform.Position = Street + new Vector3(12f, 0f, 8f);
+                Place(host, wolf, Street + new Vector3(12f, 0f, 8f));
                 GamePlayHandler.instance.PlayerCam.GetComponent<Camera>()!.Enabled = false;
                 break;
             case "behind a tree crown":
@@ -169,6 +178,8 @@ public sealed class NoviceKnowledgeTests
         host.Step();
         Place(host, wolf, Street + new Vector3(0f, 0f, 1.2f));
     }
+
+    private static int IconOrder(GameObject thing) => thing.GetComponent<Wildtown.Packages.MiniMap.MapMarker>()?.IconObject is { } icon && icon.IsAlive() ? icon.Transform.GetSiblingIndex() : -1;
 
     private static bool OnScreen(HeadlessHost host, GameObject thing)
     {

@@ -11,8 +11,9 @@ public sealed class DamageStepTests
     [Fact]
     public void An_ordinary_person_falls_at_the_first_hit_counts_once_and_leaves_the_map()
     {
-        using var host = Level.Play(1, 8);
+        using var host = Level.Play(1, 9);
         var person = Level.Handler.CurrentLevel.People[0].GetComponent<FighterHealth>()!;
+        Assert.Equal(100f, person.MaxHealth);
         var marker = person.GetComponent<MapMarker>()!;
         host.Step();
         Assert.NotNull(marker.IconObject);
@@ -24,6 +25,29 @@ public sealed class DamageStepTests
         Assert.Equal(0f, person.EnemyFillImage.FillAmount);
         Assert.Equal(1, Level.Handler.DestroyPeopleCont);
         Assert.False(marker.IconObject.IsAlive());
+    }
+
+    [Fact]
+    public void A_tougher_person_takes_a_hit_for_each_hundred_of_health_and_its_bar_shows_each_one()
+    {
+        using var host = Level.Play(1, 8);
+        var person = Level.Handler.CurrentLevel.People[0].GetComponent<FighterHealth>()!;
+        int hits = (int)(person.MaxHealth / 100f);
+        Assert.True(hits > 1, $"level 8's thugs have {person.MaxHealth} health");
+        for (int i = 1; i < hits; i++)
+        {
+            person.TakeDamage(new Damage(1));
+            host.Step();
+            Assert.False(person.IsDead);
+            Assert.Equal(1f - ((float)i / hits), person.EnemyFillImage.FillAmount, 3);
+        }
+
+        Assert.Equal(0, Level.Handler.DestroyPeopleCont);
+        person.TakeDamage(new Damage(1));
+        host.Step();
+        Assert.True(person.IsDead);
+        Assert.Equal(0f, person.EnemyFillImage.FillAmount, 3);
+        Assert.Equal(1, Level.Handler.DestroyPeopleCont);
     }
 
     [Fact]

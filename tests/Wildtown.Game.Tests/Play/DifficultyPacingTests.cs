@@ -11,7 +11,7 @@ using Wildtown.Packages.ThirdPerson;
 namespace Wildtown.Game.Tests.Play;
 
 /// <summary>The difficulty a player sets: its row on the settings screen, what it changes as a level starts, and what the run records of it.</summary>
-public sealed class DifficultyPacingTests
+public sealed class PacingTests
 {
     [Fact]
     public void The_game_page_steps_the_difficulty_round_from_normal_and_the_file_keeps_it()
@@ -46,8 +46,8 @@ public sealed class DifficultyPacingTests
     [InlineData(Difficulty.Hard)]
     public void A_level_starts_paced_by_the_difficulty_keeps_it_to_its_end_and_its_record_names_it(Difficulty difficulty)
     {
-        var pacing = DifficultyPacing.For(difficulty);
         var plan = LevelCatalogue.Load().Plan(1, 8);
+        var pacing = plan.Pace.Then(Pacing.For(difficulty));
         using var host = LevelRun.Start(1, 8, difficulty: difficulty);
         var play = GamePlayHandler.instance;
         var level = play.CurrentLevel;

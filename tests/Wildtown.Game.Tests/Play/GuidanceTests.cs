@@ -92,6 +92,23 @@ public sealed class GuidanceTests
         Assert.False(hurt.Flash.GameObject.ActiveInHierarchy);
     }
 
+    // The wind-up warning (amber) and the hurt flash (red) differed only by hue: one is now an
+    // exclamation mark over the thug's head, the other a frame round the view, clear in its middle.
+    [Fact]
+    public void The_wind_up_mark_and_the_hurt_flash_differ_by_shape_as_well_as_colour()
+    {
+        using var host = Level.Play(1, 6);
+        var mark = host.Runtime.FindObjects(o => o.Name == "WindupMark").First();
+        var bar = mark.Transform.Find("Bar")!;
+        var dot = mark.Transform.Find("Dot")!;
+        Assert.True(bar.LocalPosition.Y > dot.LocalPosition.Y && bar.LocalScale.Y > 2f * dot.LocalScale.Y, "an exclamation mark: a tall bar over a dot");
+
+        var frame = Level.Ui.MainPanel.GetComponent<HurtFeedback>()!.Flash.Sprite!.Texture;
+        byte Alpha(int x, int y) => frame.Pixels[(((y * frame.Width) + x) * 4) + 3];
+        Assert.Equal(0, Alpha(frame.Width / 2, frame.Height / 2));
+        Assert.True(Alpha(0, frame.Height / 2) > 200 && Alpha(frame.Width / 2, 0) > 200, "the frame is solid at the edges");
+    }
+
     // For a player whom a flash or a shake makes unwell: the bar still drops, nothing flashes or shakes.
     [Fact]
     public void With_flashes_and_shake_reduced_a_hit_or_a_bite_neither_flashes_nor_shakes()

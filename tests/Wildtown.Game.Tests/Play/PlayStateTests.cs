@@ -147,4 +147,21 @@ public sealed class PlayStateTests
         // Away from a level not in play opens no pause panel over it.
         Assert.Equal(situation == Situation.Paused, Level.Ui.PausePanel.ActiveSelf);
     }
+
+    // Declining the second chance gives up the extra time and ends the level: it says so and
+    // comes after the offer, which Enter or A takes.
+    [Fact]
+    public void On_times_up_the_offer_is_focused_first_and_the_decline_says_it_ends_the_level()
+    {
+        using var host = Level.Play(1, 6);
+        Level.Ui.OpenWatchVideoPanel();
+        host.TapKey(Key.Down);
+        host.Step();
+        Assert.Equal("WatchVideoBtn", host.Runtime.Ui.FocusedElement?.Name);
+        var decline = host.FindButton("NoThanksBtn");
+        Assert.Equal("No, end level", decline.GetComponentInChildren<Wildtown.Engine.UI.Text>()!.Value);
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.Equal(decline, host.Runtime.Ui.FocusedElement);
+    }
 }

@@ -66,6 +66,11 @@ public sealed class SettingsFileTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(SettingsSchema.All.Select(f => f.Name), doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["Key.F", "Pad.RightBumper"], doc.RootElement.GetProperty("Bindings").GetProperty("Strike").EnumerateArray().Select(e => e.GetString()));
+
+        // Readable by hand: names as they are, with no needless escapes.
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"MoveX+\": [", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\u00", text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -64,6 +64,9 @@ public sealed class AdOverlayTests
         {
             t.Host.RunFor(2f);
             Assert.InRange(progress.FillAmount, 0.2f, 0.5f);
+
+            // Skipping gives up the reward, and the button says so.
+            Assert.Equal("Skip, no reward", GameObject.Find(AdOverlayView.SkipButtonName)!.GetComponentInChildren<Text>()!.Value);
             t.Host.Click(AdOverlayView.SkipButtonName);
         }
 

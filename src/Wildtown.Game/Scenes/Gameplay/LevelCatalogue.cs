@@ -138,6 +138,9 @@ public sealed class LevelPlan
 
     public float Time { get; set; } = 120f;
 
+    /// <summary>How the level's figures and traffic play against their own numbers ("pace": shares, 1 where left out).</summary>
+    public Play.Pacing Pace { get; set; } = Play.Pacing.Normal;
+
     public SpawnPlan Spawn { get; set; } = new();
 
     public int TotalCount { get; set; }

@@ -221,7 +221,7 @@ public sealed class LevelSpawner
         ai.WindupStarted += () => flash.Flash(HitFlash.Warning, ai.WindupSeconds);
         var mark = root.AddComponent<WindupMark>();
         mark.Ai = ai;
-        mark.Mark = WarningMark(root.Transform, plan.Big ? 2.75f : 2.5f);
+        mark.Mark = WarningMark(root.Transform, plan.Big ? 3.05f : 2.8f);
         if (figure.Animator is { } anim)
         {
             ai.WindupStarted += () => anim.SetTrigger(FigureStates.Windup);
