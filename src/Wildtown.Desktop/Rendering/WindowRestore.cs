@@ -37,8 +37,15 @@ internal sealed class WindowRestore
     /// <summary>Frames since the source last changed that were copied whole.</summary>
     public int WholeCopies => _wholeCopies;
 
-    /// <summary>The kept picture changed (drawn again, another size, another picture): the next frames copy it whole.</summary>
-    public void Changed() => _wholeCopies = 0;
+    /// <summary>The kept picture changed, or the window was drawn without it (drawn again, another size, the view under it): the next frames copy it whole.</summary>
+    public void Changed()
+    {
+        _wholeCopies = 0;
+        foreach (var list in _drawn)
+        {
+            list.Clear();
+        }
+    }
 
     /// <summary>Copies <paramref name="source"/> (window-sized, the window's own orientation) into the window: whole, or only where the last frames drew over it.</summary>
     public void Restore(RenderTexture2D source, int width, int height, bool alone)
