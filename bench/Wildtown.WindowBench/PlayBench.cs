@@ -134,7 +134,7 @@ internal static class PlayBench
             ("High, one shadow tap", RenderSettings.For(QualityPreset.High) with { ShadowTaps = 1 }),
             ("High at 90%", RenderSettings.For(QualityPreset.High) with { RenderScale = 90 }),
             ("High, no edge filter", RenderSettings.For(QualityPreset.High) with { EdgeFilter = false }),
-            ("Medium without the edge filter", medium with { EdgeFilter = false }),
+            ("Medium with the edge filter", medium with { EdgeFilter = true }),
         ],
         "parts" =>
         [
@@ -142,7 +142,7 @@ internal static class PlayBench
             ("Medium, shadow pass, no look-up", medium with { ShadowTaps = 0 }),
             ("Medium at 67%", medium with { RenderScale = 67 }),
         ],
-        _ => [("Medium without the edge filter", medium with { EdgeFilter = false }), ("Medium, two shadow taps", medium with { ShadowTaps = 2 }), ("Medium at 100%", medium with { RenderScale = 100 })],
+        _ => [("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, two shadow taps", medium with { ShadowTaps = 2 }), ("Medium at 100%", medium with { RenderScale = 100 })],
     };
 
     private static void DrawGame(DesktopHost window, RenderSettings settings)

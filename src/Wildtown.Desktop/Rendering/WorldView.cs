@@ -160,7 +160,7 @@ internal sealed class WorldView : IDisposable
         Rlgl.DisableColorBlend();
         if (_filtered)
         {
-            _filter.Begin(tex.Width, tex.Height);
+            _filter.Begin(tex.Width, tex.Height, width, height);
         }
 
         Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
