@@ -124,6 +124,18 @@ public sealed class BotHands
         return error <= 35f && ready() && Strike();
     }
 
+    /// <summary>
+    /// Turns the view to the point and taps J once the view looks near enough that way and
+    /// <paramref name="ready"/> says so: a strike with no movement key goes where the view looks.
+    /// True when a strike was asked for.
+    /// </summary>
+    public bool StrikeWhereLooking(ThirdPersonCamera cam, Transform me, Vector3 point, float pitch, Func<bool> ready)
+    {
+        float yaw = BotGeometry.YawOf((point - me.Position).Flat());
+        Look(cam, yaw, pitch);
+        return MathF.Abs(Euler.DeltaAngle(cam.Yaw, yaw)) <= 35f && ready() && Strike();
+    }
+
     /// <summary>Presses a button if a player could (on screen, interactable); true when pressed.</summary>
     public bool Press(Button button)
     {

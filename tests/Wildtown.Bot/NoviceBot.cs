@@ -87,6 +87,9 @@ public sealed class NoviceBot : ILevelBot
     private float _lastHealth = 1f;
     private int _hitsTaken;
     private long _backOffUntil = -1;
+    private GameObject? _closingOn;
+    private float _closest;
+    private long _closerSince;
     private readonly Dictionary<GameObject, (long Seen, bool Done)> _windups = new();
 
     // Cars: chases that came close and fell behind, until it learns to wait in a car's lane.
@@ -675,7 +678,17 @@ public sealed class NoviceBot : ILevelBot
 
         float touching = BotGeometry.Radius(me.GameObject) + 0.5f;
         float d = (seen.Position - me.Position).Flat().Length();
-        if (d <= MathF.Max(touching, PersonReach + Math.Clamp(_nerves.ReachError, -0.3f, 0.6f)))
+
+        // Held off a step away (bodies in the way), it swings from where it is: the strike lunges to reach.
+        if (!ReferenceEquals(person, _closingOn) || d < _closest - 0.05f)
+        {
+            _closingOn = person;
+            _closest = d;
+            _closerSince = Now;
+        }
+
+        bool heldOff = d < 2.5f && Now - _closerSince > Frames(0.6f);
+        if (heldOff || d <= MathF.Max(touching, PersonReach + Math.Clamp(_nerves.ReachError, -0.3f, 0.6f)))
         {
             Doing = "striking " + person.Name;
             HitAt(me, seen.Position);
@@ -696,7 +709,7 @@ public sealed class NoviceBot : ILevelBot
             return;
         }
 
-        if (_hands.StrikeAt(Camera, me, point, WalkingPitch, _nerves.Ready))
+        if (_hands.StrikeWhereLooking(Camera, me, point, WalkingPitch, _nerves.Ready))
         {
             _nerves.Acted();
             if (_skill.StrikeBurst > 0 && ++_burstCount >= _burstSize)
