@@ -128,19 +128,45 @@ public sealed record BotSkill
             GlanceSeconds = U(6f, 14f),
             ChoiceNoise = U(0.1f, 0.4f),
             MapBearingDegrees = U(15f, 40f),
+            // What makes a first-time player about twice as slow as one who knows the level (the
+            // play-tests' people took 2.3 times as long as a bot about as quick as the expert):
+            // the first seconds go on finding the mouse, the map and the way round;
             SetOffSeconds = U(2f, 6f),
+
+            // Run is a key to hold on top of W, and a new player lets go of it: a half to nine tenths of the time held;
             RunShare = U(0.4f, 0.9f),
+
+            // a mouse and a key are not yet one hand: a sharp turn is made standing, the view first, then W;
             TurnFirstDegrees = U(45f, 90f),
+
+            // a new target or a new way to go is a moment's thought (a third of this to all of it);
             DecisionSeconds = U(0.5f, 1.5f),
+
+            // a quick flick of the mouse goes a tenth to a third past and is brought back once the eye sees it;
             Overshoot = U(0.1f, 0.35f),
+
+            // the crosshair has to sit on a moving target for a moment before it seems worth a shot;
             AcquireSeconds = U(0.2f, 0.6f),
+
+            // a fist fight is blows in twos to fives, each burst followed by a look at what it did;
             StrikeBurst = (int)U(2f, 6f),
             BurstPauseSeconds = U(0.4f, 1f),
+
+            // a blow taken makes it step back;
             BackOffSeconds = U(0.3f, 0.9f),
+
+            // a car pulling away is chased one to three times before it tries standing in its lane;
             CarTries = (int)U(1f, 4f),
+
+            // what the mark over a thug's head means is learnt after three to eight blows, and read
+            // later than its own reaction, often too late for the wind-up of a quarter to half a second;
             WindupLessonHits = (int)U(3f, 9f),
             WindupReadSeconds = U(0.1f, 0.35f),
+
+            // a new hint is read, part of it standing (at most a few seconds of whatever came on at once);
             WordSeconds = U(0.08f, 0.18f),
+
+            // and a player who has learnt that cars are met waits where it saw them pass for a while.
             TrafficWaitSeconds = U(10f, 25f),
         };
     }

@@ -16,7 +16,11 @@ namespace Wildtown.Bot;
 /// the parts of town the objective names, once the mini-map has shown where they are, and
 /// otherwise walks the streets it has not yet seen, routing through what it knows. It aims by
 /// where the target sits on the screen and fires when the crosshair looks near enough, so it
-/// wastes shots. Its reaction, hand, aim, timing, memory and choices come from its seed
+/// wastes shots. And it plays as a person new to the game does: it looks round before it sets
+/// off, reads each new hint, holds Run only part of the time, stops to turn and to decide, flicks
+/// the view past a large turn and brings it back, fights in bursts and backs off when hit, learns
+/// late to step back from a wind-up, and chases cars until it learns that a car is met, not
+/// caught. Its reaction, hand, aim, timing, memory, habits and choices come from its seed
 /// (<see cref="BotSkill.Novice"/>).
 /// </summary>
 public sealed class NoviceBot : ILevelBot
