@@ -125,17 +125,24 @@ internal static class PlayBench
         return 0;
     }
 
-    /// <summary>Variants of the medium preset timed beside the presets, to see where its time goes: none, the usual three, or its parts.</summary>
+    /// <summary>Variants timed beside the presets, to see where their time goes: none, three of Medium (the default), Medium's parts, or High's.</summary>
     private static IEnumerable<(string, RenderSettings)> Variants(string which, RenderSettings medium) => which switch
     {
         "none" => [],
+        "high" =>
+        [
+            ("High, one shadow tap", RenderSettings.For(QualityPreset.High) with { ShadowTaps = 1 }),
+            ("High at 90%", RenderSettings.For(QualityPreset.High) with { RenderScale = 90 }),
+            ("High, no edge filter", RenderSettings.For(QualityPreset.High) with { EdgeFilter = false }),
+            ("Medium without the edge filter", medium with { EdgeFilter = false }),
+        ],
         "parts" =>
         [
             ("Medium, no sun shadows", medium with { ShadowMap = false }),
             ("Medium, shadow pass, no look-up", medium with { ShadowTaps = 0 }),
             ("Medium at 67%", medium with { RenderScale = 67 }),
         ],
-        _ => [("Medium with the edge filter", medium with { EdgeFilter = true }), ("Medium, two shadow taps", medium with { ShadowTaps = 2 }), ("Medium at 100%", medium with { RenderScale = 100 })],
+        _ => [("Medium without the edge filter", medium with { EdgeFilter = false }), ("Medium, two shadow taps", medium with { ShadowTaps = 2 }), ("Medium at 100%", medium with { RenderScale = 100 })],
     };
 
     private static void DrawGame(DesktopHost window, RenderSettings settings)

@@ -9,8 +9,8 @@ using Wildtown.WindowBench;
 // Frame time of the desktop host against a plain loop of the window library drawing the same
 // list, alternating in one window so both see the same machine state. Run under a display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildtown.WindowBench
-//   ... -- startup [ROUNDS [RELEASE_DIR]]   cold start of the game (and the release program) against a bare window, alternating
-//   ... -- play [LEVEL ROUNDS WIDTH HEIGHT [medium|parts|none]]   a level in bot-driven play: each preset (and variants of medium) against plain loops
+//   ... -- startup [ROUNDS [RELEASE_DIR|- [BUILD_DIR...]]]   cold start to exit of the game (the release program, other builds) against a bare window, alternating
+//   ... -- play [LEVEL ROUNDS WIDTH HEIGHT [medium|parts|high|none]]   a level in bot-driven play: each preset (and variants) against plain loops
 //   ... -- replays [ROUNDS WIDTH HEIGHT [LEVELS [QUALITIES [BUILD_DIR...]]]]   the kept winning runs replayed whole by the game's program, interleaved
 //   ... -- soak-replay [MINUTES LEVEL]   resident memory over a kept winning run replayed again and again
 //   ... -- soak [MINUTES LEVEL]   resident memory over a long bot-driven session
@@ -48,7 +48,9 @@ if (args.Length > 0 && args[0] == "soak")
 
 if (args.Length > 0 && args[0] == "startup")
 {
-    return StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 10, args.Length > 2 ? args[2] : null);
+    // startup ROUNDS [RELEASE_DIR|-] [OTHER_BUILD_DIR...]
+    string? release = args.Length > 2 && args[2] != "-" ? args[2] : null;
+    return StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 10, release, args.Length > 3 ? args[3..] : []);
 }
 
 int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 4;

@@ -16,14 +16,27 @@ namespace Wildtown.WindowBench;
 /// </summary>
 internal static partial class StartupBench
 {
-    public static int Run(int rounds, string? releaseDir)
+    /// <param name="otherBuilds">Folders of other developer builds (each holding a Wildtown.dll), started beside this one in every round: before-and-after figures in one run.</param>
+    public static int Run(int rounds, string? releaseDir, IReadOnlyList<string> otherBuilds)
     {
         var dir = AppContext.BaseDirectory;
         var forms = new List<(string Name, string Program, string[] Args)>
         {
             ("developer build (dotnet Wildtown.dll)", "dotnet", [Path.Combine(dir, "Wildtown.dll")]),
-            ("bare window", "dotnet", [Path.Combine(dir, "Wildtown.WindowBench.dll"), "bare-window"]),
         };
+        foreach (var other in otherBuilds)
+        {
+            var dll = Path.GetFullPath(Path.Combine(other, "Wildtown.dll"));
+            if (!File.Exists(dll))
+            {
+                Console.Error.WriteLine($"No game at {dll}.");
+                return 2;
+            }
+
+            forms.Add(($"developer build in {other}", "dotnet", [dll]));
+        }
+
+        forms.Add(("bare window", "dotnet", [Path.Combine(dir, "Wildtown.WindowBench.dll"), "bare-window"]));
         if (releaseDir is not null)
         {
             var program = Path.GetFullPath(Path.Combine(releaseDir, "Wildtown"));
@@ -33,7 +46,7 @@ internal static partial class StartupBench
                 return 2;
             }
 
-            forms.Insert(1, ("release program", program, []));
+            forms.Insert(forms.Count - 1, ("release program", program, []));
         }
 
         var times = forms.Select(_ => new List<Start>()).ToArray();

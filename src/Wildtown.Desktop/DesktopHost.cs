@@ -441,7 +441,8 @@ public sealed class DesktopHost : IDisposable
                 _worldDrawn = true;
                 _sceneDone = Raylib.GetTime();
             },
-            frozen ? _view : null);
+            frozen ? _view : null,
+            alone: !_overlay && _replay is null);
         if (_overlay)
         {
             DrawOverlay();

@@ -53,6 +53,20 @@ public sealed class InterfaceCacheWindowTests : IDisposable
         Assert.True(off <= 50, $"{off} pixels differ");
     }
 
+    // The kept backdrop goes back only where the last frames drew (on a renderer whose window keeps
+    // its picture): a sliding square leaves no trail, wherever it has been.
+    [WindowFact]
+    public void A_moving_part_over_a_kept_backdrop_leaves_no_trail()
+    {
+        var pic = Shot(["--scene", Fixture.RenderFixture.SlideSceneName], 200, WindowRunner.FixtureDll);
+        int red = CountRed(pic, 0, 300, 1280, 420);
+        int left = CountRed(pic, 0, 300, 700, 420);
+        Assert.True(red > 2000, $"{red} red pixels: the square is not drawn");
+        Assert.True(left == 0, $"{left} red pixels left behind where the square passed");
+
+        static int CountRed(Picture p, int x0, int y0, int x1, int y1) => p.Count(x0, y0, x1, y1, static (r, g, b) => r > 180 && g < 90 && b < 90);
+    }
+
     private static int Differing(Picture fresh, Picture kept, int x0, int y0, int x1, int y1)
     {
         int off = 0;

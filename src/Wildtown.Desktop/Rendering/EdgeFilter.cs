@@ -9,8 +9,9 @@ namespace Wildtown.Desktop.Rendering;
 /// gives each edge's direction, and the pixel is blended with the view one step along the
 /// edge, the flatter the edge the further, so the staircase of a slanted edge is blended along
 /// itself instead of blurred across; where nothing changes the second read is the pixel's own
-/// colour. No branch: a software renderer runs both sides of a branch that differs between
-/// pixels, so the read is taken everywhere and weighed instead.
+/// colour. The second read takes the one texel there, unfiltered, which costs a fraction of a
+/// filtered read. No branch: a software renderer runs both sides of a branch that differs
+/// between pixels, so the read is taken everywhere and weighed instead.
 /// </summary>
 internal sealed class EdgeFilter : IDisposable
 {
@@ -27,7 +28,9 @@ internal sealed class EdgeFilter : IDisposable
             float edge = abs(grad.x) + abs(grad.y);
             vec2 dir = vec2(-grad.y, grad.x);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + 0.01), -6.0, 6.0) * texel;
-            vec3 along = textureLod(texture0, fragTexCoord + dir * 0.25, 0.0).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = clamp(ivec2((fragTexCoord + dir * 0.25) * vec2(size)), ivec2(0), size - 1);
+            vec3 along = texelFetch(texture0, at, 0).rgb;
             finalColor = vec4(mix(c, along, 0.5 * smoothstep(0.03, 0.12, edge)), 1.0);
         }
         """;

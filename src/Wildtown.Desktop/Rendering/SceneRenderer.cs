@@ -32,7 +32,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly SoftDotShader _dot = new();
     private readonly TextureCache _textures;
     private readonly RenderStats _stats;
+    private const int ForgetBatchesEvery = 300;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<BatchKey> _unusedBatches = new();
+    private long _collections;
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
     private readonly List<Batch> _ground = new();
@@ -370,6 +373,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
             if (batch.Count == 0)
             {
+                batch.LastUsed = _collections;
                 batch.Top = float.MinValue;
                 batch.Near = float.MaxValue;
                 (key.Color.A < 0.999f ? _transparent : key.Ground ? _ground : _opaque).Add(batch);
@@ -383,6 +387,11 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_static.Count > (2 * staticSeen) + 256)
         {
             ForgetDeadStatics();
+        }
+
+        if (++_collections % ForgetBatchesEvery == 0)
+        {
+            ForgetUnusedBatches();
         }
 
         // Nearest first, so what stands in front fills the depth buffer and what it hides is
@@ -485,6 +494,26 @@ internal sealed partial class SceneRenderer : IDisposable
         // Only unrotated-enough flat pieces count as ground: a thin slab at street level.
         bool ground = r.IsStatic && r.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && size.Y < 0.2f && center.Y < 0.2f && MathF.Min(size.X, size.Z) > 1.5f && MathF.Abs(world.M22) > 0.99f * size.Y;
         return new Placement(Convert.ToGlModel(_meshes.Base(r.Shape) * world), center, radius, center.Y + (size.Y * 0.5f), ground);
+    }
+
+    // A surface whose colour changes from frame to frame (a pulse, a flash, a fade) makes a batch
+    // per colour it passes through: those not drawn lately go, with their instance arrays.
+    private void ForgetUnusedBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (_collections - batch.LastUsed > ForgetBatchesEvery)
+            {
+                _unusedBatches.Add(key);
+            }
+        }
+
+        foreach (var key in _unusedBatches)
+        {
+            _batches.Remove(key);
+        }
+
+        _unusedBatches.Clear();
     }
 
     private void ForgetDeadStatics()
@@ -598,6 +627,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
         /// <summary>Distance to the nearest of this frame's instances (orders the opaque batches).</summary>
         public float Near { get; set; }
+
+        /// <summary>The last collection that drew anything of it.</summary>
+        public long LastUsed { get; set; }
 
         public void Add(in Matrix4x4 m)
         {

@@ -43,6 +43,7 @@ internal sealed class UiLayerCache : IDisposable
     private readonly List<UiRect> _drawnAreas = new();
     private readonly LayerCover _cover = new();
     private readonly ViewSignature _composedView = new();
+    private readonly WindowRestore _restore = new();
     private RenderTexture2D _target;
     private RenderTexture2D _composed;
     private bool _composedValid;
@@ -76,12 +77,14 @@ internal sealed class UiLayerCache : IDisposable
     /// (<paramref name="frozenView"/> as at the last frame), the window as last composed — view
     /// and still interface together — is copied back whole.
     /// </summary>
-    public void Draw(ReadOnlySpan<UiDrawItem> items, ItemSigner signature, ItemDrawer draw, Action under, ViewSignature? frozenView, int width, int height)
+    /// <param name="alone">Nothing else draws into the window after the interface this frame (see <see cref="WindowRestore"/>).</param>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, ItemSigner signature, ItemDrawer draw, Action under, ViewSignature? frozenView, int width, int height, bool alone = false)
     {
         _frame++;
         Sort(items, signature);
         if (_still.Count < MinimumCached || !Ensure(width, height))
         {
+            _restore.Changed();
             _keptValid = false;
             _composedValid = false;
             under();
@@ -96,7 +99,7 @@ internal sealed class UiLayerCache : IDisposable
         bool fresh = _keptValid && SameAsKept(items);
         if (fresh && frozenView is not null && _composedValid && frozenView.SameAs(_composedView))
         {
-            Copy(_composed, 0, width, height);
+            _restore.Restore(_composed, width, height, alone);
             DrawLive(items, draw);
             return;
         }
@@ -115,13 +118,14 @@ internal sealed class UiLayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (opaque)
         {
-            // A straight copy into the window: the software rasteriser copies far faster than it
-            // textures and blends, and nothing under an opaque layer needs drawing at all.
-            Copy(_target, 0, width, height);
+            // A straight copy into the window (or of the parts drawn over it lately), and nothing
+            // under an opaque layer needs drawing at all.
+            _restore.Restore(_target, width, height, alone);
             _composedValid = false;
         }
         else
         {
+            _restore.Changed();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Blend(width, height);
             Raylib.EndBlendMode();
@@ -151,7 +155,7 @@ internal sealed class UiLayerCache : IDisposable
     {
         foreach (int i in _live)
         {
-            _ = draw(items[i]);
+            _restore.Drew(draw(items[i]));
         }
     }
 
@@ -171,15 +175,6 @@ internal sealed class UiLayerCache : IDisposable
         Rlgl.BindFramebuffer(NativeBlit.Framebuffer, 0);
         _composedView.CopyFrom(frozenView);
         _composedValid = true;
-    }
-
-    private static void Copy(RenderTexture2D from, uint to, int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(NativeBlit.ReadFramebuffer, from.Id);
-        Rlgl.BindFramebuffer(NativeBlit.DrawFramebuffer, to);
-        NativeBlit.Blit(0, 0, width, height, 0, 0, width, height, NativeBlit.ColorBufferBit);
-        Rlgl.BindFramebuffer(NativeBlit.Framebuffer, 0);
     }
 
     public void Dispose() => Release();
@@ -288,6 +283,7 @@ internal sealed class UiLayerCache : IDisposable
         _kept.Clear();
         _drawnAreas.Clear();
         _opaque = opaque;
+        _restore.Changed();
         foreach (int i in _still)
         {
             _drawnAreas.Add(draw(items[i]));

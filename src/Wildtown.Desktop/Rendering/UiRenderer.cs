@@ -43,7 +43,8 @@ internal sealed class UiRenderer : IDisposable
     /// interface hides it whole or, with the view frozen as <paramref name="frozenView"/> says,
     /// the last composed window can be shown again (see <see cref="UiLayerCache"/>).
     /// </summary>
-    public void Draw(Runtime runtime, int width, int height, double realTime, Action under, ViewSignature? frozenView)
+    /// <param name="alone">Nothing else draws into the window after the interface this frame.</param>
+    public void Draw(Runtime runtime, int width, int height, double realTime, Action under, ViewSignature? frozenView, bool alone = false)
     {
         _width = width;
         _height = height;
@@ -58,7 +59,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
-        _layers.Draw(runtime.Ui.CollectVisibleGraphics(width, height), Signature, DrawItem, under, frozenView, width, height);
+        _layers.Draw(runtime.Ui.CollectVisibleGraphics(width, height), Signature, DrawItem, under, frozenView, width, height, alone);
 
         if (++_frame % 300 == 0)
         {

@@ -31,5 +31,5 @@ public static class FixtureProgram
                 RenderFixture.Register(runtime, options.Scene);
             },
             "Wildtown render fixture.",
-            [RenderFixture.SceneName, RenderFixture.FrozenSceneName, RenderFixture.HudSceneName, StuckFixture.SceneName, ResizeFixture.SceneName, CrownFixture.SceneName]);
+            [RenderFixture.SceneName, RenderFixture.FrozenSceneName, RenderFixture.HudSceneName, RenderFixture.SlideSceneName, StuckFixture.SceneName, ResizeFixture.SceneName, CrownFixture.SceneName]);
 }

@@ -26,12 +26,20 @@ public static class RenderFixture
     /// <summary>A still view in running time under interface parts that reach past their rectangles.</summary>
     public const string HudSceneName = "HudFixture";
 
+    /// <summary>A menu-like screen: an opaque backdrop and still labels, with a red square sliding across it.</summary>
+    public const string SlideSceneName = "SlideFixture";
+
     /// <summary>Registers the fixture; <paramref name="scene"/> picks a variant as the start-up scene.</summary>
     public static void Register(Runtime runtime, string? scene = null)
     {
         if (scene == FrozenSceneName)
         {
             runtime.Scenes.Register(FrozenSceneName, BuildFrozen);
+        }
+
+        if (scene == SlideSceneName)
+        {
+            runtime.Scenes.Register(SlideSceneName, BuildSlide);
         }
 
         if (scene == HudSceneName)
@@ -190,6 +198,25 @@ public static class RenderFixture
         card.AddComponent<Image>().Color = ColorRgba.FromHex("#F4F6F8");
     }
 
+    private static void BuildSlide()
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        canvasObject.AddComponent<Canvas>();
+        var backdrop = Ui("Backdrop", canvasObject, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        backdrop.GetComponent<RectTransform>()!.Stretch();
+        backdrop.AddComponent<Image>().Color = ColorRgba.FromHex("#2A3440");
+        for (int i = 0; i < 10; i++)
+        {
+            var tile = Ui("Still" + i, canvasObject, new Vector2(0f, 1f), new Vector2(120f + (170f * i), -120f), new Vector2(140f, 60f));
+            tile.AddComponent<Image>().Color = ColorRgba.FromHex("#3A86FF");
+        }
+
+        var square = Ui("Square", canvasObject, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(120f, 120f));
+        square.AddComponent<Image>().Color = ColorRgba.FromHex("#E63946");
+        square.AddComponent<Slide>();
+    }
+
     private static void Label(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string value, TextAlignment alignment)
     {
         var text = Ui(name, parent, anchor, position, size).AddComponent<Text>();
@@ -254,6 +281,16 @@ public static class RenderFixture
                 Transform.Position = new Vector3(-4f, 1.5f, -4f);
                 Transform.LookAt(new Vector3(-4f, 0.75f, 0f));
             }
+        }
+    }
+
+    /// <summary>Moves its element right by a few reference pixels a frame.</summary>
+    private sealed class Slide : Behaviour
+    {
+        protected override void Update()
+        {
+            var rect = GetComponent<RectTransform>()!;
+            rect.Place(new Vector2(0f, 0.5f), new Vector2(150f + (8f * Engine.Timing.Time.FrameCount), 0f), new Vector2(120f, 120f));
         }
     }
 
