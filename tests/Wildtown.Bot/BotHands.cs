@@ -24,12 +24,21 @@ public sealed class BotHands
     private bool _jDown;
     private bool _skipJ;
     private bool _regrip;
+    private bool _sDown;
+
+    // A large turn is a flick: the hand goes for a point past the one it wants, stops, and comes back.
+    private const float FlickDegrees = 30f;
+    private readonly Random _flicks;
+    private float? _flickTo;
+    private float _flickFor;
+    private long _settleUntil = -1;
 
     public BotHands(HeadlessHost host, BotSkill skill)
     {
         _host = host;
         _skill = skill;
         _pointer = Centre;
+        _flicks = new Random(unchecked((skill.Seed * 13) + 7));
     }
 
     private Vector2 Screen => new(_host.Runtime.Input.ScreenWidth, _host.Runtime.Input.ScreenHeight);
@@ -49,6 +58,12 @@ public sealed class BotHands
     {
         _host.KeyUp(Key.W);
         _host.KeyUp(Key.LeftShift);
+        if (_sDown)
+        {
+            _host.KeyUp(Key.S);
+            _sDown = false;
+        }
+
         if (_jDown)
         {
             _host.KeyUp(Key.J);
@@ -68,6 +83,13 @@ public sealed class BotHands
         {
             _host.KeyDown(Key.LeftShift);
         }
+    }
+
+    /// <summary>Steps back, facing the way the view looks.</summary>
+    public void Back()
+    {
+        _host.KeyDown(Key.S);
+        _sDown = true;
     }
 
     /// <summary>Presses J unless it was pressed last frame; true when a new strike was asked for.</summary>
@@ -102,6 +124,18 @@ public sealed class BotHands
         return error <= 35f && ready() && Strike();
     }
 
+    /// <summary>
+    /// Turns the view to the point and taps J once the view looks near enough that way and
+    /// <paramref name="ready"/> says so: a strike with no movement key goes where the view looks.
+    /// True when a strike was asked for.
+    /// </summary>
+    public bool StrikeWhereLooking(ThirdPersonCamera cam, Transform me, Vector3 point, float pitch, Func<bool> ready)
+    {
+        float yaw = BotGeometry.YawOf((point - me.Position).Flat());
+        Look(cam, yaw, pitch);
+        return MathF.Abs(Euler.DeltaAngle(cam.Yaw, yaw)) <= 35f && ready() && Strike();
+    }
+
     /// <summary>Presses a button if a player could (on screen, interactable); true when pressed.</summary>
     public bool Press(Button button)
     {
@@ -126,6 +160,11 @@ public sealed class BotHands
             _regrip = false;
             _host.MouseButton(MouseButton.Right, true);
             return;
+        }
+
+        if (_skill.Overshoot > 0f)
+        {
+            yaw = Flick(cam.Yaw, yaw);
         }
 
         float dYaw = Euler.DeltaAngle(cam.Yaw, yaw);
@@ -154,5 +193,44 @@ public sealed class BotHands
 
         _pointer = next;
         _host.PointerTo(_pointer);
+    }
+
+    // Where the hand goes this frame for the yaw it wants: past it on a large turn, then still for a
+    // moment while the eye sees it went too far, then back.
+    private float Flick(float now, float want)
+    {
+        if (_flickTo is { } to)
+        {
+            if (MathF.Abs(Euler.DeltaAngle(_flickFor, want)) > FlickDegrees * 0.5f)
+            {
+                _flickTo = null;
+            }
+            else if (MathF.Abs(Euler.DeltaAngle(now, to)) < 3f)
+            {
+                _flickTo = null;
+                _settleUntil = _host.Frame + (long)(_skill.ReactionSeconds * 0.6f / HeadlessHost.FrameDelta);
+                return now;
+            }
+            else
+            {
+                return to;
+            }
+        }
+
+        if (_host.Frame < _settleUntil)
+        {
+            return now;
+        }
+
+        float turn = Euler.DeltaAngle(now, want);
+        if (MathF.Abs(turn) > FlickDegrees)
+        {
+            _flickFor = want;
+            float past = turn * (1f + (_skill.Overshoot * (0.5f + (float)_flicks.NextDouble())));
+            _flickTo = now + Math.Clamp(past, -179f, 179f);
+            return _flickTo.Value;
+        }
+
+        return want;
     }
 }

@@ -53,6 +53,48 @@ public sealed record BotSkill
     /// </summary>
     public float MapBearingDegrees { get; init; }
 
+    /// <summary>Seconds spent after Play looking round, at the map and the view, before setting off; 0 sets off at once.</summary>
+    public float SetOffSeconds { get; init; }
+
+    /// <summary>Share of its walking time it holds Run (1: always, as the bots did).</summary>
+    public float RunShare { get; init; } = 1f;
+
+    /// <summary>A turn of the way ahead larger than this, degrees, is made standing: the view first, then W; 0 walks while it turns.</summary>
+    public float TurnFirstDegrees { get; init; }
+
+    /// <summary>Longest stop to make up its mind when it picks a new target or a new place to go, seconds.</summary>
+    public float DecisionSeconds { get; init; }
+
+    /// <summary>How far past a large turn of the view the hand goes before it comes back, as a share of the turn.</summary>
+    public float Overshoot { get; init; }
+
+    /// <summary>How long the crosshair must have looked on a target before it trusts it and fires, seconds.</summary>
+    public float AcquireSeconds { get; init; }
+
+    /// <summary>Strikes in a row before it stops to see what they did; 0 never stops.</summary>
+    public int StrikeBurst { get; init; }
+
+    /// <summary>How long it stops between bursts of strikes, seconds.</summary>
+    public float BurstPauseSeconds { get; init; }
+
+    /// <summary>How long it backs away after it is hit, seconds; 0 stands its ground.</summary>
+    public float BackOffSeconds { get; init; }
+
+    /// <summary>Chases of a car that fail before it learns to wait in the car's lane for it; 0 knows it from the start.</summary>
+    public int CarTries { get; init; }
+
+    /// <summary>Hits taken before it learns to step back from a thug's wind-up; 0 never learns it.</summary>
+    public int WindupLessonHits { get; init; }
+
+    /// <summary>Extra time, on top of its reaction, that it takes to tell a wind-up for what it is, seconds.</summary>
+    public float WindupReadSeconds { get; init; }
+
+    /// <summary>Seconds of play a word of a new hint or guide line costs it (read standing); 0 reads on the move.</summary>
+    public float WordSeconds { get; init; }
+
+    /// <summary>How long it waits where it has seen cars go by, once it has learnt that cars are met, not caught, seconds.</summary>
+    public float TrafficWaitSeconds { get; init; }
+
     public bool IsPerfect => this == Perfect;
 
     /// <summary>The expert's hand, seeded.</summary>
@@ -86,6 +128,46 @@ public sealed record BotSkill
             GlanceSeconds = U(6f, 14f),
             ChoiceNoise = U(0.1f, 0.4f),
             MapBearingDegrees = U(15f, 40f),
+            // What makes a first-time player about twice as slow as one who knows the level (the
+            // play-tests' people took 2.3 times as long as a bot about as quick as the expert):
+            // the first seconds go on finding the mouse, the map and the way round;
+            SetOffSeconds = U(2f, 6f),
+
+            // Run is a key to hold on top of W, and a new player lets go of it: a half to nine tenths of the time held;
+            RunShare = U(0.4f, 0.9f),
+
+            // a mouse and a key are not yet one hand: a sharp turn is made standing, the view first, then W;
+            TurnFirstDegrees = U(45f, 90f),
+
+            // a new target or a new way to go is a moment's thought (a third of this to all of it);
+            DecisionSeconds = U(0.5f, 1.5f),
+
+            // a quick flick of the mouse goes a tenth to a third past and is brought back once the eye sees it;
+            Overshoot = U(0.1f, 0.35f),
+
+            // the crosshair has to sit on a moving target for a moment before it seems worth a shot;
+            AcquireSeconds = U(0.2f, 0.6f),
+
+            // a fist fight is blows in twos to fives, each burst followed by a look at what it did;
+            StrikeBurst = (int)U(2f, 6f),
+            BurstPauseSeconds = U(0.4f, 1f),
+
+            // a blow taken makes it step back;
+            BackOffSeconds = U(0.3f, 0.9f),
+
+            // a car pulling away is chased one to three times before it tries standing in its lane;
+            CarTries = (int)U(1f, 4f),
+
+            // what the mark over a thug's head means is learnt after three to eight blows, and read
+            // later than its own reaction, often too late for the wind-up of a quarter to half a second;
+            WindupLessonHits = (int)U(3f, 9f),
+            WindupReadSeconds = U(0.1f, 0.35f),
+
+            // a new hint is read, part of it standing (at most a few seconds of whatever came on at once);
+            WordSeconds = U(0.08f, 0.18f),
+
+            // and a player who has learnt that cars are met waits where it saw them pass for a while.
+            TrafficWaitSeconds = U(10f, 25f),
         };
     }
 }

@@ -45,6 +45,8 @@ public sealed class ScreenSenses : IPlayerSenses
     private readonly List<Glimpse> _glimpses = new();
     private readonly List<(GameObject Icon, UiRect Rect)> _icons = new();
     private readonly bool[] _known = new bool[Cells * Cells];
+    private readonly HashSet<string> _read = new();
+    private ObjectiveGuide? _guide;
     private ViewProjection _view;
     private bool _hasView;
     private UiRect? _mapOnScreen;
@@ -76,6 +78,9 @@ public sealed class ScreenSenses : IPlayerSenses
 
     public GameObject? Crosshair { get; private set; }
 
+    /// <summary>Words of the hint and guide lines that came on screen this frame and were not read before.</summary>
+    public int NewWords { get; private set; }
+
     /// <summary>The view as last read (valid once <see cref="Read"/> has seen the play camera).</summary>
     public bool TryView(out ViewProjection view)
     {
@@ -98,6 +103,7 @@ public sealed class ScreenSenses : IPlayerSenses
             _view = new ViewProjection(cam.Transform, cam.GetComponent<Camera>()!, w, h);
         }
 
+        ReadLines();
         var map = ReadMap(me, w, h);
         bool blind = !_hasView || InsideSomething(_view.Eye);
         float nearest = float.MaxValue;
@@ -123,6 +129,37 @@ public sealed class ScreenSenses : IPlayerSenses
             {
                 _glimpses.Add(new Glimpse(thing, kind, at, false, false, default, default));
             }
+        }
+    }
+
+    // The lines that tell a player what to do: the training tips, the hunter's hint, the guide's line.
+    private void ReadLines()
+    {
+        NewWords = 0;
+        var ui = UIManager.instance;
+        foreach (var tip in ui.TutorialImages)
+        {
+            Line(tip);
+        }
+
+        Line(ui.ControllerChangeImage);
+        _guide ??= _host.Runtime.FindComponent<ObjectiveGuide>();
+        if (_guide is not null)
+        {
+            Line(_guide.LineRoot);
+        }
+    }
+
+    private void Line(GameObject root)
+    {
+        if (!root.IsAlive() || !root.ActiveInHierarchy || root.GetComponentInChildren<Text>() is not { } text)
+        {
+            return;
+        }
+
+        if (_read.Add(text.Value))
+        {
+            NewWords += text.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
         }
     }
 

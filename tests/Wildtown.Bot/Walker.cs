@@ -43,6 +43,12 @@ public sealed class Walker
     /// <summary>Frames between fresh plans.</summary>
     public int ReplanFrames { get; init; } = 20;
 
+    /// <summary>Whether the walker holds Run now, when far from the goal (by default always).</summary>
+    public Func<bool> MayRun { get; init; } = () => true;
+
+    /// <summary>A way that turns by more than this many degrees from where the view looks is turned to standing, then walked; 0 walks while turning.</summary>
+    public float TurnFirstDegrees { get; init; }
+
     /// <summary>Notes where the character stood at the end of a frame (to tell when it is stuck).</summary>
     public void Moved(Vector3 position) => _lastPosition = position;
 
@@ -101,7 +107,15 @@ public sealed class Walker
         }
 
         _hands.Look(cam, yaw, pitch);
-        _hands.Walk(run: (goal - pos).Flat().Length() > 3f);
+
+        // A new player turns the view first and walks once it looks the way to go (not while stepping aside).
+        if (TurnFirstDegrees > 0f && _host.Frame >= _sidestepUntil && MathF.Abs(Euler.DeltaAngle(cam.Yaw, yaw)) > TurnFirstDegrees)
+        {
+            _stuckSince = -1;
+            return;
+        }
+
+        _hands.Walk(run: (goal - pos).Flat().Length() > 3f && MayRun());
     }
 
     public static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Euler.Rad2Deg;

@@ -69,8 +69,20 @@ public sealed class FighterHealth : CharacterHealth
             return;
         }
 
+        // The player in mode 0, where no health shows and nothing fails the level, is staggered but
+        // never felled: a felled character takes no more input, and the round would stand still
+        // until its clock ran out. Its health comes back as the package's recovery brings it.
+        if (CompareTag("Player"))
+        {
+            CurrentHealth = MathF.Max(LeastStanding, CurrentHealth - damage.DamageValue);
+            return;
+        }
+
         CurrentHealth -= damage.DamageValue;
     }
+
+    /// <summary>The least health package damage leaves the player in mode 0.</summary>
+    public const float LeastStanding = 0.1f;
 
     private void LowerFill(float amount)
     {

@@ -47,8 +47,8 @@ public sealed record Pacing
 
     public static Pacing For(Difficulty difficulty) => difficulty switch
     {
-        Difficulty.Easy => new() { Time = 1.25f, ThugTempo = 1.4f, ThugWindup = 1.3f, ThugNotice = 0.8f, AnimalSpeed = 0.85f, AnimalChase = 0.75f, Traffic = 0.8f },
-        Difficulty.Hard => new() { Time = 0.85f, ThugTempo = 0.6f, ThugWindup = 0.85f, ThugReach = 1.1f, ThugsAtOnce = 2, ThugNotice = 1.25f, AnimalSpeed = 1.12f, AnimalChase = 1.3f, Traffic = 1.12f },
+        Difficulty.Easy => new() { Time = 1.35f, ThugTempo = 1.7f, ThugWindup = 1.5f, ThugNotice = 0.8f, AnimalSpeed = 0.85f, AnimalChase = 0.75f, Traffic = 0.8f },
+        Difficulty.Hard => new() { Time = 0.75f, ThugTempo = 0.6f, ThugWindup = 0.85f, ThugReach = 1.1f, ThugsAtOnce = 2, ThugNotice = 1.25f, AnimalSpeed = 1.15f },
         _ => Normal,
     };
 

@@ -80,4 +80,26 @@ public sealed class DamageStepTests
         Assert.Equal(health, player.CurrentHealth, 4);
         Assert.False(Level.Ui.LevelFailed.ActiveSelf);
     }
+
+    [Fact]
+    public void In_mode_0_the_player_outlasts_any_beating_and_still_strikes()
+    {
+        using var host = Level.Play(0, 6);
+        var player = Level.Handler.HumanPlayer;
+        var health = player.GetComponent<FighterHealth>()!;
+        for (int i = 0; i < 30; i++)
+        {
+            health.TakeDamage(new Damage(3));
+        }
+
+        Assert.False(health.IsDead);
+        Assert.Equal(FighterHealth.LeastStanding, health.CurrentHealth, 4);
+        var attacker = player.GetComponent<MeleeAttacker>()!;
+        host.RunFor(1f);
+        int before = attacker.StrikeCount;
+        host.TapKey(Engine.Input.Key.J);
+        host.RunFor(0.1f);
+        Assert.Equal(before + 1, attacker.StrikeCount);
+        Assert.False(Level.Ui.LevelFailed.ActiveSelf);
+    }
 }
