@@ -46,26 +46,35 @@ public static class DesktopCommandLine
         // The folder's lock comes before anything in it is read or written, the start-up record
         // included; a replay plays in a folder of its own and leaves this one alone.
         var early = EarlyArgs.Scan(args, defaultDataDir);
+        string? held = null;
         if (!early.Replaying && early.DataDirectory is { } earlyFolder && Directory.Exists(earlyFolder)
             && TakeFolder(earlyFolder).State == DataFolderLockState.Held)
         {
             StartupProfile.Start(earlyFolder);
+            held = earlyFolder;
         }
 
-        // Every refusal is a line of its own, before any window: no stack of help after it, one exit code.
-        var parsed = Build(registerScenes, description, scenes ?? WildtownGame.SceneList, defaultDataDir).Parse(args);
-        if (parsed.Errors.Count > 0)
+        int ParseAndRun()
         {
-            foreach (var error in parsed.Errors)
+            // Every refusal is a line of its own, before any window: no stack of help after it, one exit code.
+            var parsed = Build(registerScenes, description, scenes ?? WildtownGame.SceneList, defaultDataDir).Parse(args);
+            if (parsed.Errors.Count > 0)
             {
-                Console.Error.WriteLine(error.Message);
+                foreach (var error in parsed.Errors)
+                {
+                    Console.Error.WriteLine(error.Message);
+                }
+
+                Console.Error.WriteLine("(--help lists the options.)");
+                return BadValueExitCode;
             }
 
-            Console.Error.WriteLine("(--help lists the options.)");
-            return BadValueExitCode;
+            return parsed.Invoke();
         }
 
-        return parsed.Invoke();
+        return held is not null && EarlyArgs.LeavesWindowAlone(args)
+            ? WindowAhead.Run(held, EarlyArgs.TakesScreenshot(args), ParseAndRun)
+            : ParseAndRun();
     }
 
     /// <summary>What the command line refuses in <paramref name="args"/>, one line each; none when it would run.</summary>
@@ -310,7 +319,8 @@ public static class DesktopCommandLine
     }
 
     private static int RunHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes) =>
-        WindowStart.Run(options, RunOverrides(options), registerScenes);
+        WindowAhead.RunOnMainThread(options, RunOverrides(options), registerScenes)
+        ?? WindowStart.Run(options, RunOverrides(options), registerScenes);
 
     /// <summary>A window run of a replay, in the data folder made from it (see <see cref="DesktopReplay.Play"/>).</summary>
     internal static int RunReplayHost(DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes, ReplayFile file, bool watching = false)
@@ -369,8 +379,8 @@ public static class DesktopCommandLine
         };
     }
 
-    private const int DefaultWidth = 1280;
-    private const int DefaultHeight = 720;
+    internal const int DefaultWidth = 1280;
+    internal const int DefaultHeight = 720;
 
     private static readonly Dictionary<string, FrameCap> FrameCaps = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -46,4 +46,40 @@ internal static class EarlyArgs
             return (null, replaying);
         }
     }
+
+    // Options that leave the window as the settings (or a screenshot run) open it.
+    private static readonly HashSet<string> WindowNeutral = new(StringComparer.Ordinal)
+    {
+        DataDirOption, ScreenshotOption, "--frames", "--scene", "--mode", "--level", "--mute", "--stats", "--fps",
+        "--quit-after", "--seed", "--ad-config-url", "--render-scale", "--no-rolling-replay",
+    };
+
+    private const string ScreenshotOption = "--screenshot";
+
+    /// <summary>
+    /// Whether the window can open before the command line is parsed: it names only options
+    /// that leave the window alone (no size, pacing or quality of its own, no replay, record or
+    /// help), and no response file or directive. Values that look like options make it false.
+    /// </summary>
+    public static bool LeavesWindowAlone(IReadOnlyList<string> args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg.StartsWith('@') || arg.StartsWith('['))
+            {
+                return false;
+            }
+
+            if (arg.StartsWith('-') && !WindowNeutral.Contains(arg.Split('=', 2)[0]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether a screenshot is asked for (the window then opens at its fixed size, unpaced).</summary>
+    public static bool TakesScreenshot(IReadOnlyList<string> args) =>
+        args.Any(a => a == ScreenshotOption || a.StartsWith(ScreenshotOption + "=", StringComparison.Ordinal));
 }

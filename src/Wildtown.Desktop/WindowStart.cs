@@ -17,27 +17,42 @@ namespace Wildtown.Desktop;
 /// runtime, the settings store, the scenes, the recording and the first scene. The main thread
 /// takes that over before the first frame; the runtime's main thread is the main thread
 /// throughout. A run recording into a file of its own sets up first, so that a file it cannot
-/// write stops it before any window opens.
+/// write stops it before any window opens. A start whose command line cannot change the window
+/// has it opened already, with the set-up done on the command line's worker (<see cref="WindowAhead"/>).
 /// </summary>
 internal static class WindowStart
 {
-    public static int Run(DesktopOptions options, Func<GameSettings, GameSettings> overrides, Action<Runtime, DesktopOptions> registerScenes)
+    /// <param name="ahead">The window opened while the command line was parsed, with the settings read for it; null to read them and open it here.</param>
+    public static int Run(DesktopOptions options, Func<GameSettings, GameSettings> overrides, Action<Runtime, DesktopOptions> registerScenes, WindowAhead? ahead = null)
     {
         // The settings' lines wait for the runtime's log, where they come first, as they always have.
-        var early = new CaptureLogSink();
-        var earlyLog = new Logger();
-        earlyLog.AddSink(early);
         var path = SettingsFile.PathIn(options.DataDirectory);
-        var stored = SettingsFile.Read(path, earlyLog);
-        int mainThread = Environment.CurrentManagedThreadId;
-        var work = new SetUp(() => Prepare(options, path, stored, overrides, early, mainThread, registerScenes));
-        if (options.RecordPath is not null)
+        var early = ahead?.EarlyLines ?? new CaptureLogSink();
+        GameSettings stored;
+        if (ahead is not null)
         {
-            work.RunHere();
+            stored = ahead.Stored ?? GameSettings.Defaults;
         }
         else
         {
-            work.StartWorker();
+            var earlyLog = new Logger();
+            earlyLog.AddSink(early);
+            stored = SettingsFile.Read(path, earlyLog);
+        }
+
+        int mainThread = Environment.CurrentManagedThreadId;
+        var work = ahead?.SetUp;
+        if (work is null)
+        {
+            work = new SetUp(() => Prepare(options, path, stored, overrides, early, mainThread, registerScenes));
+            if (options.RecordPath is not null)
+            {
+                work.RunHere();
+            }
+            else
+            {
+                work.StartWorker();
+            }
         }
 
         bool opened = false;
@@ -45,7 +60,9 @@ internal static class WindowStart
         string problem = string.Empty;
         if (options.RecordPath is null || work.Result is { Recorder: not null })
         {
-            opened = WindowOpening.TryOpen(overrides(stored), options.ScreenshotPath is not null, out failure, out problem);
+            opened = ahead is not null
+                ? ahead.TakeWindow(overrides(stored), options.ScreenshotPath is not null, out failure, out problem)
+                : WindowOpening.TryOpen(overrides(stored), options.ScreenshotPath is not null, out failure, out problem);
         }
 
         Prepared run;
@@ -89,6 +106,10 @@ internal static class WindowStart
                 {
                     runtime.Log.Info($"Watching the best run of level {watch.Level + 1} ({watch.ReplayPath}).");
                 }
+                else
+                {
+                    StartupProfile.EndRecording();
+                }
             }
 
             if (watch is null)
@@ -107,6 +128,18 @@ internal static class WindowStart
             var settings = SettingsFile.Read(path, againLog);
             run = Prepare(back, path, settings, overrides, again, Environment.CurrentManagedThreadId, registerScenes);
         }
+    }
+
+    /// <summary>
+    /// The set-up of a start whose window opens meanwhile on the main thread (see
+    /// <see cref="WindowAhead"/>), done on the calling worker, for <see cref="Run"/> to take over.
+    /// </summary>
+    internal static SetUp PrepareAhead(DesktopOptions options, Func<GameSettings, GameSettings> overrides, Action<Runtime, DesktopOptions> registerScenes, GameSettings stored, CaptureLogSink early, int mainThread)
+    {
+        var path = SettingsFile.PathIn(options.DataDirectory);
+        var work = new SetUp(() => Prepare(options, path, stored, overrides, early, mainThread, registerScenes));
+        work.RunHere();
+        return work;
     }
 
     private static Prepared Prepare(DesktopOptions options, string settingsPath, GameSettings stored, Func<GameSettings, GameSettings> overrides, CaptureLogSink early, int mainThread, Action<Runtime, DesktopOptions> registerScenes)
@@ -154,10 +187,10 @@ internal static class WindowStart
         }
     }
 
-    private sealed record Prepared(Runtime Runtime, DesktopOptions Options, ReplayRecorder? Recorder);
+    internal sealed record Prepared(Runtime Runtime, DesktopOptions Options, ReplayRecorder? Recorder);
 
     /// <summary>The set-up, on a thread of its own or on the caller's; its failure is thrown again where it is joined.</summary>
-    private sealed class SetUp(Func<Prepared> work)
+    internal sealed class SetUp(Func<Prepared> work)
     {
         private Thread? _thread;
         private ExceptionDispatchInfo? _failure;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Wildtown.Desktop.Rendering;
@@ -170,6 +171,13 @@ internal sealed class FontLibrary : IDisposable
             }
         }
 
+        return Match(pattern);
+    }
+
+    // Apart, so that a system with the font in a known place loads nothing for starting programs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? Match(string pattern)
+    {
         try
         {
             // fc-match always answers with some font; take it only if it is the family we asked for.

@@ -11,8 +11,12 @@ namespace Wildtown.Desktop.Window;
 /// </summary>
 internal static class WindowOpening
 {
-    /// <summary>Checks for a display, then opens the window; otherwise the exit code and a sentence saying why not.</summary>
-    public static bool TryOpen(GameSettings settings, bool screenshot, out int failureCode, out string problem)
+    /// <summary>Checks for a display, then opens the window (<paramref name="hidden"/>: not shown yet); otherwise the exit code and a sentence saying why not.</summary>
+    public static bool TryOpen(GameSettings settings, bool screenshot, out int failureCode, out string problem, bool hidden = false) =>
+        TryOpen(WindowShape.Of(settings, screenshot), out failureCode, out problem, hidden);
+
+    /// <summary>As <see cref="TryOpen(GameSettings, bool, out int, out string, bool)"/>, for a window of this shape.</summary>
+    public static bool TryOpen(WindowShape shape, out int failureCode, out string problem, bool hidden = false)
     {
         if (!NativeDisplay.TryOpen(out var probe, out problem))
         {
@@ -26,8 +30,8 @@ internal static class WindowOpening
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Multisampling is a property of the window: asked for when the starting preset wants it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync && !screenshot ? ConfigFlags.VSyncHint : 0) | (RenderSettings.FromSettings(settings).MsaaSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(settings.Width, settings.Height, "Wildtown");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shape.VSync ? ConfigFlags.VSyncHint : 0) | (shape.Multisampled ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        Raylib.InitWindow(shape.Width, shape.Height, "Wildtown");
         if (!Raylib.IsWindowReady())
         {
             problem = "The game window could not be opened: Wildtown needs OpenGL 3.3. Update the graphics driver, or check that the desktop session allows windows.";

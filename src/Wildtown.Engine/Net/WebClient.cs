@@ -22,7 +22,10 @@ public sealed class WebClient : IDisposable
     // How much longer than its own time-outs a blocking call waits for the worker before it stops waiting.
     private static readonly TimeSpan Grace = TimeSpan.FromSeconds(2);
 
-    private readonly HttpClient _http;
+    // Made on the first web address: a local file (the configuration shipped beside the game,
+    // read at every start) needs none, and making one loads and compiles the network stack.
+    private readonly Lock _httpLock = new();
+    private WebSession? _web;
     private bool _disposed;
 
     public WebClient(TimeSpan? timeout = null)
@@ -35,14 +38,6 @@ public sealed class WebClient : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         Options = options;
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = options.Timeout,
-            // Redirects are followed here, one by one, so each new address is checked as the first was.
-            AllowAutoRedirect = false,
-            AutomaticDecompression = DecompressionMethods.None,
-        };
-        _http = new HttpClient(handler, disposeHandler: true) { Timeout = options.Timeout };
     }
 
     public WebClientOptions Options { get; }
@@ -101,8 +96,11 @@ public sealed class WebClient : IDisposable
     {
         if (!_disposed)
         {
-            _disposed = true;
-            _http.Dispose();
+            lock (_httpLock)
+            {
+                _disposed = true;
+                _web?.Dispose();
+            }
         }
     }
 
@@ -148,6 +146,12 @@ public sealed class WebClient : IDisposable
             return fail(why, null);
         }
 
+        return await GetAsync(uri, fail, readBody, cancel);
+    }
+
+    // The web half of a download, apart so that reading a local file compiles none of the network stack.
+    private async Task<T> GetAsync<T>(Uri uri, Func<string, int?, T> fail, Func<Body, CancellationToken, Task<T>> readBody, CancellationToken cancel)
+    {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         deadline.CancelAfter(Timeout);
         var asked = uri;
@@ -155,7 +159,7 @@ public sealed class WebClient : IDisposable
         {
             for (int redirects = 0; ; redirects++)
             {
-                using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                using var response = await Http().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
                 int status = (int)response.StatusCode;
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
@@ -191,6 +195,16 @@ public sealed class WebClient : IDisposable
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
         {
             return fail(Describe(uri, ex, cancel), null);
+        }
+    }
+
+    private HttpClient Http()
+    {
+        lock (_httpLock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _web ??= new WebSession(Options);
+            return _web.Client;
         }
     }
 
@@ -280,5 +294,22 @@ public sealed class WebClient : IDisposable
         }
 
         return message.ToString();
+    }
+
+    /// <summary>The network client, in a type of its own: a client that never goes to the web loads nothing of the network stack, even when disposed.</summary>
+    private sealed class WebSession(WebClientOptions options) : IDisposable
+    {
+        public HttpClient Client { get; } = new HttpClient(
+            new SocketsHttpHandler
+            {
+                ConnectTimeout = options.Timeout,
+                // Redirects are followed here, one by one, so each new address is checked as the first was.
+                AllowAutoRedirect = false,
+                AutomaticDecompression = DecompressionMethods.None,
+            },
+            disposeHandler: true)
+        { Timeout = options.Timeout };
+
+        public void Dispose() => Client.Dispose();
     }
 }
