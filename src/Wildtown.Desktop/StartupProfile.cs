@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Wildtown.Engine.Storage;
 
 namespace Wildtown.Desktop;
@@ -156,7 +157,7 @@ public static class StartupProfile
             var made = File.GetLastWriteTimeUtc(kept);
             var program = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll")
                 .Append(Environment.ProcessPath)
-                .Append(typeof(object).Assembly.Location);
+                .Append(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "System.Private.CoreLib.dll"));
             return program.All(f => string.IsNullOrEmpty(f) || File.GetLastWriteTimeUtc(f) <= made);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
