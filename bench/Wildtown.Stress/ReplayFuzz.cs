@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Wildtown.Bot;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Game.Replay;
-using Wildtown.Game.Tests.Replay;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Stress;
 

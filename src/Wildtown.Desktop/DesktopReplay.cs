@@ -82,30 +82,8 @@ public static class DesktopReplay
         }
     }
 
-    private static int PlayInWindow(ReplayFile file, DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes)
-    {
-        // The player's own saved game and settings are never read or written by a replay.
-        var folder = Path.Combine(Path.GetTempPath(), "wildtown-replay-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            GameReplay.PrepareDataFolder(file, folder);
-            var h = file.Header;
-            var run = options with
-            {
-                DataDirectory = folder,
-                Scene = h.StartScene,
-                Mode = h.Mode,
-                Level = h.Level,
-                Seed = h.Seed,
-                RollingReplay = false,
-            };
-            return DesktopCommandLine.RunReplayHost(run, registerScenes, file);
-        }
-        finally
-        {
-            TryDelete(folder);
-        }
-    }
+    private static int PlayInWindow(ReplayFile file, DesktopOptions options, Action<Runtime, DesktopOptions> registerScenes) =>
+        RunInFolderOfItsOwn(file, options, "wildtown-replay-", registerScenes, watching: false);
 
     /// <summary>
     /// Plays a kept best run in the open window, in a data folder of its own, until its end or
@@ -125,7 +103,14 @@ public static class DesktopReplay
             return;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "wildtown-best-" + Guid.NewGuid().ToString("N"));
+        RunInFolderOfItsOwn(file, options with { RecordPath = null, ReplaySpeed = 1.0 }, "wildtown-best-", registerScenes, watching: true);
+    }
+
+    // The player's own saved game and settings are never read or written by a replay: it runs in a
+    // temporary data folder made from its header, deleted after.
+    private static int RunInFolderOfItsOwn(ReplayFile file, DesktopOptions options, string prefix, Action<Runtime, DesktopOptions> registerScenes, bool watching)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         try
         {
             GameReplay.PrepareDataFolder(file, folder);
@@ -138,10 +123,8 @@ public static class DesktopReplay
                 Level = h.Level,
                 Seed = h.Seed,
                 RollingReplay = false,
-                RecordPath = null,
-                ReplaySpeed = 1.0,
             };
-            DesktopCommandLine.RunReplayHost(run, registerScenes, file, watching: true);
+            return DesktopCommandLine.RunReplayHost(run, registerScenes, file, watching);
         }
         finally
         {

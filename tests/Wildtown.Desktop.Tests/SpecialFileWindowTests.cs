@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Desktop.Tests;
 
@@ -18,7 +18,7 @@ public sealed class SpecialFileWindowTests : IDisposable
     {
         var data = _dir.Combine("data");
         Directory.CreateDirectory(data);
-        if (!MakePipe(Path.Combine(data, file)))
+        if (!SpecialFile.MakePipe(Path.Combine(data, file)))
         {
             return;
         }
@@ -38,7 +38,7 @@ public sealed class SpecialFileWindowTests : IDisposable
     {
         var path = what == "/dev/zero" ? "/dev/zero" : _dir.Combine("replay.wtreplay");
         Directory.CreateDirectory(_dir.Combine());
-        if ((what == "a named pipe" && !MakePipe(path)) || (what == "/dev/zero" && !File.Exists(path)))
+        if ((what == "a named pipe" && !SpecialFile.MakePipe(path)) || (what == "/dev/zero" && !File.Exists(path)))
         {
             return;
         }
@@ -51,17 +51,5 @@ public sealed class SpecialFileWindowTests : IDisposable
         var run = WindowRunner.Run(WindowRunner.GameDll, ["--replay", path, "--headless", "--verify"], useDisplay: false);
         Assert.Equal(DesktopReplay.UnreadableExitCode, run.ExitCode);
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
-    }
-
-    private static bool MakePipe(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return false;
-        }
-
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        return mkfifo.ExitCode == 0;
     }
 }

@@ -18,12 +18,14 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly StoreWrites _writes;
     private readonly PreferenceFile? _file;
 
     public PreferenceStore(string? filePath, Logger log)
     {
         FilePath = filePath;
         _log = log;
+        _writes = new StoreWrites(log, "Preferences");
         _file = filePath is null ? null : new PreferenceFile(filePath);
         Load();
     }
@@ -134,30 +136,14 @@ public sealed class PreferenceStore
         }
 
         IsDirty = false;
-        if (_file is null)
+        if (_file is not { } file)
         {
             return;
         }
 
-        try
-        {
-            _file.Write(Serialize());
-            if (Problem == PreferenceStoreProblem.WriteFailing)
-            {
-                Problem = PreferenceStoreProblem.None;
-                _log.Info($"Preferences written to {FilePath} again.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Stay dirty so the next frame retries, but report a lasting failure once, not every frame.
-            IsDirty = true;
-            if (Problem != PreferenceStoreProblem.WriteFailing)
-            {
-                Problem = PreferenceStoreProblem.WriteFailing;
-                _log.Error($"Preferences could not be written to {FilePath}: {ex.Message}");
-            }
-        }
+        // Stays dirty when the write fails, so the next frame retries.
+        IsDirty = !_writes.TryWrite(FilePath ?? file.Path, () => file.Write(Serialize()));
+        Problem = _writes.Failing ? PreferenceStoreProblem.WriteFailing : PreferenceStoreProblem.None;
     }
 
     /// <summary>End-of-frame hook: a change never waits longer than one frame for the disk.</summary>

@@ -29,8 +29,15 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>How far before a corner the car starts to slow.</summary>
     public float BrakeDistance = 9f;
 
-    /// <summary>How far ahead of its front the car looks for someone in the road.</summary>
+    /// <summary>How far ahead of its front the car looks for a car or a wreck in the road.</summary>
     public float LookAhead = 4.5f;
+
+    /// <summary>
+    /// How far ahead of its front the car stops for a figure in the road: within a strike's
+    /// lock-on reach, so a player it stops for can hit it from where they stand (stopped 4 m
+    /// short, the player's strikes swung at nothing until they walked up to it).
+    /// </summary>
+    public float FigureLookAhead = 2.4f;
 
     /// <summary>Half the width of the lane it keeps clear, metres from its centre line.</summary>
     public float LaneHalfWidth = 1.3f;
@@ -244,7 +251,8 @@ public sealed class TrafficDriver : Behaviour
             float ahead = Vector3.Dot(rel, forward) - front;
             float side = MathF.Abs(Vector3.Dot(rel, right));
             float reach = body.IsBox ? body.Size.X * 0.5f : body.Radius;
-            if (ahead > -reach && ahead < LookAhead + reach && side < LaneHalfWidth + reach && ahead < nearestAhead)
+            float look = body.IsBox ? LookAhead : FigureLookAhead;
+            if (ahead > -reach && ahead < look + reach && side < LaneHalfWidth + reach && ahead < nearestAhead)
             {
                 nearest = body;
                 nearestAhead = ahead;

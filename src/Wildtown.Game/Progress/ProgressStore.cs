@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Wildtown.Engine.App;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Engine.Storage;
 
 namespace Wildtown.Game.Progress;
 
@@ -16,15 +17,16 @@ public sealed class ProgressStore
     private static readonly ConditionalWeakTable<Runtime, ProgressStore> Stores = new();
 
     private readonly Logger _log;
+    private readonly StoreWrites _writes;
     private readonly TimeProvider _clock;
     private ProgressRecord? _record;
     private bool _writable = true;
-    private bool _writeFailing;
 
     public ProgressStore(string? dataDirectory, Logger log, TimeProvider? clock = null)
     {
         DataDirectory = dataDirectory;
         _log = log;
+        _writes = new StoreWrites(log, "Best times");
         _clock = clock ?? TimeProvider.System;
     }
 
@@ -129,24 +131,9 @@ public sealed class ProgressStore
             return;
         }
 
-        try
-        {
-            ProgressFile.Write(path, _record);
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                _log.Info($"Best times written to {path} again.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The records stay in memory; the next level end tries again. Said once, not every time.
-            if (!_writeFailing)
-            {
-                _writeFailing = true;
-                _log.Error($"Best times could not be written to {path}: {ex.Message}");
-            }
-        }
+        // On a failure the records stay in memory; the next level end tries again.
+        var record = _record;
+        _ = _writes.TryWrite(path, () => ProgressFile.Write(path, record));
     }
 
     private static void Count(RunStats stats, float seconds)

@@ -1,4 +1,5 @@
 using Wildtown.Engine.Diagnostics;
+using Wildtown.Engine.Storage;
 
 namespace Wildtown.Game.Settings;
 
@@ -15,11 +16,11 @@ public sealed class SettingsStore
     public const double SaveDelay = 0.5;
 
     private readonly Logger _log;
+    private readonly StoreWrites _writes;
     private readonly HashSet<string> _overridden = new(StringComparer.Ordinal);
     private GameSettings _stored;
     private bool _dirty;
     private double _pendingSince = double.NaN;
-    private bool _writeFailing;
 
     public SettingsStore(string? filePath, GameSettings stored, Logger log)
     {
@@ -27,6 +28,7 @@ public sealed class SettingsStore
         _stored = stored;
         Current = stored;
         _log = log;
+        _writes = new StoreWrites(log, "Settings");
     }
 
     /// <summary>Null for settings kept in memory only (a run without a data folder).</summary>
@@ -124,30 +126,14 @@ public sealed class SettingsStore
 
         _dirty = false;
         _pendingSince = double.NaN;
-        if (FilePath is null)
+        if (FilePath is not { } path)
         {
             return;
         }
 
-        try
-        {
-            SettingsFile.Write(FilePath, _stored);
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                _log.Info($"Settings written to {FilePath} again.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Keep the change and try again after the next delay; say so once, not every time.
-            _dirty = true;
-            if (!_writeFailing)
-            {
-                _writeFailing = true;
-                _log.Error($"Settings could not be written to {FilePath}: {ex.Message}");
-            }
-        }
+        // A failed write keeps the change, to try again after the next delay.
+        var stored = _stored;
+        _dirty = !_writes.TryWrite(path, () => SettingsFile.Write(path, stored));
     }
 
     private void Raise(GameSettings before, GameSettings after)

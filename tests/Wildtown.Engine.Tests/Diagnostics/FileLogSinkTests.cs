@@ -1,5 +1,6 @@
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Diagnostics;
 
@@ -128,11 +129,7 @@ public sealed class FileLogSinkTests : IDisposable
                     return;
                 }
 
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                {
-                    await mkfifo.WaitForExitAsync();
-                }
-
+                Assert.True(SpecialFile.MakePipe(path));
                 break;
         }
 

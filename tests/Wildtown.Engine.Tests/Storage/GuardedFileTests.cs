@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Wildtown.Engine.Storage;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Storage;
 
@@ -79,24 +79,8 @@ public sealed class GuardedFileTests : IDisposable
             case "a link to nothing":
                 File.CreateSymbolicLink(path, Path.Combine(_dir, "gone"));
                 return true;
-            case "a folder":
-                Directory.CreateDirectory(path);
-                return true;
-            case "a named pipe" when !OperatingSystem.IsWindows():
-                using (var p = Process.Start("mkfifo", [path]))
-                {
-                    p.WaitForExit();
-                    return p.ExitCode == 0;
-                }
-
-            case "a link to /dev/zero" when File.Exists("/dev/zero"):
-                File.CreateSymbolicLink(path, "/dev/zero");
-                return true;
-            case "a link to a terminal" when File.Exists("/dev/tty"):
-                File.CreateSymbolicLink(path, "/dev/tty");
-                return true;
             default:
-                return false;
+                return SpecialFile.Make(what, path);
         }
     }
 }

@@ -60,7 +60,12 @@ public class TrafficTests
         if (stops)
         {
             Assert.True(car.Transform.Position.Z < standing.Position.Z, "the car drove through");
-            Assert.InRange(closest, 0.5f, driver.LookAhead + 0.5f);
+            Assert.InRange(closest, 0.5f, driver.FigureLookAhead + 0.5f);
+            if (who == "the player")
+            {
+                // Stopped where the player's strike reaches it from where they stand.
+                Assert.True(closest <= rig.Human.GetComponent<Wildtown.Packages.ThirdPerson.MeleeAttacker>()!.LockOnRange, $"stopped {closest:0.00} m away, out of a strike's reach");
+            }
             Assert.Equal(0f, car.GetComponent<NavAgent>()!.Velocity.Length(), 2);
 
             // Out of the way: it pulls away and passes.

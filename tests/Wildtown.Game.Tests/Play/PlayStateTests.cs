@@ -55,27 +55,47 @@ public sealed class PlayStateTests
     [InlineData(Situation.WonThenRefocused, PlayPhase.Ended)]
     public void Escape_pauses_only_a_level_in_play_and_resumes_only_the_pause(Situation situation, PlayPhase after)
     {
-        using var host = situation == Situation.BehindTheObjective ? Level.Start(1, 6) : Level.Play(1, 6);
-        switch (situation)
+        using var host = Enter(situation);
+        if (situation == Situation.WonThenRefocused)
         {
-            case Situation.Paused:
-                host.Click("PauseBtn");
-                break;
-            case Situation.SecondChance:
-                Level.Ui.OpenWatchVideoPanel();
-                break;
-            case Situation.WonThenRefocused:
-                // Back from another app the clock runs at 1 behind the win panel; the level is still over.
-                Level.Ui.OpenLevelComplete();
-                host.Focus(false);
-                host.Focus(true);
-                break;
+            // Back from another app the clock runs at 1 behind the win panel; the level is still over.
+            host.Focus(false);
+            host.Focus(true);
         }
 
         host.TapKey(Key.Escape);
 
         Assert.Equal(after, Level.Phase);
         Assert.Equal(after == PlayPhase.Paused && situation != Situation.SecondChance, Level.Ui.PausePanel.ActiveSelf);
+    }
+
+    // A level brought to the situation: in play, paused, behind its objective, on the second
+    // chance's offer, or won (its win panel up).
+    private static HeadlessHost Enter(Situation situation)
+    {
+        var host = situation == Situation.BehindTheObjective ? Level.Start(1, 6) : Level.Play(1, 6);
+        try
+        {
+            switch (situation)
+            {
+                case Situation.Paused:
+                    host.Click("PauseBtn");
+                    break;
+                case Situation.SecondChance:
+                    Level.Ui.OpenWatchVideoPanel();
+                    break;
+                case Situation.WonThenRefocused:
+                    Level.Ui.OpenLevelComplete();
+                    break;
+            }
+
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     public enum Away
@@ -124,19 +144,7 @@ public sealed class PlayStateTests
     [InlineData(Situation.WonThenRefocused, PlayState.PlayingTimeScale)]
     public void Regaining_focus_keeps_a_pause_and_otherwise_sets_the_clock_to_one(Situation situation, float timeScale)
     {
-        using var host = situation == Situation.BehindTheObjective ? Level.Start(1, 6) : Level.Play(1, 6);
-        switch (situation)
-        {
-            case Situation.Paused:
-                host.Click("PauseBtn");
-                break;
-            case Situation.SecondChance:
-                Level.Ui.OpenWatchVideoPanel();
-                break;
-            case Situation.WonThenRefocused:
-                Level.Ui.OpenLevelComplete();
-                break;
-        }
+        using var host = Enter(situation);
 
         host.Focus(false);
         host.Step();

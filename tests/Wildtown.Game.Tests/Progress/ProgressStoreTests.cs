@@ -1,5 +1,6 @@
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Game.Progress;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Game.Tests.Progress;
 
@@ -112,10 +113,7 @@ public sealed class ProgressStoreTests : IDisposable
         }
 
         var path = Path.Combine(_dir, "bests.json");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
-        {
-            mkfifo.WaitForExit();
-        }
+        Assert.True(SpecialFile.MakePipe(path));
 
         var store = Open();
         Assert.Empty(store.Record.Bests);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Wildtown.Bot;
 using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Game.Replay;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Game.Tests.Replay;
 

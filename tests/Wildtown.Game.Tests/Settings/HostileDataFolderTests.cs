@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Text;
 using Wildtown.Engine.Diagnostics;
 using Wildtown.Engine.Hosting;
 using Wildtown.Engine.Storage;
 using Wildtown.Game.Settings;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Game.Tests.Settings;
 
@@ -75,7 +75,7 @@ public sealed class HostileDataFolderTests : IDisposable
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { "settings.json", "prefs.json" })
         {
-            foreach (var kind in new[] { "a folder", "a named pipe", "a link to /dev/zero", "a link to a terminal" })
+            foreach (var kind in SpecialFile.Kinds)
             {
                 data.Add(file, kind);
             }
@@ -89,7 +89,7 @@ public sealed class HostileDataFolderTests : IDisposable
     public async Task Something_other_than_a_file_in_a_files_place_is_never_opened_and_the_game_starts_without_it(string file, string kind)
     {
         var path = Path.Combine(_dir, file);
-        if (!Make(kind, path))
+        if (!SpecialFile.Make(kind, path))
         {
             return;
         }
@@ -120,29 +120,4 @@ public sealed class HostileDataFolderTests : IDisposable
         await Task.Run(() => new HeadlessHost(
             rt => WildtownGame.Register(rt, new GameOptions()),
             new HeadlessOptions { DataDirectory = _dir, ExpectedErrors = expectedError is null ? [] : [expectedError] })).WaitAsync(Bound);
-
-    private static bool Make(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "a folder":
-                Directory.CreateDirectory(path);
-                return true;
-            case "a named pipe" when !OperatingSystem.IsWindows():
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                    return mkfifo.ExitCode == 0;
-                }
-
-            case "a link to /dev/zero" when File.Exists("/dev/zero"):
-                File.CreateSymbolicLink(path, "/dev/zero");
-                return true;
-            case "a link to a terminal" when File.Exists("/dev/tty"):
-                File.CreateSymbolicLink(path, "/dev/tty");
-                return true;
-            default:
-                return false;
-        }
-    }
 }

@@ -8,6 +8,7 @@ using Wildtown.Engine.Hosting.Replay;
 using Wildtown.Engine.Input;
 using Wildtown.Engine.Input.Actions;
 using Wildtown.Engine.Tests.Input;
+using Wildtown.Tests.Shared;
 
 namespace Wildtown.Engine.Tests.Hosting.Replay;
 
@@ -182,19 +183,19 @@ public sealed class ReplayFileTests
                 good[headerPayload + 2] ^= 0x40;
                 return good;
             case "header not JSON":
-                return Rebuilt(good[..header], Block(1, "not json at all"u8.ToArray()), good[stepsBlock..]);
+                return Rebuilt(good[..header], ReplayFrames.Frame(1, "not json at all"u8.ToArray()), good[stepsBlock..]);
             case "steps checksum":
                 good[^3] ^= 0x40;
                 return good;
             case "steps undecodable":
-                return Rebuilt(good[..stepsBlock], Block(2, [1, 1, 200, 0]));
+                return Rebuilt(good[..stepsBlock], ReplayFrames.Frame(2, [1, 1, 200, 0]));
             case "steps missing":
                 var skip = Write(Enumerable.Range(1, ReplayFormat.BlockSteps).Select(Busy).Concat(Enumerable.Range((ReplayFormat.BlockSteps * 2) + 1, 3).Select(Busy)).ToList());
                 return skip;
             case "no steps":
                 return good[..stepsBlock];
             default:
-                return Rebuilt(good, Block(9, [1, 2, 3]));
+                return Rebuilt(good, ReplayFrames.Frame(9, [1, 2, 3]));
         }
     }
 
@@ -209,7 +210,7 @@ public sealed class ReplayFileTests
         var good = Write(Enumerable.Range(1, 3).Select(Busy).ToList());
         int header = 8 + 3 + "test 1.2.3".Length;
         int steps = PayloadStart(good, header) + PayloadLength(good, header);
-        return Rebuilt(good[..header], Block(1, Encoding.UTF8.GetBytes(json)), good[steps..]);
+        return Rebuilt(good[..header], ReplayFrames.Frame(1, Encoding.UTF8.GetBytes(json)), good[steps..]);
     }
 
     private static int PayloadStart(byte[] data, int block)
@@ -234,45 +235,6 @@ public sealed class ReplayFileTests
         }
         while ((b & 0x80) != 0);
         return length;
-    }
-
-    private static byte[] Block(byte kind, byte[] content)
-    {
-        using var packed = new MemoryStream();
-        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-        {
-            deflate.Write(content);
-        }
-
-        var payload = packed.ToArray();
-        var framed = new List<byte> { kind };
-        for (uint n = (uint)payload.Length; ; n >>= 7)
-        {
-            framed.Add((byte)(n < 0x80 ? n : (n & 0x7F) | 0x80));
-            if (n < 0x80)
-            {
-                break;
-            }
-        }
-
-        framed.AddRange(BitConverter.GetBytes(Crc(payload)));
-        framed.AddRange(payload);
-        return framed.ToArray();
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-
-        return ~c;
     }
 
     private static byte[] Rebuilt(params byte[][] parts) => parts.SelectMany(p => p).ToArray();

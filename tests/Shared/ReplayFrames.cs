@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Wildtown.Game.Tests.Replay;
+namespace Wildtown.Tests.Shared;
 
 /// <summary>
 /// A replay file taken apart into its prelude and blocks (kind, deflated content) and put back
@@ -54,22 +54,30 @@ public sealed class ReplayFrames
         file.Write(Prelude);
         foreach (var (kind, content) in blocks ?? Blocks)
         {
-            var packed = Deflate(content);
-            file.WriteByte(kind);
-            for (uint n = (uint)packed.Length; ; n >>= 7)
-            {
-                file.WriteByte((byte)(n < 0x80 ? n : (n & 0x7F) | 0x80));
-                if (n < 0x80)
-                {
-                    break;
-                }
-            }
-
-            file.Write(BitConverter.GetBytes(Crc(packed)));
-            file.Write(packed);
+            file.Write(Frame(kind, content));
         }
 
         return file.ToArray();
+    }
+
+    /// <summary>One block as the writer frames it: its kind, the packed length, the checksum and the deflated content.</summary>
+    public static byte[] Frame(byte kind, byte[] content)
+    {
+        var packed = Deflate(content);
+        using var block = new MemoryStream();
+        block.WriteByte(kind);
+        for (uint n = (uint)packed.Length; ; n >>= 7)
+        {
+            block.WriteByte((byte)(n < 0x80 ? n : (n & 0x7F) | 0x80));
+            if (n < 0x80)
+            {
+                break;
+            }
+        }
+
+        block.Write(BitConverter.GetBytes(Crc(packed)));
+        block.Write(packed);
+        return block.ToArray();
     }
 
     private static byte[] Inflate(ReadOnlySpan<byte> packed)
