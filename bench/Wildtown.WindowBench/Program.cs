@@ -16,7 +16,8 @@ using Wildtown.WindowBench;
 //   ... -- soak [MINUTES LEVEL]   resident memory over a long bot-driven session
 if (args.Length > 0 && args[0] == "bare-window")
 {
-    return BareWindow.Run();
+    // bare-window [PNG]: with a file, the frame is saved as the game saves its screenshot.
+    return BareWindow.Run(args.Length > 1 ? args[1] : null);
 }
 
 if (args.Length > 0 && args[0] == "play")

@@ -10,7 +10,9 @@ namespace Wildtown.WindowBench;
 /// close), started alternately in one run. Each is timed from its own process start to its
 /// first frame on screen (both report it with the same probe) and, from outside, from its
 /// launch to its exit, with the CPU it used and its peak resident memory as the system's time
-/// program reports them. A first round of each is left out. Given a release folder
+/// program reports them. A first round of each is left out. A second reference, the bare window
+/// saving its frame as a PNG as the game must, shows how much of the gap the picture is; every
+/// ratio is to the plain bare window, and the start-to-exit one to the saving one too. Given a release folder
 /// (release/publish's wildtown-VERSION-linux-x64), the players' program is started in every
 /// round too.
 /// </summary>
@@ -36,6 +38,7 @@ internal static partial class StartupBench
             forms.Add(($"developer build in {other}", "dotnet", [dll]));
         }
 
+        forms.Add(("bare window saving its frame", "dotnet", [Path.Combine(dir, "Wildtown.WindowBench.dll"), "bare-window"]));
         forms.Add(("bare window", "dotnet", [Path.Combine(dir, "Wildtown.WindowBench.dll"), "bare-window"]));
         if (releaseDir is not null)
         {
@@ -46,7 +49,7 @@ internal static partial class StartupBench
                 return 2;
             }
 
-            forms.Insert(forms.Count - 1, ("release program", program, []));
+            forms.Insert(forms.Count - 2, ("release program", program, []));
         }
 
         var times = forms.Select(_ => new List<Start>()).ToArray();
@@ -62,7 +65,9 @@ internal static partial class StartupBench
                 for (int f = 0; f < forms.Count; f++)
                 {
                     var (name, program, args) = forms[f];
-                    string[] all = name == "bare window" ? args : [.. args, "--data-dir", data[f].FullName, "--mute", "--stats", "--screenshot", Path.Combine(data[f].FullName, "splash.png"), "--frames", "1"];
+                    string[] all = name == "bare window" ? args
+                        : name == "bare window saving its frame" ? [.. args, Path.Combine(data[f].FullName, "frame.png")]
+                        : [.. args, "--data-dir", data[f].FullName, "--mute", "--stats", "--screenshot", Path.Combine(data[f].FullName, "splash.png"), "--frames", "1"];
                     var m = Measure(program, all);
                     if (i >= 0)
                     {
@@ -83,6 +88,7 @@ internal static partial class StartupBench
         double bareFirst = Median(bare.Select(t => t.FirstMs));
         double bareExit = Median(bare.Select(t => t.ExitMs));
         double bareCpu = Median(bare.Select(t => t.CpuMs));
+        double savingExit = Median(times[^2].Select(t => t.ExitMs));
         Console.WriteLine(FormattableString.Invariant($"start-up over {rounds} interleaved rounds (load average {load} at the start, {LoadAverage()} at the end):"));
         for (int f = 0; f < forms.Count; f++)
         {
@@ -91,7 +97,7 @@ internal static partial class StartupBench
             double exit = Median(t.Select(x => x.ExitMs));
             double cpu = Median(t.Select(x => x.CpuMs));
             Console.WriteLine(FormattableString.Invariant(
-                $"  {forms[f].Name}: start to exit median {exit:0} ms (min {t.Min(x => x.ExitMs):0}, max {t.Max(x => x.ExitMs):0}), {exit / bareExit:0.00}x the bare window; first frame {first:0} ms, {first / bareFirst:0.00}x; CPU {cpu:0} ms, {cpu / bareCpu:0.00}x; peak {Median(t.Select(x => x.PeakMb)):0.0} MB (worst {t.Max(x => x.PeakMb):0.0} MB)"));
+                $"  {forms[f].Name}: start to exit median {exit:0} ms (min {t.Min(x => x.ExitMs):0}, max {t.Max(x => x.ExitMs):0}), {exit / bareExit:0.00}x the bare window ({exit / savingExit:0.00}x the saving one); first frame {first:0} ms, {first / bareFirst:0.00}x; CPU {cpu:0} ms, {cpu / bareCpu:0.00}x; peak {Median(t.Select(x => x.PeakMb)):0.0} MB (worst {t.Max(x => x.PeakMb):0.0} MB)"));
         }
 
         return 0;
