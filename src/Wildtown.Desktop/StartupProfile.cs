@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Wildtown.Engine.Storage;
 
 namespace Wildtown.Desktop;
@@ -10,9 +9,6 @@ namespace Wildtown.Desktop;
 /// thread as each is first called. A missing or unwritable folder only costs the head start.
 /// The runtime records into a working copy and the record replaces the kept one whole at the
 /// end of the run, so a full disk or a kill leaves the last good record, never half of one.
-/// A kept record made since the program was last built is kept as it is: writing the next one
-/// costs the end of every run about as long as closing the window, so the runtime then writes
-/// its working copy on a worker while the window closes, and that copy is dropped.
 /// </summary>
 public static class StartupProfile
 {
@@ -24,8 +20,6 @@ public static class StartupProfile
     private const string WorkingName = FileName + ".tmp";
 
     private static string? _folder;
-    private static bool _keptIsCurrent;
-    private static Thread? _ending;
 
     /// <summary>Why the last record was not used, for the run's log; null when it was, or there was none.</summary>
     public static string? Problem { get; private set; }
@@ -73,24 +67,8 @@ public static class StartupProfile
         }
 
         _folder = dataDirectory;
-        _keptIsCurrent = last.Bytes is not null && IsCurrent(kept);
         ProfileOptimization.SetProfileRoot(dataDirectory);
         ProfileOptimization.StartProfile(WorkingName);
-    }
-
-    /// <summary>
-    /// The run's end has begun (its last frame is shown): when the kept record stays, the
-    /// runtime's working copy is written on a worker meanwhile. <see cref="Finish"/> waits for it.
-    /// </summary>
-    public static void EndRecording()
-    {
-        if (_folder is null || !_keptIsCurrent || _ending is not null)
-        {
-            return;
-        }
-
-        _ending = new Thread(() => ProfileOptimization.StartProfile(null)) { IsBackground = true, Name = "start-up record" };
-        _ending.Start();
     }
 
     /// <summary>Ends the recording and puts it in place of the kept record in one rename; call before the folder's lock is let go.</summary>
@@ -102,30 +80,6 @@ public static class StartupProfile
         }
 
         _folder = null;
-        if (_keptIsCurrent)
-        {
-            if (_ending is { } ending)
-            {
-                ending.Join();
-                _ending = null;
-            }
-            else
-            {
-                ProfileOptimization.StartProfile(null);
-            }
-
-            // The working copy is this run's, and the kept record stays.
-            try
-            {
-                File.Delete(Path.Combine(folder, WorkingName));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Removed at the next start instead.
-            }
-
-            return;
-        }
 
         // Stopping writes the record out now rather than when the process ends.
         ProfileOptimization.StartProfile(null);
@@ -142,27 +96,6 @@ public static class StartupProfile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The last good record stays; this run's is lost, which only costs the next start its head start.
-        }
-    }
-
-    /// <summary>
-    /// Whether the record at <paramref name="kept"/> was written after every file of the program
-    /// (its assemblies beside it, the program file, the framework's core library): a rebuilt or
-    /// updated program compiles other code, so its first run records afresh.
-    /// </summary>
-    internal static bool IsCurrent(string kept)
-    {
-        try
-        {
-            var made = File.GetLastWriteTimeUtc(kept);
-            var program = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll")
-                .Append(Environment.ProcessPath)
-                .Append(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "System.Private.CoreLib.dll"));
-            return program.All(f => string.IsNullOrEmpty(f) || File.GetLastWriteTimeUtc(f) <= made);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 }

@@ -106,10 +106,6 @@ internal static class WindowStart
                 {
                     runtime.Log.Info($"Watching the best run of level {watch.Level + 1} ({watch.ReplayPath}).");
                 }
-                else
-                {
-                    StartupProfile.EndRecording();
-                }
             }
 
             if (watch is null)

@@ -2,7 +2,7 @@ using Wildtown.Game.Settings;
 
 namespace Wildtown.Desktop.Tests;
 
-/// <summary>The start that opens the window while the command line is parsed, and the start-up record it keeps.</summary>
+/// <summary>The start that opens the window while the command line is parsed.</summary>
 public sealed class StartAheadTests : IDisposable
 {
     private readonly TempFolder _dir = new("wildtown-ahead");
@@ -31,20 +31,6 @@ public sealed class StartAheadTests : IDisposable
     [MemberData(nameof(CommandLines))]
     public void Only_a_command_line_that_cannot_change_the_window_opens_it_before_it_is_parsed(string[] args, bool ahead) =>
         Assert.Equal(ahead, EarlyArgs.LeavesWindowAlone(args));
-
-    [Fact]
-    public void A_start_up_record_older_than_the_program_is_recorded_again_and_a_newer_one_is_kept()
-    {
-        Directory.CreateDirectory(_dir.Combine());
-        var record = _dir.Combine(StartupProfile.FileName);
-        File.WriteAllBytes(record, [1, 2, 3]);
-
-        File.SetLastWriteTimeUtc(record, new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        Assert.False(StartupProfile.IsCurrent(record));
-
-        File.SetLastWriteTimeUtc(record, DateTime.UtcNow.AddDays(1));
-        Assert.True(StartupProfile.IsCurrent(record));
-    }
 
     [WindowFact]
     public void A_saved_window_size_is_the_size_of_the_window_opened_before_the_settings_were_read()
