@@ -256,11 +256,19 @@ public sealed class DesktopHost : IDisposable
         PresentBuilt();
     }
 
-    // After a scene change, the heap pages the last scene freed go back to the system.
+    // After a scene change, what the last scene freed goes back to the system: the managed
+    // heap's free space (the collector otherwise keeps committing more with each level played,
+    // 12 MB over half an hour of levels) and the native heap's pages. Not after the first scene,
+    // whose frame a player waits for at start.
     private void ReleaseLastScene()
     {
         if (_runtime.Scenes.LoadCount != _sceneLoads)
         {
+            if (_sceneLoads > 0)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             _sceneLoads = _runtime.Scenes.LoadCount;
             NativeMemoryTuning.Trim();
         }
